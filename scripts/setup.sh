@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Installs what a fresh Debian machine lacks to build, run and test the game host, then restores NuGet packages.
+# Safe to run again: packages already present are skipped.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+SUDO=""
+if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
+
+# Debian packages: the Lua runtime and its native modules, the fonts the window draws text with,
+# an X server for screenshot tests, software OpenGL, and an OpenSSH server for the upload tests.
+PACKAGES=(
+  libluajit2-5.1-2 lua-lpeg lua-cjson lua-socket
+  fonts-droid-fallback fonts-dejavu-core
+  xvfb xauth libgl1 libgl1-mesa-dri
+  openssh-server openssl
+)
+
+missing=()
+for p in "${PACKAGES[@]}"; do
+  if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
+    missing+=("$p")
+  fi
+done
+
+if [ "${#missing[@]}" -gt 0 ]; then
+  echo "setup: installing ${missing[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  $SUDO apt-get update -qq
+  $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "setup: the .NET SDK (dotnet) is not on PATH; install .NET 10 first" >&2
+  exit 1
+fi
+
+dotnet restore GameHost.slnx --nologo -v quiet
