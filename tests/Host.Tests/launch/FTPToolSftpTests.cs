@@ -23,7 +23,10 @@ public sealed class FTPToolSftpTests : IClassFixture<SshServerFixture>, IDisposa
         try
         {
             // Whatever happened, the password never reaches the console.
-            Assert.DoesNotContain(console.Lines, l => l.Text.Contains(server.Password, StringComparison.Ordinal));
+            if (server.Password.Length > 0)
+            {
+                Assert.DoesNotContain(console.Lines, l => l.Text.Contains(server.Password, StringComparison.Ordinal));
+            }
         }
         finally
         {
