@@ -18,6 +18,7 @@ public sealed class FrameCodec
     public const uint PACKET_MASK = 65535;
 
     private const int CopyBufferSize = 4096;
+    private const int ZlibTrailerLength = 4;
 
     private readonly byte[] _prefix = new byte[PH_LEN];
 
@@ -150,7 +151,15 @@ public sealed class FrameCodec
                 output.Write(buffer, 0, read);
             }
 
-            return output.ToArray();
+            // The inflater stops quietly when its input runs out early, so a cut stream would pass
+            // as a shorter payload: a whole stream ends with the checksum of what it inflated to.
+            var result = output.ToArray();
+            if (data.Length < ZlibTrailerLength || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - ZlibTrailerLength)) != Adler32(result))
+            {
+                throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes is incomplete");
+            }
+
+            return result;
         }
         catch (FrameInflateException)
         {
@@ -160,5 +169,28 @@ public sealed class FrameCodec
         {
             throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes does not inflate: {e.Message}", e);
         }
+    }
+
+    /// <summary>The Adler-32 checksum that closes a zlib stream.</summary>
+    internal static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint modulus = 65521;
+        const int block = 5552; // the most bytes before the sums can overflow 32 bits
+        uint a = 1, b = 0;
+        while (!data.IsEmpty)
+        {
+            var chunk = data[..Math.Min(block, data.Length)];
+            foreach (var value in chunk)
+            {
+                a += value;
+                b += a;
+            }
+
+            a %= modulus;
+            b %= modulus;
+            data = data[chunk.Length..];
+        }
+
+        return (b << 16) | a;
     }
 }

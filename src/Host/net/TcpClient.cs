@@ -26,6 +26,7 @@ public sealed class TcpClient : IConnectTarget
     private readonly int _port;
     private Socket? _socket;
     private Thread? _thread;
+    private Thread? _lastThread;
     private readonly Queue<byte[]> _rcv_queue = new();
     private Crypt? _crypt;
     private readonly bool _compress;
@@ -227,6 +228,7 @@ public sealed class TcpClient : IConnectTarget
         _complete = false;
         var thread = new Thread(() => ReceiveLoop(socket)) { IsBackground = true, Name = "Net receive" };
         _thread = thread;
+        _lastThread = thread;
         thread.Start();
     }
 
@@ -298,8 +300,33 @@ public sealed class TcpClient : IConnectTarget
         lock (_rcv_queue)
         {
             _rcv_queue.Enqueue(payload);
+            Monitor.PulseAll(_rcv_queue);
         }
     }
+
+    /// <summary>Blocks until at least <paramref name="count"/> payloads are queued or the time is up (tests use it).</summary>
+    internal bool WaitForPackets(int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_rcv_queue)
+        {
+            while (_rcv_queue.Count < count)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(_rcv_queue, left);
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Blocks until the receive thread of the current or last connection has ended (tests use it).</summary>
+    internal bool WaitForReceiveThreadEnd(TimeSpan timeout) => Volatile.Read(ref _lastThread)?.Join(timeout) ?? true;
 
     private async Task PumpSendsAsync()
     {
