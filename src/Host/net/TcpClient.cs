@@ -27,6 +27,7 @@ public sealed class TcpClient : IConnectTarget
     private Socket? _socket;
     private Thread? _thread;
     private Thread? _lastThread;
+    private int _framesBegun;
     private readonly Queue<byte[]> _rcv_queue = new();
     private Crypt? _crypt;
     private readonly bool _compress;
@@ -53,8 +54,8 @@ public sealed class TcpClient : IConnectTarget
     /// <summary>True while a socket exists and reports itself connected.</summary>
     public bool Connected => Volatile.Read(ref _socket)?.Connected ?? false;
 
-    /// <summary>True while a receive thread of this client is running (tests use it).</summary>
-    internal bool ReceiveThreadAlive => Volatile.Read(ref _thread)?.IsAlive ?? false;
+    /// <summary>Frames whose reading has begun on this client, over all its connections (tests use it).</summary>
+    internal int FramesBegun => Volatile.Read(ref _framesBegun);
 
     /// <summary>Creates the cipher pair on first use and keys both directions; both keystreams restart.</summary>
     public void SetKey(byte[] key)
@@ -285,6 +286,7 @@ public sealed class TcpClient : IConnectTarget
 
     private void ReceiveFrame(Stream stream)
     {
+        Interlocked.Increment(ref _framesBegun);
         byte[] payload;
         try
         {

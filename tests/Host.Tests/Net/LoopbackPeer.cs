@@ -30,6 +30,15 @@ internal sealed class LoopbackPeer : IDisposable
 
     public Socket Socket => socket ?? throw new InvalidOperationException("no client accepted");
 
+    /// <summary>Forgets the accepted client and restarts both keystreams, as the server does per connection.</summary>
+    public void Reset(byte[] key)
+    {
+        socket?.Dispose();
+        socket = null;
+        send.SetKey(key);
+        receive.SetKey(key);
+    }
+
     /// <summary>Connects <paramref name="client"/> and accepts it; returns once the client's receive thread runs.</summary>
     public void Accept(VoskGame.Network.TcpClient client)
     {
