@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Engine.Diagnostics;
@@ -139,16 +140,23 @@ public sealed class FrameCodec
             using var input = new MemoryStream(data, writable: false);
             using var zlib = new ZLibStream(input, CompressionMode.Decompress);
             using var output = new MemoryStream(Math.Min(InflateLimit, Math.Max(data.Length * 4, 256)));
-            var buffer = new byte[CopyBufferSize];
-            int read;
-            while ((read = zlib.Read(buffer)) > 0)
+            var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+            try
             {
-                if (output.Length + read > InflateLimit)
+                int read;
+                while ((read = zlib.Read(buffer, 0, CopyBufferSize)) > 0)
                 {
-                    throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
-                }
+                    if (output.Length + read > InflateLimit)
+                    {
+                        throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
+                    }
 
-                output.Write(buffer, 0, read);
+                    output.Write(buffer, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
             }
 
             // The inflater stops quietly when its input runs out early, so a cut stream would pass
