@@ -18,25 +18,26 @@ public class MaterialTimer : Timer
     public bool m_bFloat;
 
     public MaterialTimer(float _fTriggerTime, float _fHoldTime, float _fChangeTime, SceneObject _kObject, string _sPropertyName, float _fStartValue, float _fEndValue)
-        : base(_fTriggerTime, _fHoldTime)
+        : this(_fTriggerTime, _fHoldTime, _fChangeTime, _kObject, _sPropertyName, true)
     {
-        m_fChangeTime = _fChangeTime;
-        m_kObject = _kObject;
-        m_sPropertyName = _sPropertyName;
         m_fStartValue = _fStartValue;
         m_fEndValue = _fEndValue;
-        m_bFloat = true;
     }
 
     public MaterialTimer(float _fTriggerTime, float _fHoldTime, float _fChangeTime, SceneObject _kObject, string _sPropertyName, Vector4 _kStartValue, Vector4 _kEndValue)
+        : this(_fTriggerTime, _fHoldTime, _fChangeTime, _kObject, _sPropertyName, false)
+    {
+        m_kStartValue = _kStartValue;
+        m_kEndValue = _kEndValue;
+    }
+
+    private MaterialTimer(float _fTriggerTime, float _fHoldTime, float _fChangeTime, SceneObject _kObject, string _sPropertyName, bool isFloat)
         : base(_fTriggerTime, _fHoldTime)
     {
         m_fChangeTime = _fChangeTime;
         m_kObject = _kObject;
         m_sPropertyName = _sPropertyName;
-        m_kStartValue = _kStartValue;
-        m_kEndValue = _kEndValue;
-        m_bFloat = false;
+        m_bFloat = isFloat;
     }
 
     protected override void OnInit() => Apply(0f);
