@@ -271,16 +271,55 @@ public static unsafe class Arg
         throw SelfError(L, typeof(T).Name, dead);
     }
 
-    public static T ToSelfStruct<T>(LuaState s, IntPtr L)
+    /// <summary>The receiver of a struct member, by reference into its box, so setters change the script's value.</summary>
+    public static ref T ToSelfRef<T>(LuaState s, IntPtr L)
         where T : struct
     {
         var o = s.Objects.Get(L, 1, out var dead);
-        if (o is T v)
+        if (o is T)
         {
-            return v;
+            return ref Unsafe.Unbox<T>(o);
         }
 
         throw SelfError(L, typeof(T).Name, dead);
+    }
+
+    /// <summary>A sequence table (1..#t) as an array; nil gives null.</summary>
+    public static T[]? ToArray<T>(LuaState s, IntPtr L, int i)
+    {
+        var t = lua_type(L, i);
+        if (t <= LUA_TNIL)
+        {
+            return null;
+        }
+
+        if (t != LUA_TTABLE)
+        {
+            throw Error(L, i, "table");
+        }
+
+        var abs = i < 0 ? lua_gettop(L) + i + 1 : i;
+        var n = (int)lua_objlen(L, abs);
+        var result = new T[n];
+        lua_checkstack(L, 2);
+        for (var k = 0; k < n; k++)
+        {
+            lua_rawgeti(L, abs, k + 1);
+            try
+            {
+                result[k] = Value<T>(s, L, -1);
+            }
+            catch (LuaArgumentException)
+            {
+                throw new LuaArgumentException($"bad argument #{i} (element {k + 1}: {typeof(T).Name} expected, got {TypeName(L, -1)})");
+            }
+            finally
+            {
+                lua_settop(L, -2);
+            }
+        }
+
+        return result;
     }
 
     private static LuaArgumentException SelfError(IntPtr L, string type, bool dead) => dead
@@ -368,6 +407,7 @@ public static unsafe class Arg
         if (typeof(T) == typeof(long)) { var v = ToInt64(L, i); return Unsafe.As<long, T>(ref v); }
         if (typeof(T) == typeof(bool)) { var v = ToBool(L, i); return Unsafe.As<bool, T>(ref v); }
         if (typeof(T) == typeof(string)) { var v = ToStr(L, i); return Unsafe.As<string?, T>(ref v); }
+        if (typeof(T) == typeof(byte[])) { var v = ToBytes(L, i); return Unsafe.As<byte[]?, T>(ref v); }
         var o = ToAny(s, L, i);
         if (o is null)
         {
