@@ -56,6 +56,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("Calc.Boom()", "Use.lua:3: Calc.Boom: InvalidOperationException: boom")]
     [InlineData("Calc.Twice('x')", "Use.lua:3: Calc.Twice: bad argument #1 (number expected, got string)")]
     [InlineData("Calc.New(2).Mul(1, 2)", "Use.lua:3: Calc.Mul: bad self (Calc expected, got number; call methods with ':')")]
+    [InlineData("Calc.TryHalf('x')", "Use.lua:3: Calc.TryHalf: bad argument #1 (number expected, got string)")]
     [InlineData("Calc.Pick(true)", "Use.lua:3: Calc.Pick: no overload takes (boolean)")]
     [InlineData("Calc.New().Nope = 1", "Use.lua:3: cannot set 'Nope' on Calc: no such writable member")]
     [InlineData("Calc.New().Factor = 'big'", "Use.lua:3: Calc.Factor: bad argument #2 (number expected, got string)")]

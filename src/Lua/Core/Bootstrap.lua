@@ -28,7 +28,7 @@ function H.wrap1(f)
 end
 
 local function pass(r, ...)
-  if r == M then error((...), 3) end
+  if r == M then error((...), 2) end
   return r, ...
 end
 
