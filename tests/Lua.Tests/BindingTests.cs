@@ -147,6 +147,27 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void DelegateKindsNamedByTheAssemblyHaveFactories()
+    {
+        s.DoString("""
+            function Four(a, b, c, d) seen = a .. b .. tostring(c) .. d end
+            function Text() return "made in lua" end
+            function Bump() count = (count or 0) + 1 end
+            """);
+        using var four = s.GetFunction("Four")!;
+        s.CreateDelegate<Action<string, int, bool, double>>(four)("x", 2, true, 1.5);
+        Assert.Equal("x2true1.5", s.GetGlobal("seen"));
+        using var text = s.GetFunction("Text")!;
+        Assert.Equal("made in lua", s.CreateDelegate<Func<string>>(text)());
+        using var bump = s.GetFunction("Bump")!;
+        var act = s.CreateDelegate<Action>(bump);
+        act();
+        act();
+        Assert.Equal(2.0, s.GetGlobal("count"));
+        Assert.Throws<InvalidOperationException>(() => s.CreateDelegate<Func<int, string>>(bump));
+    }
+
+    [Fact]
     public void HostCallsLuaByCachedReference()
     {
         s.DoString("function Mix(a, b) return a * 10 + b end");
