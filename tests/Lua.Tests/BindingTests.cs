@@ -33,6 +33,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("(function() local c = Calc.New(); return Calc.Same(c) == c and rawequal(Calc.Same(c), c) end)()", true)]
     [InlineData("coroutine.wrap(function() local c = Calc.New(2); coroutine.yield(c:Mul(2, 3)) end)()", 12.0)]
     [InlineData("tostring(Calc.New()):find('Calc') ~= nil", true)]
+    [InlineData("coroutine.wrap(function() coroutine.yield(Calc.Apply(function(x) return x + 1 end, Calc.Next(9007199254740993LL) > 0 and 1 or 0)) end)()", 2.0)]
     public void MembersReachScripts(string expr, object? expected)
     {
         Assert.Equal(expected, Eval(expr));

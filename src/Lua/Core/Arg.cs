@@ -60,9 +60,6 @@ public static unsafe class Arg
         return dead ? nilOk : o is T;
     }
 
-    /// <summary>Any value at all (for object parameters).</summary>
-    public static bool IsAny(IntPtr L, int i) => true;
-
     public static string TypeName(IntPtr L, int i)
     {
         var t = lua_type(L, i);
