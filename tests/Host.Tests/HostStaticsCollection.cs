@@ -1,3 +1,5 @@
+namespace Host.Tests;
+
 /// <summary>
 /// Tests that touch the host's class-wide state (log front end, registries, singletons) run in this
 /// collection, one at a time.

@@ -9,7 +9,7 @@ using Engine.Diagnostics;
 /// <see cref="SetEnableState"/> switches it on. The state is class-wide and guarded by one lock, so the
 /// receive and upload threads may log as well as the main thread.
 /// </summary>
-public class DebugLog
+public partial class DebugLog
 {
     public enum LogType
     {

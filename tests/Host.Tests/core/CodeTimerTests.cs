@@ -1,3 +1,5 @@
+namespace Host.Tests;
+
 [Collection(HostStaticsCollection.Name)]
 public sealed class CodeTimerTests : IDisposable
 {

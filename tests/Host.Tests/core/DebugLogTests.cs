@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 
+namespace Host.Tests;
+
 [Collection(HostStaticsCollection.Name)]
 public sealed class DebugLogTests : IDisposable
 {
