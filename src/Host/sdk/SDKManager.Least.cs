@@ -1,0 +1,127 @@
+using Engine.Diagnostics;
+
+/// <summary>
+/// The bridge to the native platform SDK. All state is class-wide so that it exists apart from the instance;
+/// the one instance is the package's SDK manager (<see cref="VoskProSDKMgr"/>).
+/// </summary>
+public partial class SDKManager
+{
+    public const int MainChannelBase = 1000;
+    public const int SubChannelBase = 1000;
+
+    private static readonly object _syncRoot = new();
+    private static SDKManager? _instance;
+
+    /// <summary>An SDK logout succeeded and the game must log out (read by the main loop every frame).</summary>
+    public static bool isLogoutSucc;
+
+    /// <summary>The SDK account changed and the game must log out (read by the main loop every frame).</summary>
+    public static bool isSwitchAcc;
+
+    /// <summary>The SDK reported a successful initialisation.</summary>
+    public static bool isInitSucc;
+
+    /// <summary>A login is waiting for the SDK initialisation.</summary>
+    public static bool isInitRetry;
+
+    /// <summary>A re-login answer arrived since the last login.</summary>
+    public static bool hasReceiveRelogin;
+
+    /// <summary>The current logout was started without the need to act on its answer.</summary>
+    public static bool logoutDoNotNeedRep;
+
+    /// <summary>The SDK login data waiting to be used as the login password; null when none.</summary>
+    public static string? loginSDKCBInfo;
+
+    private static Action? _loginSucc;
+    private static Action? _loginFailed;
+
+    protected SDKManager()
+    {
+    }
+
+    /// <summary>The single bridge, created on first use.</summary>
+    public static SDKManager Instance
+    {
+        get
+        {
+            lock (_syncRoot)
+            {
+                return _instance ??= new VoskProSDKMgr();
+            }
+        }
+    }
+
+    /// <summary>Initialises the platform SDK unless an initialisation has already succeeded.</summary>
+    public void Init()
+    {
+        if (!isInitSucc)
+        {
+            InitSDK();
+        }
+    }
+
+    /// <summary>Clears the login-callback information and the logout, switch and re-login flags.</summary>
+    public void Initialize()
+    {
+        loginSDKCBInfo = null;
+        isLogoutSucc = false;
+        isSwitchAcc = false;
+        hasReceiveRelogin = false;
+        _loginSucc = null;
+        logoutDoNotNeedRep = false;
+    }
+
+    /// <summary>Clears both login callbacks (the game returns to the launcher).</summary>
+    public void Clear()
+    {
+        _loginSucc = null;
+        _loginFailed = null;
+    }
+
+    /// <summary>Asks the SDK to log out without acting on its answer.</summary>
+    public void LogoutDoNotNeedRep()
+    {
+        logoutDoNotNeedRep = true;
+        RealLogout();
+    }
+
+    public virtual int GetBaseChannel() => 0;
+
+    public virtual int GetGroupChannel() => (NativeChannelId() * MainChannelBase) + NativeSubChannelId();
+
+    public virtual void RealLogout()
+    {
+    }
+
+    public virtual void InitSDK() => EngineConsole.Log("[SDKManager] Init SDK");
+
+    public virtual void CallPlugin(string pluginName, string actionName, string? data)
+    {
+    }
+
+    /// <summary>Test reset: forgets the instance and clears every class-wide flag.</summary>
+    internal static void ResetForTests()
+    {
+        lock (_syncRoot)
+        {
+            _instance = null;
+        }
+
+        isLogoutSucc = isSwitchAcc = isInitSucc = isInitRetry = hasReceiveRelogin = logoutDoNotNeedRep = false;
+        loginSDKCBInfo = null;
+        _loginSucc = _loginFailed = null;
+        ThirdReviewMode.receivedCheckReview = false;
+        ThirdReviewMode.isReview = false;
+    }
+
+    /// <summary>Review-mode answers of the SDK, read by the launch.</summary>
+    public static class ThirdReviewMode
+    {
+        public static bool receivedCheckReview;
+        public static bool isReview;
+
+        /// <summary>Whether the launch must wait for the SDK's review notification; never.</summary>
+        public static bool needCheckReview => false;
+    }
+}
