@@ -77,16 +77,16 @@ public class WebConfig
     /// The payment callback address of the package's SDK id: the first entry of the base channel, else of
     /// the group channel; null when none matches. Computed once per instance.
     /// </summary>
-    public string? GetPayCallbackUrl()
+    public string? GetPayCallbackUrl() => GetPayCallbackUrl(Client.BaseChannel, Client.Channel, Client.sdkid);
+
+    /// <summary>The payment callback address for the given base channel, group channel and SDK id.</summary>
+    internal string? GetPayCallbackUrl(int baseChannel, int channel, int sdk)
     {
         if (cachedPayUrl != null)
         {
             return cachedPayUrl;
         }
 
-        var baseChannel = Client.BaseChannel;
-        var channel = Client.Channel;
-        var sdk = Client.sdkid;
         if (FindPayUrl(baseChannel, sdk) || channel == baseChannel)
         {
             return cachedPayUrl;
