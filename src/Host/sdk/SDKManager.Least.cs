@@ -2,16 +2,10 @@ using Engine.Diagnostics;
 
 /// <summary>
 /// The bridge to the native platform SDK. All state is class-wide so that it exists apart from the instance;
-/// the one instance is the package's SDK manager (<see cref="VoskProSDKMgr"/>).
+/// the login and logout state read by the main loop.
 /// </summary>
 public partial class SDKManager
 {
-    public const int MainChannelBase = 1000;
-    public const int SubChannelBase = 1000;
-
-    private static readonly object _syncRoot = new();
-    private static SDKManager? _instance;
-
     /// <summary>An SDK logout succeeded and the game must log out (read by the main loop every frame).</summary>
     public static bool isLogoutSucc;
 
@@ -35,22 +29,6 @@ public partial class SDKManager
 
     private static Action? _loginSucc;
     private static Action? _loginFailed;
-
-    protected SDKManager()
-    {
-    }
-
-    /// <summary>The single bridge, created on first use.</summary>
-    public static SDKManager Instance
-    {
-        get
-        {
-            lock (_syncRoot)
-            {
-                return _instance ??= new VoskProSDKMgr();
-            }
-        }
-    }
 
     /// <summary>Initialises the platform SDK unless an initialisation has already succeeded.</summary>
     public void Init()
@@ -86,28 +64,29 @@ public partial class SDKManager
         RealLogout();
     }
 
-    public virtual int GetBaseChannel() => 0;
-
-    public virtual int GetGroupChannel() => (NativeChannelId() * MainChannelBase) + NativeSubChannelId();
-
     public virtual void RealLogout()
     {
     }
 
-    public virtual void InitSDK() => EngineConsole.Log("[SDKManager] Init SDK");
+    /// <summary>
+    /// Initialises the native SDK. The desktop has no native SDK: its stand-in answers the initialisation
+    /// with success at once, as the native side does on a device.
+    /// </summary>
+    public virtual void InitSDK()
+    {
+        EngineConsole.Log("[SDKManager] Init SDK");
+        EngineConsole.Log("[SDKListener] Init Ok");
+        isInitSucc = true;
+        isInitRetry = false;
+    }
 
     public virtual void CallPlugin(string pluginName, string actionName, string? data)
     {
     }
 
-    /// <summary>Test reset: forgets the instance and clears every class-wide flag.</summary>
-    internal static void ResetForTests()
+    /// <summary>Test reset: clears every class-wide flag.</summary>
+    internal static void ResetFlagsForTests()
     {
-        lock (_syncRoot)
-        {
-            _instance = null;
-        }
-
         isLogoutSucc = isSwitchAcc = isInitSucc = isInitRetry = hasReceiveRelogin = logoutDoNotNeedRep = false;
         loginSDKCBInfo = null;
         _loginSucc = _loginFailed = null;
