@@ -115,7 +115,7 @@ public partial class PanelManager : Component
         return name.EndsWith(".kesto3d", StringComparison.Ordinal) ? name[..^".kesto3d".Length] : name;
     }
 
-    private void InstantiateObject(SceneTemplate template, string path, Action<SceneObject?>? callback)
+    private void InstantiateObject(SceneObject template, string path, Action<SceneObject?>? callback)
     {
         if (m_PanelNameToObject.ContainsKey(path))
         {
@@ -123,12 +123,13 @@ public partial class PanelManager : Component
             return;
         }
 
-        var panel = template.Instantiate(Parent);
+        var panel = template;
+        panel.SetParent(Parent, false);
         panel.SetActive(true);
         m_PanelNameToObject[path] = panel;
         m_PanelObjectToName[panel] = path;
         panel.Name = ShortName(path);
-        panel.SetLayerRecursively(Layers.NameToLayer("UI"));
+        panel.Layer = Layers.UI;
         panel.LocalScale = Engine.Maths.Vector3.One;
         panel.LocalPosition = Engine.Maths.Vector3.Zero;
         callback?.Invoke(panel);

@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Scenes;
 
 namespace HostFramework;
@@ -57,7 +56,7 @@ public partial class ResourceManager : Manager
     }
 
     /// <summary>The built-in template at the path, or nothing.</summary>
-    public static SceneTemplate? LoadFromLocalRes(string path) => BuiltInResources.Find<SceneTemplate>(path);
+    public static SceneObject? LoadFromLocalRes(string path) => null;
 
     /// <summary>Forgets the callback and preload tables.</summary>
     public void Reset() => readyCallbacks.Clear();

@@ -77,16 +77,16 @@ public class DMProfiler : Component
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
-        base.OnEnable();
+        base.OnEnabled();
         IsProfiling = true;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisabled()
     {
         IsProfiling = false;
-        base.OnDisable();
+        base.OnDisabled();
     }
 
     protected override void OnUpdate() => CountFrame(Time.UnscaledDeltaTime);

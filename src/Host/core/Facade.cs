@@ -24,7 +24,7 @@ public class Facade
         {
             if (SceneObject.IsMissing(m_GameManager))
             {
-                m_GameManager = SceneObject.Find("GameManager");
+                m_GameManager = SceneObject.FindByName("GameManager");
             }
 
             return m_GameManager;
@@ -74,12 +74,12 @@ public class Facade
         }
 
         var host = AppGameManager ?? throw new InvalidOperationException("No \"GameManager\" object to add the manager " + typeName + " to");
-        var component = SceneObject.FindAnyComponent<T>();
+        var component = SceneObject.FindComponentOfKind<T>();
         if (component != null)
         {
-            if (component.SceneObject != host)
+            if (component.Owner != host)
             {
-                component.SceneObject.SetParent(host);
+                component.Owner.SetParent(host);
             }
         }
         else

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using HostFramework;
@@ -11,7 +12,7 @@ using HostFramework;
 public partial class GameManager : Manager
 {
     /// <summary>Name of the launcher scene, where a long pause never logs the player out.</summary>
-    public const string LauncherSceneName = "Scenes_Launcher";
+    public const string LauncherSceneName = LauncherScene.Name;
 
     /// <summary>A pause of at least this many seconds outside the launcher returns to the update check.</summary>
     public const double LogoutPauseSeconds = 600;
@@ -75,9 +76,7 @@ public partial class GameManager : Manager
     /// </summary>
     public void Init()
     {
-        DontDestroyOnLoad(SceneObject);
-        ValueTween.WatchTargets = true;
-        ValueTween.DefaultEase = Ease.Linear;
+        Owner.MarkPersistent();
         ResourceManager.GetInst().LoadResource(() => StartRoutine(InitAsync()));
         Screen.NeverSleep = true;
     }
@@ -221,7 +220,7 @@ public partial class GameManager : Manager
         {
             DeviceTool.KeepResolution();
             var delta = (UtcNow() - pauseTime).TotalSeconds;
-            var sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
+            var sceneName = Owner.Loop.Scenes.Active.Name;
             if (sceneName != LauncherSceneName && delta >= LogoutPauseSeconds)
             {
                 LoginManager.Instance?.JumpToCheckUpdate();
@@ -245,9 +244,9 @@ public partial class GameManager : Manager
         UtcNow = () => DateTime.UtcNow;
     }
 
-    protected override void OnCreate()
+    protected override void OnCreated()
     {
-        base.OnCreate();
+        base.OnCreated();
         EngineConsole.Log("===========> GameManager Awake");
         RegisterGameModule("PoolModule", new PoolModule());
         RegisterGameModule("MessageManager", MessageManager.Instance);
@@ -284,9 +283,9 @@ public partial class GameManager : Manager
         }
     }
 
-    protected override void OnApplicationPause(bool isPaused) => HandlePause(isPaused);
+    protected override void OnPause(bool paused) => HandlePause(paused);
 
-    protected override void OnApplicationQuit()
+    protected override void OnQuit()
     {
         foreach (var module in GameModuleList.Values)
         {
@@ -296,11 +295,11 @@ public partial class GameManager : Manager
         VoskPusherAction.Instance.OnAppQuit();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         facade.GetManager<LuaManager>("LuaManager")?.Close();
         EngineConsole.Log("~GameManager was destroyed");
-        base.OnDestroy();
+        base.OnDestroyed();
     }
 
     private IEnumerator<object?> InitAsync()

@@ -1,3 +1,4 @@
+using Engine.Routines;
 using Engine.Scenes;
 
 /// <summary>Preview-scene starter: two seconds after start it switches on the skill object, then the game manager.</summary>
@@ -14,7 +15,7 @@ public class LazyMain : Component
 
     private IEnumerator<object?> Run()
     {
-        yield return new WaitForSeconds(2f);
+        yield return new WaitSeconds(2f);
         skillObj?.SetActive(true);
         gameManager?.SetActive(true);
     }

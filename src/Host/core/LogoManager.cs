@@ -1,3 +1,4 @@
+using Engine.Routines;
 using Engine.Scenes;
 using HostFramework;
 using VoskGame.Json;
@@ -28,22 +29,27 @@ public class LogoManager : Component
     /// <summary>When the game woke up (UTC); read by the start-up statistics report.</summary>
     public static DateTime GameAwakeTime { get; private set; }
 
-    /// <summary>Switches the engine's built-in usage analytics off.</summary>
-    public static void DisabledAnalytics() => Analytics.DisableAll();
+    /// <summary>
+    /// Switches the engine's built-in usage analytics off. The platform layer collects no usage data, so
+    /// there is nothing to switch.
+    /// </summary>
+    public static void DisabledAnalytics()
+    {
+    }
 
     /// <summary>Waits the package's splash time, then switches the resource-update object on.</summary>
     public IEnumerator<object?> WaitLoginStart()
     {
-        yield return new WaitForSeconds(PackageCustomCfgMgr.GetInst().SplashTime);
+        yield return new WaitSeconds(PackageCustomCfgMgr.GetInst().SplashTime);
         ActivateResourceUpdate();
     }
 
     /// <summary>Test reset of the class-wide state.</summary>
     internal static void ResetForTests() => isFirst = true;
 
-    protected override void OnCreate()
+    protected override void OnCreated()
     {
-        base.OnCreate();
+        base.OnCreated();
         GameAwakeTime = DateTime.UtcNow;
         DisabledAnalytics();
     }
@@ -64,11 +70,11 @@ public class LogoManager : Component
         ShowLogoPanel();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         m_ResourceUpdate = null;
         StopAllRoutines();
-        base.OnDestroy();
+        base.OnDestroyed();
     }
 
     /// <summary>

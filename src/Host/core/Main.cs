@@ -19,7 +19,7 @@ public class Main : Engine.Scenes.Component
     /// <summary>Creates (or reuses) the "GameManager" object and starts the facade.</summary>
     public static void CreateGameManagerObj()
     {
-        if (Engine.Scenes.SceneObject.Find("GameManager") != null)
+        if (Engine.Scenes.SceneObject.FindByName("GameManager") != null)
         {
             AppFacade.Instance.StartUp();
             return;

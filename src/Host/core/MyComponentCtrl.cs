@@ -20,7 +20,7 @@ public class MyComponentCtrl : Component
         SceneObject obj;
         if (_bIsNewObj)
         {
-            var found = SceneObject.Find(_sComponentName);
+            var found = SceneObject.FindByName(_sComponentName);
             if (found == null)
             {
                 found = new SceneObject(_sComponentName);
@@ -40,7 +40,7 @@ public class MyComponentCtrl : Component
         var component = obj.GetComponent<T>() ?? obj.AddComponent<T>();
         if (_bDontDestoryOnLoad)
         {
-            DontDestroyOnLoad(obj);
+            obj.MarkPersistent();
         }
 
         ComponentObjDic.TryAdd(_sComponentName, obj);

@@ -13,6 +13,8 @@ public static class PlayerPrefsX
     /// <summary>The local wall clock of the new-day test; tests replace it.</summary>
     internal static Func<DateTime> LocalNow = () => DateTime.Now;
 
+    private static KeyValueStore Store => Platform.Store;
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -17,6 +17,6 @@ public class StartUpCommand : ControllerCommand
         facade.AddManager<AudioManager>("AudioMgr");
         facade.AddManager<DownloadManager>("DownloadManager");
         facade.AddManager<GMEManager>("GMEManager");
-        lua.SceneObject.AddComponent<TKInputManager>();
+        lua.Owner.AddComponent<TKInputManager>();
     }
 }

@@ -8,7 +8,7 @@ using HostFramework;
 public partial class LoginManager : Manager
 {
     /// <summary>The scene the client returns to for its update check.</summary>
-    public const string LauncherSceneName = "Scenes_Launcher";
+    public const string LauncherSceneName = LauncherScene.Name;
 
     private bool isLogouting;
 
@@ -71,20 +71,20 @@ public partial class LoginManager : Manager
     /// <summary>Test reset: forgets the instance.</summary>
     internal static void ResetForTests() => Instance = null;
 
-    protected override void OnCreate()
+    protected override void OnCreated()
     {
-        base.OnCreate();
+        base.OnCreated();
         Instance = this;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {
             Instance = null;
         }
 
-        base.OnDestroy();
+        base.OnDestroyed();
     }
 
     partial void SendLogoutRequest();
@@ -117,6 +117,6 @@ public partial class LoginManager : Manager
         }
 
         isLogouting = false;
-        SceneManager.LoadScene(LauncherSceneName);
+        LauncherScene.Load(Owner.Loop);
     }
 }

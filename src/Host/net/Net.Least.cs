@@ -28,11 +28,11 @@ public partial class Net : Component
         {
             if (SceneObject.IsMissing(_instance))
             {
-                _instance = SceneObject.FindAnyComponent<Net>();
+                _instance = SceneObject.FindComponentOfKind<Net>();
                 if (_instance == null)
                 {
                     var obj = new SceneObject("Net");
-                    DontDestroyOnLoad(obj);
+                    obj.MarkPersistent();
                     _instance = obj.AddComponent<Net>();
                 }
             }

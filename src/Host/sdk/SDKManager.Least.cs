@@ -30,6 +30,9 @@ public partial class SDKManager
     private static Action? _loginSucc;
     private static Action? _loginFailed;
 
+    /// <summary>Whether a login callback is stored.</summary>
+    public static bool HasLoginCallbacks => _loginSucc != null || _loginFailed != null;
+
     /// <summary>Initialises the platform SDK unless an initialisation has already succeeded.</summary>
     public void Init()
     {

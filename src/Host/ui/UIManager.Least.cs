@@ -16,7 +16,7 @@ public partial class UIManager : Component
     public static SceneObject? UICanvasObj => m_UICanvasObj;
 
     /// <summary>The panel root.</summary>
-    public static SceneObject? GUIRoot => m_Instance?.SceneObject;
+    public static SceneObject? GUIRoot => m_Instance?.Owner;
 
     /// <summary>The UI root, built on the first call or bound to an existing "UICanvas"; kept across scene loads.</summary>
     public static UIManager GetInst()
@@ -26,13 +26,13 @@ public partial class UIManager : Component
             return m_Instance!;
         }
 
-        m_UICanvasObj = SceneObject.Find("UICanvas");
+        m_UICanvasObj = SceneObject.FindByName("UICanvas");
         if (m_UICanvasObj == null)
         {
             m_UICanvasObj = new SceneObject("UICanvas") { Layer = Layers.NameToLayer("UI") };
         }
 
-        DontDestroyOnLoad(m_UICanvasObj);
+        m_UICanvasObj.MarkPersistent();
         var root = m_UICanvasObj.FindChild("GUIRoot");
         if (root == null)
         {

@@ -15,25 +15,25 @@ public partial class UI_Logo_Panel : Component
         var panel = GetInst();
         if (panel != null)
         {
-            PanelManager.GetInst().ClosePanelUI(panel.SceneObject, true);
+            PanelManager.GetInst().ClosePanelUI(panel.Owner, true);
         }
 
         m_Instance = null;
     }
 
-    protected override void OnCreate()
+    protected override void OnCreated()
     {
-        base.OnCreate();
+        base.OnCreated();
         m_Instance = this;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         if (m_Instance == this)
         {
             m_Instance = null;
         }
 
-        base.OnDestroy();
+        base.OnDestroyed();
     }
 }

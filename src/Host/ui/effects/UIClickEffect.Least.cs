@@ -6,25 +6,25 @@ public partial class UIClickEffect : Component
     private static SceneObject? root;
 
     /// <summary>Whether the click effect exists.</summary>
-    public static bool Exists => !SceneObject.IsMissing(root);
+    public static bool HasEffect => !SceneObject.IsMissing(root);
 
     /// <summary>Adds the click effect under the UI root unless it exists.</summary>
     public static void Create()
     {
-        if (Exists)
+        if (HasEffect)
         {
             return;
         }
 
         root = new SceneObject("ClickEffectRoot") { Layer = Layers.NameToLayer("UI") };
-        root.SetParent(UIManager.GetInst().SceneObject.Parent);
+        root.SetParent(UIManager.GetInst().Owner.Parent);
         root.AddComponent<UIClickEffect>();
     }
 
     /// <summary>Removes the click effect.</summary>
     public static void Destroy()
     {
-        if (Exists)
+        if (HasEffect)
         {
             EngineObject.Destroy(root);
         }
