@@ -1,5 +1,6 @@
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Storage;
 using HostFramework;
 using VoskGame.Json;
 
@@ -14,6 +15,12 @@ public class LogoManager : Component
 
     /// <summary>The built-in logo panel template.</summary>
     public const string LogoPanelPath = "UIPrefab/UI_Logo_Panel";
+
+    /// <summary>Host setting holding the upload tool's user name.</summary>
+    public const string UploadUserSetting = "uploadUser";
+
+    /// <summary>Host setting holding the upload tool's password.</summary>
+    public const string UploadPasswordSetting = "uploadPassword";
 
     /// <summary>The resource-update object; set in the scene.</summary>
     public SceneObject? m_ResourceUpdate;
@@ -57,7 +64,9 @@ public class LogoManager : Component
     protected override void OnStart()
     {
         base.OnStart();
-        FTPTool.SetUsrPwd(FTPTool.Settings.User, FTPTool.Settings.Password);
+        // The upload account is a host setting; it is never logged and scripts never see the password.
+        var settings = Platform.Settings;
+        FTPTool.SetUsrPwd(settings.Get(UploadUserSetting), settings.Get(UploadPasswordSetting));
         PackageCustomCfgMgr.GetInst();
         UIManager.GetInst();
         var hasSetting = PlayerPrefsX.HasKey(GameSettingKey);
