@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Storage;
 
 namespace Host.Tests.launch;
 
@@ -33,6 +34,22 @@ public sealed class ClientTests : IDisposable
         Assert.Same(_scope.Settings, Client.ResourceClientInfo);
         Assert.Equal("ver[1.2.3.4],url[http://a/;http://b/],tdappid[td],sdkid[7],LoadingGroupID[1]", Client.Tostring());
         Assert.Single(_scope.Log.Lines, l => l.Text == "[ResClientConfig]_resClientConfig init");
+    }
+
+    [Fact]
+    public void ChannelsComeFromTheSdkBridgeOnEveryRead()
+    {
+        Platform.Settings.SdkChannelIds["channel"] = "12";
+        Platform.Settings.SdkChannelIds["subChannel"] = "34";
+        Client.groupSuffix = 2;
+
+        Assert.Equal((12034, 0, 12234), (Client.Channel, Client.BaseChannel, Client.ChannelToGetGoodsId));
+        Platform.Settings.SdkChannelIds["subChannel"] = "35";
+        Assert.Equal(12035, Client.Channel);
+
+        _scope.Settings.Sdkid = 7;
+        Assert.True(WebConfig.Init(_scope.Write("web_config.json", """{"channels":[{"sdk_id":7,"channel_id":12035,"pay_callback_url":"B"}]}""")));
+        Assert.Equal("B", WebConfig.Instance!.GetPayCallbackUrl());
     }
 
     [Fact]
