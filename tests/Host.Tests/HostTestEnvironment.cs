@@ -16,8 +16,11 @@ internal sealed class HostTestEnvironment : IDisposable
     public HostTestEnvironment(HostSettings? settings = null)
     {
         Root = Directory.CreateTempSubdirectory("host").FullName;
+        Shipped = Path.Combine(Root, "shipped");
+        Directory.CreateDirectory(Shipped);
         settings ??= new HostSettings();
-        settings.PersistentRoot = Root;
+        settings.PersistentRoot = Path.Combine(Root, "data");
+        settings.ShippedFolder = Shipped;
         ResetHost();
         Platform.Configure(settings);
         Clock = new ManualClock();
@@ -27,6 +30,12 @@ internal sealed class HostTestEnvironment : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>The shipped read-only folder.</summary>
+    public string Shipped { get; }
+
+    /// <summary>Writes a file into the shipped folder.</summary>
+    public void Ship(string name, string text) => File.WriteAllText(Path.Combine(Shipped, name), text);
 
     public ManualClock Clock { get; }
 
@@ -85,6 +94,9 @@ internal sealed class HostTestEnvironment : IDisposable
         LanguageService.Reset();
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
+        LaunchEnvironment.Reset();
+        Client.Reset();
+        PackageCustomCfgMgr.Reset();
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();
