@@ -89,6 +89,7 @@ internal sealed class HostTestEnvironment : IDisposable
         LanguageMgr.ResetInstance();
         Screen.Reset();
         UIClickEffect.ResetForTests();
+        UI_MessageBox_Manager.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
         LanguageService.Reset();
