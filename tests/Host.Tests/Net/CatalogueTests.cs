@@ -2,11 +2,12 @@ using System.Collections;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using CatalogueReflection = Host.Tests.Net.Reference.CatalogueReflection;
+using IMessage = Google.Protobuf.IMessage;
+using CatalogueReflection = Host.Tests.Wire.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 public class CatalogueTests
 {

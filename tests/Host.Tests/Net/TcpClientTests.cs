@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using VoskGame.Network;
 using NetClient = VoskGame.Network.TcpClient;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 public sealed class TcpClientTests : IDisposable
 {
