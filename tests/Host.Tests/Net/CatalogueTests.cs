@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using IMessage = Google.Protobuf.IMessage;
+using PbMessage = Google.Protobuf.IMessage;
 using CatalogueReflection = Host.Tests.Wire.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
@@ -73,9 +73,9 @@ public class CatalogueTests
         }
     }
 
-    private static IMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
+    private static PbMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
     {
-        var message = (IMessage)Activator.CreateInstance(descriptor.ClrType)!;
+        var message = (PbMessage)Activator.CreateInstance(descriptor.ClrType)!;
         foreach (var field in descriptor.Fields.InFieldNumberOrder())
         {
             if (random.Next(4) == 0)
