@@ -5,5 +5,6 @@ internal static class EngineComponentKinds
 {
     public static void RegisterAll()
     {
+        Drawing.DrawingComponentKinds.RegisterAll();
     }
 }
