@@ -56,5 +56,12 @@ public static class ProbeLayout
 
     public static readonly (byte R, byte G, byte B) CubeColor = (250, 160, 30);
 
+    /// <summary>A rectangle drawn through a smaller clip: only the clip's part of it may show.</summary>
+    public static readonly Rect Clipped = new(230f, 150f, 90f, 60f);
+
+    public static readonly Rect Clip = new(250f, 165f, 40f, 30f);
+
+    public static readonly (byte R, byte G, byte B) ClippedColor = (0, 200, 200);
+
     public static Color ToColor((byte R, byte G, byte B) c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 }

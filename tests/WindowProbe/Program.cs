@@ -86,6 +86,12 @@ public static class Program
         marker.Color = ProbeLayout.ToColor(ProbeLayout.MarkerColor);
         marker.SortOrder = 1;
 
+        var clipped = new SceneObject("Clipped", loop).AddComponent<ClippedRectangle>();
+        clipped.Offset = ProbeLayout.Clipped.Position;
+        clipped.Size = ProbeLayout.Clipped.Size;
+        clipped.Clip = ProbeLayout.Clip;
+        clipped.Color = ProbeLayout.ToColor(ProbeLayout.ClippedColor);
+
         AddText(loop, "Chinese", ProbeLayout.ChineseText, ProbeLayout.ChineseAt);
         AddText(loop, "Latin", ProbeLayout.LatinText, ProbeLayout.LatinAt);
     }

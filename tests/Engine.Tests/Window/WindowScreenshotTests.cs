@@ -12,7 +12,7 @@ namespace Engine.Tests.Window;
 public class WindowScreenshotTests
 {
     [XvfbFact]
-    public void ScreenshotShowsRectangleTextsTextureAndCube()
+    public void ScreenshotShowsRectangleClipTextsTextureAndCube()
     {
         using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
         var dir = Directory.CreateTempSubdirectory("window-shot-");
@@ -36,6 +36,13 @@ public class WindowScreenshotTests
 
             // Just outside the marker is the background again.
             AssertColor(image, (int)ProbeLayout.Marker.X - 4, (int)ProbeLayout.Marker.Y + 4, ProbeLayout.BackgroundColor, 2);
+
+            // Clipping keeps the clip's part of the rectangle and cuts the rest, above, below and beside it.
+            var clip = ProbeLayout.Clip;
+            AssertColor(image, (int)clip.Center.X, (int)clip.Center.Y, ProbeLayout.ClippedColor, 2);
+            AssertColor(image, (int)clip.Center.X, (int)clip.YMax + 5, ProbeLayout.BackgroundColor, 2);
+            AssertColor(image, (int)clip.Center.X, (int)clip.YMin - 5, ProbeLayout.BackgroundColor, 2);
+            AssertColor(image, (int)clip.XMin - 5, (int)clip.Center.Y, ProbeLayout.BackgroundColor, 2);
 
             // The texture stands upright: each quadrant's centre shows its texel (bottom row first in the texture).
             var q = ProbeLayout.Image;
