@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private static int openCount;
     private readonly WindowHostOptions options;
     private readonly FontChain fonts;
+    private readonly int thread = Environment.CurrentManagedThreadId;
     private bool disposed;
 
     private WindowHost(WindowHostOptions options)
@@ -83,6 +84,11 @@ public sealed class WindowHost : IDisposable
     public long Run(FrameLoop loop, SceneDrawer? drawer = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (Environment.CurrentManagedThreadId != thread)
+        {
+            throw new InvalidOperationException("the window must be run on the thread that opened it");
+        }
+
         loop.Input.Source ??= new MouseTouchSource();
         var driver = new FrameDriver(loop, Backend, drawer);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
