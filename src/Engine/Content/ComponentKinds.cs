@@ -17,7 +17,8 @@ public static class ComponentKinds
 {
     private static readonly ConcurrentDictionary<string, ComponentKind> ByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, ComponentKind> ByType = new();
-    private static int builtInsRegistered;
+    private static readonly object BuiltInsGate = new();
+    private static volatile bool builtInsRegistered;
 
     /// <summary>Registers (or replaces) a kind with hand-written field access.</summary>
     public static ComponentKind Register<T>(string name, Action<T, FieldSet>? read = null, Action<T, FieldWriter>? write = null)
@@ -67,11 +68,21 @@ public static class ComponentKinds
         return ByType.TryGetValue(type, out var kind) ? kind : null;
     }
 
+    /// <summary>Registers the engine's kinds once; a caller on another thread waits until they are all in.</summary>
     private static void EnsureBuiltIns()
     {
-        if (Interlocked.Exchange(ref builtInsRegistered, 1) == 0)
+        if (builtInsRegistered)
         {
-            EngineComponentKinds.RegisterAll();
+            return;
+        }
+
+        lock (BuiltInsGate)
+        {
+            if (!builtInsRegistered)
+            {
+                EngineComponentKinds.RegisterAll();
+                builtInsRegistered = true;
+            }
         }
     }
 
@@ -85,7 +96,7 @@ public static class ComponentKinds
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType))
+                if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType) && !field.IsDefined(typeof(NotAFieldAttribute), true))
                 {
                     members.TryAdd(field.Name, new Member(field.Name, field.FieldType, CompileGetter(type, field), CompileSetter(type, field)));
                 }
@@ -95,6 +106,7 @@ public static class ComponentKinds
             {
                 if (property.CanRead && property.CanWrite && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 &&
                     property.DeclaringType != typeof(EngineObject) && property.DeclaringType != typeof(Component) &&
+                    !property.IsDefined(typeof(NotAFieldAttribute), true) &&
                     FieldCodec.IsSupported(property.PropertyType))
                 {
                     members.TryAdd(property.Name, new Member(property.Name, property.PropertyType, CompileGetter(type, property), CompileSetter(type, property)));
