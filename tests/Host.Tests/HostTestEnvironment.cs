@@ -90,6 +90,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Screen.Reset();
         UIClickEffect.ResetForTests();
         UI_MessageBox_Manager.ResetForTests();
+        KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
         LanguageService.Reset();
