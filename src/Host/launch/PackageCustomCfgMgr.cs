@@ -55,6 +55,10 @@ public partial class PackageCustomCfgMgr
 
     public string ContentImagePos => CustomCfg.contentImagePos;
 
+    /// <summary>The splash background picture: the one name of "splashBackground", or null when it lists none or several.</summary>
+    public string? SplashBackgroundName =>
+        CustomCfg.splashBackground is [var name] && !string.IsNullOrEmpty(name) ? name : null;
+
     /// <summary>
     /// Reads the customisation file and copies its values into the resource settings, then reads the
     /// age-tip text. A failure of either is logged; the settings then keep the package's values and the

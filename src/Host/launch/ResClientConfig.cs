@@ -1,10 +1,14 @@
+using Engine.Scenes;
+
 /// <summary>
 /// The package's resource settings: the values a package build fills in (file-server addresses, SDK id,
 /// splash, local-mode switch, shipped-file cipher, stored names of enciphered files, review variants).
 /// Shipped among the built-in resources as "ClientConfig"; the package customisation file overwrites some
 /// of them at run time. Scripts read and write every field except <see cref="ServerType"/>.
+/// A package ships it either as an object registered under that name or as the JSON text asset
+/// "ClientConfig" whose keys are the field names.
 /// </summary>
-public class ResClientConfig
+public class ResClientConfig : EngineObject
 {
     /// <summary>Server environment the package was built for; informational only.</summary>
     public enum WebServerEnum
