@@ -89,16 +89,19 @@ public class DESHelperTests
     [Fact]
     public void OneArgumentFormsUseTheSettings()
     {
+        var settings = Engine.Storage.Platform.Settings;
+        Assert.Equal("x", DESHelper.Decryptor(DESHelper.Encryptor("x")));
+        Assert.Equal(DESHelper.Encryptor("x", CryptoSettings.DefaultEncryptorKey, CryptoSettings.DefaultEncryptorIV), DESHelper.Encryptor("x"));
         try
         {
-            Assert.Equal("x", DESHelper.Decryptor(DESHelper.Encryptor("x")));
-            CryptoSettings.EncryptorKey = FixtureKey;
-            CryptoSettings.EncryptorIV = FixtureIV;
+            settings.Set(CryptoSettings.EncryptorKeySetting, FixtureKey);
+            settings.Set(CryptoSettings.EncryptorIVSetting, FixtureIV);
             Assert.Equal(FixtureCipher, DESHelper.Encryptor(FixturePlain));
         }
         finally
         {
-            CryptoSettings.Reset();
+            settings.Values.Remove(CryptoSettings.EncryptorKeySetting);
+            settings.Values.Remove(CryptoSettings.EncryptorIVSetting);
         }
     }
 
@@ -122,6 +125,10 @@ public class DESHelperTests
         Assert.NotEqual(key, DESHelper.GetEncryptorKey());
         Assert.Equal(string.Empty, DESHelper.GetRandomBase64StringContent(true, 1));
         Assert.Matches("^[0-9a-zA-Z]=$", DESHelper.GetRandomBase64StringContent(true, 2));
+
+        // Seconds of the local clock reading since 1970, without conversion to UTC.
+        var local = (long)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
+        Assert.InRange(DESHelper.GetTimeStamp(), local - 1, local + 2);
     }
 
     [Fact]
