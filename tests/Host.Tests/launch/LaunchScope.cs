@@ -78,5 +78,6 @@ internal sealed class LaunchScope : IDisposable
         DebugConfig.Reset();
         ProductConfig.Reset();
         GlobalVarsConfig.Reset();
+        LanguageMgr.ResetInstance();
     }
 }
