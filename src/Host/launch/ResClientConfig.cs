@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using LuaBinding;
 
 /// <summary>
 /// The package's resource settings: the values a package build fills in (file-server addresses, SDK id,
@@ -8,6 +9,7 @@ using Engine.Scenes;
 /// A package ships it either as an object registered under that name or as the JSON text asset
 /// "ClientConfig" whose keys are the field names.
 /// </summary>
+[ScriptVisible]
 public class ResClientConfig : EngineObject
 {
     /// <summary>Server environment the package was built for; informational only.</summary>
@@ -24,6 +26,7 @@ public class ResClientConfig : EngineObject
         合服测试4 = 8,
     }
 
+    [ScriptHidden]
     public WebServerEnum ServerType;
     public string ConfigVariantName = "";
 
@@ -50,9 +53,11 @@ public class ResClientConfig : EngineObject
     public string policyText = "";
 
     /// <summary>Base64 text of the 24-byte Triple-DES key of the enciphered shipped files; empty for plain files.</summary>
+    [ScriptHidden]
     public string FileDESEncryptorKey = "";
 
     /// <summary>Base64 text of the 8-byte IV of the same cipher; empty for plain files.</summary>
+    [ScriptHidden]
     public string FileDESEncryptorIV = "";
     public string encryptFileListName = "";
     public string encryptFileListMD5Name = "";
