@@ -26,7 +26,7 @@ public static class BundleConfigLoader
         byte[] bytes;
         try
         {
-            bytes = LaunchEnvironment.ReadShippedFile(path);
+            bytes = LaunchEnvironment.ReadShippedFileByName(fileName);
         }
         catch (Exception e)
         {

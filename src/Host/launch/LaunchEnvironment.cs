@@ -35,6 +35,18 @@ internal static class LaunchEnvironment
     /// </summary>
     public static byte[] ReadShippedFile(string path) => File.ReadAllBytes(path);
 
+    /// <summary>
+    /// Reads the shipped file of a relative name. A name that could reach outside the shipped folder
+    /// (rooted, "..", backslash, control characters) is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static byte[] ReadShippedFileByName(string name)
+    {
+        var folder = StreamingAssetsPath;
+        var full = SafePath.Resolve(folder, name, out var reason)
+            ?? throw new IOException("refused shipped file name \"" + name + "\": " + reason);
+        return ReadShippedFile(full);
+    }
+
     /// <summary>Replaces the source of built-in settings objects (tests).</summary>
     public static void SetBuiltInSettings(Func<string, Type, object?>? source) => builtInSettings = source;
 

@@ -142,6 +142,24 @@ public sealed class PackageCustomCfgMgrTests : IDisposable
         Assert.Equal(tipFile.Length > 0, _scope.Log.Errors.Any(l => l.Contains(tipFile, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void ShippedNamesThatLeaveTheFolderAreRefused()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_scope.Shipped)!, "age-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(outside, """{"info":"outside"}""");
+        try
+        {
+            _scope.Write("PkgCustomCfg.json", $$"""{"ageTipsContent":"../{{Path.GetFileName(outside)}}"}""");
+
+            Assert.Equal("", PackageCustomCfgMgr.GetInst().ageTipsInfo);
+            Assert.Contains(_scope.Log.Errors, l => l.Contains("refused", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Theory]
     [InlineData("\"12\"", 12)]
     [InlineData("\"x\"", 0)]
