@@ -1,0 +1,15 @@
+using Engine.Timing;
+
+namespace Engine.Routines;
+
+/// <summary>Waits a number of seconds of scaled time; at a time scale of 0 it never ends.</summary>
+public sealed class WaitSeconds(float seconds) : IRoutineWait
+{
+    private double until;
+
+    public float Seconds { get; } = seconds;
+
+    public void Begin(FrameLoop loop) => until = loop.Time.ScaledSeconds + Seconds;
+
+    public bool KeepWaiting(FrameLoop loop) => loop.Time.ScaledSeconds + WaitTolerance.Seconds < until;
+}
