@@ -89,16 +89,19 @@ public class DESHelperTests
     [Fact]
     public void OneArgumentFormsUseTheSettings()
     {
+        var settings = Engine.Storage.Platform.Settings;
+        Assert.Equal("x", DESHelper.Decryptor(DESHelper.Encryptor("x")));
+        Assert.Equal(DESHelper.Encryptor("x", CryptoSettings.DefaultEncryptorKey, CryptoSettings.DefaultEncryptorIV), DESHelper.Encryptor("x"));
         try
         {
-            Assert.Equal("x", DESHelper.Decryptor(DESHelper.Encryptor("x")));
-            CryptoSettings.EncryptorKey = FixtureKey;
-            CryptoSettings.EncryptorIV = FixtureIV;
+            settings.Set(CryptoSettings.EncryptorKeySetting, FixtureKey);
+            settings.Set(CryptoSettings.EncryptorIVSetting, FixtureIV);
             Assert.Equal(FixtureCipher, DESHelper.Encryptor(FixturePlain));
         }
         finally
         {
-            CryptoSettings.Reset();
+            settings.Values.Remove(CryptoSettings.EncryptorKeySetting);
+            settings.Values.Remove(CryptoSettings.EncryptorIVSetting);
         }
     }
 
