@@ -7,7 +7,11 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 bash scripts/setup.sh || exit 1
-dotnet build src/Game/Game.csproj -c Release --nologo -v quiet -clp:ErrorsOnly || exit 1
+# Quiet build: its output is shown only when it fails.
+if ! log=$(dotnet build src/Game/Game.csproj -c Release --nologo -v quiet -clp:ErrorsOnly 2>&1); then
+  echo "$log" >&2
+  exit 1
+fi
 
 # Relative paths in the arguments (--screenshot out.png, --data DIR) stay relative to the caller's folder.
 cd "$caller" || exit 1

@@ -9,7 +9,7 @@ namespace Engine.Window.Text;
 /// Draws text with a list of fonts, choosing per codepoint the first font whose character map has it
 /// (a Latin font first, then a CJK font that lacks Latin letters). Glyphs are rasterised on demand:
 /// each font keeps one atlas per size step holding only the codepoints texts have used.
-/// Runs of different fonts share the first font's baseline. Raylib calls only: main thread.
+/// Runs of different fonts share the first font's baseline and em size. Raylib calls only: main thread.
 /// </summary>
 public sealed class FontChain : IDisposable
 {
@@ -35,8 +35,7 @@ public sealed class FontChain : IDisposable
             {
                 var data = File.ReadAllBytes(path);
                 var info = FontFileInfo.Parse(data);
-                var type = Path.GetExtension(path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
-                faces.Add(new Face(path, data, type, info));
+                faces.Add(new Face(path, data, info));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -114,7 +113,6 @@ public sealed class FontChain : IDisposable
         }
 
         Prepare(text, size);
-        var step = StepFor(size);
         var baseline = faces[0].Info.BaselineFraction * size;
         var x = topLeft.X;
         var top = topLeft.Y;
@@ -135,10 +133,11 @@ public sealed class FontChain : IDisposable
             }
 
             var face = faces[f];
-            var atlas = face.AtlasFor(step);
-            var faceTop = top + baseline - (face.Info.BaselineFraction * size);
-            atlas.Draw(cp, x, faceTop, size, tint);
-            x += atlas.Advance(cp, size);
+            var faceSize = FaceSize(f, size);
+            var atlas = face.AtlasFor(StepFor(faceSize));
+            var faceTop = top + baseline - (face.Info.BaselineFraction * faceSize);
+            atlas.Draw(cp, x, faceTop, faceSize, tint);
+            x += atlas.Advance(cp, faceSize);
         }
     }
 
@@ -150,13 +149,12 @@ public sealed class FontChain : IDisposable
             return;
         }
 
-        var step = StepFor(size);
         foreach (var rune in text.EnumerateRunes())
         {
             var f = FontFor(rune.Value);
             if (f >= 0 && rune.Value != '\n')
             {
-                faces[f].AtlasFor(step).Want(rune.Value);
+                faces[f].AtlasFor(StepFor(FaceSize(f, size))).Want(rune.Value);
             }
         }
 
@@ -195,10 +193,22 @@ public sealed class FontChain : IDisposable
     private float AdvanceOf(int codepoint, float size)
     {
         var f = FontFor(codepoint);
-        return f < 0 ? 0 : faces[f].AtlasFor(StepFor(size)).Advance(codepoint, size);
+        if (f < 0)
+        {
+            return 0;
+        }
+
+        var faceSize = FaceSize(f, size);
+        return faces[f].AtlasFor(StepFor(faceSize)).Advance(codepoint, faceSize);
     }
 
-    private sealed class Face(string path, byte[] data, string fileType, FontFileInfo info) : IDisposable
+    /// <summary>
+    /// The size a font is drawn at so that its em square matches the first font's: text sizes are line boxes of
+    /// the first font, and fonts differ in how much room their line box leaves around the em.
+    /// </summary>
+    private float FaceSize(int face, float size) => face == 0 ? size : size * faces[face].LineBoxPerEm / faces[0].LineBoxPerEm;
+
+    private sealed class Face(string path, byte[] data, FontFileInfo info) : IDisposable
     {
         private readonly Dictionary<int, GlyphAtlas> atlases = [];
 
@@ -206,13 +216,18 @@ public sealed class FontChain : IDisposable
 
         public FontFileInfo Info { get; } = info;
 
+        /// <summary>Line box height over the em square: Raylib sizes a font by its line box, not its em.</summary>
+        public float LineBoxPerEm { get; } = info.UnitsPerEm > 0 && info.Ascender > info.Descender
+            ? (float)(info.Ascender - info.Descender) / info.UnitsPerEm
+            : 1f;
+
         public int Builds => atlases.Values.Sum(a => a.Builds);
 
         public GlyphAtlas AtlasFor(int step)
         {
             if (!atlases.TryGetValue(step, out var atlas))
             {
-                atlas = new GlyphAtlas(data, fileType, step);
+                atlas = new GlyphAtlas(data, step);
                 atlases[step] = atlas;
             }
 

@@ -40,7 +40,7 @@ public sealed class FontFileInfo
         {
             return ParseTables(data);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
         {
             throw new InvalidDataException("font file is truncated");
         }

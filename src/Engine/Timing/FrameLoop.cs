@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Routines;
 using Engine.Scenes;
@@ -62,6 +63,12 @@ public sealed class FrameLoop
     public FrameTime Time { get; }
 
     public SceneSet Scenes { get; }
+
+    /// <summary>The built-in resources templates and scenes resolve against (the shared registry unless replaced).</summary>
+    public BuiltInResources Resources { get; set; } = BuiltInResources.Shared;
+
+    /// <summary>Where scenes are loaded from (the shared sources unless replaced).</summary>
+    public SceneSources SceneSources { get; set; } = SceneSources.Shared;
 
     public FramePhase Phase { get; private set; }
 
