@@ -85,10 +85,13 @@ public partial class LaunchManager
         IsGetGroupOk = false;
         _group = null;
         kDataPath = Util.DataPath;
+
+        // The package customisation sets the file-server addresses, so it is read before they are taken.
+        var customisation = PackageCustomCfgMgr.GetInst();
         _downloader = new HttpDownloader(FileServerBases(), Clocks);
         yield return CheckNetState();
 
-        isReadLocalServerJson = PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson();
+        isReadLocalServerJson = customisation.CheckIsReadLoadServerJson();
         DebugLog.Log("isReadLocalSJson :{0}", isReadLocalServerJson);
 
         yield return FetchAndLoad(kPackageFile, _packageConfig.Load, "Failed to load package config!", BoxText103);
