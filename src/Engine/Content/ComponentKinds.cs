@@ -85,7 +85,7 @@ public static class ComponentKinds
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType))
+                if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType) && !field.IsDefined(typeof(NotAFieldAttribute), true))
                 {
                     members.TryAdd(field.Name, new Member(field.Name, field.FieldType, CompileGetter(type, field), CompileSetter(type, field)));
                 }
@@ -95,6 +95,7 @@ public static class ComponentKinds
             {
                 if (property.CanRead && property.CanWrite && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 &&
                     property.DeclaringType != typeof(EngineObject) && property.DeclaringType != typeof(Component) &&
+                    !property.IsDefined(typeof(NotAFieldAttribute), true) &&
                     FieldCodec.IsSupported(property.PropertyType))
                 {
                     members.TryAdd(property.Name, new Member(property.Name, property.PropertyType, CompileGetter(type, property), CompileSetter(type, property)));

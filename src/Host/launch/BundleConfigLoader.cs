@@ -45,7 +45,20 @@ public static class BundleConfigLoader
             DebugLog.Log("加载包体配置成功，路径：" + folder + "，配置：\n" + text);
         }
 
-        return JsonManager.Deserialize<T>(text);
+        if (!decipher)
+        {
+            return JsonManager.Deserialize<T>(text);
+        }
+
+        try
+        {
+            return JsonManager.Deserialize<T>(text);
+        }
+        catch (Exception e)
+        {
+            // The reader's messages can quote the offending value; of deciphered text only the place is told.
+            throw new FormatException("加载包体配置失败，路径：" + path + "，错误：" + LaunchJson.DescribeWithoutContent(e));
+        }
     }
 
     // UTF-8 text of a shipped file; a byte-order mark is honoured and dropped.

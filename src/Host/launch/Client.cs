@@ -1,9 +1,11 @@
 using System.Text;
+using LuaBinding;
 
 /// <summary>
 /// Process-wide client facts: resource version, channel numbers, the chosen game server with its login
 /// and game addresses, and the package's resource settings with the shipped-file cipher.
 /// </summary>
+[ScriptVisible]
 public static class Client
 {
     private const string ClientConfigName = "ClientConfig";
@@ -110,8 +112,10 @@ public static class Client
     public static string Tostring() =>
         string.Format("ver[{0}],url[{1}],tdappid[{2}],sdkid[{3}],LoadingGroupID[{4}]", Version, FileServerUrl, TalkingDataAppID, sdkid, LoadingGroupID);
 
+    [ScriptHidden]
     public static string GetFileDESKey() => ResourceClientInfo.FileDESEncryptorKey;
 
+    [ScriptHidden]
     public static string GetFileDESIV() => ResourceClientInfo.FileDESEncryptorIV;
 
     /// <summary>Whether the package ships its data files enciphered: both key and IV are set.</summary>

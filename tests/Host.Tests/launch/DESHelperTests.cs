@@ -125,6 +125,10 @@ public class DESHelperTests
         Assert.NotEqual(key, DESHelper.GetEncryptorKey());
         Assert.Equal(string.Empty, DESHelper.GetRandomBase64StringContent(true, 1));
         Assert.Matches("^[0-9a-zA-Z]=$", DESHelper.GetRandomBase64StringContent(true, 2));
+
+        // Seconds of the local clock reading since 1970, without conversion to UTC.
+        var local = (long)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
+        Assert.InRange(DESHelper.GetTimeStamp(), local - 1, local + 2);
     }
 
     [Fact]

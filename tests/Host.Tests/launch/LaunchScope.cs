@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Content;
+using Engine.Storage;
 
 namespace Host.Tests.launch;
 
@@ -29,11 +31,15 @@ internal sealed class LaunchScope : IDisposable
     public LaunchScope()
     {
         ResetAll();
-        Shipped = Directory.CreateTempSubdirectory("shipped").FullName;
-        LaunchEnvironment.StreamingAssetsPath = Shipped;
-        LaunchEnvironment.SetBuiltInSettings((name, type) => name == "ClientConfig" && type == typeof(ResClientConfig) ? Settings : null);
+        Shipped = Directory.CreateTempSubdirectory("shipped").FullName.Replace('\\', '/').TrimEnd('/');
+        Platform.Configure(new HostSettings { ShippedFolder = Shipped, PersistentRoot = Shipped + "/persistent", ApplicationId = App, VersionCode = VersionCode });
+        BuiltInResources.Shared.Register("ClientConfig", Settings);
         Log = new LogCapture();
     }
+
+    /// <summary>The application identifier and version code of the test package.</summary>
+    public const string App = "com.test.app";
+    public const int VersionCode = 37;
 
     public string Shipped { get; }
 
@@ -62,6 +68,8 @@ internal sealed class LaunchScope : IDisposable
 
     private static void ResetAll()
     {
+        Platform.Reset();
+        BuiltInResources.ResetShared();
         LaunchEnvironment.Reset();
         Client.Reset();
         PackageCustomCfgMgr.Reset();
@@ -70,5 +78,6 @@ internal sealed class LaunchScope : IDisposable
         DebugConfig.Reset();
         ProductConfig.Reset();
         GlobalVarsConfig.Reset();
+        LanguageMgr.ResetInstance();
     }
 }

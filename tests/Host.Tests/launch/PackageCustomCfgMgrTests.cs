@@ -100,6 +100,23 @@ public sealed class PackageCustomCfgMgrTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"sdkid":"secret-sdk-text"}""")]
+    [InlineData("""{"urls":"http://secret-host/","sdkid":}""")]
+    [InlineData("""secret-not-json""")]
+    public void ABrokenEncipheredFileIsReportedWithoutItsContent(string plain)
+    {
+        _scope.Settings.FileDESEncryptorKey = TestKey;
+        _scope.Settings.FileDESEncryptorIV = TestIV;
+        _scope.Settings.encryptPkgCustomCfgName = "stored.bin";
+        _scope.Write("stored.bin", DESHelper.Encryptor(plain, TestKey, TestIV));
+
+        PackageCustomCfgMgr.GetInst();
+
+        Assert.Contains(_scope.Log.Errors, l => l.StartsWith("LoadConfig error,can't load PkgCustomCfgFileName form PkgCustomCfg.json,", StringComparison.Ordinal));
+        Assert.DoesNotContain("secret", _scope.AllLog, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(TestKey, "")]
     [InlineData("", TestIV)]
     public void HalfSetCipherReadsThePlainFileName(string key, string iv)
