@@ -33,7 +33,7 @@ public class FrameCodecBenchmarks
         // A typical compressed message: repetitive, text-like script data of 2 KiB.
         var text = string.Concat(Enumerable.Range(0, 300).Select(i => $"{{id={i},lv={i % 60}}}"));
         large = System.Text.Encoding.ASCII.GetBytes(text)[..2048];
-        largeDeflated = FrameCodec.Deflate(large);
+        largeDeflated = FrameCodec.Compress(large);
 
         // Receive sides read from long streams of frames enciphered from the start of one keystream;
         // at the end of a stream the reader rekeys and starts over (once per thousands of frames).

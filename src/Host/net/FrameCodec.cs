@@ -26,12 +26,12 @@ public sealed class FrameCodec
     public FrameCodec(bool compress, int inflateLimit = NetSettings.DefaultInflateLimit)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(inflateLimit);
-        Compress = compress;
+        CompressionOn = compress;
         InflateLimit = inflateLimit;
     }
 
     /// <summary>Payloads over <see cref="PACKET_ZIP_MIN"/> bytes are sent compressed.</summary>
-    public bool Compress { get; }
+    public bool CompressionOn { get; }
 
     public int InflateLimit { get; }
 
@@ -46,8 +46,8 @@ public sealed class FrameCodec
     public byte[]? PackPacket(byte[] content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var zipped = Compress && content.Length > PACKET_ZIP_MIN;
-        var payload = zipped ? Deflate(content) : content;
+        var zipped = CompressionOn && content.Length > PACKET_ZIP_MIN;
+        var payload = zipped ? Compress(content) : content;
         if (payload.Length > PACKET_MASK)
         {
             EngineConsole.Error($"Packet refused: payload of {content.Length} bytes is {payload.Length} bytes on the wire, more than a frame can carry ({PACKET_MASK})");
@@ -100,7 +100,7 @@ public sealed class FrameCodec
     public byte[] UnpackPacket(uint prefix, byte[] data)
     {
         Cipher?.Decrpty(data);
-        return (prefix & PACKET_ZIP) != 0 ? Inflate(data) : data;
+        return (prefix & PACKET_ZIP) != 0 ? Uncompress(data) : data;
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class FrameCodec
     }
 
     /// <summary>zlib (RFC 1950) compression at the default level.</summary>
-    public static byte[] Deflate(ReadOnlySpan<byte> data)
+    public static byte[] Compress(ReadOnlySpan<byte> data)
     {
         using var output = new MemoryStream(data.Length / 2 + 16);
         using (var zlib = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
@@ -133,7 +133,7 @@ public sealed class FrameCodec
 
     /// <summary>Inflates a zlib stream; the result may not grow beyond <see cref="InflateLimit"/> bytes.</summary>
     /// <exception cref="FrameInflateException">Damaged or incomplete data, or a result beyond the limit.</exception>
-    public byte[] Inflate(byte[] data)
+    public byte[] Uncompress(byte[] data)
     {
         try
         {

@@ -136,8 +136,8 @@ public class FrameCodecTests
     public void Inflation_stops_at_the_limit()
     {
         var zeros = LoopbackPeer.Zlib(new byte[4096]);
-        Assert.Equal(4096, new FrameCodec(true, 4096).Inflate(zeros).Length);
-        var e = Assert.Throws<FrameInflateException>(() => new FrameCodec(true, 4095).Inflate(zeros));
+        Assert.Equal(4096, new FrameCodec(true, 4096).Uncompress(zeros).Length);
+        var e = Assert.Throws<FrameInflateException>(() => new FrameCodec(true, 4095).Uncompress(zeros));
         Assert.Contains("limit", e.Message);
     }
 

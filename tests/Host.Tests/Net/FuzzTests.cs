@@ -127,10 +127,28 @@ public class FuzzTests
                 // What decodes must encode again.
                 Assert.NotNull(serialize.Invoke(null, [record]));
             }
+            else
+            {
+                // Rejected only for malformed data, not for a fault of the decoder itself.
+                var error = Assert.Throws<TargetInvocationException>(() => DecodeDirectly(type, input)).InnerException!;
+                Assert.True(IsDecoderError(error), error.ToString());
+            }
         }
 
         Assert.DoesNotContain(log.FromThisThread, t => t.StartsWith("Protobuf serialize error "));
     }
+
+    private static object DecodeDirectly(Type type, byte[] input) =>
+        typeof(FuzzTests).GetMethod(nameof(Decode), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(type)
+            .Invoke(null, [input])!;
+
+    private static T Decode<T>(byte[] input) => ProtoBuf.Serializer.Deserialize<T>(new ReadOnlySpan<byte>(input));
+
+    /// <summary>The errors the body decoder raises for malformed data.</summary>
+    internal static bool IsDecoderError(Exception e) =>
+        e is ProtoBuf.ProtoException or EndOfStreamException or OverflowException
+        || (e is InvalidOperationException && e.TargetSite?.DeclaringType?.FullName?.StartsWith("ProtoBuf.ProtoReader") == true);
 
     [Theory]
     [InlineData(0x0B, 0)]  // unknown field 1 as nested groups
