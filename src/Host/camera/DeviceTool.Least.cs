@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Storage;
 
 /// <summary>Device facts and the render-resolution switch of the graphics levels.</summary>
 public static partial class DeviceTool
@@ -29,6 +30,26 @@ public static partial class DeviceTool
             }
 
             return _rawResolution.Value;
+        }
+    }
+
+    /// <summary>
+    /// The device memory class: low up to 1024 MB, medium up to 2048 MB, high above; every read logs the
+    /// class and the memory size. The desktop has no low Android level, so only the memory size counts.
+    /// </summary>
+    public static DeviceLevel MemoryLevel
+    {
+        get
+        {
+            var memory = Platform.Settings.EffectiveMemorySizeMb;
+            var level = memory switch
+            {
+                <= 1024 => DeviceLevel.Low,
+                <= 2048 => DeviceLevel.Medium,
+                _ => DeviceLevel.High,
+            };
+            EngineConsole.Log("[DeviceTool]DeviceLevel:" + level + ", memory:" + memory);
+            return level;
         }
     }
 

@@ -14,15 +14,14 @@ internal sealed class LaunchFetchFixture : IDisposable
 {
     public static readonly DateTime FixedLocalTime = new(2026, 3, 7, 15, 4, 9, DateTimeKind.Local);
 
-    private readonly string persistentRoot = Directory.CreateTempSubdirectory("persistent").FullName;
-
     public LaunchFetchFixture(bool serve = true)
     {
         Scope = new LaunchScope();
         ResetLaunch();
         Tree = Directory.CreateTempSubdirectory("fileserver").FullName;
         TreeNames = FileServerTree.Write(RepositoryContent, Tree);
-        Platform.Configure(new HostSettings { PersistentRoot = persistentRoot });
+        // The tree serves the desktop package's identifier.
+        Platform.Settings.ApplicationId = "com.jex2prj.client";
         LaunchEnvironment.Clock = new FixedClock(new DateTimeOffset(FixedLocalTime));
         if (serve)
         {
@@ -32,7 +31,6 @@ internal sealed class LaunchFetchFixture : IDisposable
 
         Driver = new FrameDriver(Server, () => LaunchManager.Instance.Downloader);
         LaunchManager.Instance.Clocks = Driver.Clocks;
-        UI_MessageBox_Manager.Shown += OnShown;
     }
 
     /// <summary>The content folder of the repository.</summary>
@@ -112,13 +110,10 @@ internal sealed class LaunchFetchFixture : IDisposable
 
     public void Dispose()
     {
-        UI_MessageBox_Manager.Shown -= OnShown;
         Server?.Dispose();
         ResetLaunch();
-        Platform.Reset();
         Scope.Dispose();
         Directory.Delete(Tree, true);
-        Directory.Delete(persistentRoot, true);
     }
 
     private static void ResetLaunch()
@@ -130,11 +125,22 @@ internal sealed class LaunchFetchFixture : IDisposable
         SDKManager.ThirdReviewMode.isReview = false;
     }
 
-    private void OnShown(UI_MessageBox_Manager.Box box) => Boxes.Add(box.Desc);
+    /// <summary>The box on screen, or null.</summary>
+    public static MessageBoxInfo? ShownBox => UI_MessageBox_Manager.IsExist ? UI_MessageBox_Manager.GetInst().Current : null;
 
+    private MessageBoxInfo? lastBox;
+
+    // Every box stays on screen until it is confirmed, so looking once per frame sees each of them.
     private void OnFrame()
     {
-        if (AutoOk && UI_MessageBox_Manager.IsShowing)
+        var box = ShownBox;
+        if (box != null && !ReferenceEquals(box, lastBox))
+        {
+            Boxes.Add(box.Desc);
+        }
+
+        lastBox = box;
+        if (AutoOk && box != null)
         {
             RequestsAtOk.Add(Server?.Log.Count ?? 0);
             UI_MessageBox_Manager.GetInst().ClickOk();

@@ -151,7 +151,7 @@ public sealed class LaunchManagerTests
         var seenDuringBox = new List<bool>();
         f.EachFrame = () =>
         {
-            if (UI_MessageBox_Manager.IsShowing)
+            if (LaunchFetchFixture.ShownBox != null)
             {
                 seenDuringBox.Add(f.Launch.IsGetGroupOk || f.Launch.LocatedGroup != null);
             }
@@ -180,7 +180,7 @@ public sealed class LaunchManagerTests
                 Platform.Settings.NetworkReachability = NetworkReach.LocalArea;
                 UI_MessageBox_Manager.GetInst().ClickOk();
             }
-            else if (UI_MessageBox_Manager.IsShowing)
+            else if (LaunchFetchFixture.ShownBox != null)
             {
                 UI_MessageBox_Manager.GetInst().ClickOk();
             }
