@@ -59,6 +59,20 @@ public sealed class LaunchManagerTests
         }
     }
 
+    [Fact]
+    public void The_host_setting_points_the_fetch_at_another_file_server_than_the_package_names()
+    {
+        using var f = new LaunchFetchFixture();
+        f.PointAt("http://127.0.0.1:1/");
+        Platform.Settings.Set(FileServerSetting.Key, f.Server!.BaseUrl);
+
+        f.Connect();
+
+        Assert.True(f.Launch.IsGetGroupOk);
+        Assert.Empty(f.Boxes);
+        Assert.Equal(FetchOrder, f.Server.Paths);
+    }
+
     [Theory]
     [InlineData("[{\"name\":\"no product\",\"ids\":[\"com.jex2prj.client\"]}]")]
     [InlineData("[{\"surl\":\"product/product_desktop.json\",\"ids\":[\"com.other.app\"]}]")]
