@@ -398,7 +398,7 @@ public partial class LaunchManager
     /// The review switch: fetches globalvars.json, waits for the SDK's review answer and, in review, takes
     /// the switch's group folder when the channel matches. A copy that cannot be read is fetched again.
     /// </summary>
-    private IEnumerator ReviewSwitch(GroupConfig.Group group)
+    internal IEnumerator ReviewSwitch(GroupConfig.Group group)
     {
         yield return DownloadGloablVarsConfig();
         while (!SDKManager.ThirdReviewMode.receivedCheckReview)

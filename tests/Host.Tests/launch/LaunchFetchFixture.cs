@@ -91,9 +91,12 @@ internal sealed class LaunchFetchFixture : IDisposable
     }
 
     /// <summary>Runs one whole fetch.</summary>
-    public Routine Connect()
+    public Routine Connect() => Run(Launch.Connect());
+
+    /// <summary>Runs a routine to its end, confirming boxes as they come.</summary>
+    public Routine Run(System.Collections.IEnumerator body)
     {
-        var routine = Driver.Start(Launch.Connect());
+        var routine = Driver.Start(body);
         try
         {
             Driver.Run(routine, OnFrame);

@@ -180,6 +180,36 @@ public sealed class LaunchManagerTests
     }
 
     [Fact]
+    public void The_review_switch_waits_for_the_sdk_answer_and_takes_a_checked_folder_from_globalvars()
+    {
+        using var f = new LaunchFetchFixture();
+        f.Connect();
+        var group = f.Launch.LocatedGroup!;
+        f.Serve("globalvars.json", "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[0],\"switch\":\"review\"}}");
+        f.Server!.Plan("globalvars.json", Fault.WrongBytes(Encoding.UTF8.GetBytes(
+            "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[0],\"switch\":\"../outside\"}}")));
+        var frames = 0;
+        f.EachFrame = () =>
+        {
+            // The answer arrives a while after the file.
+            if (++frames == 10)
+            {
+                SDKManager.ThirdReviewMode.isReview = true;
+                SDKManager.ThirdReviewMode.receivedCheckReview = true;
+            }
+        };
+
+        f.Run(f.Launch.ReviewSwitch(group));
+
+        Assert.True(frames >= 10);
+        Assert.Equal("review", group.group);
+        Assert.Equal(2, f.Server.Count("globalvars.json"));
+        Assert.Equal([LaunchFetchFixture.Text(103)], f.Boxes);
+        Assert.Contains("Refused group folder \"../outside\"", f.Scope.Log.Errors);
+        Assert.Contains("匹配到过审切换：review", f.Scope.AllLog);
+    }
+
+    [Fact]
     public void Without_network_box_102_waits_and_nothing_is_requested_until_the_network_is_back()
     {
         using var f = new LaunchFetchFixture();
