@@ -26,7 +26,7 @@ namespace Engine.Scenes;
 /// </remarks>
 public abstract class Component : EngineObject
 {
-    internal readonly int[] Slots = [-1, -1, -1, -1];
+    internal int[] Slots = [-1, -1, -1, -1];
     internal int PendingStartSlot = -1;
     private bool enabled = true;
     private List<Routine>? routines;
@@ -146,6 +146,24 @@ public abstract class Component : EngineObject
     }
 
     internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+
+    /// <summary>
+    /// A detached member-wise copy of this component with fresh engine state (not created, not started, no
+    /// routines). Fields are copied shallowly; the caller remaps references as needed.
+    /// </summary>
+    internal Component CloneDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.RenewIdentity();
+        copy.Slots = [-1, -1, -1, -1];
+        copy.PendingStartSlot = -1;
+        copy.routines = null;
+        copy.Owner = null!;
+        copy.IsActiveAndEnabled = false;
+        copy.IsCreated = false;
+        copy.IsStarted = false;
+        return copy;
+    }
 
     /// <summary>Calls the parameterless instance method of that name after delay seconds of scaled time.</summary>
     public void Invoke(string methodName, float delay) => Owner.Loop.Invokes.Schedule(this, methodName, delay, -1f);

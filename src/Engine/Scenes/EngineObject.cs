@@ -17,7 +17,7 @@ public abstract class EngineObject
     }
 
     /// <summary>A process-unique id, stable for the life of the object.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
 
     public virtual string Name { get; set; } = string.Empty;
 
@@ -62,6 +62,14 @@ public abstract class EngineObject
         {
             obj!.DestroyNow();
         }
+    }
+
+    /// <summary>Makes a member-wise copy a fresh object: a new id, alive, no destroy pending.</summary>
+    private protected void RenewIdentity()
+    {
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
+        IsAlive = true;
+        IsDestroyPending = false;
     }
 
     /// <summary>The loop whose frames drive this object, if any.</summary>

@@ -1,4 +1,7 @@
+using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 
@@ -62,6 +65,21 @@ public sealed class FrameLoop
     public FrameTime Time { get; }
 
     public SceneSet Scenes { get; }
+
+    /// <summary>The screen this loop draws to.</summary>
+    public DisplayInfo Display { get; } = new();
+
+    /// <summary>The enabled cameras.</summary>
+    public CameraRegistry Cameras { get; } = new();
+
+    /// <summary>The colliders that ray casts test.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The built-in resources templates and scenes resolve against (the shared registry unless replaced).</summary>
+    public BuiltInResources Resources { get; set; } = BuiltInResources.Shared;
+
+    /// <summary>Where scenes are loaded from (the shared sources unless replaced).</summary>
+    public SceneSources SceneSources { get; set; } = SceneSources.Shared;
 
     public FramePhase Phase { get; private set; }
 

@@ -1,0 +1,17 @@
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>Registers the engine's own component kinds under their type names ("Camera", "MeshRenderer", ...).</summary>
+internal static class EngineComponentKinds
+{
+    public static void RegisterAll()
+    {
+        ComponentKinds.RegisterAuto<Camera>();
+        ComponentKinds.RegisterAuto<MeshRenderer>();
+        ComponentKinds.RegisterAuto<BoxCollider>();
+        ComponentKinds.RegisterAuto<SphereCollider>();
+        ComponentKinds.RegisterAuto<MeshCollider>();
+    }
+}

@@ -1,0 +1,128 @@
+using Engine.Maths;
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A shader name with named values: floats, vectors, colours and textures. The drawing backend interprets
+/// the names it knows; the rest is carried along. <see cref="Color"/> and <see cref="MainTexture"/> are the
+/// values under <see cref="ColorName"/> and <see cref="MainTextureName"/>.
+/// </summary>
+public sealed class Material : EngineObject
+{
+    public const string ColorName = "Color";
+    public const string MainTextureName = "MainTexture";
+
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+
+    public Material(string shaderName)
+    {
+        ShaderName = shaderName ?? string.Empty;
+        Name = ShaderName;
+    }
+
+    /// <summary>A copy of another material with all its values.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ShaderName = source.ShaderName;
+        Name = source.Name;
+        RenderQueue = source.RenderQueue;
+        CopyValuesFrom(source);
+    }
+
+    public string ShaderName { get; set; }
+
+    /// <summary>Draw order among transparent materials; lower first.</summary>
+    public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>Grows with every change, for backends that cache derived state.</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => GetColor(ColorName, Color.White);
+        set => SetColor(ColorName, value);
+    }
+
+    public Texture2D? MainTexture
+    {
+        get => GetTexture(MainTextureName);
+        set => SetTexture(MainTextureName, value);
+    }
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    public IReadOnlyDictionary<string, Texture2D?> Textures => textures;
+
+    public bool HasValue(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
+
+    public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public int GetInt(string name, int fallback = 0) => floats.TryGetValue(name, out var v) ? (int)v : fallback;
+
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    public Vector4 GetVector(string name, Vector4 fallback = default) => vectors.TryGetValue(name, out var v) ? v : fallback;
+
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        Version++;
+    }
+
+    public Color GetColor(string name, Color fallback = default) => colors.TryGetValue(name, out var v) ? v : fallback;
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var v) && Exists(v) ? v : null;
+
+    public void SetTexture(string name, Texture2D? value)
+    {
+        textures[name] = value;
+        Version++;
+    }
+
+    /// <summary>Takes every value of source (existing values of the same names are replaced).</summary>
+    public void CopyValuesFrom(Material source)
+    {
+        foreach (var (k, v) in source.floats)
+        {
+            floats[k] = v;
+        }
+
+        foreach (var (k, v) in source.vectors)
+        {
+            vectors[k] = v;
+        }
+
+        foreach (var (k, v) in source.colors)
+        {
+            colors[k] = v;
+        }
+
+        foreach (var (k, v) in source.textures)
+        {
+            textures[k] = v;
+        }
+
+        Version++;
+    }
+}

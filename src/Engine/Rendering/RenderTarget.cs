@@ -1,0 +1,33 @@
+using Engine.Maths;
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A texture cameras can draw into. Headless it holds only its size; a drawing backend renders into it and
+/// copies what it drew into <see cref="Pixels"/> when asked to read it back.
+/// </summary>
+public sealed class RenderTarget : EngineObject
+{
+    public RenderTarget(int width, int height, int depthBits = 24)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size.");
+        }
+
+        Width = width;
+        Height = height;
+        DepthBits = depthBits;
+        Name = "RenderTarget";
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int DepthBits { get; }
+
+    /// <summary>What was last read back from the backend (bottom row first), or null when nothing was.</summary>
+    public Color32[]? Pixels { get; set; }
+}

@@ -1,0 +1,117 @@
+using Engine.Maths;
+using Engine.Scenes;
+using StbImageSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// An RGBA image with 8 bits per channel, held in memory. Row 0 of <see cref="Pixels"/> is the bottom row
+/// (textures use the bottom-left origin like screen coordinates). Decoding of PNG and JPEG is headless.
+/// After changing pixels call <see cref="Apply"/> so that a drawing backend uploads them again.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = new Color32[width * height];
+        Name = "Texture";
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The pixels, row by row from the bottom row up.</summary>
+    public Color32[] Pixels { get; private set; }
+
+    /// <summary>Grows by one at each <see cref="Apply"/> (drawing backends compare it to re-upload).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Decodes PNG or JPEG bytes; malformed data throws <see cref="FormatException"/>.</summary>
+    public static Texture2D Decode(byte[] bytes)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new FormatException($"image data could not be decoded: {e.Message}", e);
+        }
+
+        var texture = new Texture2D(image.Width, image.Height);
+        var data = image.Data;
+
+        // Image files store the top row first; flip so that row 0 is the bottom row.
+        for (var y = 0; y < image.Height; y++)
+        {
+            var source = (image.Height - 1 - y) * image.Width * 4;
+            var target = y * image.Width;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = source + (x * 4);
+                texture.Pixels[target + x] = new Color32(data[i], data[i + 1], data[i + 2], data[i + 3]);
+            }
+        }
+
+        return texture;
+    }
+
+    /// <summary>Replaces the image with decoded PNG or JPEG bytes; false (image unchanged) when they cannot be decoded.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        Texture2D decoded;
+        try
+        {
+            decoded = Decode(bytes);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+
+        Width = decoded.Width;
+        Height = decoded.Height;
+        Pixels = decoded.Pixels;
+        Apply();
+        return true;
+    }
+
+    public Color32 GetPixel(int x, int y) => Pixels[(Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)];
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        if (x >= 0 && x < Width && y >= 0 && y < Height)
+        {
+            Pixels[(y * Width) + x] = color;
+        }
+    }
+
+    /// <summary>Fills the whole texture with one colour.</summary>
+    public void Fill(Color32 color) => Array.Fill(Pixels, color);
+
+    /// <summary>Copies the pixels as bytes R, G, B, A, bottom row first.</summary>
+    public byte[] GetRawBytes()
+    {
+        var bytes = new byte[Pixels.Length * 4];
+        for (var i = 0; i < Pixels.Length; i++)
+        {
+            bytes[i * 4] = Pixels[i].R;
+            bytes[(i * 4) + 1] = Pixels[i].G;
+            bytes[(i * 4) + 2] = Pixels[i].B;
+            bytes[(i * 4) + 3] = Pixels[i].A;
+        }
+
+        return bytes;
+    }
+
+    public void Apply() => Version++;
+}
