@@ -51,7 +51,7 @@ public sealed class WindowHost : IDisposable
 
         // Raylib reports every texture and buffer it creates at Info level; keep only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
