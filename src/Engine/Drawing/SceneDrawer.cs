@@ -9,7 +9,7 @@ namespace Engine.Drawing;
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
 /// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
-/// the screen-space elements in sort order on top.
+/// the screen layers (screen elements, UI canvases) in sort order on top.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -111,8 +111,8 @@ public sealed class SceneDrawer
         {
             switch (components[i])
             {
-                case ScreenElement { IsActiveAndEnabled: true } element:
-                    elements.Add(new Entry(element.SortOrder, elements.Count, element));
+                case IScreenLayer layer when components[i].IsActiveAndEnabled && layer.DrawsAsLayer:
+                    elements.Add(new Entry(layer.SortKey, elements.Count, layer));
                     break;
                 case MeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } renderer:
                     var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
@@ -128,7 +128,7 @@ public sealed class SceneDrawer
         }
     }
 
-    private readonly record struct Entry(int Order, int Sequence, ScreenElement Element);
+    private readonly record struct Entry(long Order, int Sequence, IScreenLayer Element);
 
     private readonly record struct MeshEntry(int Queue, int Order, int Sequence, MeshRenderer Renderer);
 }
