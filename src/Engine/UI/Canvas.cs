@@ -244,9 +244,21 @@ public sealed class Canvas : Component, IScreenLayer
         }
 
         var size = new Vector2(screen.X / ScaleFactor, screen.Y / ScaleFactor);
-        rect.DriveParentRect(default(Rect));
+
+        // An overlay canvas sits in the world so that world units are screen pixels: centred on the screen,
+        // scaled by the factor. A camera canvas stays where its object is and takes the camera's view size.
+        var overlay = mode == CanvasMode.ScreenOverlay;
+        rect.DriveParentRect(overlay ? new Rect(0f, 0f, screen.X, screen.Y) : default(Rect));
         rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         rootMin = new Vector2(-size.X * 0.5f, -size.Y * 0.5f);
+        if (overlay)
+        {
+            var scale = new Vector3(ScaleFactor, ScaleFactor, ScaleFactor);
+            if (Owner.LocalScale != scale)
+            {
+                Owner.LocalScale = scale;
+            }
+        }
 
         // A camera canvas is as big in the world as the camera's view at the plane distance.
         if (mode == CanvasMode.ScreenCamera && worldCamera is { IsAlive: true } camera && size.Y > 0f)
