@@ -382,9 +382,10 @@ public sealed class TextLayout
                 x += advance;
             }
 
-            if (run.Length > 0 && run.ToString().Trim().Length > 0)
+            var last = run.ToString().TrimEnd(' ');
+            if (last.Length > 0)
             {
-                runs.Add(new TextRun(run.ToString(), runStart, size, runColor, runStyle));
+                runs.Add(new TextRun(last, runStart, size, runColor, runStyle));
             }
 
             cursor = new Vector2(x, top);
