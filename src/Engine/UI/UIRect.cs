@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// parent's rectangle, min and max) give a reference area; <see cref="SizeDelta"/> is how much bigger than
 /// that area the rectangle is, and <see cref="AnchoredPosition"/> is where the <see cref="Pivot"/> sits
 /// relative to the pivot's point of the reference area. The element's local position (x, y) follows from
-/// these values and is kept in step with them; z is left to the caller.
+/// these values and is kept in step with them; z is left to the caller. Moving the local position by other
+/// means (a tween, a script) moves the anchored position by the same amount.
 /// </summary>
 /// <remarks>
 /// Changes are applied at once and passed on to child rectangles. A rectangle under an object without one
@@ -26,6 +27,8 @@ public sealed class UIRect : Component
     private UIRect? boundParent;
     private int boundParentVersion = -1;
     private Rect? drivenParentRect;
+    private Vector2 placedAt;
+    private bool placed;
 
     /// <summary>Grows whenever <see cref="Rect"/> or the local position derived from it changes.</summary>
     public int LayoutVersion { get; private set; }
@@ -50,7 +53,12 @@ public sealed class UIRect : Component
 
     public Vector2 AnchoredPosition
     {
-        get => anchoredPosition;
+        get
+        {
+            AdoptMovedPosition();
+            return anchoredPosition;
+        }
+
         set => Set(ref anchoredPosition, value);
     }
 
@@ -63,7 +71,7 @@ public sealed class UIRect : Component
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => anchoredPosition - Vector2.Scale(sizeDelta, pivot);
+        get => AnchoredPosition - Vector2.Scale(sizeDelta, pivot);
         set
         {
             var change = value - OffsetMin;
@@ -76,7 +84,7 @@ public sealed class UIRect : Component
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => anchoredPosition + Vector2.Scale(sizeDelta, Vector2.One - pivot);
+        get => AnchoredPosition + Vector2.Scale(sizeDelta, Vector2.One - pivot);
         set
         {
             var change = value - OffsetMax;
@@ -102,6 +110,12 @@ public sealed class UIRect : Component
     /// <summary>Sets all five values at once (one relayout).</summary>
     public void SetLayout(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot, Vector2 newAnchoredPosition, Vector2 newSizeDelta)
     {
+        if (anchorMin.Equals(newAnchorMin) && anchorMax.Equals(newAnchorMax) && pivot.Equals(newPivot) &&
+            anchoredPosition.Equals(newAnchoredPosition) && sizeDelta.Equals(newSizeDelta))
+        {
+            return;
+        }
+
         anchorMin = newAnchorMin;
         anchorMax = newAnchorMax;
         pivot = newPivot;
@@ -181,6 +195,7 @@ public sealed class UIRect : Component
     /// </summary>
     public void Sync()
     {
+        AdoptMovedPosition();
         if (drivenParentRect is not null)
         {
             return;
@@ -234,12 +249,30 @@ public sealed class UIRect : Component
         Relayout();
     }
 
+    /// <summary>A local position moved by other code (a tween, a script) moves the anchored position with it.</summary>
+    private void AdoptMovedPosition()
+    {
+        if (!placed || Owner is null)
+        {
+            return;
+        }
+
+        var local = Owner.LocalPosition;
+        if (local.X != placedAt.X || local.Y != placedAt.Y)
+        {
+            anchoredPosition += new Vector2(local.X - placedAt.X, local.Y - placedAt.Y);
+            placedAt = new Vector2(local.X, local.Y);
+        }
+    }
+
     private void Relayout()
     {
         if (Owner is null)
         {
             return;
         }
+
+        AdoptMovedPosition();
 
         Rect parentRect;
         if (drivenParentRect is { } driven)
@@ -266,6 +299,9 @@ public sealed class UIRect : Component
         {
             Owner.LocalPosition = new Vector3(pivotPoint.X, pivotPoint.Y, local.Z);
         }
+
+        placedAt = pivotPoint;
+        placed = true;
 
         LayoutVersion++;
         var children = Owner.Children;
