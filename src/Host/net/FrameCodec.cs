@@ -1,0 +1,204 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Engine.Diagnostics;
+
+namespace VoskGame.Network;
+
+/// <summary>
+/// Builds and reads the frames of the game connection: a 4-byte little-endian prefix (payload length in
+/// bits 0 to 15, bit 30 for a zlib payload) followed by the payload, the whole frame run through the
+/// connection's stream cipher. Sending and receiving use separate keystreams, so one codec may pack on
+/// the sending thread while another thread reads.
+/// </summary>
+public sealed class FrameCodec
+{
+    public const int PH_LEN = 4;
+    public const int PACKET_ZIP_MIN = 128;
+    public const uint PACKET_ZIP = 0x40000000;
+    public const uint PACKET_MASK = 65535;
+
+    private const int CopyBufferSize = 4096;
+    private const int ZlibTrailerLength = 4;
+
+    private readonly byte[] _prefix = new byte[PH_LEN];
+
+    public FrameCodec(bool compress, int inflateLimit = NetSettings.DefaultInflateLimit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(inflateLimit);
+        CompressionOn = compress;
+        InflateLimit = inflateLimit;
+    }
+
+    /// <summary>Payloads over <see cref="PACKET_ZIP_MIN"/> bytes are sent compressed.</summary>
+    public bool CompressionOn { get; }
+
+    public int InflateLimit { get; }
+
+    /// <summary>The cipher pair; without one the frames travel in the clear.</summary>
+    public Crypt? Cipher { get; set; }
+
+    /// <summary>
+    /// The finished, enciphered frame for a payload, allocated once at its exact size; none, with a
+    /// logged error, when the payload is still 65536 bytes or longer after compression (the sending
+    /// keystream does not move for it).
+    /// </summary>
+    public byte[]? PackPacket(byte[] content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var zipped = CompressionOn && content.Length > PACKET_ZIP_MIN;
+        var payload = zipped ? Compress(content) : content;
+        if (payload.Length > PACKET_MASK)
+        {
+            EngineConsole.Error($"Packet refused: payload of {content.Length} bytes is {payload.Length} bytes on the wire, more than a frame can carry ({PACKET_MASK})");
+            return null;
+        }
+
+        var frame = new byte[payload.Length + PH_LEN];
+        WriteFrame(payload, zipped, frame);
+        return frame;
+    }
+
+    /// <summary>
+    /// Writes one plain (uncompressed) frame into <paramref name="frame"/> and enciphers it; returns
+    /// its length. The payload must be shorter than 65536 bytes and the destination large enough.
+    /// </summary>
+    public int WritePlainFrame(ReadOnlySpan<byte> payload, Span<byte> frame)
+    {
+        if (payload.Length > PACKET_MASK)
+        {
+            throw new ArgumentException("payload too long for one frame", nameof(payload));
+        }
+
+        WriteFrame(payload, false, frame);
+        return payload.Length + PH_LEN;
+    }
+
+    private void WriteFrame(ReadOnlySpan<byte> payload, bool zipped, Span<byte> frame)
+    {
+        var prefix = (uint)payload.Length | (zipped ? PACKET_ZIP : 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, prefix);
+        payload.CopyTo(frame[PH_LEN..]);
+        Cipher?.Encrypt(frame[..(payload.Length + PH_LEN)]);
+    }
+
+    /// <summary>Deciphers the 4 prefix bytes in place and returns the prefix.</summary>
+    public uint ReadPrefix(Span<byte> prefix)
+    {
+        Cipher?.Decrpty(prefix[..PH_LEN]);
+        return BinaryPrimitives.ReadUInt32LittleEndian(prefix);
+    }
+
+    /// <summary>Payload length carried by a (deciphered) prefix; the other bits are ignored.</summary>
+    public static int PayloadLength(uint prefix) => (int)(prefix & PACKET_MASK);
+
+    /// <summary>
+    /// Deciphers a received payload in place and, when the prefix says so, inflates it. The plain case
+    /// returns <paramref name="data"/> itself.
+    /// </summary>
+    /// <exception cref="FrameInflateException">The compressed payload is damaged or inflates beyond the limit.</exception>
+    public byte[] UnpackPacket(uint prefix, byte[] data)
+    {
+        Cipher?.Decrpty(data);
+        return (prefix & PACKET_ZIP) != 0 ? Uncompress(data) : data;
+    }
+
+    /// <summary>
+    /// Reads one whole frame from <paramref name="source"/> and returns its payload. The frame's bytes
+    /// are consumed and deciphered in full before inflating, so a damaged payload leaves the stream
+    /// and the keystream in step for the next frame.
+    /// </summary>
+    /// <exception cref="EndOfStreamException">The source ended inside the frame.</exception>
+    /// <exception cref="FrameInflateException">The frame was read but its payload does not inflate.</exception>
+    public byte[] ReadFrame(Stream source)
+    {
+        source.ReadExactly(_prefix);
+        var prefix = ReadPrefix(_prefix);
+        var data = new byte[PayloadLength(prefix)];
+        source.ReadExactly(data);
+        return UnpackPacket(prefix, data);
+    }
+
+    /// <summary>zlib (RFC 1950) compression at the default level.</summary>
+    public static byte[] Compress(ReadOnlySpan<byte> data)
+    {
+        using var output = new MemoryStream(data.Length / 2 + 16);
+        using (var zlib = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(data);
+        }
+
+        return output.ToArray();
+    }
+
+    /// <summary>Inflates a zlib stream; the result may not grow beyond <see cref="InflateLimit"/> bytes.</summary>
+    /// <exception cref="FrameInflateException">Damaged or incomplete data, or a result beyond the limit.</exception>
+    public byte[] Uncompress(byte[] data)
+    {
+        try
+        {
+            using var input = new MemoryStream(data, writable: false);
+            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream(Math.Min(InflateLimit, Math.Max(data.Length * 4, 256)));
+            var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+            try
+            {
+                int read;
+                while ((read = zlib.Read(buffer, 0, CopyBufferSize)) > 0)
+                {
+                    if (output.Length + read > InflateLimit)
+                    {
+                        throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
+                    }
+
+                    output.Write(buffer, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+
+            // The inflater stops quietly when its input runs out early, so a cut stream would pass
+            // as a shorter payload: a whole stream ends with the checksum of what it inflated to.
+            var result = output.ToArray();
+            if (data.Length < ZlibTrailerLength || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - ZlibTrailerLength)) != Adler32(result))
+            {
+                throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes is incomplete");
+            }
+
+            return result;
+        }
+        catch (FrameInflateException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes does not inflate: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The Adler-32 checksum that closes a zlib stream.</summary>
+    internal static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint modulus = 65521;
+        const int block = 5552; // the most bytes before the sums can overflow 32 bits
+        uint a = 1, b = 0;
+        while (!data.IsEmpty)
+        {
+            var chunk = data[..Math.Min(block, data.Length)];
+            foreach (var value in chunk)
+            {
+                a += value;
+                b += a;
+            }
+
+            a %= modulus;
+            b %= modulus;
+            data = data[chunk.Length..];
+        }
+
+        return (b << 16) | a;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Buffers;
+using Engine.Diagnostics;
+using ProtoBuf;
+
+namespace VoskGame.Util;
+
+/// <summary>Encodes and decodes message bodies (standard Protocol Buffers binary form). Failures are logged, never thrown.</summary>
+public class ProtobufSerializer
+{
+    /// <summary>The body bytes of a record, or none when encoding fails.</summary>
+    public static byte[]? Serialize<T>(T instance)
+    {
+        try
+        {
+            var writer = new ArrayBufferWriter<byte>(64);
+            Serializer.Serialize<T>(writer, instance);
+            return writer.WrittenSpan.ToArray();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error("Protobuf serialize error " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A new record decoded from the body bytes (all defaults for an empty body), or none when decoding fails.</summary>
+    public static T? Deserialize<T>(byte[] data)
+        where T : class
+    {
+        try
+        {
+            return Serializer.Deserialize<T>(new ReadOnlySpan<byte>(data));
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error("Protobuf deserialize error " + e.Message);
+            return null;
+        }
+    }
+}
