@@ -8,11 +8,11 @@ internal static class EngineComponentKinds
 {
     public static void RegisterAll()
     {
-        Drawing.DrawingComponentKinds.RegisterAll();
         ComponentKinds.RegisterAuto<Camera>();
         ComponentKinds.RegisterAuto<MeshRenderer>();
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();
+        Drawing.DrawingComponentKinds.RegisterAll();
     }
 }

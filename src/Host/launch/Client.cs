@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Scenes;
 using LuaBinding;
 
 /// <summary>
@@ -71,7 +72,7 @@ public static class Client
         get
         {
             var held = _resClientConfig;
-            if (held == null || LaunchEnvironment.IsDestroyed(held))
+            if (held == null || EngineObject.IsMissing(held))
             {
                 DebugLog.Log("[ResClientConfig]_resClientConfig init");
                 held = LaunchEnvironment.LoadBuiltInSettings<ResClientConfig>(ClientConfigName);

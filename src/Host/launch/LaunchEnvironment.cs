@@ -75,9 +75,6 @@ internal static class LaunchEnvironment
         }
     }
 
-    /// <summary>Whether a held resource object has been destroyed and must be loaded again.</summary>
-    public static bool IsDestroyed(EngineObject resource) => EngineObject.IsMissing(resource);
-
     /// <summary>Back to the system clock.</summary>
     public static void Reset()
     {

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using ProtoMessage = Google.Protobuf.IMessage;
 using CatalogueReflection = Host.Tests.Net.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
+using ProtoMessage = Google.Protobuf.IMessage;
 
 namespace Host.Tests.Net;
 
