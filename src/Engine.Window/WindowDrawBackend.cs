@@ -102,8 +102,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     private void DrawImage(in DrawItem item, int height)
     {
-        var gpu = textures.Get(item.Texture!, frame);
-        if (gpu.Id == 0)
+        if (textures.Get(item.Texture!, frame) is not { } gpu)
         {
             return;
         }
