@@ -5,14 +5,7 @@ using Engine.Timing;
 
 namespace Engine.Tests.Hosting;
 
-/// <summary>Tests that change process-wide state (the platform settings, the default loop) run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessGlobals
-{
-    public const string Name = "Process globals";
-}
-
-[Collection(ProcessGlobals.Name)]
+[Collection(Engine.Tests.ProcessGlobals.Name)]
 public sealed class HeadlessHostTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("host").FullName;
