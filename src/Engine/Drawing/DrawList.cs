@@ -38,6 +38,26 @@ public sealed class DrawList
         clipDepth = 0;
     }
 
+    /// <summary>Appends an item made elsewhere (a UI canvas replays the items it keeps between changes).</summary>
+    public void Add(in DrawItem item)
+    {
+        switch (item.Kind)
+        {
+            case DrawItemKind.PushClip:
+                clipDepth++;
+                break;
+            case DrawItemKind.PopClip when clipDepth == 0:
+                throw new InvalidOperationException("no clip to pop");
+            case DrawItemKind.PopClip:
+                clipDepth--;
+                break;
+            case DrawItemKind.Camera:
+                throw new InvalidOperationException("camera passes are added with AddCamera");
+        }
+
+        items.Add(item);
+    }
+
     public void AddRectangle(Rect rect, Color color) =>
         items.Add(new DrawItem { Kind = DrawItemKind.Rectangle, Rect = rect, Color = color });
 
@@ -47,6 +67,17 @@ public sealed class DrawList
         {
             Kind = DrawItemKind.Image,
             Texture = texture,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
+
+    /// <summary>Adds a quad showing what cameras drew into a render target; a null source shows all of it.</summary>
+    public void AddImage(RenderTarget target, Rect rect, Color tint, Rect? source = null) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Target = target,
             Rect = rect,
             Color = tint,
             Source = source ?? FullSource,

@@ -1,10 +1,6 @@
-/// <summary>The language manager: the supported languages and the current one.</summary>
+/// <summary>The languages the client offers.</summary>
 public partial class LanguageMgr
 {
-    private static LanguageMgr? instance;
-
-    public static LanguageMgr Instance => instance ??= new LanguageMgr();
-
     /// <summary>The supported language names, in order.</summary>
     public string[] SupportList { get; private set; } = ["Chinese"];
 
