@@ -89,7 +89,8 @@ public static class Client
         }
     }
 
-    public static string FileServerUrl => ResourceClientInfo.FileServerUrl;
+    /// <summary>The file-server address list: the host setting's when set, else the package's.</summary>
+    public static string FileServerUrl => FileServerSetting.Override ?? ResourceClientInfo.FileServerUrl;
 
     public static string TalkingDataAppID => ResourceClientInfo.TalkingDataAppID;
 

@@ -1,3 +1,7 @@
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+
 namespace Host.Tests.launch;
 
 [Collection(LaunchCollection.Name)]
@@ -38,5 +42,29 @@ public sealed class PackagePicturesTests : IDisposable
         Assert.StartsWith("加载包体图片失败，路径：" + _scope.Shipped + "/absent.png，错误：", missing.Message, StringComparison.Ordinal);
         Assert.ThrowsAny<Exception>(() => BundleResourceLoader.LoadBundleTexture("broken.png"));
         Assert.ThrowsAny<Exception>(() => BundleResourceLoader.LoadBundleTexture("../logo.png"));
+    }
+
+    [Fact]
+    public void PictureSettersPutTheNamedPictureOnTheImage()
+    {
+        File.WriteAllBytes(Path.Combine(_scope.Shipped, "logo.png"), Convert.FromBase64String(TwoPixelPng));
+        _scope.Write("PkgCustomCfg.json", """{"resLogoImg":"logo.png","loginLogoImg":"absent.png","splashBackground":["logo.png","logo.png"]}""");
+        var mgr = PackageCustomCfgMgr.GetInst();
+        var loop = new FrameLoop(new ManualClock());
+        var image = new SceneObject("logo", loop).AddComponent<Image>();
+
+        Assert.True(mgr.SetResLogoImage(image));
+        var sprite = image.OverrideSprite!;
+        Assert.Equal((0f, 0f, 2f, 1f), (sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height));
+        Assert.Equal((0.5f, 0.5f), (sprite.Pivot.X, sprite.Pivot.Y));
+
+        var other = new SceneObject("other", loop).AddComponent<Image>();
+        Assert.False(mgr.SetLoginLogoImage(other));
+        Assert.Contains(_scope.Log.Errors, l => l == "SetImageSprite  error,can't load LoadBundleTexture form absent.png");
+        Assert.False(mgr.SetReviewSetupLoadingImage(other));
+        Assert.False(mgr.SetSplashBGImage(other));
+        Assert.False(mgr.SetIconImage(other, ""));
+        Assert.Null(other.OverrideSprite);
+        Assert.True(mgr.SetIconImage(other, "logo.png"));
     }
 }

@@ -1,6 +1,10 @@
-/// <summary>The languages the client offers.</summary>
+/// <summary>The language manager: the supported languages and the current one.</summary>
 public partial class LanguageMgr
 {
+    private static LanguageMgr? instance;
+
+    public static LanguageMgr Instance => instance ??= new LanguageMgr();
+
     /// <summary>The supported language names, in order.</summary>
     public string[] SupportList { get; private set; } = ["Chinese"];
 
