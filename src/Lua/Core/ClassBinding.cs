@@ -1,0 +1,66 @@
+namespace LuaBinding;
+
+/// <summary>How a bound function's results reach the script (picks the Lua-side wrapper).</summary>
+public enum ResultShape
+{
+    /// <summary>Returns no value.</summary>
+    None = 0,
+
+    /// <summary>Returns exactly one value.</summary>
+    One = 1,
+
+    /// <summary>Returns any number of values (out parameters, overloads of different shapes).</summary>
+    Many = 2,
+}
+
+/// <summary>
+/// One generated host function: a name, an UnmanagedCallersOnly entry point, its result shape and, when it
+/// takes a fixed number of Lua arguments (self included), that number, which lets the Lua-side wrapper skip
+/// the vararg frame; -1 when the count varies (overloads, optional parameters).
+/// </summary>
+public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shape, int arity = -1)
+{
+    public string Name { get; } = name;
+
+    public IntPtr Entry { get; } = entry;
+
+    public ResultShape Shape { get; } = shape;
+
+    public int Arity { get; } = arity;
+}
+
+/// <summary>A numeric constant of a class table (enum members, const fields).</summary>
+public readonly struct BoundConstant(string name, double value)
+{
+    public string Name { get; } = name;
+
+    public double Value { get; } = value;
+}
+
+/// <summary>The registration of one host type, as the source generator emits it.</summary>
+public sealed class ClassBinding
+{
+    public required Type Type { get; init; }
+
+    /// <summary>Global name in Lua; dots make nested tables.</summary>
+    public required string LuaName { get; init; }
+
+    public BoundFunction[] StaticMethods { get; init; } = [];
+
+    public BoundFunction[] Methods { get; init; } = [];
+
+    /// <summary>Instance property and field readers: called as f(self), return (value) or the error marker.</summary>
+    public BoundFunction[] Getters { get; init; } = [];
+
+    /// <summary>Instance property and field writers: f(self, value).</summary>
+    public BoundFunction[] Setters { get; init; } = [];
+
+    public BoundFunction[] StaticGetters { get; init; } = [];
+
+    public BoundFunction[] StaticSetters { get; init; } = [];
+
+    /// <summary>Constructor dispatch, exposed as ClassName.New(...).</summary>
+    public BoundFunction? Constructor { get; init; }
+
+    public BoundConstant[] Constants { get; init; } = [];
+}

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using LuaBinding.Native;
+using static LuaBinding.Native.LuaApi;
+
+namespace LuaBinding;
+
+/// <summary>
+/// How host functions report failure without raising a Lua error from a managed frame: they push the
+/// process-wide marker (a light userdata) and the message and return 2; the Lua-side wrapper sees the marker
+/// and raises the message with error(), one level up, so the position is the calling script line and the
+/// message starts with the host function's name.
+/// </summary>
+public static unsafe class HostCall
+{
+    /// <summary>The error marker's address: unique in the process and never freed.</summary>
+    public static readonly IntPtr Marker = (IntPtr)NativeMemory.Alloc(1);
+
+    /// <summary>Number of values a failing host function returns.</summary>
+    public const int ErrorResultCount = 2;
+
+    /// <summary>Reports an exception caught in host function <paramref name="function"/> ("Class.Member").</summary>
+    public static int Fail(IntPtr L, string function, Exception e)
+    {
+        var text = e switch
+        {
+            LuaArgumentException => e.Message,
+            LuaScriptException s => s.Message,
+            _ => e.GetType().Name + ": " + e.Message,
+        };
+        return Raise(L, function + ": " + text);
+    }
+
+    /// <summary>Reports a plain message as the error of the running host function.</summary>
+    public static int Raise(IntPtr L, string message)
+    {
+        lua_checkstack(L, 3);
+        lua_pushlightuserdata(L, Marker);
+        Push.String(L, message);
+        return ErrorResultCount;
+    }
+
+    /// <summary>No overload of <paramref name="function"/> takes the Lua types passed.</summary>
+    public static int NoOverload(IntPtr L, string function)
+    {
+        var n = lua_gettop(L);
+        var sb = new StringBuilder(function).Append(": no overload takes (");
+        for (var i = 1; i <= n; i++)
+        {
+            if (i > 1)
+            {
+                sb.Append(", ");
+            }
+
+            sb.Append(Arg.TypeName(L, i));
+        }
+
+        return Raise(L, sb.Append(')').ToString());
+    }
+}

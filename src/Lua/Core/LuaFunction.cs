@@ -1,0 +1,171 @@
+using System.Runtime.CompilerServices;
+using static LuaBinding.Native.LuaApi;
+
+namespace LuaBinding;
+
+/// <summary>
+/// A reference to a Lua function. The typed Call / Invoke overloads push their arguments and read their result
+/// without allocating; a script error throws <see cref="LuaScriptException"/> with the script's traceback.
+/// </summary>
+public sealed class LuaFunction : LuaReference
+{
+    internal LuaFunction(LuaState state, int reference)
+        : base(state, reference)
+    {
+    }
+
+    /// <summary>Pushes the traceback handler and the function; returns the stack height before them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int BeginCall(out IntPtr L)
+    {
+        L = State.Handle;
+        if (L == IntPtr.Zero || Reference == LUA_NOREF)
+        {
+            throw new ObjectDisposedException(nameof(LuaFunction), "The Lua function was released or its state closed.");
+        }
+
+        var top = lua_gettop(L);
+        lua_checkstack(L, 8);
+        State.PushHandler(L);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        return top;
+    }
+
+    /// <summary>Runs the call set up by <see cref="BeginCall"/>; on failure restores the stack and throws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void EndCall(IntPtr L, int top, int nargs, int nresults)
+    {
+        if (lua_pcall(L, nargs, nresults, top + 1) != LUA_OK)
+        {
+            var msg = lua_type(L, -1) == LUA_TSTRING ? Arg.ReadString(L, -1) : "(error object is not a string)";
+            lua_settop(L, top);
+            throw new LuaScriptException(msg);
+        }
+    }
+
+    public void Call()
+    {
+        var top = BeginCall(out var L);
+        EndCall(L, top, 0, 0);
+        lua_settop(L, top);
+    }
+
+    public void Call<T1>(T1 a)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        EndCall(L, top, 1, 0);
+        lua_settop(L, top);
+    }
+
+    public void Call<T1, T2>(T1 a, T2 b)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        EndCall(L, top, 2, 0);
+        lua_settop(L, top);
+    }
+
+    public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        EndCall(L, top, 3, 0);
+        lua_settop(L, top);
+    }
+
+    public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        Push.Value(State, L, d);
+        EndCall(L, top, 4, 0);
+        lua_settop(L, top);
+    }
+
+    public TResult Invoke<TResult>()
+    {
+        var top = BeginCall(out var L);
+        EndCall(L, top, 0, 1);
+        return Finish<TResult>(L, top);
+    }
+
+    public TResult Invoke<T1, TResult>(T1 a)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        EndCall(L, top, 1, 1);
+        return Finish<TResult>(L, top);
+    }
+
+    public TResult Invoke<T1, T2, TResult>(T1 a, T2 b)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        EndCall(L, top, 2, 1);
+        return Finish<TResult>(L, top);
+    }
+
+    public TResult Invoke<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
+    {
+        var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        EndCall(L, top, 3, 1);
+        return Finish<TResult>(L, top);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TResult Finish<TResult>(IntPtr L, int top)
+    {
+        try
+        {
+            return Arg.Value<TResult>(State, L, top + 2);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>Calls with any host values; returns all results, or null when the function returned none.</summary>
+    public object?[]? CallMulti(params object?[] args)
+    {
+        var top = BeginCall(out var L);
+        lua_checkstack(L, args.Length + 2);
+        foreach (var a in args)
+        {
+            Push.Any(State, L, a);
+        }
+
+        EndCall(L, top, args.Length, LUA_MULTRET);
+        try
+        {
+            // Results start above the traceback handler at top + 1.
+            var n = lua_gettop(L) - top - 1;
+            if (n <= 0)
+            {
+                return null;
+            }
+
+            var results = new object?[n];
+            for (var i = 0; i < n; i++)
+            {
+                results[i] = Arg.ToAny(State, L, top + 2 + i);
+            }
+
+            return results;
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+}

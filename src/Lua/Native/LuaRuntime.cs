@@ -1,0 +1,166 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace LuaBinding.Native;
+
+/// <summary>
+/// Loads the LuaJIT shared library once per process with global symbol visibility (RTLD_NOW | RTLD_GLOBAL),
+/// so that the Debian extension modules, which link against no Lua library of their own, resolve the Lua C API
+/// from it. Also opens those modules' shared objects and hands out their luaopen entry points.
+/// </summary>
+public static class LuaRuntime
+{
+    private const int RTLD_NOW = 0x2;
+    private const int RTLD_GLOBAL = 0x100;
+
+    private static readonly object Gate = new();
+    private static IntPtr luajit;
+    private static readonly Dictionary<string, IntPtr> Modules = new(StringComparer.Ordinal);
+
+    /// <summary>File names tried for the LuaJIT library, first match wins.</summary>
+    public static readonly string[] LibraryNames = ["libluajit-5.1.so.2", "libluajit-5.1.so"];
+
+    /// <summary>Folders searched for the native Lua 5.1 modules (lpeg.so, socket/core.so, cjson.so).</summary>
+    public static IReadOnlyList<string> ModuleFolders => BuildModuleFolders();
+
+    public static IntPtr LibraryHandle
+    {
+        get
+        {
+            EnsureLoaded();
+            return luajit;
+        }
+    }
+
+    public static void EnsureLoaded()
+    {
+        if (luajit != IntPtr.Zero)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (luajit != IntPtr.Zero)
+            {
+                return;
+            }
+
+            if (!OperatingSystem.IsLinux())
+            {
+                throw new PlatformNotSupportedException("The Lua runtime is loaded through the Linux dynamic loader.");
+            }
+
+            var errors = new List<string>();
+            foreach (var name in LibraryNames)
+            {
+                var h = Dl.dlopen(name, RTLD_NOW | RTLD_GLOBAL);
+                if (h != IntPtr.Zero)
+                {
+                    luajit = h;
+                    break;
+                }
+
+                errors.Add(Dl.LastError());
+            }
+
+            if (luajit == IntPtr.Zero)
+            {
+                throw new DllNotFoundException("LuaJIT could not be loaded: " + string.Join("; ", errors));
+            }
+
+            NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, Resolve);
+        }
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
+        name == LuaApi.Lib ? luajit : IntPtr.Zero;
+
+    /// <summary>Address of an exported function of the LuaJIT library (for example luaopen_bit).</summary>
+    public static IntPtr GetLuaExport(string symbol)
+    {
+        EnsureLoaded();
+        return NativeLibrary.GetExport(luajit, symbol);
+    }
+
+    /// <summary>
+    /// Address of an entry point of a native module, e.g. ("socket/core.so", "luaopen_socket_core").
+    /// The module's shared object is opened once and kept for the process.
+    /// </summary>
+    public static IntPtr GetModuleExport(string relativeFile, string symbol)
+    {
+        EnsureLoaded();
+        IntPtr handle;
+        lock (Gate)
+        {
+            if (!Modules.TryGetValue(relativeFile, out handle))
+            {
+                var tried = new List<string>();
+                foreach (var folder in BuildModuleFolders())
+                {
+                    var full = Path.Combine(folder, relativeFile);
+                    if (!File.Exists(full))
+                    {
+                        tried.Add(full);
+                        continue;
+                    }
+
+                    handle = Dl.dlopen(full, RTLD_NOW);
+                    if (handle == IntPtr.Zero)
+                    {
+                        throw new DllNotFoundException($"Native Lua module {full} could not be loaded: {Dl.LastError()}");
+                    }
+
+                    break;
+                }
+
+                if (handle == IntPtr.Zero)
+                {
+                    throw new DllNotFoundException($"Native Lua module {relativeFile} not found in: {string.Join(", ", tried)}");
+                }
+
+                Modules[relativeFile] = handle;
+            }
+        }
+
+        return NativeLibrary.GetExport(handle, symbol);
+    }
+
+    private static List<string> BuildModuleFolders()
+    {
+        var triplet = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            Architecture.X86 => "i386-linux-gnu",
+            Architecture.Arm => "arm-linux-gnueabihf",
+            _ => "",
+        };
+        var folders = new List<string>();
+        var extra = Environment.GetEnvironmentVariable("LUA_NATIVE_MODULE_PATH");
+        if (!string.IsNullOrEmpty(extra))
+        {
+            folders.AddRange(extra.Split(':', StringSplitOptions.RemoveEmptyEntries));
+        }
+
+        if (triplet.Length > 0)
+        {
+            folders.Add($"/usr/lib/{triplet}/lua/5.1");
+        }
+
+        folders.Add("/usr/lib/lua/5.1");
+        folders.Add("/usr/local/lib/lua/5.1");
+        return folders;
+    }
+
+    private static class Dl
+    {
+        [DllImport("libc.so.6", EntryPoint = "dlopen", CharSet = CharSet.Ansi)]
+        public static extern IntPtr dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int mode);
+
+        [DllImport("libc.so.6", EntryPoint = "dlerror")]
+        private static extern IntPtr dlerror();
+
+        public static string LastError() => Marshal.PtrToStringUTF8(dlerror()) ?? "unknown error";
+    }
+}
