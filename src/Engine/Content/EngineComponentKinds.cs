@@ -13,5 +13,6 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();
+        Drawing.DrawingComponentKinds.RegisterAll();
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Drawing;
 using Engine.Maths;
 using Engine.Scenes;
@@ -74,6 +75,24 @@ public class SceneDrawerTests
         Assert.Equal(new Vector2(500f, 480f), item.Position);
         Assert.Equal(new Vector2(0.5f, 1f), item.Pivot);
         Assert.Equal((32f, Color.Red), (item.FontSize, item.Color));
+    }
+
+    [Fact]
+    public void ScreenComponentsComeFromTemplateData()
+    {
+        const string json = """
+            { "name": "Hud", "components": [
+                { "kind": "ScreenRectangle", "fields": { "relativeSize": [1, 0], "size": [0, 40], "color": "#FF000080" } },
+                { "kind": "ScreenText", "fields": { "text": "你好", "fontSize": 20, "anchor": [0.5, 0.5], "pivot": [0.5, 0.5], "sortOrder": 1 } } ] }
+            """;
+        var loop = new FrameLoop(new ManualClock());
+        ObjectTemplate.Parse(json).Instantiate(new SceneObject("root", loop));
+
+        var items = Fill(loop).Items.ToArray();
+        Assert.Equal([DrawItemKind.Rectangle, DrawItemKind.Text], items.Select(i => i.Kind));
+        Assert.Equal(new Rect(0f, 0f, 1000f, 40f), items[0].Rect);
+        Assert.Equal(new Color(1f, 0f, 0f, 128f / 255f), items[0].Color);
+        Assert.Equal(("你好", 20f, new Vector2(500f, 250f)), (items[1].Text, items[1].FontSize, items[1].Position));
     }
 
     [Fact]

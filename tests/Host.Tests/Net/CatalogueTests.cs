@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using ProtoMessage = Google.Protobuf.IMessage;
 using CatalogueReflection = Host.Tests.Net.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
@@ -72,9 +73,9 @@ public class CatalogueTests
         }
     }
 
-    private static IMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
+    private static ProtoMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
     {
-        var message = (IMessage)Activator.CreateInstance(descriptor.ClrType)!;
+        var message = (ProtoMessage)Activator.CreateInstance(descriptor.ClrType)!;
         foreach (var field in descriptor.Fields.InFieldNumberOrder())
         {
             if (random.Next(4) == 0)
