@@ -2,6 +2,7 @@ using Engine.Drawing;
 using Engine.Maths;
 using Engine.Window.Text;
 using Raylib_cs;
+using CameraClear = Engine.Rendering.CameraClear;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
@@ -16,6 +17,8 @@ namespace Engine.Window;
 public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 {
     private readonly FontChain fonts;
+    private readonly GpuTextureCache textures = new();
+    private readonly GpuMeshCache meshes;
     private readonly Stack<RlRectangle> clips = new();
     private bool inCameraPass;
     private long frame;
@@ -23,6 +26,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     public WindowDrawBackend(FontChain fonts)
     {
         this.fonts = fonts;
+        meshes = new GpuMeshCache(textures);
     }
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -46,11 +50,17 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 case DrawItemKind.Rectangle:
                     Raylib.DrawRectangleRec(ToWindow(item.Rect, height), ToRaylib(item.Color));
                     break;
+                case DrawItemKind.Image when item.Texture is not null:
+                    DrawImage(item, height);
+                    break;
                 case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
                     DrawText(item, height);
                     break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list.Cameras[item.CameraIndex], height);
+                    break;
+                case DrawItemKind.Mesh when item.Mesh is not null && inCameraPass:
+                    meshes.Draw(item, frame);
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -71,10 +81,15 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             PopClip();
         }
 
+        textures.Evict(frame);
+        meshes.Evict(frame);
+
     }
 
     public void Dispose()
     {
+        meshes.Dispose();
+        textures.Dispose();
     }
 
     internal static RlColor ToRaylib(Engine.Maths.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
@@ -84,6 +99,21 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         new(r.XMin, screenHeight - r.YMax, r.XMax - r.XMin, r.YMax - r.YMin);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void DrawImage(in DrawItem item, int height)
+    {
+        var gpu = textures.Get(item.Texture!, frame);
+        if (gpu.Id == 0)
+        {
+            return;
+        }
+
+        // The uploaded rows run bottom up, as the engine stores them; a negative source height makes Raylib
+        // draw the region's last row at the top of the destination, so the image stands upright.
+        var s = item.Source;
+        var source = new RlRectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, -s.Height * gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToWindow(item.Rect, height), default, 0f, ToRaylib(item.Color));
+    }
 
     private void DrawText(in DrawItem item, int height)
     {

@@ -1,4 +1,5 @@
 using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.Drawing;
 
@@ -17,6 +18,9 @@ public readonly struct DrawItem
     /// <summary>Fill colour, image tint, text colour or mesh colour.</summary>
     public Color Color { get; init; }
 
+    /// <summary>Texture of an image, or of a mesh (null: plain colour).</summary>
+    public Texture2D? Texture { get; init; }
+
     /// <summary>Part of the texture an image shows, in normalised texture coordinates.</summary>
     public Rect Source { get; init; }
 
@@ -31,6 +35,8 @@ public readonly struct DrawItem
     /// <summary>Which point of the text's box sits at <see cref="Position"/>: (0, 0) bottom left, (0.5, 0.5) centre, (0, 1) top left.</summary>
     public Vector2 Pivot { get; init; }
 
+    public Mesh? Mesh { get; init; }
+
     /// <summary>Object-to-world matrix of a mesh.</summary>
     public Matrix4x4 Transform { get; init; }
 
@@ -40,6 +46,7 @@ public readonly struct DrawItem
     public override string ToString() => Kind switch
     {
         DrawItemKind.Text => $"Text '{Text}' at {Position} size {FontSize} {Color}",
+        DrawItemKind.Mesh => $"Mesh {Mesh?.Name} {Color}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
         DrawItemKind.PopClip => "PopClip",
         _ => $"{Kind} {Rect} {Color}",

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.Drawing;
 
@@ -40,6 +41,17 @@ public sealed class DrawList
     public void AddRectangle(Rect rect, Color color) =>
         items.Add(new DrawItem { Kind = DrawItemKind.Rectangle, Rect = rect, Color = color });
 
+    /// <summary>Adds a textured quad; a null source shows the whole texture.</summary>
+    public void AddImage(Texture2D texture, Rect rect, Color tint, Rect? source = null) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Texture = texture,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
+
     public void AddText(string text, Vector2 position, Vector2 pivot, float fontSize, Color color) =>
         items.Add(new DrawItem
         {
@@ -58,6 +70,25 @@ public sealed class DrawList
         var index = cameras.Count - 1;
         items.Add(new DrawItem { Kind = DrawItemKind.Camera, CameraIndex = index, Rect = camera.Viewport });
         return index;
+    }
+
+    /// <summary>Adds a mesh to the current camera pass.</summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 transform, Color color, Texture2D? texture = null)
+    {
+        if (cameras.Count == 0)
+        {
+            throw new InvalidOperationException("a mesh needs a camera pass before it");
+        }
+
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Mesh,
+            Mesh = mesh,
+            Transform = transform,
+            Color = color,
+            Texture = texture,
+            CameraIndex = cameras.Count - 1,
+        });
     }
 
     public void PushClip(Rect rect)

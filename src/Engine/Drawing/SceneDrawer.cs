@@ -1,4 +1,5 @@
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 
@@ -7,15 +8,22 @@ namespace Engine.Drawing;
 /// <summary>
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
-/// (ordered by depth) with the mesh renderers it sees, then the screen-space elements in sort order.
+/// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
+/// the screen-space elements in sort order on top.
 /// </summary>
 public sealed class SceneDrawer
 {
     private static readonly Comparison<Entry> ByOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
+    private static readonly Comparison<MeshEntry> ByQueue = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Sequence.CompareTo(b.Sequence);
+
     private readonly FrameLoop loop;
     private readonly List<Entry> elements = [];
+    private readonly List<MeshEntry> renderers = [];
 
     public SceneDrawer(FrameLoop loop)
     {
@@ -32,6 +40,7 @@ public sealed class SceneDrawer
         list.ScreenSize = screenSize;
         list.Background = Background;
         elements.Clear();
+        renderers.Clear();
         foreach (var scene in loop.Scenes.AllScenes())
         {
             var roots = scene.RootObjects;
@@ -41,6 +50,9 @@ public sealed class SceneDrawer
             }
         }
 
+        renderers.Sort(ByQueue);
+        AddCameraPasses(list);
+
         elements.Sort(ByOrder);
         foreach (var entry in elements)
         {
@@ -48,6 +60,43 @@ public sealed class SceneDrawer
         }
 
         elements.Clear();
+        renderers.Clear();
+    }
+
+    /// <summary>One pass per enabled screen camera, in the loop's camera order, with the meshes on its layers.</summary>
+    private void AddCameraPasses(DrawList list)
+    {
+        var cameras = loop.Cameras.All;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null)
+            {
+                continue;
+            }
+
+            list.AddCamera(new CameraView(
+                camera.WorldToCameraMatrix,
+                camera.ProjectionMatrix,
+                camera.PixelRect,
+                camera.Clear,
+                camera.ClearColor));
+            foreach (var entry in renderers)
+            {
+                var renderer = entry.Renderer;
+                if ((camera.CullingMask & (1 << renderer.Owner.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                var material = renderer.SharedMaterial;
+                list.AddMesh(
+                    renderer.Mesh!,
+                    renderer.Owner.LocalToWorldMatrix,
+                    material?.Color ?? Color.White,
+                    material?.MainTexture);
+            }
+        }
     }
 
     private void Collect(SceneObject obj)
@@ -60,9 +109,15 @@ public sealed class SceneDrawer
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ScreenElement { IsActiveAndEnabled: true } element)
+            switch (components[i])
             {
-                elements.Add(new Entry(element.SortOrder, elements.Count, element));
+                case ScreenElement { IsActiveAndEnabled: true } element:
+                    elements.Add(new Entry(element.SortOrder, elements.Count, element));
+                    break;
+                case MeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } renderer:
+                    var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
+                    renderers.Add(new MeshEntry(queue, renderer.SortingOrder, renderers.Count, renderer));
+                    break;
             }
         }
 
@@ -74,4 +129,6 @@ public sealed class SceneDrawer
     }
 
     private readonly record struct Entry(int Order, int Sequence, ScreenElement Element);
+
+    private readonly record struct MeshEntry(int Queue, int Order, int Sequence, MeshRenderer Renderer);
 }

@@ -40,6 +40,8 @@ public sealed class FrameDriver
     public void Step()
     {
         BeforeFrame?.Invoke();
+        var screen = Backend.ScreenSize;
+        Loop.Display.SetSize((int)screen.X, (int)screen.Y);
         if (Loop.Clock is ManualClock)
         {
             Loop.RunFrame(FrameInterval);
@@ -49,7 +51,7 @@ public sealed class FrameDriver
             Loop.RunFrame();
         }
 
-        Drawer.Fill(list, Backend.ScreenSize);
+        Drawer.Fill(list, screen);
         Backend.Present(list);
         Frames++;
     }
