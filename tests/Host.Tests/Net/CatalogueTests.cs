@@ -6,7 +6,6 @@ using ProtoMessage = Google.Protobuf.IMessage;
 using CatalogueReflection = Host.Tests.Net.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
-using ProtoMessage = Google.Protobuf.IMessage;
 
 namespace Host.Tests.Net;
 
