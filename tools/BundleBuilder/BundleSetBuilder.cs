@@ -27,8 +27,7 @@ public sealed class BundleSetBuilder
     /// <summary>The bundle of that final name, created empty when missing.</summary>
     public BundleSource Bundle(string name)
     {
-        var reason = SafeName.Check(name) ?? (name.Contains('/') ? "folder in name" : null);
-        if (reason is not null)
+        if (SafeName.CheckFileName(name) is { } reason)
         {
             throw new InvalidDataException($"bundle name \"{name}\" refused: {reason}");
         }

@@ -47,6 +47,9 @@ public static class SafeName
         return null;
     }
 
+    /// <summary>Why a plain file name (one segment, no folder) is refused, or null when it is accepted.</summary>
+    public static string? CheckFileName(string? name) => Check(name) ?? (name!.Contains('/') ? "folder in name" : null);
+
     /// <summary>
     /// The full path of name under root, or null with the reason when <see cref="Check"/> refuses the name
     /// or the name resolves outside root.

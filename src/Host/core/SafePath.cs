@@ -15,4 +15,7 @@ public static class SafePath
 
     /// <summary>Why the name is refused, or null when it is a plain relative name.</summary>
     public static string? Check(string? name) => SafeName.Check(name);
+
+    /// <summary>Why a plain file name (one segment, no folder) is refused, or null when it is accepted.</summary>
+    public static string? CheckFileName(string? name) => SafeName.CheckFileName(name);
 }
