@@ -14,6 +14,7 @@ internal sealed class BundleWorld : IDisposable
     public BundleWorld(Action<BundleSetBuilder> build, BuildOptions? options = null, ClientVersionNewType type = ClientVersionNewType.SPathNew, bool start = true)
     {
         Env = new HostTestEnvironment();
+        logOn = new DebugLogOn();
         var builder = new BundleSetBuilder();
         build(builder);
         Built = builder.Write(Env.Shipped, options);
@@ -25,6 +26,8 @@ internal sealed class BundleWorld : IDisposable
             AssetBundleModule.Initialize();
         }
     }
+
+    private readonly DebugLogOn logOn;
 
     public HostTestEnvironment Env { get; }
 
@@ -52,5 +55,9 @@ internal sealed class BundleWorld : IDisposable
 
     public void Frames(int count = 1) => Env.Frames(count);
 
-    public void Dispose() => Env.Dispose();
+    public void Dispose()
+    {
+        logOn.Dispose();
+        Env.Dispose();
+    }
 }
