@@ -95,6 +95,7 @@ internal sealed class HostTestEnvironment : IDisposable
         AssetBundleModule.ResetForTests();
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.ResetFileListsForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         UIManager.ClearUIConfig();
         SceneSchedulerNative.SetGCInThisLoading(false);
