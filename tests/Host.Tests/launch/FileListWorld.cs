@@ -12,11 +12,12 @@ namespace Host.Tests.launch;
 /// </summary>
 internal sealed class FileListWorld : IDisposable
 {
-    private readonly DebugLogOn logOn = new();
+    private readonly DebugLogOn logOn;
 
     public FileListWorld(bool serve = true)
     {
         Env = new HostTestEnvironment();
+        logOn = new DebugLogOn();
         ServerRoot = Path.Combine(Env.Root, "server");
         Directory.CreateDirectory(Path.Combine(ServerRoot, "Android"));
         if (serve)
