@@ -20,6 +20,7 @@ public partial class ResourceUpdateModule : Engine.Scenes.Component
     protected override void OnCreated()
     {
         base.OnCreated();
+        m_Instance = this;
         SDKManager.Instance.Init();
     }
 
