@@ -98,6 +98,12 @@ public sealed class GameOptions
             }
         }
 
+        if (options.ScreenshotFrame is not null && options.ScreenshotFile is null)
+        {
+            error = "--screenshot-frame needs --screenshot FILE";
+            return null;
+        }
+
         if (options.ScreenshotFrame is { } frame && options.Frames is { } frames && frame > frames)
         {
             error = $"--screenshot-frame {frame} is after the last frame ({frames})";

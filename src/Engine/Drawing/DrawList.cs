@@ -72,6 +72,17 @@ public sealed class DrawList
             Source = source ?? FullSource,
         });
 
+    /// <summary>Adds a quad showing what cameras drew into a render target; a null source shows all of it.</summary>
+    public void AddImage(RenderTarget target, Rect rect, Color tint, Rect? source = null) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Target = target,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
+
     public void AddText(string text, Vector2 position, Vector2 pivot, float fontSize, Color color) =>
         items.Add(new DrawItem
         {

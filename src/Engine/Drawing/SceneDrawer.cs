@@ -63,14 +63,24 @@ public sealed class SceneDrawer
         renderers.Clear();
     }
 
-    /// <summary>One pass per enabled screen camera, in the loop's camera order, with the meshes on its layers.</summary>
+    /// <summary>
+    /// One pass per enabled camera with the meshes on its layers, in the loop's camera order: first the cameras
+    /// that draw into render targets (so that the screen can show those), then the screen's.
+    /// </summary>
     private void AddCameraPasses(DrawList list)
+    {
+        AddCameraPasses(list, intoTargets: true);
+        AddCameraPasses(list, intoTargets: false);
+    }
+
+    private void AddCameraPasses(DrawList list, bool intoTargets)
     {
         var cameras = loop.Cameras.All;
         for (var c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null)
+            var target = camera.TargetTexture is { IsAlive: true } t ? t : null;
+            if (!camera.IsActiveAndEnabled || (target is not null) != intoTargets)
             {
                 continue;
             }
@@ -80,7 +90,8 @@ public sealed class SceneDrawer
                 camera.ProjectionMatrix,
                 camera.PixelRect,
                 camera.Clear,
-                camera.ClearColor));
+                camera.ClearColor,
+                target));
             foreach (var entry in renderers)
             {
                 var renderer = entry.Renderer;
