@@ -138,8 +138,11 @@ namespace LuaBinding.Generator
             return model;
         }
 
-        private static string Fn(string name, string entry, string shape) =>
-            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape})";
+        private static string Fn(string name, string entry, string shape, int arity = -1) =>
+            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity})";
+
+        /// <summary>A single candidate takes a fixed number of Lua arguments (self included); overloads do not.</summary>
+        private static int Arity(List<Candidate> cands, bool isStatic) => cands.Count == 1 ? cands[0].Args.Count + (isStatic ? 0 : 1) : -1;
 
         private Conv Use(ITypeSymbol t)
         {
@@ -317,7 +320,7 @@ namespace LuaBinding.Generator
             var shape = shapes.Count == 1 && shapes[0] <= 1 ? (shapes[0] == 0 ? "None" : "One") : "Many";
             var full = luaName + "." + name;
             EmitDispatch(entry, full, cands, isStatic, isCtor: false);
-            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape));
+            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic)));
         }
 
         private void EmitConstructor(List<IMethodSymbol> ctors)
@@ -334,7 +337,7 @@ namespace LuaBinding.Generator
             }
 
             EmitDispatch("C_New", luaName + ".New", cands, isStatic: true, isCtor: true);
-            ctor = Fn("New", "C_New", "One");
+            ctor = Fn("New", "C_New", "One", Arity(cands, true));
         }
 
         private void Header(string entry)
@@ -361,7 +364,7 @@ namespace LuaBinding.Generator
         {
             return type.IsValueType
                 ? $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);"
-                : $"                var self = Arg.ToSelf<{typeName}>(s, L);";
+                : $"                var self = s.Objects.Get(L, 1, out var dead) as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
         }
 
         private void EmitDispatch(string entry, string full, List<Candidate> cands, bool isStatic, bool isCtor)

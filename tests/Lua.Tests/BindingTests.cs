@@ -33,6 +33,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("(function() local c = Calc.New(); return Calc.Same(c) == c and rawequal(Calc.Same(c), c) end)()", true)]
     [InlineData("coroutine.wrap(function() local c = Calc.New(2); coroutine.yield(c:Mul(2, 3)) end)()", 12.0)]
     [InlineData("tostring(Calc.New()):find('Calc') ~= nil", true)]
+    [InlineData("coroutine.wrap(function() coroutine.yield(Calc.Apply(function(x) return x + 1 end, Calc.Next(9007199254740993LL) > 0 and 1 or 0)) end)()", 2.0)]
     public void MembersReachScripts(string expr, object? expected)
     {
         Assert.Equal(expected, Eval(expr));
@@ -144,6 +145,27 @@ public sealed class BindingTests : IDisposable
         s.DoString("bad = function(x) error('no ' .. x) end", "@Bad.lua");
         var e = Assert.Throws<LuaScriptException>(() => Eval("Calc.Apply(bad, 1)"));
         Assert.Contains("Bad.lua:1: no 1", e.Message);
+    }
+
+    [Fact]
+    public void DelegateKindsNamedByTheAssemblyHaveFactories()
+    {
+        s.DoString("""
+            function Four(a, b, c, d) seen = a .. b .. tostring(c) .. d end
+            function Text() return "made in lua" end
+            function Bump() count = (count or 0) + 1 end
+            """);
+        using var four = s.GetFunction("Four")!;
+        s.CreateDelegate<Action<string, int, bool, double>>(four)("x", 2, true, 1.5);
+        Assert.Equal("x2true1.5", s.GetGlobal("seen"));
+        using var text = s.GetFunction("Text")!;
+        Assert.Equal("made in lua", s.CreateDelegate<Func<string>>(text)());
+        using var bump = s.GetFunction("Bump")!;
+        var act = s.CreateDelegate<Action>(bump);
+        act();
+        act();
+        Assert.Equal(2.0, s.GetGlobal("count"));
+        Assert.Throws<InvalidOperationException>(() => s.CreateDelegate<Func<int, string>>(bump));
     }
 
     [Fact]

@@ -1,5 +1,9 @@
 using LuaBinding;
 
+[assembly: ScriptDelegate(typeof(Action))]
+[assembly: ScriptDelegate(typeof(Action<string, int, bool, double>))]
+[assembly: ScriptDelegate(typeof(Func<string>))]
+
 namespace Lua.Tests;
 
 /// <summary>Host classes the binding tests expose to Lua.</summary>

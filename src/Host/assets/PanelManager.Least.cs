@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scenes;
 
@@ -115,7 +116,7 @@ public partial class PanelManager : Component
         return name.EndsWith(".kesto3d", StringComparison.Ordinal) ? name[..^".kesto3d".Length] : name;
     }
 
-    private void InstantiateObject(SceneObject template, string path, Action<SceneObject?>? callback)
+    private void InstantiateObject(ObjectTemplate template, string path, Action<SceneObject?>? callback)
     {
         if (m_PanelNameToObject.ContainsKey(path))
         {
@@ -123,8 +124,7 @@ public partial class PanelManager : Component
             return;
         }
 
-        var panel = template;
-        panel.SetParent(Parent, false);
+        var panel = template.Instantiate(Parent);
         panel.SetActive(true);
         m_PanelNameToObject[path] = panel;
         m_PanelObjectToName[panel] = path;

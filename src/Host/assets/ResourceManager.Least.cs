@@ -1,4 +1,6 @@
+using Engine.Content;
 using Engine.Scenes;
+using Engine.Timing;
 
 namespace HostFramework;
 
@@ -56,7 +58,8 @@ public partial class ResourceManager : Manager
     }
 
     /// <summary>The built-in template at the path, or nothing.</summary>
-    public static SceneObject? LoadFromLocalRes(string path) => null;
+    public static ObjectTemplate? LoadFromLocalRes(string path) =>
+        (FrameLoop.Current?.Resources ?? BuiltInResources.Shared).Load<ObjectTemplate>(path);
 
     /// <summary>Forgets the callback and preload tables.</summary>
     public void Reset() => readyCallbacks.Clear();

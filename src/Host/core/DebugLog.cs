@@ -2,14 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Maths;
+using Engine.Scenes;
 
 /// <summary>
 /// The host's log front end. Lines of three kinds go to the engine console (optionally wrapped in colour
 /// tags), into a short on-screen buffer and into the per-run "SysLog.log". Everything is off until
 /// <see cref="SetEnableState"/> switches it on. The state is class-wide and guarded by one lock, so the
-/// receive and upload threads may log as well as the main thread.
+/// receive and upload threads may log as well as the main thread. As a component it draws the on-screen
+/// buffer while its on-screen flag is set.
 /// </summary>
-public partial class DebugLog
+public partial class DebugLog : Component
 {
     public enum LogType
     {
@@ -33,6 +37,11 @@ public partial class DebugLog
 
     /// <summary>Mirror of the on-screen flag of the last component that drew.</summary>
     private static bool isShowMessage;
+
+    /// <summary>Draw the buffer on screen (per component).</summary>
+    public bool isShowMessageOnScreen;
+
+    private ScreenText? screenText;
 
     /// <summary>Local time at type initialisation; the file's time stamps count from here.</summary>
     public static DateTime m_StartTime { get; private set; } = DateTime.Now;
@@ -248,6 +257,9 @@ public partial class DebugLog
     public static void FileLog(FLTEnum type, string format, params object?[] args) =>
         FileLogDebug.WriteLog(type, format, args);
 
+    /// <summary>Switches this component's drawing of the on-screen buffer on or off.</summary>
+    public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;
+
     /// <summary>Raises an error when the condition does not hold.</summary>
     public static void Assert(bool _bCondition)
     {
@@ -274,28 +286,21 @@ public partial class DebugLog
     }
 
     /// <summary>" 0xXX," per byte, with a line feed after every 16th byte.</summary>
-    public static string Bytes2HexStr(byte[] bytes)
-    {
-        var sb = new StringBuilder();
-        for (var i = 0; i < bytes.Length; i++)
-        {
-            sb.Append(" 0x").Append(bytes[i].ToString("X2", CultureInfo.InvariantCulture)).Append(',');
-            if ((i + 1) % 16 == 0)
-            {
-                sb.Append('\n');
-            }
-        }
-
-        return sb.ToString();
-    }
+    public static string Bytes2HexStr(byte[] bytes) =>
+        Dump(bytes, static (sb, b) => sb.Append(" 0x").Append(b.ToString("X2", CultureInfo.InvariantCulture)).Append(','));
 
     /// <summary>" N," per byte in decimal, with a line feed after every 16th byte.</summary>
-    public static string Bytes2DecStr(byte[] bytes)
+    public static string Bytes2DecStr(byte[] bytes) =>
+        Dump(bytes, static (sb, b) => sb.Append(' ').Append(b.ToString(CultureInfo.InvariantCulture)).Append(','));
+
+    public static string String2HexStr(string text) => Bytes2HexStr(Encoding.ASCII.GetBytes(text));
+
+    private static string Dump(byte[] bytes, Action<StringBuilder, byte> appendByte)
     {
         var sb = new StringBuilder();
         for (var i = 0; i < bytes.Length; i++)
         {
-            sb.Append(' ').Append(bytes[i].ToString(CultureInfo.InvariantCulture)).Append(',');
+            appendByte(sb, bytes[i]);
             if ((i + 1) % 16 == 0)
             {
                 sb.Append('\n');
@@ -304,8 +309,6 @@ public partial class DebugLog
 
         return sb.ToString();
     }
-
-    public static string String2HexStr(string text) => Bytes2HexStr(Encoding.ASCII.GetBytes(text));
 
     /// <summary>
     /// Composite formatting that never throws: without arguments the text is taken as it is (so braces in
@@ -347,6 +350,52 @@ public partial class DebugLog
             startWatch = Stopwatch.StartNew();
             ElapsedMilliseconds = DefaultElapsed;
         }
+    }
+
+    /// <summary>The text element that shows the buffer, while it is shown.</summary>
+    internal ScreenText? ScreenBuffer => screenText;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Init();
+    }
+
+    /// <summary>The screen pass: while the front end is on, shows the buffer in green at the top left.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (!IsEnable)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            isShowMessage = isShowMessageOnScreen;
+        }
+
+        if (!isShowMessageOnScreen)
+        {
+            if (screenText != null)
+            {
+                screenText.Enabled = false;
+            }
+
+            return;
+        }
+
+        if (screenText == null)
+        {
+            screenText = Owner.AddComponent<ScreenText>();
+            screenText.Anchor = new Vector2(0f, 1f);
+            screenText.Pivot = new Vector2(0f, 1f);
+            screenText.Offset = new Vector2(0f, -30f);
+            screenText.Size = new Vector2(400f, 700f);
+            screenText.Color = new Color(0f, 1f, 0f);
+        }
+
+        screenText.Enabled = true;
+        screenText.Text = OutStr;
     }
 
     internal static ColorEnum CurrentColor(LogType type)

@@ -121,6 +121,7 @@ public sealed class FileLogDebug
             m_bIsEditorLog = false;
             m_bIsBuildLog = false;
             isCloseFile = false;
+            PersistentDataPath = DefaultPersistentDataPath;
         }
     }
 
@@ -174,6 +175,5 @@ public sealed class FileLogDebug
         return null;
     }
 
-    private static string DefaultPersistentDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Jex2Prj");
+    private static string DefaultPersistentDataPath() => Engine.Storage.Platform.Paths.PersistentRoot;
 }

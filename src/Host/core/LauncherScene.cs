@@ -1,3 +1,5 @@
+using Engine.Content;
+using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
 
@@ -11,23 +13,31 @@ public static class LauncherScene
 
     /// <summary>
     /// Loads the launcher scene in single mode: every other scene goes, the objects that survive scene
-    /// changes stay, and the launcher becomes the active scene.
+    /// changes stay, and the launcher becomes the active scene. Without the scene's data an empty launcher
+    /// scene is made active (logged), so the client still lands in the launcher.
     /// </summary>
     public static Scene Load(FrameLoop loop)
     {
-        var scenes = loop.Scenes;
-        var fresh = scenes.CreateScene(Name + "#loading");
-        foreach (var scene in scenes.Loaded.ToArray())
+        var scene = loop.Scenes.Load(Name, SceneLoadMode.Single);
+        if (scene != null)
         {
-            if (scene != fresh)
+            return scene;
+        }
+
+        EngineConsole.Error("[LauncherScene] no scene data for " + Name + "; an empty launcher scene is used");
+        var scenes = loop.Scenes;
+        var placeholder = scenes.CreateScene(Name + "#empty");
+        foreach (var other in scenes.Loaded.ToArray())
+        {
+            if (other != placeholder)
             {
-                scenes.Unload(scene.Name);
+                scenes.Unload(other.Name);
             }
         }
 
         var launcher = scenes.CreateScene(Name);
         scenes.SetActive(launcher);
-        scenes.Unload(fresh.Name);
+        scenes.Unload(placeholder.Name);
         return launcher;
     }
 }

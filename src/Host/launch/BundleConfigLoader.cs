@@ -1,4 +1,5 @@
 using System.Text;
+using Newtonsoft.Json;
 using VoskGame.Json;
 
 /// <summary>Synchronous reader of JSON records shipped in the package's read-only folder.</summary>
@@ -26,7 +27,7 @@ public static class BundleConfigLoader
         byte[] bytes;
         try
         {
-            bytes = LaunchEnvironment.ReadShippedFile(path);
+            bytes = LaunchEnvironment.ReadShippedFileByName(fileName);
         }
         catch (Exception e)
         {
@@ -45,8 +46,28 @@ public static class BundleConfigLoader
             DebugLog.Log("加载包体配置成功，路径：" + folder + "，配置：\n" + text);
         }
 
-        return JsonManager.Deserialize<T>(text);
+        if (!decipher)
+        {
+            return JsonManager.Deserialize<T>(text);
+        }
+
+        try
+        {
+            return JsonManager.Deserialize<T>(text);
+        }
+        catch (Exception e)
+        {
+            // The reader's messages can quote the offending value; of deciphered text only the place is told.
+            throw new FormatException("加载包体配置失败，路径：" + path + "，错误：" + DescribeWithoutContent(e));
+        }
     }
+
+    private static string DescribeWithoutContent(Exception e) => e switch
+    {
+        JsonReaderException r => $"malformed JSON at line {r.LineNumber}, position {r.LinePosition} (path '{r.Path}')",
+        JsonSerializationException s => $"unexpected value at path '{s.Path}'",
+        _ => e.GetType().Name,
+    };
 
     // UTF-8 text of a shipped file; a byte-order mark is honoured and dropped.
     private static string DecodeText(byte[] bytes)

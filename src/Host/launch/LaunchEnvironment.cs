@@ -1,27 +1,19 @@
+using Engine.Storage;
+
 /// <summary>
-/// Where the launch code finds the package's shipped files, the application identifier and the local
-/// clock. Everything the engine provides for the launch goes through here, so that tests can point it at
-/// a temporary folder and a fixed time. <see cref="Reset"/> restores the engine's values.
+/// What the launch code takes from the engine: the shipped folder, the application identifier, the
+/// package's built-in settings objects and the local clock. Tests replace the clock and the built-in
+/// settings here and the folders through the host settings; <see cref="Reset"/> restores the engine's.
 /// </summary>
 internal static class LaunchEnvironment
 {
-    private static Func<string>? streamingAssetsPath;
-    private static Func<string>? applicationIdentifier;
     private static Func<string, Type, object?>? builtInSettings;
 
     /// <summary>The shipped read-only folder, without a trailing "/".</summary>
-    public static string StreamingAssetsPath
-    {
-        get => (streamingAssetsPath ?? DefaultStreamingAssetsPath)().TrimEnd('/');
-        set => streamingAssetsPath = () => value;
-    }
+    public static string StreamingAssetsPath => Platform.Paths.ShippedFolder;
 
     /// <summary>The identifier under which the operating system knows the installed application.</summary>
-    public static string ApplicationIdentifier
-    {
-        get => (applicationIdentifier ?? DefaultApplicationIdentifier)();
-        set => applicationIdentifier = () => value;
-    }
+    public static string ApplicationIdentifier => Platform.Settings.ApplicationId;
 
     /// <summary>The clock whose local time decides the local-mode limit.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -35,6 +27,18 @@ internal static class LaunchEnvironment
     /// </summary>
     public static byte[] ReadShippedFile(string path) => File.ReadAllBytes(path);
 
+    /// <summary>
+    /// Reads the shipped file of a relative name. A name that could reach outside the shipped folder
+    /// (rooted, "..", backslash, control characters) is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static byte[] ReadShippedFileByName(string name)
+    {
+        var folder = StreamingAssetsPath;
+        var full = SafePath.Resolve(folder, name, out var reason)
+            ?? throw new IOException("refused shipped file name \"" + name + "\": " + reason);
+        return ReadShippedFile(full);
+    }
+
     /// <summary>Replaces the source of built-in settings objects (tests).</summary>
     public static void SetBuiltInSettings(Func<string, Type, object?>? source) => builtInSettings = source;
 
@@ -45,18 +49,12 @@ internal static class LaunchEnvironment
     /// <summary>Whether a held resource object has been destroyed and must be loaded again.</summary>
     public static bool IsDestroyed(object resource) => false;
 
-    /// <summary>Back to the engine's folder, identifier, built-in settings and clock.</summary>
+    /// <summary>Back to the engine's built-in settings and clock.</summary>
     public static void Reset()
     {
-        streamingAssetsPath = null;
-        applicationIdentifier = null;
         builtInSettings = null;
         Clock = TimeProvider.System;
     }
 
-    private static string DefaultStreamingAssetsPath() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-
     private static object? DefaultBuiltInSettings(string name, Type type) => null;
-
-    private static string DefaultApplicationIdentifier() => "com.jex2prj.client";
 }

@@ -13,17 +13,18 @@ public static partial class ZipHelper
     {
         var fileName = FileNamePart(targetFileName.Replace('\\', '/'));
         var folder = LaunchEnvironment.StreamingAssetsPath + "/";
-        var path = folder + LocalServerJsonZipName;
+        var archiveName = LocalServerJsonZipName;
         if (Client.CheckFileIsEncryptor())
         {
-            path = folder + Client.GetServerJsonName();
-            DebugLog.Log("改名后的serverjson.zip文件路径:" + path);
+            archiveName = Client.GetServerJsonName();
+            DebugLog.Log("改名后的serverjson.zip文件路径:" + folder + archiveName);
         }
 
+        var path = folder + archiveName;
         byte[] archive;
         try
         {
-            archive = LaunchEnvironment.ReadShippedFile(path);
+            archive = LaunchEnvironment.ReadShippedFileByName(archiveName);
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Storage;
 
 /// <summary>Dotted version comparison and the package's version code.</summary>
 public static partial class Util
@@ -31,5 +32,5 @@ public static partial class Util
     }
 
     /// <summary>The package's version code as decimal text.</summary>
-    public static string GetVersionCodeOrBuildNumber() => "1";
+    public static string GetVersionCodeOrBuildNumber() => Platform.Settings.VersionCode.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Engine.Storage;
+
 /// <summary>
 /// The bridge to the native platform SDK. Only the channel ids the launch settings ask for are here.
 /// </summary>
@@ -28,8 +31,12 @@ public partial class SDKManager
     /// <summary>The package's group channel: main channel id × 1000 + sub-channel id, asked on every call.</summary>
     public virtual int GetGroupChannel() => MainChannelId() * MainChannelBase + SubChannelId();
 
-    // The desktop has no native SDK: the ids are host settings.
-    private static int MainChannelId() => 0;
+    // The desktop has no native SDK: the ids are host settings ("channel" and "subChannel"), 0 when unset.
+    private static int MainChannelId() => ChannelSetting("channel");
 
-    private static int SubChannelId() => 0;
+    private static int SubChannelId() => ChannelSetting("subChannel");
+
+    private static int ChannelSetting(string name) =>
+        Platform.Settings.SdkChannelIds.TryGetValue(name, out var text)
+        && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
 }

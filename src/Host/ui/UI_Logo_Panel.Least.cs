@@ -21,6 +21,9 @@ public partial class UI_Logo_Panel : Component
         m_Instance = null;
     }
 
+    /// <summary>Test reset: forgets the panel.</summary>
+    internal static void ResetForTests() => m_Instance = null;
+
     protected override void OnCreated()
     {
         base.OnCreated();

@@ -60,9 +60,6 @@ public static unsafe class Arg
         return dead ? nilOk : o is T;
     }
 
-    /// <summary>Any value at all (for object parameters).</summary>
-    public static bool IsAny(IntPtr L, int i) => true;
-
     public static string TypeName(IntPtr L, int i)
     {
         var t = lua_type(L, i);
@@ -86,20 +83,29 @@ public static unsafe class Arg
     public static LuaArgumentException Error(IntPtr L, int i, string expected) =>
         new($"bad argument #{i} ({expected} expected, got {TypeName(L, i)})");
 
+    /// <summary>A number (numeric strings convert, as in Lua's own API); a 64-bit integer cdata converts too.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double ToDouble(IntPtr L, int i)
     {
-        if (lua_type(L, i) != LUA_TNUMBER)
-        {
-            return ToDoubleSlow(L, i);
-        }
-
-        return lua_tonumber(L, i);
+        // lua_tonumber gives 0 for anything that is no number, so only a zero needs a second look.
+        var d = lua_tonumber(L, i);
+        return d != 0 ? d : ToDoubleSlow(L, i);
     }
 
     private static double ToDoubleSlow(IntPtr L, int i)
     {
-        if (lua_type(L, i) == LUA_TCDATA && LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out var unsigned))
+        var t = lua_type(L, i);
+        if (t == LUA_TNUMBER)
+        {
+            return 0;
+        }
+
+        if (t == LUA_TSTRING && double.TryParse(ReadString(L, i).Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+        {
+            return parsed;
+        }
+
+        if (t == LUA_TCDATA && LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out var unsigned))
         {
             return unsigned ? bits : (long)bits;
         }
@@ -322,7 +328,8 @@ public static unsafe class Arg
         return result;
     }
 
-    private static LuaArgumentException SelfError(IntPtr L, string type, bool dead) => dead
+    /// <summary>The error for a receiver that is missing, of another type or destroyed.</summary>
+    public static LuaArgumentException SelfError(IntPtr L, string type, bool dead) => dead
         ? new LuaArgumentException($"attempt to use a destroyed {type}")
         : new LuaArgumentException($"bad self ({type} expected, got {TypeName(L, 1)}; call methods with ':')");
 

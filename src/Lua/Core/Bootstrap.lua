@@ -32,6 +32,20 @@ local function pass(r, ...)
   return r, ...
 end
 
+-- The same wrappers with a fixed parameter list (no vararg frame), for host functions that take a known
+-- number of arguments: fixed[shape * 16 + n] wraps a function of n arguments and shape 0 or 1.
+H.fixed = {}
+for shape = 0, 1 do
+  for n = 0, 8 do
+    local params = {}
+    for i = 1, n do params[i] = "a" .. i end
+    local p = table.concat(params, ", ")
+    local body = "local r, e = f(" .. p .. ") if r == M then error(e, 2) end" .. (shape == 1 and " return r" or "")
+    local src = "local M, error = ... return function(f) return function(" .. p .. ") " .. body .. " end end"
+    H.fixed[shape * 16 + n] = loadstring(src, "=[binding]")(M, error)
+  end
+end
+
 function H.wrapn(f)
   return function(...)
     return pass(f(...))

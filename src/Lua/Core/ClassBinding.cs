@@ -13,14 +13,20 @@ public enum ResultShape
     Many = 2,
 }
 
-/// <summary>One generated host function: a name, an UnmanagedCallersOnly entry point and its result shape.</summary>
-public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shape)
+/// <summary>
+/// One generated host function: a name, an UnmanagedCallersOnly entry point, its result shape and, when it
+/// takes a fixed number of Lua arguments (self included), that number, which lets the Lua-side wrapper skip
+/// the vararg frame; -1 when the count varies (overloads, optional parameters).
+/// </summary>
+public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shape, int arity = -1)
 {
     public string Name { get; } = name;
 
     public IntPtr Entry { get; } = entry;
 
     public ResultShape Shape { get; } = shape;
+
+    public int Arity { get; } = arity;
 }
 
 /// <summary>A numeric constant of a class table (enum members, const fields).</summary>

@@ -34,20 +34,9 @@ public static unsafe class HostCall
     /// <summary>Reports a plain message as the error of the running host function.</summary>
     public static int Raise(IntPtr L, string message)
     {
-        try
-        {
-            lua_checkstack(L, 3);
-            lua_pushlightuserdata(L, Marker);
-            Push.String(L, message);
-        }
-        catch (Exception)
-        {
-            // Encoding a message cannot fail in practice; if it does, the marker alone still raises an error.
-            lua_settop(L, lua_gettop(L));
-            lua_pushlightuserdata(L, Marker);
-            lua_pushnil(L);
-        }
-
+        lua_checkstack(L, 3);
+        lua_pushlightuserdata(L, Marker);
+        Push.String(L, message);
         return ErrorResultCount;
     }
 

@@ -163,8 +163,8 @@ public sealed unsafe partial class LuaState
         return (T)f(function);
     }
 
-    /// <summary>Sets a global (or dotted path) to a host function.</summary>
-    public void RegisterFunction(string dottedName, IntPtr entry, ResultShape shape)
+    /// <summary>Sets a global (or dotted path) to a host function (arity: fixed Lua argument count, or -1).</summary>
+    public void RegisterFunction(string dottedName, IntPtr entry, ResultShape shape, int arity = -1)
     {
         CheckOpen();
         using var g = new StackGuard(l);
@@ -172,7 +172,7 @@ public sealed unsafe partial class LuaState
         PushHandler();
         PushHelper("setpath");
         Push.String(l, dottedName);
-        PushWrapped(new BoundFunction(dottedName, entry, shape));
+        PushWrapped(new BoundFunction(dottedName, entry, shape, arity));
         Check(lua_pcall(l, 2, 0, top + 1), dottedName);
     }
 
@@ -228,7 +228,17 @@ public sealed unsafe partial class LuaState
         var top = lua_gettop(L);
         lua_checkstack(L, 4);
         PushHandler(L);
-        PushHelper(L, f.Shape switch { ResultShape.None => "wrap0", ResultShape.One => "wrap1", _ => "wrapn" });
+        if (f.Shape != ResultShape.Many && f.Arity is >= 0 and <= 8)
+        {
+            PushHelper(L, "fixed");
+            lua_rawgeti(L, -1, ((int)f.Shape * 16) + f.Arity);
+            lua_remove(L, -2);
+        }
+        else
+        {
+            PushHelper(L, f.Shape switch { ResultShape.None => "wrap0", ResultShape.One => "wrap1", _ => "wrapn" });
+        }
+
         PushHostFunction(L, f.Entry);
         if (lua_pcall(L, 1, 1, top + 1) != LUA_OK)
         {

@@ -83,12 +83,14 @@ public sealed unsafe class ObjectTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int IdAt(IntPtr L, int idx)
     {
-        if (lua_type(L, idx) != LUA_TUSERDATA || lua_objlen(L, idx) != 8)
+        // lua_touserdata gives null for anything but userdata; lua_objlen is 0 for a light userdata, so a
+        // size of 8 means one of our full userdata layouts and the 8 bytes are safe to read.
+        var ud = (int*)lua_touserdata(L, idx);
+        if (ud == null || lua_objlen(L, idx) != 8)
         {
             return 0;
         }
 
-        var ud = (int*)lua_touserdata(L, idx);
         var id = ud[0];
         if (ud[1] != Magic || id <= 0 || id >= next || slots[id].Ud != (IntPtr)ud)
         {

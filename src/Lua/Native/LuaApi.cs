@@ -82,8 +82,8 @@ public static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_replace(IntPtr L, int idx);
 
-    /// <summary>Grows the stack; returns 0 when it cannot (never raises).</summary>
-    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl, ExactSpelling = true)]
+    /// <summary>Grows the stack; returns 0 when it cannot. Reallocates the stack but never runs a collection step.</summary>
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_checkstack(IntPtr L, int extra);
 
     // Reads

@@ -3,15 +3,13 @@ namespace Host.Tests.launch;
 [Collection(LaunchCollection.Name)]
 public sealed class LaunchReadersTests : IDisposable
 {
-    private const string App = "com.test.app";
+    private const string App = LaunchScope.App;
 
     private readonly LaunchScope _scope = new();
 
-    public LaunchReadersTests() => LaunchEnvironment.ApplicationIdentifier = App;
-
     public void Dispose() => _scope.Dispose();
 
-    private static string Versioned => App + "@" + Util.GetVersionCodeOrBuildNumber();
+    private static string Versioned => App + "@37";
 
     [Fact]
     public void FindPackagePrefersAVersionedEntryOverAnEarlierPlainOne()

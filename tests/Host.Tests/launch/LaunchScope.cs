@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Storage;
 
 namespace Host.Tests.launch;
 
@@ -29,11 +30,15 @@ internal sealed class LaunchScope : IDisposable
     public LaunchScope()
     {
         ResetAll();
-        Shipped = Directory.CreateTempSubdirectory("shipped").FullName;
-        LaunchEnvironment.StreamingAssetsPath = Shipped;
+        Shipped = Directory.CreateTempSubdirectory("shipped").FullName.Replace('\\', '/').TrimEnd('/');
+        Platform.Configure(new HostSettings { ShippedFolder = Shipped, PersistentRoot = Shipped + "/persistent", ApplicationId = App, VersionCode = VersionCode });
         LaunchEnvironment.SetBuiltInSettings((name, type) => name == "ClientConfig" && type == typeof(ResClientConfig) ? Settings : null);
         Log = new LogCapture();
     }
+
+    /// <summary>The application identifier and version code of the test package.</summary>
+    public const string App = "com.test.app";
+    public const int VersionCode = 37;
 
     public string Shipped { get; }
 
@@ -62,6 +67,7 @@ internal sealed class LaunchScope : IDisposable
 
     private static void ResetAll()
     {
+        Platform.Reset();
         LaunchEnvironment.Reset();
         Client.Reset();
         PackageCustomCfgMgr.Reset();

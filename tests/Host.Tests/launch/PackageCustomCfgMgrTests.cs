@@ -100,6 +100,23 @@ public sealed class PackageCustomCfgMgrTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"sdkid":"secret-sdk-text"}""")]
+    [InlineData("""{"urls":"http://secret-host/","sdkid":}""")]
+    [InlineData("""secret-not-json""")]
+    public void ABrokenEncipheredFileIsReportedWithoutItsContent(string plain)
+    {
+        _scope.Settings.FileDESEncryptorKey = TestKey;
+        _scope.Settings.FileDESEncryptorIV = TestIV;
+        _scope.Settings.encryptPkgCustomCfgName = "stored.bin";
+        _scope.Write("stored.bin", DESHelper.Encryptor(plain, TestKey, TestIV));
+
+        PackageCustomCfgMgr.GetInst();
+
+        Assert.Contains(_scope.Log.Errors, l => l.StartsWith("LoadConfig error,can't load PkgCustomCfgFileName form PkgCustomCfg.json,", StringComparison.Ordinal));
+        Assert.DoesNotContain("secret", _scope.AllLog, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(TestKey, "")]
     [InlineData("", TestIV)]
     public void HalfSetCipherReadsThePlainFileName(string key, string iv)
@@ -140,6 +157,24 @@ public sealed class PackageCustomCfgMgrTests : IDisposable
         Assert.Equal("", mgr.ageTipsInfo);
         Assert.Equal(3, _scope.Settings.Sdkid);
         Assert.Equal(tipFile.Length > 0, _scope.Log.Errors.Any(l => l.Contains(tipFile, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ShippedNamesThatLeaveTheFolderAreRefused()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_scope.Shipped)!, "age-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(outside, """{"info":"outside"}""");
+        try
+        {
+            _scope.Write("PkgCustomCfg.json", $$"""{"ageTipsContent":"../{{Path.GetFileName(outside)}}"}""");
+
+            Assert.Equal("", PackageCustomCfgMgr.GetInst().ageTipsInfo);
+            Assert.Contains(_scope.Log.Errors, l => l.Contains("refused", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Theory]

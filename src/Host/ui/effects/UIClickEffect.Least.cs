@@ -21,6 +21,9 @@ public partial class UIClickEffect : Component
         root.AddComponent<UIClickEffect>();
     }
 
+    /// <summary>Test reset: forgets the effect object.</summary>
+    internal static void ResetForTests() => root = null;
+
     /// <summary>Removes the click effect.</summary>
     public static void Destroy()
     {
