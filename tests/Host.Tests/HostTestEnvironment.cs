@@ -78,7 +78,7 @@ internal sealed class HostTestEnvironment : IDisposable
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
         LoginManager.ResetForTests();
-        Net.ResetForTests();
+        global::Net.ResetForTests();
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
