@@ -2,8 +2,8 @@ using Engine.Drawing;
 using Engine.Maths;
 using Engine.Window.Text;
 using Raylib_cs;
-using Texture2D = Raylib_cs.Texture2D;
 using CameraClear = Engine.Rendering.CameraClear;
+using Texture2D = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
@@ -12,8 +12,8 @@ namespace Engine.Window;
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> into the Raylib window. The engine's screen space has its origin
 /// at the bottom left; Raylib's 2D calls take the top left, so every position is flipped here and nowhere
-/// else. Textures and meshes are uploaded on first use and cached. Call only on the main thread, between
-/// the window's begin and end of drawing.
+/// else. Textures, meshes and render targets are made on first use and cached. Call only on the main
+/// thread, between the window's begin and end of drawing.
 /// </summary>
 public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 {
@@ -87,7 +87,6 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         textures.Evict(frame);
         meshes.Evict(frame);
         targets.Evict(frame);
-
     }
 
     public void Dispose()

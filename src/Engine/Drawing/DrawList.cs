@@ -63,25 +63,11 @@ public sealed class DrawList
 
     /// <summary>Adds a textured quad; a null source shows the whole texture.</summary>
     public void AddImage(Texture2D texture, Rect rect, Color tint, Rect? source = null) =>
-        items.Add(new DrawItem
-        {
-            Kind = DrawItemKind.Image,
-            Texture = texture,
-            Rect = rect,
-            Color = tint,
-            Source = source ?? FullSource,
-        });
+        AddImage(texture, null, rect, tint, source);
 
     /// <summary>Adds a quad showing what cameras drew into a render target; a null source shows all of it.</summary>
     public void AddImage(RenderTarget target, Rect rect, Color tint, Rect? source = null) =>
-        items.Add(new DrawItem
-        {
-            Kind = DrawItemKind.Image,
-            Target = target,
-            Rect = rect,
-            Color = tint,
-            Source = source ?? FullSource,
-        });
+        AddImage(null, target, rect, tint, source);
 
     public void AddText(string text, Vector2 position, Vector2 pivot, float fontSize, Color color) =>
         items.Add(new DrawItem
@@ -121,6 +107,17 @@ public sealed class DrawList
             CameraIndex = cameras.Count - 1,
         });
     }
+
+    private void AddImage(Texture2D? texture, RenderTarget? target, Rect rect, Color tint, Rect? source) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Texture = texture,
+            Target = target,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
 
     public void PushClip(Rect rect)
     {
