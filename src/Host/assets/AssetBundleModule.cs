@@ -54,6 +54,9 @@ public partial class AssetBundleModule : Component
     /// <summary>The bundles waiting for a delayed unload.</summary>
     public static IReadOnlyList<LoadedAB> DelayRemoveList => m_DelayRemoveList;
 
+    /// <summary>The pending downloads (tests wait on their transfers).</summary>
+    internal static IReadOnlyCollection<AssetBundleDownload> PendingDownloads => m_DownLoadList.Values;
+
     public static AssetBundleModule? GetInst() => SceneObject.IsMissing(instance) ? null : instance;
 
     /// <summary>
