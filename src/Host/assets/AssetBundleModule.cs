@@ -361,12 +361,18 @@ public partial class AssetBundleModule : Component
     {
     }
 
-    protected override void OnUpdate()
+    /// <summary>The per-frame poll: completes finished downloads, then bundle loads, then asset loads.</summary>
+    public void Poll()
     {
-        base.OnUpdate();
         UpdateDownload();
         UpdateAssetBundleLoad();
         UpdateAssetLoad();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Poll();
     }
 
     private void AssetBundleModuleResetInstance()
