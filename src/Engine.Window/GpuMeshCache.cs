@@ -7,14 +7,11 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Engine.Window;
 
 /// <summary>
-/// Engine meshes uploaded to the graphics card (again when their version changes; released when destroyed
-/// or unused for a while), drawn with one simple lit shader: the texture times the colour times the vertex
-/// colours, shaded by a fixed directional light when the mesh has normals. Main thread only.
+/// Engine meshes on the graphics card, drawn with one simple lit shader: the texture times the colour
+/// times the vertex colours, shaded by a fixed directional light when the mesh has normals.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 {
-    private const long UnusedFrames = 600;
-
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -58,8 +55,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         """;
 
     private readonly GpuTextureCache textures;
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> evicted = [];
     private Material material;
     private bool materialLoaded;
 
@@ -70,19 +65,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Draw(in DrawItem item, long frame)
     {
-        var mesh = item.Mesh!;
-        if (!entries.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
-        {
-            if (entry.Loaded)
-            {
-                Raylib.UnloadMesh(entry.Gpu);
-            }
-
-            entry = Upload(mesh);
-        }
-
-        entries[mesh] = entry with { LastUsed = frame };
-        if (!entry.Loaded)
+        if (Get(item.Mesh!, frame) is not { } gpu)
         {
             return;
         }
@@ -90,51 +73,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         EnsureMaterial();
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = WindowDrawBackend.ToRaylib(item.Color);
-        albedo.Texture = item.Texture is { IsAlive: true } texture
-            ? textures.Get(texture, frame)
+        albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded
+            ? uploaded
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawMesh(entry.Gpu, material, WindowDrawBackend.ToRaylib(item.Transform));
+        Raylib.DrawMesh(gpu, material, WindowDrawBackend.ToRaylib(item.Transform));
     }
 
-    public void Evict(long frame)
+    public override void Dispose()
     {
-        if (frame % 60 != 0)
-        {
-            return;
-        }
-
-        foreach (var (mesh, entry) in entries)
-        {
-            if (!mesh.IsAlive || frame - entry.LastUsed > UnusedFrames)
-            {
-                evicted.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in evicted)
-        {
-            if (entries[mesh].Loaded)
-            {
-                Raylib.UnloadMesh(entries[mesh].Gpu);
-            }
-
-            entries.Remove(mesh);
-        }
-
-        evicted.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            if (entry.Loaded)
-            {
-                Raylib.UnloadMesh(entry.Gpu);
-            }
-        }
-
-        entries.Clear();
+        base.Dispose();
         if (materialLoaded)
         {
             // The material's texture is the shared default or a cached texture: only the shader is ours.
@@ -142,6 +89,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             materialLoaded = false;
         }
     }
+
+    protected override int VersionOf(EngineMesh source) => source.Version;
+
+    protected override void Release(GpuMesh gpu) => Raylib.UnloadMesh(gpu);
 
     private void EnsureMaterial()
     {
@@ -164,14 +115,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// Copies a mesh into Raylib's buffers (allocated with Raylib's allocator, as Raylib frees them). Raylib's
     /// indices are 16-bit, so a mesh with more vertices is unrolled into plain triangles.
     /// </summary>
-    private static Entry Upload(EngineMesh mesh)
+    protected override GpuMesh? Upload(EngineMesh mesh, GpuMesh? previous)
     {
+        if (previous is { } old)
+        {
+            Raylib.UnloadMesh(old);
+        }
+
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         var triangles = indices.Length / 3;
         if (vertices.Length == 0 || triangles == 0)
         {
-            return new Entry(default, mesh.Version, 0, false);
+            return null;
         }
 
         foreach (var index in indices)
@@ -179,7 +135,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if ((uint)index >= (uint)vertices.Length)
             {
                 Diagnostics.EngineConsole.Error($"[Window] mesh {mesh.Name} has an index out of range; not drawn");
-                return new Entry(default, mesh.Version, 0, false);
+                return null;
             }
         }
 
@@ -244,11 +200,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
-        return new Entry(gpu, mesh.Version, 0, true);
+        return gpu;
     }
 
     private static T* Alloc<T>(int count)
         where T : unmanaged => (T*)Raylib.MemAlloc((uint)(count * sizeof(T)));
-
-    private readonly record struct Entry(GpuMesh Gpu, int Version, long LastUsed, bool Loaded);
 }

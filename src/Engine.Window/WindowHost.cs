@@ -9,7 +9,7 @@ namespace Engine.Window;
 
 /// <summary>
 /// Runs the frame loop in a Raylib window: the loop's clock gives the real frame delta, the mouse is the
-/// input, and each frame's draw list is drawn by <see cref="WindowDrawBackend"/>. Raylib's window is global
+/// touch input (unless the loop already has a touch source), and each frame's draw list is drawn by <see cref="WindowDrawBackend"/>. Raylib's window is global
 /// to the process, so there is at most one host at a time, and every call stays on the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private static int openCount;
     private readonly WindowHostOptions options;
     private readonly FontChain fonts;
+    private readonly int thread = Environment.CurrentManagedThreadId;
     private bool disposed;
 
     private WindowHost(WindowHostOptions options)
@@ -83,6 +84,12 @@ public sealed class WindowHost : IDisposable
     public long Run(FrameLoop loop, SceneDrawer? drawer = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (Environment.CurrentManagedThreadId != thread)
+        {
+            throw new InvalidOperationException("the window must be run on the thread that opened it");
+        }
+
+        loop.Input.Source ??= new MouseTouchSource();
         var driver = new FrameDriver(loop, Backend, drawer);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
         long frames = 0;

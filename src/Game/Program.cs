@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Maths;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Window;
@@ -41,6 +40,11 @@ public static class Program
             settings.ShippedFolder = Path.GetFullPath(options.ShippedDirectory);
         }
 
+        if (options.FileServerUrl is not null)
+        {
+            settings.Set(FileServerSetting.Key, options.FileServerUrl);
+        }
+
         Platform.Configure(settings);
         try
         {
@@ -52,18 +56,10 @@ public static class Program
             return 1;
         }
 
-        var loop = new FrameLoop();
-        loop.MakeProcessDefault();
-        using var interrupt = QuitOnSignals(loop);
-        GameStartup.Start(loop);
-
-        var code = Run(loop, options, settings);
-        loop.NotifyQuit();
-        Platform.Save();
-        return code;
+        return Run(options, settings);
     }
 
-    private static int Run(FrameLoop loop, GameOptions options, HostSettings settings)
+    private static int Run(GameOptions options, HostSettings settings)
     {
         WindowHost? window = null;
         if (!options.Headless)
@@ -85,39 +81,49 @@ public static class Program
             }
         }
 
-        if (window is not null)
+        using var stop = new CancellationTokenSource();
+        if (window is null)
         {
-            using (window)
+            if (options.ScreenshotFile is not null)
             {
-                window.Run(loop);
-                if (options.ScreenshotFile is not null && !window.ScreenshotWritten)
-                {
-                    EngineConsole.Error($"[Game] the screenshot {options.ScreenshotFile} was not saved");
-                    return 1;
-                }
+                EngineConsole.Warning("[Game] --screenshot needs a window; no screenshot is saved in a headless run");
             }
 
+            var host = new HeadlessHost(settings);
+            using var signals = QuitOnSignals(host.Loop, stop);
+            GameStartup.Start(host.Loop);
+            host.Run(options.Frames, cancellation: stop.Token);
             return 0;
         }
 
-        if (options.ScreenshotFile is not null)
+        using (window)
         {
-            EngineConsole.Warning("[Game] --screenshot needs a window; no screenshot is saved in a headless run");
+            var loop = new FrameLoop();
+            loop.Display.Dpi = settings.ScreenDpi;
+            loop.MakeProcessDefault();
+            using var signals = QuitOnSignals(loop, stop);
+            GameStartup.Start(loop);
+            window.Run(loop);
+            loop.NotifyQuit();
+            Platform.Save();
+            if (options.ScreenshotFile is not null && !window.ScreenshotWritten)
+            {
+                EngineConsole.Error($"[Game] the screenshot {options.ScreenshotFile} was not saved");
+                return 1;
+            }
         }
 
-        var host = new HeadlessHost(loop, new Vector2(settings.ScreenWidth, settings.ScreenHeight));
-        host.Recorder.Record = false;
-        host.Run(options.Frames);
         return 0;
     }
 
     /// <summary>Ctrl+C and SIGTERM end the frame loop at the next frame instead of killing the process.</summary>
-    private static IDisposable QuitOnSignals(FrameLoop loop)
+    private static IDisposable QuitOnSignals(FrameLoop loop, CancellationTokenSource stop)
     {
         void Quit(PosixSignalContext context)
         {
             context.Cancel = true;
             loop.RequestQuit();
+            stop.Cancel();
         }
 
         var registrations = new[]

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
@@ -25,6 +24,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Platform.Configure(settings);
         Clock = new ManualClock();
         Loop = new FrameLoop(Clock);
+        Loop.Display.SetSize(settings.ScreenWidth, settings.ScreenHeight);
         Loop.MakeCurrent();
         Capture = new LogCapture();
     }
@@ -87,8 +87,9 @@ internal sealed class HostTestEnvironment : IDisposable
         LogoManager.ResetForTests();
         ResourceUpdateModule.ResetForTests();
         LanguageMgr.ResetInstance();
-        Screen.Reset();
         UIClickEffect.ResetForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
         AssetBundleModule.ResetForTests();

@@ -133,3 +133,13 @@ public static class Pinner
 
     public static void Reset() => Held = null;
 }
+
+/// <summary>A host-side holder of a pinned script table.</summary>
+[ScriptVisible]
+public sealed class PinHolder : IPinTarget
+{
+    [ScriptHidden]
+    public LuaPinnedTable? Table { get; private set; }
+
+    public void OnPin(LuaPinnedTable table) => Table = table;
+}

@@ -72,6 +72,24 @@ public sealed class ReferenceTests : IDisposable
     }
 
     [Fact]
+    public void PinBindHandsTheTableToItsTargetAndReportsMisuseToTheSink()
+    {
+        var errors = new List<Exception>();
+        s.HostErrorSink = errors.Add;
+        s.DoString("""
+            holder = PinHolder.New()
+            lua_safe_pin_bind({ 4, 5 }, holder)
+            lua_safe_pin_bind(42, holder)
+            lua_safe_pin_bind({}, "not a target")
+            """);
+        var holder = (PinHolder)s.GetGlobal("holder")!;
+        s.Collect();
+        Assert.Equal(5, holder.Table!.GetInt(2));
+        var e = Assert.Single(errors);
+        Assert.Contains("pin target expected, got string", e.Message);
+    }
+
+    [Fact]
     public void PinnedTableSurvivesGrowthDropAndFullCollection()
     {
         s.DoString("""

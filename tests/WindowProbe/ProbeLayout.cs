@@ -35,5 +35,38 @@ public static class ProbeLayout
 
     public static readonly Rect LatinBox = new(LatinAt.X, LatinAt.Y, FontSize * 3f, FontSize);
 
+    /// <summary>A 2 x 2 texture stretched over this rectangle; its quadrants show which way up it is drawn.</summary>
+    public static readonly Rect Image = new(440f, 30f, 120f, 120f);
+
+    public static readonly (byte R, byte G, byte B) ImageBottomLeft = (0, 200, 0);
+
+    public static readonly (byte R, byte G, byte B) ImageBottomRight = (0, 0, 220);
+
+    public static readonly (byte R, byte G, byte B) ImageTopLeft = (240, 220, 0);
+
+    public static readonly (byte R, byte G, byte B) ImageTopRight = (220, 0, 220);
+
+    /// <summary>Where the centre of the cube seen by the camera lands on the screen.</summary>
+    public static readonly Vector2 CubeAt = new(330f, 70f);
+
+    /// <summary>Distance of the cube from the camera, and its edge length, in world units.</summary>
+    public const float CubeDistance = 10f;
+
+    public const float CubeSize = 2.5f;
+
+    public static readonly (byte R, byte G, byte B) CubeColor = (250, 160, 30);
+
+    /// <summary>A rectangle drawn through a smaller clip: only the clip's part of it may show.</summary>
+    public static readonly Rect Clipped = new(230f, 150f, 90f, 60f);
+
+    public static readonly Rect Clip = new(250f, 165f, 40f, 30f);
+
+    public static readonly (byte R, byte G, byte B) ClippedColor = (0, 200, 200);
+
+    /// <summary>Shows a render target that a second camera draws a white quad into (above the middle) over a green clear colour.</summary>
+    public static readonly Rect TargetImage = new(40f, 5f, 64f, 64f);
+
+    public static readonly (byte R, byte G, byte B) TargetClearColor = (0, 120, 0);
+
     public static Color ToColor((byte R, byte G, byte B) c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 }

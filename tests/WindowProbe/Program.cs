@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Window;
@@ -56,9 +57,48 @@ public static class Program
 
     private static void Build(FrameLoop loop)
     {
-        var background = new SceneObject("Background", loop).AddComponent<ScreenRectangle>();
-        background.RelativeSize = Vector2.One;
-        background.Color = ProbeLayout.ToColor(ProbeLayout.BackgroundColor);
+        // The camera's clear colour is the background; screen-space items draw over its pass.
+        loop.Display.SetSize(ProbeLayout.Width, ProbeLayout.Height);
+        var camera = new SceneObject("Camera", loop).AddComponent<Camera>();
+        camera.ClearColor = ProbeLayout.ToColor(ProbeLayout.BackgroundColor);
+
+        camera.CullingMask = ~(1 << Layers.UIRT);
+
+        // A second camera draws only its own layer into a render target, which a screen image shows.
+        var target = new RenderTarget(64, 64);
+        var targetCamera = new SceneObject("TargetCamera", loop);
+        targetCamera.Position = new Vector3(100f, 0f, 0f);
+        var second = targetCamera.AddComponent<Camera>();
+        second.TargetTexture = target;
+        second.CullingMask = 1 << Layers.UIRT;
+        second.ClearColor = ProbeLayout.ToColor(ProbeLayout.TargetClearColor);
+        var quad = new SceneObject("Quad", loop) { Layer = Layers.UIRT };
+        quad.Position = new Vector3(100f, 1.2f, 5f);
+        var quadRenderer = quad.AddComponent<MeshRenderer>();
+        quadRenderer.Mesh = Mesh.CreateQuad(2f, 2f);
+        quadRenderer.SharedMaterial = new Material("Lit") { Color = Color.White };
+        var shown = new SceneObject("TargetImage", loop).AddComponent<ScreenImage>();
+        shown.Target = target;
+        shown.Offset = ProbeLayout.TargetImage.Position;
+        shown.Size = ProbeLayout.TargetImage.Size;
+
+        var cube = new SceneObject("Cube", loop);
+        cube.Position = camera.ScreenToWorldPoint(new Vector3(ProbeLayout.CubeAt.X, ProbeLayout.CubeAt.Y, ProbeLayout.CubeDistance));
+        cube.LocalEulerAngles = new Vector3(30f, 40f, 0f);
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreateCube(ProbeLayout.CubeSize);
+        renderer.SharedMaterial = new Material("Lit") { Color = ProbeLayout.ToColor(ProbeLayout.CubeColor) };
+
+        var texture = new Texture2D(2, 2);
+        texture.SetPixel(0, 0, ToColor32(ProbeLayout.ImageBottomLeft));
+        texture.SetPixel(1, 0, ToColor32(ProbeLayout.ImageBottomRight));
+        texture.SetPixel(0, 1, ToColor32(ProbeLayout.ImageTopLeft));
+        texture.SetPixel(1, 1, ToColor32(ProbeLayout.ImageTopRight));
+        texture.Apply();
+        var image = new SceneObject("Image", loop).AddComponent<ScreenImage>();
+        image.Texture = texture;
+        image.Offset = ProbeLayout.Image.Position;
+        image.Size = ProbeLayout.Image.Size;
 
         var marker = new SceneObject("Marker", loop).AddComponent<ScreenRectangle>();
         marker.Offset = ProbeLayout.Marker.Position;
@@ -66,9 +106,17 @@ public static class Program
         marker.Color = ProbeLayout.ToColor(ProbeLayout.MarkerColor);
         marker.SortOrder = 1;
 
+        var clipped = new SceneObject("Clipped", loop).AddComponent<ClippedRectangle>();
+        clipped.Offset = ProbeLayout.Clipped.Position;
+        clipped.Size = ProbeLayout.Clipped.Size;
+        clipped.Clip = ProbeLayout.Clip;
+        clipped.Color = ProbeLayout.ToColor(ProbeLayout.ClippedColor);
+
         AddText(loop, "Chinese", ProbeLayout.ChineseText, ProbeLayout.ChineseAt);
         AddText(loop, "Latin", ProbeLayout.LatinText, ProbeLayout.LatinAt);
     }
+
+    private static Color32 ToColor32((byte R, byte G, byte B) c) => new(c.R, c.G, c.B, 255);
 
     private static void AddText(FrameLoop loop, string name, string text, Vector2 at)
     {

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -13,6 +14,8 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();
+        ComponentKinds.RegisterAuto<AudioSource>();
+        ComponentKinds.RegisterAuto<AudioListener>();
         Drawing.DrawingComponentKinds.RegisterAll();
     }
 }

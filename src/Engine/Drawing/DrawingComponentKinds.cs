@@ -9,5 +9,6 @@ internal static class DrawingComponentKinds
     {
         ComponentKinds.RegisterAuto<ScreenRectangle>();
         ComponentKinds.RegisterAuto<ScreenText>();
+        ComponentKinds.RegisterAuto<ScreenImage>();
     }
 }

@@ -39,9 +39,6 @@ public sealed class WebGetRequest : IDisposable
         Url = url ?? "";
     }
 
-    /// <summary>Raised on the transfer thread whenever bytes arrive or the request ends.</summary>
-    public event Action? Changed;
-
     public string Url { get; }
 
     /// <summary>Whether <see cref="Send"/> was called.</summary>
@@ -147,7 +144,6 @@ public sealed class WebGetRequest : IDisposable
 
         Abort();
         disposed = true;
-        Changed = null;
     }
 
     private static HttpClient CreateClient()
@@ -198,7 +194,6 @@ public sealed class WebGetRequest : IDisposable
 
                 buffer.Write(chunk, 0, read);
                 Interlocked.Add(ref bytesReceived, read);
-                Changed?.Invoke();
             }
 
             if (length >= 0 && buffer.Length != length)
@@ -235,6 +230,5 @@ public sealed class WebGetRequest : IDisposable
         Volatile.Write(ref body, result);
         Volatile.Write(ref error, failure);
         done = true;
-        Changed?.Invoke();
     }
 }

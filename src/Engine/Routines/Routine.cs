@@ -27,6 +27,9 @@ public sealed class Routine
     /// <summary>The component the routine belongs to.</summary>
     public Component? Owner { get; }
 
+    /// <summary>The method name the routine was started by, if it was started by name.</summary>
+    public string? MethodName { get; internal set; }
+
     /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone { get; private set; }
 

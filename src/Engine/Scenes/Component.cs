@@ -122,6 +122,44 @@ public abstract class Component : EngineObject
         return routine;
     }
 
+    /// <summary>
+    /// Starts the routine returned by this component's parameterless method of that name (any visibility,
+    /// returning <see cref="IEnumerator"/>; looked up once per type and name). An unknown name logs an error
+    /// and returns a finished routine.
+    /// </summary>
+    public Routine StartRoutine(string methodName)
+    {
+        var method = RoutineMethods.Find(GetType(), methodName);
+        if (method is null)
+        {
+            EngineConsole.Error($"Routine not started: {GetType().Name} has no routine method \"{methodName}\"");
+            var none = new Routine(this, Array.Empty<object>().GetEnumerator());
+            none.Finish();
+            return none;
+        }
+
+        var routine = StartRoutine(method(this));
+        routine.MethodName = methodName;
+        return routine;
+    }
+
+    /// <summary>Ends the routines of this component started by method name.</summary>
+    public void StopRoutine(string methodName)
+    {
+        if (routines is null)
+        {
+            return;
+        }
+
+        for (var i = routines.Count - 1; i >= 0; i--)
+        {
+            if (i < routines.Count && routines[i].MethodName == methodName)
+            {
+                routines[i].Stop();
+            }
+        }
+    }
+
     /// <summary>Ends one routine of this component (its nested waits end with it).</summary>
     public void StopRoutine(Routine? routine)
     {

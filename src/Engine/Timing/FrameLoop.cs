@@ -1,5 +1,7 @@
 using Engine.Content;
+using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
@@ -55,6 +57,8 @@ public sealed class FrameLoop
         Invokes = new InvokeScheduler(this);
         threadCurrent = this;
         Scenes = new SceneSet(this);
+        systems.Add(Input);
+        systems.Add(Audio);
     }
 
     /// <summary>The loop of the calling thread, or the process default; null when there is neither.</summary>
@@ -71,6 +75,12 @@ public sealed class FrameLoop
 
     /// <summary>The enabled cameras.</summary>
     public CameraRegistry Cameras { get; } = new();
+
+    /// <summary>This frame's touches and where they come from.</summary>
+    public TouchInput Input { get; } = new();
+
+    /// <summary>The audio backend and its clock.</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>The colliders that ray casts test.</summary>
     public PhysicsWorld Physics { get; } = new();

@@ -1,5 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Storage;
+using Engine.Timing;
 
 /// <summary>Device facts and the render-resolution switch of the graphics levels.</summary>
 public static partial class DeviceTool
@@ -15,7 +17,7 @@ public static partial class DeviceTool
     private static int _scaledHeight;
 
     /// <summary>The current screen resolution.</summary>
-    public static (int Width, int Height) RelResolution => (Screen.Width, Screen.Height);
+    public static (int Width, int Height) RelResolution => (Display.Width, Display.Height);
 
     /// <summary>The first screen resolution read in the run.</summary>
     public static (int Width, int Height) RawResolution
@@ -29,6 +31,26 @@ public static partial class DeviceTool
             }
 
             return _rawResolution.Value;
+        }
+    }
+
+    /// <summary>
+    /// The device memory class: low up to 1024 MB, medium up to 2048 MB, high above; every read logs the
+    /// class and the memory size. The desktop has no low Android level, so only the memory size counts.
+    /// </summary>
+    public static DeviceLevel MemoryLevel
+    {
+        get
+        {
+            var memory = Platform.Settings.EffectiveMemorySizeMb;
+            var level = memory switch
+            {
+                <= 1024 => DeviceLevel.Low,
+                <= 2048 => DeviceLevel.Medium,
+                _ => DeviceLevel.High,
+            };
+            EngineConsole.Log("[DeviceTool]DeviceLevel:" + level + ", memory:" + memory);
+            return level;
         }
     }
 
@@ -86,7 +108,11 @@ public static partial class DeviceTool
         if (width != _scaledWidth && height != _scaledHeight)
         {
             EngineConsole.Log("ResolutionScale:" + _scaledWidth + "," + _scaledHeight);
-            Screen.SetResolution(_scaledWidth, _scaledHeight, true);
+            if (FrameLoop.Current?.Display is { } display)
+            {
+                display.SetSize(_scaledWidth, _scaledHeight);
+                display.FullScreen = true;
+            }
         }
     }
 

@@ -18,7 +18,7 @@ public class Base : Component
     public TimerManager? TimerManager => m_TimerMgr ??= facade.GetManager<TimerManager>("TimeManager");
 
     /// <summary>Registers the view for the message names; an empty or missing list does nothing.</summary>
-    protected void RegisterMessage(IView view, List<string>? messages)
+    public void RegisterMessage(IView view, List<string>? messages)
     {
         if (messages == null || messages.Count == 0)
         {
@@ -29,7 +29,7 @@ public class Base : Component
     }
 
     /// <summary>Removes the view's registration for the message names; an empty or missing list does nothing.</summary>
-    protected void RemoveMessage(IView view, List<string>? messages)
+    public void RemoveMessage(IView view, List<string>? messages)
     {
         if (messages == null || messages.Count == 0)
         {

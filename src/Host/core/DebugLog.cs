@@ -286,28 +286,21 @@ public partial class DebugLog : Component
     }
 
     /// <summary>" 0xXX," per byte, with a line feed after every 16th byte.</summary>
-    public static string Bytes2HexStr(byte[] bytes)
-    {
-        var sb = new StringBuilder();
-        for (var i = 0; i < bytes.Length; i++)
-        {
-            sb.Append(" 0x").Append(bytes[i].ToString("X2", CultureInfo.InvariantCulture)).Append(',');
-            if ((i + 1) % 16 == 0)
-            {
-                sb.Append('\n');
-            }
-        }
-
-        return sb.ToString();
-    }
+    public static string Bytes2HexStr(byte[] bytes) =>
+        Dump(bytes, static (sb, b) => sb.Append(" 0x").Append(b.ToString("X2", CultureInfo.InvariantCulture)).Append(','));
 
     /// <summary>" N," per byte in decimal, with a line feed after every 16th byte.</summary>
-    public static string Bytes2DecStr(byte[] bytes)
+    public static string Bytes2DecStr(byte[] bytes) =>
+        Dump(bytes, static (sb, b) => sb.Append(' ').Append(b.ToString(CultureInfo.InvariantCulture)).Append(','));
+
+    public static string String2HexStr(string text) => Bytes2HexStr(Encoding.ASCII.GetBytes(text));
+
+    private static string Dump(byte[] bytes, Action<StringBuilder, byte> appendByte)
     {
         var sb = new StringBuilder();
         for (var i = 0; i < bytes.Length; i++)
         {
-            sb.Append(' ').Append(bytes[i].ToString(CultureInfo.InvariantCulture)).Append(',');
+            appendByte(sb, bytes[i]);
             if ((i + 1) % 16 == 0)
             {
                 sb.Append('\n');
@@ -316,8 +309,6 @@ public partial class DebugLog : Component
 
         return sb.ToString();
     }
-
-    public static string String2HexStr(string text) => Bytes2HexStr(Encoding.ASCII.GetBytes(text));
 
     /// <summary>
     /// Composite formatting that never throws: without arguments the text is taken as it is (so braces in

@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Tweens;
 using HostFramework;
 
 /// <summary>
@@ -44,13 +44,22 @@ public partial class GameManager : Manager
     /// <summary>When the application was last paused (UTC); the construction time at first.</summary>
     public DateTime pauseTime = UtcNow();
 
-    public ulong CurUnscaledFrame { get; private set; }
+    private ulong curUnscaledFrame;
+    private float unscaledElsp;
+    private ulong curScaledFrame;
+    private float scaledElsp;
 
-    public float UnscaledElsp { get; private set; }
+    /// <summary>Unscaled fixed steps run so far.</summary>
+    public ulong CurUnscaledFrame => curUnscaledFrame;
 
-    public ulong CurScaledFrame { get; private set; }
+    /// <summary>Unscaled time accumulated and not yet consumed by steps (single precision).</summary>
+    public float UnscaledElsp => unscaledElsp;
 
-    public float ScaledElsp { get; private set; }
+    /// <summary>Scaled fixed steps run so far.</summary>
+    public ulong CurScaledFrame => curScaledFrame;
+
+    /// <summary>Scaled time accumulated and not yet consumed by steps (single precision).</summary>
+    public float ScaledElsp => scaledElsp;
 
     /// <summary>Sets the module under a name; a second registration replaces the module in place.</summary>
     public void RegisterGameModule(string _sName, GameModule _kModule) => GameModuleList[_sName] = _kModule;
@@ -77,8 +86,11 @@ public partial class GameManager : Manager
     public void Init()
     {
         Owner.MarkPersistent();
+        var tweens = TweenRunner.For(Owner.Loop);
+        tweens.WatchTargets = true;
+        tweens.DefaultEase = Ease.Linear;
         ResourceManager.GetInst().LoadResource(() => StartRoutine(InitAsync()));
-        Screen.NeverSleep = true;
+        Owner.Loop.Display.NeverSleep = true;
     }
 
     public void Init_Start() => OnInitialize();
@@ -165,27 +177,8 @@ public partial class GameManager : Manager
     /// </summary>
     internal void Tick(float unscaledDelta, float scaledDelta)
     {
-        UnscaledElsp += unscaledDelta;
-        while (UnscaledElsp >= ExecuteFrameTime)
-        {
-            CurUnscaledFrame++;
-            UnscaledElsp -= ExecuteFrameTime;
-            foreach (var module in GameModuleList.Values)
-            {
-                module.OnUnscaledFixedUpdate(CurUnscaledFrame);
-            }
-        }
-
-        ScaledElsp += scaledDelta;
-        while (ScaledElsp >= ExecuteFrameTime)
-        {
-            CurScaledFrame++;
-            ScaledElsp -= ExecuteFrameTime;
-            foreach (var module in GameModuleList.Values)
-            {
-                module.OnScaledFixedUpdate(CurScaledFrame);
-            }
-        }
+        RunSteps(ref unscaledElsp, ref curUnscaledFrame, unscaledDelta, scaled: false);
+        RunSteps(ref scaledElsp, ref curScaledFrame, scaledDelta, scaled: true);
 
         foreach (var module in GameModuleList.Values)
         {
@@ -204,6 +197,31 @@ public partial class GameManager : Manager
             SDKManager.isSwitchAcc = false;
             LoginManager.Instance?.ClearToken();
             LoginManager.Instance?.Logout();
+        }
+    }
+
+    /// <summary>
+    /// Adds the frame's time to one accumulator and runs every step it owes, subtracting in single
+    /// precision, so the remainder (less than a step) carries over to the next frame.
+    /// </summary>
+    private void RunSteps(ref float elapsed, ref ulong frame, float delta, bool scaled)
+    {
+        elapsed += delta;
+        while (elapsed >= ExecuteFrameTime)
+        {
+            frame++;
+            elapsed -= ExecuteFrameTime;
+            foreach (var module in GameModuleList.Values)
+            {
+                if (scaled)
+                {
+                    module.OnScaledFixedUpdate(frame);
+                }
+                else
+                {
+                    module.OnUnscaledFixedUpdate(frame);
+                }
+            }
         }
     }
 

@@ -19,6 +19,15 @@ public class ScriptTimer : GameModule
     }
 
 
+    /// <summary>Fixed steps per logic frame.</summary>
+    public static readonly ulong INTERVAL = 3;
+
+    /// <summary>The step at which the last logic frame began.</summary>
+    public ulong PrevFrame { get; private set; }
+
+    /// <summary>Logic frames so far.</summary>
+    protected int Counter { get; private set; }
+
     /// <summary>Number of points waiting.</summary>
     public int PendingCount => _time_points.Count;
 
@@ -68,6 +77,20 @@ public class ScriptTimer : GameModule
             }
 
             _time_points.Remove(due);
+        }
+    }
+
+    /// <summary>
+    /// One fixed step of this timer's clock: every <see cref="INTERVAL"/> steps the logic frame advances
+    /// (at most one per step) and the points due by then fire.
+    /// </summary>
+    protected void Step(ulong frame)
+    {
+        if (frame - PrevFrame >= INTERVAL)
+        {
+            PrevFrame += INTERVAL;
+            Counter++;
+            OnUpdate((ulong)Counter);
         }
     }
 

@@ -85,10 +85,13 @@ public partial class LaunchManager
         IsGetGroupOk = false;
         _group = null;
         kDataPath = Util.DataPath;
+
+        // The package customisation sets the file-server addresses, so it is read before they are taken.
+        var customisation = PackageCustomCfgMgr.GetInst();
         _downloader = new HttpDownloader(FileServerBases(), Clocks);
         yield return CheckNetState();
 
-        isReadLocalServerJson = PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson();
+        isReadLocalServerJson = customisation.CheckIsReadLoadServerJson();
         DebugLog.Log("isReadLocalSJson :{0}", isReadLocalServerJson);
 
         yield return FetchAndLoad(kPackageFile, _packageConfig.Load, "Failed to load package config!", BoxText103);
@@ -395,7 +398,7 @@ public partial class LaunchManager
     /// The review switch: fetches globalvars.json, waits for the SDK's review answer and, in review, takes
     /// the switch's group folder when the channel matches. A copy that cannot be read is fetched again.
     /// </summary>
-    private IEnumerator ReviewSwitch(GroupConfig.Group group)
+    internal IEnumerator ReviewSwitch(GroupConfig.Group group)
     {
         yield return DownloadGloablVarsConfig();
         while (!SDKManager.ThirdReviewMode.receivedCheckReview)

@@ -17,12 +17,17 @@ public partial class ResourceUpdateModule : Engine.Scenes.Component
         StartCount = 0;
     }
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        SDKManager.Instance.Init();
+    }
+
     protected override void OnStart()
     {
         base.OnStart();
         StartCount++;
         DebugLog.Log("[ResourceUpdateModule] update flow started");
-        SDKManager.Instance.Init();
         StartUpdateFlow();
     }
 

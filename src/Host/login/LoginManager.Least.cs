@@ -65,7 +65,7 @@ public partial class LoginManager : Manager
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;
         StartRoutine(ReturnToLauncher());
-        ClearMessageBoxes();
+        UI_MessageBox_Manager.ClearAll();
     }
 
     /// <summary>Test reset: forgets the instance.</summary>
@@ -91,7 +91,6 @@ public partial class LoginManager : Manager
 
     partial void ReleasePlayer();
 
-    partial void ClearMessageBoxes();
 
     private IEnumerator<object?> WaitGameInitThenShowLogin()
     {

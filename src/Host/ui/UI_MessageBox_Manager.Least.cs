@@ -1,136 +1,172 @@
+using Engine.Scenes;
+using HostFramework;
+
 /// <summary>
 /// The single host-side message box. Its buttons only run their actions; the caller closes the box. A box
-/// shown while another is open either puts that one aside (isPush) or closes it; closing the top box shows
-/// the one put aside last. Drawing the box panel belongs to the UI toolkit; this keeps what is on screen.
+/// shown while another is showing either puts that one aside (shown again when the new one closes) or
+/// closes it; a unique box is not shown twice while the same text waits.
 /// </summary>
 public partial class UI_MessageBox_Manager
 {
-    /// <summary>One box: its texts and button actions.</summary>
-    public sealed class Box
-    {
-        public string Title { get; init; } = "";
+    /// <summary>The built-in template of the box.</summary>
+    public const string PanelPath = "UIPrefab/UI_MessageBox_Local";
 
-        public string Desc { get; init; } = "";
+    private static UI_MessageBox_Manager? m_Instance;
+    private static readonly HashSet<int> UniqueTexts = [];
+    private static readonly Stack<MessageBoxInfo> PutAside = new();
 
-        public string OkText { get; init; } = "";
-
-        public string CancelText { get; init; } = "";
-
-        public bool ShowCancel { get; init; }
-
-        public Action? OkAction { get; init; }
-
-        public Action? CancelAction { get; init; }
-
-        internal int UniqueKey { get; init; }
-
-        internal bool Registered { get; init; }
-    }
-
-    private static UI_MessageBox_Manager? _instance;
-
-    private readonly Stack<Box> _pushed = new();
-    private readonly HashSet<int> _unique = [];
-
-    /// <summary>Raised for every box that comes on screen (a new one, or one shown again).</summary>
-    public static event Action<Box>? Shown;
+    private SceneObject? panel;
 
     /// <summary>The box on screen, or null.</summary>
-    public Box? Current { get; private set; }
+    public MessageBoxInfo? Current { get; private set; }
+
+    /// <summary>Boxes put aside, the most recent first.</summary>
+    public static int PutAsideCount => PutAside.Count;
+
+    /// <summary>Whether the service exists.</summary>
+    public static bool IsExist => m_Instance != null;
 
     /// <summary>The message box service, created on first use; the argument is not used.</summary>
-    public static UI_MessageBox_Manager GetInst(object? root = null) => _instance ??= new UI_MessageBox_Manager();
+    public static UI_MessageBox_Manager GetInst(object? root = null) => m_Instance ??= new UI_MessageBox_Manager();
 
-    /// <summary>Whether the service exists and shows a box.</summary>
-    public static bool IsShowing => _instance?.Current != null;
-
-    /// <summary>
-    /// Shows a box with only the OK button. Empty title and button texts take the built-in defaults. With
-    /// needUnique and isPush both set, a box with the same text that is not yet closed makes this call do
-    /// nothing.
-    /// </summary>
-    public void ShowMessageBox_OK(string sTitle, string sDesc, Action? kOkFunc, string sOkBtnText = "", string sCancelBtnText = "",
-        bool isShowOkBtnIcon = false, bool needUnique = false, bool isPush = false)
-    {
-        var register = needUnique && isPush;
-        var key = (sDesc ?? "").GetHashCode(StringComparison.Ordinal);
-        if (register && !_unique.Add(key))
+    /// <summary>A box with the text and only the OK button.</summary>
+    public void ShowMessageBox_OK(string? sTitle, string sDesc, Action? kOkFunc, string? sOkBtnText = "", string? sCancelBtnText = "", bool isShowOkBtnIcon = false, bool needUnique = false, bool isPush = false) =>
+        Show(new MessageBoxInfo(Fallback(sTitle, 111), sDesc, Fallback(sOkBtnText, 106), Fallback(sCancelBtnText, 107), false, false, isShowOkBtnIcon)
         {
+            OkFunc = kOkFunc,
+        }, needUnique, isPush);
+
+    /// <summary>A box with OK and, when <paramref name="bIsShowCancel"/>, Cancel.</summary>
+    public void ShowMessageBox_OKCancel(string? sTitle, string sDesc, Action? kOkFunc, Action? kCancelFunc, Action? kCloseFunc, Action? kBGFunc, bool bIsShowCancel = true, string? sOkBtnText = "", string? sCancelBtnText = "", bool bIsShowOkBtnIcon = false, bool needUnique = false, bool isPush = false) =>
+        Show(new MessageBoxInfo(Fallback(sTitle, 111), sDesc, Fallback(sOkBtnText, 106), Fallback(sCancelBtnText, 107), bIsShowCancel, false, bIsShowOkBtnIcon)
+        {
+            OkFunc = kOkFunc,
+            CancelFunc = kCancelFunc,
+            CloseFunc = kCloseFunc,
+            BackgroundFunc = kBGFunc,
+        }, needUnique, isPush);
+
+    /// <summary>A box with OK, Cancel and close buttons whose background tap runs its action; unique and pushed.</summary>
+    public void ShowMessageBox_OKCancelBg(string? sTitle, string sDesc, Action? kOkFunc, Action? kCancelFunc, Action? kCloseFunc, Action? kBGFunc) =>
+        Show(new MessageBoxInfo(Fallback(sTitle, 111), sDesc, Fallback(null, 106), Fallback(null, 107), true, true, false)
+        {
+            OkFunc = kOkFunc,
+            CancelFunc = kCancelFunc,
+            CloseFunc = kCloseFunc,
+            BackgroundFunc = kBGFunc,
+        }, true, true);
+
+    /// <summary>A box without buttons whose background tap runs its action; unique and pushed.</summary>
+    public void ShowMessageBox_Tips(string sDesc, Action? kBGFunc) =>
+        Show(new MessageBoxInfo(TipsTitle(), sDesc, string.Empty, string.Empty, false, false, false)
+        {
+            BackgroundFunc = kBGFunc,
+            HasButtons = false,
+        }, true, true);
+
+    /// <summary>Closes the box on screen; shows the last box put aside again, or drops the service.</summary>
+    public void CloseUI()
+    {
+        if (Current != null)
+        {
+            UniqueTexts.Remove(Current.TextHash);
+            HidePanel();
+            Current = null;
+        }
+
+        if (PutAside.Count > 0)
+        {
+            ShowNow(PutAside.Pop());
             return;
+        }
+
+        if (m_Instance == this)
+        {
+            m_Instance = null;
+        }
+    }
+
+    /// <summary>Closes the open box and forgets every box put aside and every uniqueness record.</summary>
+    public static void ClearAll()
+    {
+        PutAside.Clear();
+        UniqueTexts.Clear();
+        m_Instance?.CloseUI();
+    }
+
+    /// <summary>The OK button: runs its action only.</summary>
+    public void ClickOk() => Current?.OkFunc?.Invoke();
+
+    /// <summary>The Cancel button: runs its action only.</summary>
+    public void ClickCancel() => Current?.CancelFunc?.Invoke();
+
+    /// <summary>The close button: runs its action only.</summary>
+    public void ClickClose() => Current?.CloseFunc?.Invoke();
+
+    /// <summary>A tap on the background: runs its action only.</summary>
+    public void ClickBackground() => Current?.BackgroundFunc?.Invoke();
+
+    /// <summary>Test reset: no service, nothing put aside or registered.</summary>
+    internal static void ResetForTests()
+    {
+        PutAside.Clear();
+        UniqueTexts.Clear();
+        m_Instance = null;
+    }
+
+    private static string Fallback(string? text, int stringConstId) =>
+        string.IsNullOrEmpty(text) ? StringConst.GetText(stringConstId) ?? string.Empty : text;
+
+    private void Show(MessageBoxInfo box, bool needUnique, bool isPush)
+    {
+        if (needUnique && isPush)
+        {
+            if (UniqueTexts.Contains(box.TextHash))
+            {
+                return;
+            }
+
+            UniqueTexts.Add(box.TextHash);
         }
 
         if (Current != null)
         {
             if (isPush)
             {
-                _pushed.Push(Current);
+                PutAside.Push(Current);
+                HidePanel();
+                Current = null;
             }
             else
             {
-                Forget(Current);
+                UniqueTexts.Remove(Current.TextHash);
+                HidePanel();
+                Current = null;
             }
         }
 
-        Current = new Box
-        {
-            Title = Default(sTitle, 111),
-            Desc = sDesc ?? "",
-            OkText = Default(sOkBtnText, 106),
-            CancelText = Default(sCancelBtnText, 107),
-            OkAction = kOkFunc,
-            UniqueKey = key,
-            Registered = register,
-        };
-        Shown?.Invoke(Current);
+        ShowNow(box);
     }
 
-    /// <summary>Runs the OK action of the box on screen (the player tapped OK).</summary>
-    public void ClickOk() => Current?.OkAction?.Invoke();
-
-    /// <summary>Closes the box on screen; shows the last box put aside, or drops the service when there is none.</summary>
-    public void CloseUI()
+    private void ShowNow(MessageBoxInfo box)
     {
-        if (Current != null)
+        Current = box;
+        if (Engine.Timing.FrameLoop.Current != null)
         {
-            Forget(Current);
-            Current = null;
-        }
-
-        if (_pushed.Count > 0)
-        {
-            Current = _pushed.Pop();
-            Shown?.Invoke(Current);
-            return;
-        }
-
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
+            PanelManager.GetInst().CreatePanel(PanelPath, created => panel = created, true);
         }
     }
 
-    /// <summary>Closes the open box and forgets every box put aside and every uniqueness record.</summary>
-    public void ClearAll()
+    private void HidePanel()
     {
-        Current = null;
-        _pushed.Clear();
-        _unique.Clear();
-    }
-
-    /// <summary>Drops the service and its listeners (tests).</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        Shown = null;
-    }
-
-    private void Forget(Box box)
-    {
-        if (box.Registered)
+        if (panel != null)
         {
-            _unique.Remove(box.UniqueKey);
+            PanelManager.GetInst().ClosePanelUI(panel, true);
+            panel = null;
         }
     }
 
-    private static string Default(string? text, int id) => string.IsNullOrEmpty(text) ? StringConst.GetText(id) ?? "" : text;
+    // The tips title is the text of table 0, id 212 of the text service; until its tables are read the
+    // title stays empty.
+    private static string TipsTitle() => string.Empty;
 }

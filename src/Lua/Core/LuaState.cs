@@ -54,6 +54,7 @@ public sealed unsafe partial class LuaState : IDisposable
         {
             luaL_openlibs(l);
             LoadBootstrap();
+            RegisterFunction(PinBind.GlobalName, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&PinBind.Entry, ResultShape.None, 2);
         }
         catch
         {
@@ -75,6 +76,12 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>The entry points opened by <see cref="OpenExtensionModules"/>, in the order they were opened.</summary>
     public IReadOnlyList<string> OpenedModules => openedModules;
+
+    /// <summary>
+    /// Receives exceptions of host functions that by contract report failures to the log rather than to the
+    /// script (lua_safe_pin_bind); the host points it at its log. Unset, such failures are dropped.
+    /// </summary>
+    public Action<Exception>? HostErrorSink { get; set; }
 
     internal Proto.ProtoSchema PbSchema { get; } = new();
 

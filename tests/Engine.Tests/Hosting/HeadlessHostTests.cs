@@ -1,54 +1,58 @@
-using Engine.Drawing;
 using Engine.Hosting;
-using Engine.Maths;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.Timing;
 
 namespace Engine.Tests.Hosting;
 
-public class HeadlessHostTests
+[Collection(Engine.Tests.ProcessGlobals.Name)]
+public sealed class HeadlessHostTests : IDisposable
 {
-    private sealed class QuitAtFrame : Component
-    {
-        public int Frame { get; set; }
+    private readonly string folder = Directory.CreateTempSubdirectory("host").FullName;
 
+    public void Dispose()
+    {
+        Platform.Reset();
+        FrameLoop.ResetCurrent();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private sealed class Quitter : Component
+    {
         public int Updates { get; private set; }
+
+        public bool SawQuit { get; private set; }
 
         protected override void OnUpdate()
         {
-            if (++Updates == Frame)
+            if (++Updates == 3)
             {
                 Owner.Loop.RequestQuit();
             }
         }
+
+        protected override void OnQuit() => SawQuit = true;
     }
 
     [Fact]
-    public void RunsTheAskedFramesOnAManualClockAndRecordsWhatTheyDraw()
+    public void The_host_runs_frames_on_its_clock_configures_the_platform_and_saves_the_store_at_shutdown()
     {
-        var clock = new ManualClock();
-        var loop = new FrameLoop(clock);
-        var rect = new SceneObject("r", loop).AddComponent<ScreenRectangle>();
-        rect.RelativeSize = Vector2.One;
-        var host = new HeadlessHost(loop, new Vector2(320f, 200f), UnpacedPacer.Instance);
+        var host = new HeadlessHost(new HostSettings { PersistentRoot = folder, ScreenWidth = 640, ScreenHeight = 480 }, new ManualClock());
+        Assert.Same(host.Loop, FrameLoop.Current);
+        Assert.Equal(640, Engine.Rendering.Display.Width);
+        Assert.Equal(folder + "/jex2prj/", Platform.Paths.WritableDataFolder);
 
-        Assert.Equal(120, host.Run(120));
+        host.RunFrames(120);
+        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(2f, Time.TimeSinceStart, 3);
 
-        Assert.Equal(120, host.Recorder.Frames);
-        Assert.Equal(2d, clock.Now, 9);
-        var item = Assert.Single(host.Recorder.LastFrame);
-        Assert.Equal(new Rect(0f, 0f, 320f, 200f), item.Rect);
-    }
+        var quitter = new SceneObject("q", host.Loop).AddComponent<Quitter>();
+        Platform.Store.SetInt("Runs", 1);
+        host.Run();
 
-    [Fact]
-    public void StopsWhenTheLoopAsksToQuit()
-    {
-        var loop = new FrameLoop(new ManualClock());
-        var quitter = new SceneObject("q", loop).AddComponent<QuitAtFrame>();
-        quitter.Frame = 3;
-        var host = new HeadlessHost(loop, new Vector2(10f, 10f), UnpacedPacer.Instance);
-
-        Assert.Equal(3, host.Run(maxFrames: null));
         Assert.Equal(3, quitter.Updates);
+        Assert.True(quitter.SawQuit);
+        using var reread = new KeyValueStore(Path.Combine(folder, KeyValueStore.DefaultFileName));
+        Assert.Equal(1, reread.GetInt("Runs"));
     }
 }

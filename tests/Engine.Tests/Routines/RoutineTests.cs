@@ -9,6 +9,16 @@ public class RoutineTests
 {
     private sealed class Host : Component
     {
+        public List<string> Log { get; } = [];
+
+        private IEnumerator Blink()
+        {
+            while (true)
+            {
+                Log.Add("blink");
+                yield return null;
+            }
+        }
     }
 
     private static (FrameLoop Loop, Host Host) Make()
@@ -165,6 +175,23 @@ public class RoutineTests
                 log.Add("inner-finally");
             }
         }
+    }
+
+    [Fact]
+    public void Routines_start_and_stop_by_method_name()
+    {
+        var (loop, host) = Make();
+        using var log = new Engine.Tests.LogCapture();
+
+        var routine = host.StartRoutine("Blink");
+        loop.RunFrames(2, 0.1);
+        host.StopRoutine("Blink");
+        loop.RunFrames(2, 0.1);
+
+        Assert.Equal(["blink", "blink", "blink"], host.Log);
+        Assert.True(routine.IsDone);
+        Assert.True(host.StartRoutine("NoSuchMethod").IsDone);
+        Assert.Contains(log.Errors, e => e.Contains("NoSuchMethod"));
     }
 
     [Fact]

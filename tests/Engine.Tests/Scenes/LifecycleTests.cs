@@ -13,6 +13,8 @@ public class LifecycleTests
 
         public Action<Recorder>? AtStart { get; set; }
 
+        public Action<Recorder>? AtUpdate { get; set; }
+
         protected override void OnCreated() => Log.Add(Label + ".created");
 
         protected override void OnEnabled() => Log.Add(Label + ".enabled");
@@ -23,7 +25,11 @@ public class LifecycleTests
             AtStart?.Invoke(this);
         }
 
-        protected override void OnUpdate() => Log.Add(Label + ".update");
+        protected override void OnUpdate()
+        {
+            Log.Add(Label + ".update");
+            AtUpdate?.Invoke(this);
+        }
 
         protected override void OnLateUpdate() => Log.Add(Label + ".late");
 
@@ -82,6 +88,31 @@ public class LifecycleTests
         Assert.Equal(
             ["a.created", "a.enabled", "a.start", "b.created", "b.enabled", "b.start", "a.update", "b.update", "a.late", "b.late"],
             log);
+    }
+
+    [Fact]
+    public void A_component_added_during_updates_starts_in_the_next_frame_and_one_disabled_mid_pass_is_skipped()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var log = new List<string>();
+        var obj = new SceneObject("a", loop);
+        var first = Add(obj, log, "a");
+        var second = Add(new SceneObject("b", loop), log, "b");
+        loop.RunFrame(0.1);
+        log.Clear();
+
+        first.AtUpdate = self =>
+        {
+            self.AtUpdate = null;
+            second.Enabled = false;
+            Add(obj, log, "c");
+        };
+        loop.RunFrame(0.1);
+        Assert.Equal(["a.update", "b.disabled", "c.created", "c.enabled", "a.late"], log);
+
+        log.Clear();
+        loop.RunFrame(0.1);
+        Assert.Equal(["c.start", "a.update", "c.update", "a.late", "c.late"], log);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Engine.Tests.Window;
 public class WindowScreenshotTests
 {
     [XvfbFact]
-    public void ScreenshotShowsTheRectangleAndTheChineseAndLatinText()
+    public void ScreenshotShowsRectanglesTextsTextureCubeAndRenderTarget()
     {
         using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
         var dir = Directory.CreateTempSubdirectory("window-shot-");
@@ -36,6 +36,35 @@ public class WindowScreenshotTests
 
             // Just outside the marker is the background again.
             AssertColor(image, (int)ProbeLayout.Marker.X - 4, (int)ProbeLayout.Marker.Y + 4, ProbeLayout.BackgroundColor, 2);
+
+            // Clipping keeps the clip's part of the rectangle and cuts the rest, above, below and beside it.
+            var clip = ProbeLayout.Clip;
+            AssertColor(image, (int)clip.Center.X, (int)clip.Center.Y, ProbeLayout.ClippedColor, 2);
+            AssertColor(image, (int)clip.Center.X, (int)clip.YMax + 5, ProbeLayout.BackgroundColor, 2);
+            AssertColor(image, (int)clip.Center.X, (int)clip.YMin - 5, ProbeLayout.BackgroundColor, 2);
+            AssertColor(image, (int)clip.XMin - 5, (int)clip.Center.Y, ProbeLayout.BackgroundColor, 2);
+
+            // The texture stands upright: each quadrant's centre shows its texel (bottom row first in the texture).
+            var q = ProbeLayout.Image;
+            AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomLeft, 3);
+            AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomRight, 3);
+            AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopLeft, 3);
+            AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopRight, 3);
+
+            // The cube seen through the camera covers its screen point, in a lit shade of its colour.
+            var cube = Pixel(image, (int)ProbeLayout.CubeAt.X, (int)ProbeLayout.CubeAt.Y);
+            Assert.True(
+                cube[0] > 100 && cube[0] > cube[1] && cube[1] > cube[2],
+                $"no cube at {ProbeLayout.CubeAt}: pixel ({cube[0]}, {cube[1]}, {cube[2]})");
+
+            // The render target shows, upright, the second camera's clear colour and its white (lit, so grey)
+            // quad above the middle.
+            var shown = ProbeLayout.TargetImage;
+            AssertColor(image, (int)shown.Center.X, (int)shown.Center.Y - 13, ProbeLayout.TargetClearColor, 3);
+            var middle = Pixel(image, (int)shown.Center.X, (int)shown.Center.Y + 13);
+            Assert.True(
+                middle[0] > 100 && Math.Abs(middle[0] - middle[1]) < 8 && Math.Abs(middle[1] - middle[2]) < 8,
+                $"no quad in the render target: pixel ({middle[0]}, {middle[1]}, {middle[2]})");
 
             // Both text boxes are drawn: a fair share of their pixels differs from the background.
             Assert.True(

@@ -2,12 +2,12 @@ using System.Collections;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using ProtoMessage = Google.Protobuf.IMessage;
-using CatalogueReflection = Host.Tests.Net.Reference.CatalogueReflection;
+using PbMessage = Google.Protobuf.IMessage;
+using CatalogueReflection = Host.Tests.Wire.Reference.CatalogueReflection;
 using Packet;
 using VoskGame.Util;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 public class CatalogueTests
 {
@@ -73,9 +73,9 @@ public class CatalogueTests
         }
     }
 
-    private static ProtoMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
+    private static PbMessage RandomMessage(MessageDescriptor descriptor, Random random, int depth)
     {
-        var message = (ProtoMessage)Activator.CreateInstance(descriptor.ClrType)!;
+        var message = (PbMessage)Activator.CreateInstance(descriptor.ClrType)!;
         foreach (var field in descriptor.Fields.InFieldNumberOrder())
         {
             if (random.Next(4) == 0)

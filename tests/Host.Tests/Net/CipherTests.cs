@@ -1,7 +1,7 @@
 using System.Text;
 using VoskGame.Network;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 public class CipherTests
 {

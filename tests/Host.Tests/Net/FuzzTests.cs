@@ -2,7 +2,7 @@ using System.Reflection;
 using VoskGame.Network;
 using VoskGame.Util;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 /// <summary>
 /// Bounded random-input checks of every decoder: the frame reader and each message record. They may

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Engine.Diagnostics;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 /// <summary>Collects engine console lines while alive, with the thread that wrote each.</summary>
 internal sealed class LogCapture : IDisposable

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using VoskGame.Network;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 /// <summary>
 /// A scriptable server on 127.0.0.1: accepts one client and speaks the frame format with its own

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using VoskGame.Network;
-using TcpConnection = VoskGame.Network.TcpClient;
+using NetClient = VoskGame.Network.TcpClient;
 
-namespace Host.Tests.Net;
+namespace Host.Tests.Wire;
 
 public sealed class TcpClientTests : IDisposable
 {
@@ -12,11 +12,11 @@ public sealed class TcpClientTests : IDisposable
 
     private readonly LoopbackPeer peer = new(Key);
     private readonly LogCapture log = new();
-    private readonly TcpConnection client;
+    private readonly NetClient client;
 
     public TcpClientTests()
     {
-        client = new TcpConnection("127.0.0.1", peer.Port, compress: true);
+        client = new NetClient("127.0.0.1", peer.Port, compress: true);
         client.SetKey(Key);
     }
 
@@ -185,7 +185,7 @@ public sealed class TcpClientTests : IDisposable
     [InlineData("beyond the limit")]
     public void Bad_compressed_frame_is_dropped_and_the_connection_stays(string what)
     {
-        var limited = new TcpConnection("127.0.0.1", peer.Port, true, new NetSettings { InflateLimit = 1000 });
+        var limited = new NetClient("127.0.0.1", peer.Port, true, new NetSettings { InflateLimit = 1000 });
         limited.SetKey(Key);
         try
         {
@@ -216,7 +216,7 @@ public sealed class TcpClientTests : IDisposable
         closed.Start();
         var port = ((IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
-        var refused = new TcpConnection("127.0.0.1", port, compress: true);
+        var refused = new NetClient("127.0.0.1", port, compress: true);
 
         var pending = refused.ConnectAsync();
 
@@ -232,7 +232,7 @@ public sealed class TcpClientTests : IDisposable
     public void Connector_opens_a_loopback_connection_on_its_first_attempt()
     {
         using var listener = new TcpListenerScope();
-        var target = new TcpConnection("127.0.0.1", listener.Port, compress: true);
+        var target = new NetClient("127.0.0.1", listener.Port, compress: true);
         target.SetKey(Key);
         var connector = new TcpClientConnector(target);
 

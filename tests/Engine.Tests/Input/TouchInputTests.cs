@@ -1,0 +1,55 @@
+using Engine.Input;
+using Engine.Maths;
+using Engine.Timing;
+
+namespace Engine.Tests.Input;
+
+public class TouchInputTests
+{
+    [Fact]
+    public void Injected_touches_go_through_began_moved_stationary_and_ended()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var source = new ManualTouchSource();
+        loop.Input.Source = source;
+        var phases = new List<TouchPhase>();
+
+        source.Press(0, new Vector2(10, 20));
+        loop.RunFrame(0.1);
+        phases.Add(loop.Input.GetTouch(0).Phase);
+        Assert.True(loop.Input.PointerPressed);
+
+        source.Move(0, new Vector2(15, 20));
+        loop.RunFrame(0.1);
+        phases.Add(loop.Input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(5, 0), loop.Input.GetTouch(0).DeltaPosition);
+
+        loop.RunFrame(0.1);
+        phases.Add(loop.Input.GetTouch(0).Phase);
+
+        source.Release(0);
+        loop.RunFrame(0.1);
+        phases.Add(loop.Input.GetTouch(0).Phase);
+        Assert.True(loop.Input.PointerReleased);
+
+        loop.RunFrame(0.1);
+        Assert.Equal(0, loop.Input.TouchCount);
+        Assert.Equal([TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended], phases);
+        Assert.Equal(new Vector2(15, 20), loop.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void A_tap_between_two_frames_still_shows_began_then_ended()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var source = new ManualTouchSource();
+        loop.Input.Source = source;
+
+        source.Press(3, new Vector2(1, 1));
+        source.Release(3);
+        loop.RunFrame(0.1);
+        Assert.Equal(TouchPhase.Began, loop.Input.GetTouch(0).Phase);
+        loop.RunFrame(0.1);
+        Assert.Equal(TouchPhase.Ended, loop.Input.GetTouch(0).Phase);
+    }
+}
