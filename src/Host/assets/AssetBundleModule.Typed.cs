@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Diagnostics;
-using Engine.Rendering;
+using Engine.UI;
 using Engine.Scenes;
 using HostFramework;
 using VoskGame.Json;

@@ -95,7 +95,7 @@ public partial class AssetBundleModule : Component
         loader.ReviewUIVariantName = Client.ResourceClientInfo.ReviewUI;
         loader.ReviewArtVariantName = Client.ResourceClientInfo.ReviewArtContent;
         loader.GetArtVariantGameSetting();
-        ReleaseMode = DeviceTool.MemoryLevel == DeviceTool.DeviceLevel_High ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
+        ReleaseMode = DeviceTool.MemoryLevel == DeviceLevel.High ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
         if (loader.AssetBundleManifestObject == null)
         {
             loader.DownLoadAssetBundle(Utility.GetPlatformName(), OnLoadManifestAsset);

@@ -38,9 +38,6 @@ public partial class ResourceUpdateModule
     /// <summary>Test reset: forgets the component.</summary>
     internal static void ForgetInstanceForTests() => m_Instance = null;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        m_Instance = this;
-    }
+    /// <summary>The newest update component is the one <see cref="GetInst"/> gives.</summary>
+    public ResourceUpdateModule() => m_Instance = this;
 }

@@ -4,12 +4,13 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Content;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Scenes;
 using Engine.Timing;
 
 namespace Engine.Tests.Bundles;
 
-[Collection(PlatformStaticsCollection.Name)]
+[Collection(ProcessGlobals.Name)]
 public sealed class ResourceBundleTests : IDisposable
 {
     private static readonly byte[] Png = PngEncoder.Encode(new Texture2D(4, 2));
@@ -41,7 +42,7 @@ public sealed class ResourceBundleTests : IDisposable
         var parts = bundle.LoadAssetWithSubAssets("atlas");
         var coin = Assert.IsType<Sprite>(parts[1]);
         Assert.Same(parts[0], coin.Texture);
-        Assert.Equal(new Engine.Maths.Rect(0, 0, 0.5f, 1), coin.TextureRect);
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 0.5f, 1), coin.UV);
         Assert.Equal([coin], bundle.LoadAllAssets(typeof(Sprite)));
         Assert.Equal(6, bundle.LoadAllAssets().Length);
     }

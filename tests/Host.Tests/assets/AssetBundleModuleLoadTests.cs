@@ -1,6 +1,7 @@
 using BundleBuilder;
 using Engine.Content;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Host.Tests.assets;
 
