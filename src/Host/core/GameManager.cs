@@ -134,7 +134,7 @@ public partial class GameManager : Manager
             ((CameraModule)camera).ResetModule();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
@@ -146,7 +146,7 @@ public partial class GameManager : Manager
             UI_FadeInOut_Manager.GetInst().CloseUI();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
