@@ -77,6 +77,7 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
+        BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();
         SDKManager.ResetFlagsForTests();
@@ -97,7 +98,6 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.ResetFileListsForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
-        UIManager.ClearUIConfig();
         SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.Reset();
         LoginRecord.ResetRecord();

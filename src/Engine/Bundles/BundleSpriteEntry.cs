@@ -15,4 +15,13 @@ public sealed class BundleSpriteEntry
     [JsonPropertyName("pivot")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public float[]? Pivot { get; set; }
+
+    /// <summary>Left, bottom, right and top border widths in pixels, for nine-slice drawing.</summary>
+    [JsonPropertyName("border")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float[]? Border { get; set; }
+
+    [JsonPropertyName("pixelsPerUnit")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float? PixelsPerUnit { get; set; }
 }

@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Bundles;
 
@@ -369,7 +370,9 @@ public sealed partial class ResourceBundle : EngineObject
                 var s = list[i];
                 var rect = s.Rect.Length == 4 ? new Rect(s.Rect[0], s.Rect[1], s.Rect[2], s.Rect[3]) : new Rect(0f, 0f, texture.Width, texture.Height);
                 var pivot = s.Pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-                parts[i] = new Sprite(s.Name, texture, rect, pivot);
+                var border = s.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : default;
+                parts[i] = Sprite.Create(texture, rect, pivot, s.PixelsPerUnit ?? 100f, border);
+                parts[i].Name = s.Name;
             }
 
             sprites[entry] = parts;

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Maths;
 using Engine.Scenes;
 
@@ -69,6 +70,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    [NotAField]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - Vector2.Scale(sizeDelta, pivot);
@@ -82,6 +84,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    [NotAField]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + Vector2.Scale(sizeDelta, Vector2.One - pivot);

@@ -54,6 +54,9 @@ public partial class AssetBundleModule : Component
     /// <summary>The bundles waiting for a delayed unload.</summary>
     public static IReadOnlyList<LoadedAB> DelayRemoveList => m_DelayRemoveList;
 
+    /// <summary>The pending downloads (tests wait on their transfers).</summary>
+    internal static IReadOnlyCollection<AssetBundleDownload> PendingDownloads => m_DownLoadList.Values;
+
     public static AssetBundleModule? GetInst() => SceneObject.IsMissing(instance) ? null : instance;
 
     /// <summary>
@@ -358,12 +361,18 @@ public partial class AssetBundleModule : Component
     {
     }
 
-    protected override void OnUpdate()
+    /// <summary>The per-frame poll: completes finished downloads, then bundle loads, then asset loads.</summary>
+    public void Poll()
     {
-        base.OnUpdate();
         UpdateDownload();
         UpdateAssetBundleLoad();
         UpdateAssetLoad();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Poll();
     }
 
     private void AssetBundleModuleResetInstance()

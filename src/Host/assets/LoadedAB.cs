@@ -1,6 +1,6 @@
 using Engine.Bundles;
 using Engine.Diagnostics;
-using Engine.Rendering;
+using Engine.UI;
 using Engine.Scenes;
 using Engine.Timing;
 

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Tweens;
+using GameBase;
 using HostFramework;
 
 /// <summary>

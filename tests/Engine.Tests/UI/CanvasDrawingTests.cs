@@ -101,4 +101,27 @@ public class CanvasDrawingTests
         canvas.AddTo(list, ui.Screen);
         Assert.Equal(DrawItemKind.Text, Assert.Single(list.Items.ToArray()).Kind);
     }
+    [Fact]
+    public void A_panel_captured_as_a_template_comes_back_with_its_layout_and_graphics()
+    {
+        var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var image = UIFixture.Image(canvas.Owner, "panel", 20f, -10f, 300f, 200f);
+        image.Color = Color.Red;
+        var label = UIFixture.Rect(image.Owner, "title", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-10f, -10f)).Owner.AddComponent<Label>();
+        label.Text = "标题";
+        label.Alignment = TextAnchor.MiddleCenter;
+        image.Owner.AddComponent<Button>();
+
+        var template = Engine.Content.ObjectTemplate.Parse(Engine.Content.ObjectTemplate.Capture(image.Owner).ToJson());
+        var copy = template.Instantiate(canvas.Owner);
+
+        var rect = copy.GetComponent<UIRect>()!;
+        Assert.Equal((new Vector2(20f, -10f), new Vector2(300f, 200f)), (rect.AnchoredPosition, rect.SizeDelta));
+        Assert.Equal(Color.Red, copy.GetComponent<Image>()!.Color);
+        Assert.NotNull(copy.GetComponent<Button>());
+        var title = copy.FindChild("title")!.GetComponent<Label>()!;
+        Assert.Equal(("标题", TextAnchor.MiddleCenter), (title.Text, title.Alignment));
+        Assert.Equal(290f, title.RectTransform.Rect.Width, 3);
+    }
 }
