@@ -93,7 +93,8 @@ internal sealed class HostTestEnvironment : IDisposable
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
-        LanguageService.Reset();
+        LanguageService.ResetForTests();
+        ResourceManager.TextTableSource = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();
