@@ -83,6 +83,7 @@ internal sealed class HostTestEnvironment : IDisposable
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
+        WaitOperation.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();
