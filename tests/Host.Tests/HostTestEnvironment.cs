@@ -83,6 +83,7 @@ internal sealed class HostTestEnvironment : IDisposable
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
+        WaitOperation.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();
@@ -99,7 +100,8 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ResetFileListsForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         SceneSchedulerNative.SetGCInThisLoading(false);
-        LanguageService.Reset();
+        LanguageService.ResetForTests();
+        ResourceManager.TextTableSource = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();

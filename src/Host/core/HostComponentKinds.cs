@@ -22,6 +22,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LogoManager>();
             ComponentKinds.RegisterAuto<ResourceUpdateModule>();
             ComponentKinds.RegisterAuto<UI_Logo_Panel>();
+            ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
+            ComponentKinds.RegisterAuto<FloatDelayCtrl>();
             ComponentKinds.RegisterAuto<DebugLog>();
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
