@@ -1,10 +1,142 @@
+using System.Runtime.InteropServices;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.Window;
+
 namespace Game;
 
+/// <summary>
+/// The game executable: reads the options and settings, sets up the first scene, then runs the frame loop
+/// in a window when a display can be used, headless otherwise.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Jex2Prj");
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Jex2Prj: {error}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 64;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        var settings = HostSettings.Load(Path.Combine(AppContext.BaseDirectory, HostSettings.DefaultFileName));
+        if (options.DataDirectory is not null)
+        {
+            settings.PersistentRoot = Path.GetFullPath(options.DataDirectory);
+        }
+
+        if (options.ShippedDirectory is not null)
+        {
+            settings.ShippedFolder = Path.GetFullPath(options.ShippedDirectory);
+        }
+
+        Platform.Configure(settings);
+        try
+        {
+            Platform.Paths.EnsureCreated();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error($"[Game] cannot create the data folder {Platform.Paths.WritableDataFolder}: {e.Message}");
+            return 1;
+        }
+
+        return Run(options, settings);
+    }
+
+    private static int Run(GameOptions options, HostSettings settings)
+    {
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            window = WindowHost.TryOpen(
+                new WindowHostOptions
+                {
+                    Width = settings.ScreenWidth,
+                    Height = settings.ScreenHeight,
+                    Title = settings.ApplicationName,
+                    MaxFrames = options.Frames,
+                    ScreenshotFile = options.ScreenshotFile,
+                    ScreenshotFrame = options.ScreenshotFrame,
+                },
+                out var reason);
+            if (window is null)
+            {
+                EngineConsole.Log($"[Game] running headless: {reason}");
+            }
+        }
+
+        using var stop = new CancellationTokenSource();
+        if (window is null)
+        {
+            if (options.ScreenshotFile is not null)
+            {
+                EngineConsole.Warning("[Game] --screenshot needs a window; no screenshot is saved in a headless run");
+            }
+
+            var host = new HeadlessHost(settings);
+            using var signals = QuitOnSignals(host.Loop, stop);
+            GameStartup.Start(host.Loop);
+            host.Run(options.Frames, cancellation: stop.Token);
+            return 0;
+        }
+
+        using (window)
+        {
+            var loop = new FrameLoop();
+            loop.Display.Dpi = settings.ScreenDpi;
+            loop.MakeProcessDefault();
+            using var signals = QuitOnSignals(loop, stop);
+            GameStartup.Start(loop);
+            window.Run(loop);
+            loop.NotifyQuit();
+            Platform.Save();
+            if (options.ScreenshotFile is not null && !window.ScreenshotWritten)
+            {
+                EngineConsole.Error($"[Game] the screenshot {options.ScreenshotFile} was not saved");
+                return 1;
+            }
+        }
+
         return 0;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the frame loop at the next frame instead of killing the process.</summary>
+    private static IDisposable QuitOnSignals(FrameLoop loop, CancellationTokenSource stop)
+    {
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            loop.RequestQuit();
+            stop.Cancel();
+        }
+
+        var registrations = new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+        };
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(PosixSignalRegistration[] items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var item in items)
+            {
+                item.Dispose();
+            }
+        }
     }
 }

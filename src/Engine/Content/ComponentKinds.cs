@@ -17,7 +17,8 @@ public static class ComponentKinds
 {
     private static readonly ConcurrentDictionary<string, ComponentKind> ByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, ComponentKind> ByType = new();
-    private static int builtInsRegistered;
+    private static readonly object BuiltInsGate = new();
+    private static volatile bool builtInsRegistered;
 
     /// <summary>Registers (or replaces) a kind with hand-written field access.</summary>
     public static ComponentKind Register<T>(string name, Action<T, FieldSet>? read = null, Action<T, FieldWriter>? write = null)
@@ -67,11 +68,21 @@ public static class ComponentKinds
         return ByType.TryGetValue(type, out var kind) ? kind : null;
     }
 
+    /// <summary>Registers the engine's kinds once; a caller on another thread waits until they are all in.</summary>
     private static void EnsureBuiltIns()
     {
-        if (Interlocked.Exchange(ref builtInsRegistered, 1) == 0)
+        if (builtInsRegistered)
         {
-            EngineComponentKinds.RegisterAll();
+            return;
+        }
+
+        lock (BuiltInsGate)
+        {
+            if (!builtInsRegistered)
+            {
+                EngineComponentKinds.RegisterAll();
+                builtInsRegistered = true;
+            }
         }
     }
 

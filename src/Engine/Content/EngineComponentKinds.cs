@@ -16,5 +16,6 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<MeshCollider>();
         ComponentKinds.RegisterAuto<AudioSource>();
         ComponentKinds.RegisterAuto<AudioListener>();
+        Drawing.DrawingComponentKinds.RegisterAll();
     }
 }

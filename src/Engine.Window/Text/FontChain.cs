@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Text;
+using Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Window.Text;
+
+/// <summary>
+/// Draws text with a list of fonts, choosing per codepoint the first font whose character map has it
+/// (a Latin font first, then a CJK font that lacks Latin letters). Glyphs are rasterised on demand:
+/// each font keeps one atlas per size step holding only the codepoints texts have used.
+/// Runs of different fonts share the first font's baseline and em size. Raylib calls only: main thread.
+/// </summary>
+public sealed class FontChain : IDisposable
+{
+    /// <summary>The fonts of the Debian packages fonts-dejavu-core and fonts-droid-fallback.</summary>
+    public static readonly IReadOnlyList<string> DefaultFontPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+    ];
+
+    // Atlases are rasterised at the next step up from the requested size and scaled down when drawn.
+    private static readonly int[] SizeSteps = [8, 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+
+    private readonly List<Face> faces = [];
+    private readonly Dictionary<int, int> faceOfCodepoint = [];
+    private readonly HashSet<int> reportedMissing = [];
+
+    public FontChain(IEnumerable<string> fontPaths)
+    {
+        foreach (var path in fontPaths)
+        {
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                var info = FontFileInfo.Parse(data);
+                faces.Add(new Face(path, data, info));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                EngineConsole.Error($"[Text] font {path} not usable: {e.Message}");
+            }
+        }
+
+        if (faces.Count == 0)
+        {
+            EngineConsole.Error("[Text] no usable font; text will not be drawn");
+        }
+    }
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    public int FontCount => faces.Count;
+
+    /// <summary>Index of the font that draws a codepoint, or -1 when none of them has it.</summary>
+    public int FontFor(int codepoint)
+    {
+        if (faceOfCodepoint.TryGetValue(codepoint, out var index))
+        {
+            return index;
+        }
+
+        index = -1;
+        for (var i = 0; i < faces.Count; i++)
+        {
+            if (faces[i].Info.HasGlyph(codepoint))
+            {
+                index = i;
+                break;
+            }
+        }
+
+        faceOfCodepoint[codepoint] = index;
+        if (index < 0 && !char.IsControl((char)Math.Min(codepoint, 0xFFFF)) && reportedMissing.Add(codepoint))
+        {
+            EngineConsole.Warning($"[Text] no font has U+{codepoint:X4}; it is left out");
+        }
+
+        return index;
+    }
+
+    /// <summary>Size of the text's box in pixels: widest line by line count times the line advance.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Prepare(text, size);
+        float width = 0, line = 0;
+        var lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                width = Math.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+
+            line += AdvanceOf(rune.Value, size);
+        }
+
+        width = Math.Max(width, line);
+        return new Vector2(width, ((lines - 1) * size * LineSpacing) + size);
+    }
+
+    /// <summary>Draws text whose box has its top-left corner at the given window point (y down).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color tint)
+    {
+        if (faces.Count == 0 || size <= 0)
+        {
+            return;
+        }
+
+        Prepare(text, size);
+        var baseline = faces[0].Info.BaselineFraction * size;
+        var x = topLeft.X;
+        var top = topLeft.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = topLeft.X;
+                top += size * LineSpacing;
+                continue;
+            }
+
+            var f = FontFor(cp);
+            if (f < 0)
+            {
+                continue;
+            }
+
+            var face = faces[f];
+            var faceSize = FaceSize(f, size);
+            var atlas = face.AtlasFor(StepFor(faceSize));
+            var faceTop = top + baseline - (face.Info.BaselineFraction * faceSize);
+            atlas.Draw(cp, x, faceTop, faceSize, tint);
+            x += atlas.Advance(cp, faceSize);
+        }
+    }
+
+    /// <summary>Makes sure every glyph of the text is in its font's atlas for this size.</summary>
+    public void Prepare(string text, float size)
+    {
+        if (faces.Count == 0 || size <= 0)
+        {
+            return;
+        }
+
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var f = FontFor(rune.Value);
+            if (f >= 0 && rune.Value != '\n')
+            {
+                faces[f].AtlasFor(StepFor(FaceSize(f, size))).Want(rune.Value);
+            }
+        }
+
+        foreach (var face in faces)
+        {
+            face.RefreshAll();
+        }
+    }
+
+    /// <summary>Rebuild count of every atlas together (diagnostics and tests).</summary>
+    public int AtlasBuilds => faces.Sum(f => f.Builds);
+
+    public void Dispose()
+    {
+        foreach (var face in faces)
+        {
+            face.Dispose();
+        }
+
+        faces.Clear();
+    }
+
+    internal static int StepFor(float size)
+    {
+        foreach (var step in SizeSteps)
+        {
+            if (size <= step)
+            {
+                return step;
+            }
+        }
+
+        return SizeSteps[^1];
+    }
+
+    private float AdvanceOf(int codepoint, float size)
+    {
+        var f = FontFor(codepoint);
+        if (f < 0)
+        {
+            return 0;
+        }
+
+        var faceSize = FaceSize(f, size);
+        return faces[f].AtlasFor(StepFor(faceSize)).Advance(codepoint, faceSize);
+    }
+
+    /// <summary>
+    /// The size a font is drawn at so that its em square matches the first font's: text sizes are line boxes of
+    /// the first font, and fonts differ in how much room their line box leaves around the em.
+    /// </summary>
+    private float FaceSize(int face, float size) => face == 0 ? size : size * faces[face].LineBoxPerEm / faces[0].LineBoxPerEm;
+
+    private sealed class Face(string path, byte[] data, FontFileInfo info) : IDisposable
+    {
+        private readonly Dictionary<int, GlyphAtlas> atlases = [];
+
+        public string Path { get; } = path;
+
+        public FontFileInfo Info { get; } = info;
+
+        /// <summary>Line box height over the em square: Raylib sizes a font by its line box, not its em.</summary>
+        public float LineBoxPerEm { get; } = info.UnitsPerEm > 0 && info.Ascender > info.Descender
+            ? (float)(info.Ascender - info.Descender) / info.UnitsPerEm
+            : 1f;
+
+        public int Builds => atlases.Values.Sum(a => a.Builds);
+
+        public GlyphAtlas AtlasFor(int step)
+        {
+            if (!atlases.TryGetValue(step, out var atlas))
+            {
+                atlas = new GlyphAtlas(data, step);
+                atlases[step] = atlas;
+            }
+
+            return atlas;
+        }
+
+        public void RefreshAll()
+        {
+            foreach (var atlas in atlases.Values)
+            {
+                atlas.Refresh();
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var atlas in atlases.Values)
+            {
+                atlas.Dispose();
+            }
+
+            atlases.Clear();
+        }
+    }
+}

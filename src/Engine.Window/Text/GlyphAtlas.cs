@@ -1,0 +1,212 @@
+using Raylib_cs;
+
+namespace Engine.Window.Text;
+
+/// <summary>
+/// One font file rasterised at one pixel size, holding only the glyphs the texts drawn so far have needed.
+/// Asking for a new codepoint marks the atlas stale; it is rebuilt (all glyphs so far plus the new ones)
+/// the next time it is used, so a burst of new text costs one rebuild, not one per glyph.
+/// Raylib rasterises the glyphs; they are packed into the atlas texture here (Raylib's own packer can pick
+/// a texture too small for a few large glyphs and then silently drops one).
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    private const int Gap = 2;
+
+    private readonly byte[] fileData;
+    private readonly HashSet<int> wanted = [];
+    private readonly Dictionary<int, Glyph> glyphs = [];
+    private Texture2D texture;
+    private bool stale;
+
+    public GlyphAtlas(byte[] fileData, int pixelSize)
+    {
+        this.fileData = fileData;
+        PixelSize = pixelSize;
+    }
+
+    public int PixelSize { get; }
+
+    /// <summary>How many times the atlas has been rasterised (diagnostics and tests).</summary>
+    public int Builds { get; private set; }
+
+    public int GlyphCount => glyphs.Count;
+
+    public void Want(int codepoint)
+    {
+        if (wanted.Add(codepoint))
+        {
+            stale = true;
+        }
+    }
+
+    /// <summary>Rebuilds the atlas when codepoints were added since the last build.</summary>
+    public void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+
+        stale = false;
+        Unload();
+        var codepoints = wanted.ToArray();
+        GlyphInfo* infos;
+        fixed (byte* data = fileData)
+        fixed (int* cps = codepoints)
+        {
+            infos = Raylib.LoadFontData(data, fileData.Length, PixelSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        Builds++;
+        if (infos == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Pack(infos, codepoints.Length);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(infos, codepoints.Length);
+        }
+    }
+
+    /// <summary>Horizontal advance of a codepoint when drawn at the given pixel size; 0 when the atlas lacks it.</summary>
+    public float Advance(int codepoint, float size) =>
+        glyphs.TryGetValue(codepoint, out var g) ? g.Advance * size / PixelSize : 0f;
+
+    /// <summary>Draws a codepoint whose line box (at this font's own metrics) starts at the top-left point, in window pixels.</summary>
+    public void Draw(int codepoint, float left, float top, float size, Color tint)
+    {
+        if (!glyphs.TryGetValue(codepoint, out var g) || g.Source.Width <= 0 || g.Source.Height <= 0)
+        {
+            return;
+        }
+
+        var scale = size / PixelSize;
+        var dest = new Rectangle(left + (g.OffsetX * scale), top + (g.OffsetY * scale), g.Source.Width * scale, g.Source.Height * scale);
+        Raylib.DrawTexturePro(texture, g.Source, dest, default, 0f, tint);
+    }
+
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+
+        glyphs.Clear();
+    }
+
+    private void Pack(GlyphInfo* infos, int count)
+    {
+        // Shelf packing, tallest glyphs first, into a power-of-two square wide enough for their total area.
+        var order = new int[count];
+        long area = 0;
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+            area += (long)(infos[i].Image.Width + Gap) * (infos[i].Image.Height + Gap);
+        }
+
+        Array.Sort(order, (a, b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height));
+        var side = 64;
+        while ((long)side * side < area * 5 / 4)
+        {
+            side *= 2;
+        }
+
+        var places = new (int X, int Y)[count];
+        int height;
+        while (!TryPlace(infos, order, side, places, out height))
+        {
+            side *= 2;
+        }
+
+        var atlasHeight = 1;
+        while (atlasHeight < height)
+        {
+            atlasHeight *= 2;
+        }
+
+        // White pixels whose alpha is the glyph coverage, so the draw tint gives the text colour.
+        var pixels = new uint[side * atlasHeight];
+        Array.Fill(pixels, 0x00FFFFFFu);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var info = ref infos[i];
+            var image = info.Image;
+            var (px, py) = places[i];
+            if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var src = (byte*)image.Data;
+                for (var y = 0; y < image.Height; y++)
+                {
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        pixels[((py + y) * side) + px + x] = 0x00FFFFFFu | ((uint)src[(y * image.Width) + x] << 24);
+                    }
+                }
+            }
+
+            // One transparent pixel around each glyph keeps filtering from bleeding in its neighbours.
+            glyphs[info.Value] = new Glyph(
+                new Rectangle(px - 1, py - 1, image.Width + 2, image.Height + 2),
+                info.OffsetX - 1,
+                info.OffsetY - 1,
+                info.AdvanceX != 0 ? info.AdvanceX : image.Width);
+        }
+
+        fixed (uint* data = pixels)
+        {
+            var atlas = new Image
+            {
+                Data = data,
+                Width = side,
+                Height = atlasHeight,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+    }
+
+    private static bool TryPlace(GlyphInfo* infos, int[] order, int side, (int X, int Y)[] places, out int height)
+    {
+        int x = Gap, y = Gap, shelf = 0;
+        foreach (var i in order)
+        {
+            var w = infos[i].Image.Width;
+            var h = infos[i].Image.Height;
+            if (w + (2 * Gap) > side)
+            {
+                height = 0;
+                return false;
+            }
+
+            if (x + w + Gap > side)
+            {
+                x = Gap;
+                y += shelf + Gap;
+                shelf = 0;
+            }
+
+            places[i] = (x, y);
+            x += w + Gap;
+            shelf = Math.Max(shelf, h);
+        }
+
+        height = y + shelf + Gap;
+        return height <= side * 4;
+    }
+
+    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+}

@@ -1,0 +1,220 @@
+using Engine.Drawing;
+using Engine.Maths;
+using Engine.Window.Text;
+using Raylib_cs;
+using CameraClear = Engine.Rendering.CameraClear;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace Engine.Window;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> into the Raylib window. The engine's screen space has its origin
+/// at the bottom left; Raylib's 2D calls take the top left, so every position is flipped here and nowhere
+/// else. Textures and meshes are uploaded on first use and cached. Call only on the main thread, between
+/// the window's begin and end of drawing.
+/// </summary>
+public sealed class WindowDrawBackend : IDrawBackend, IDisposable
+{
+    private readonly FontChain fonts;
+    private readonly GpuTextureCache textures = new();
+    private readonly GpuMeshCache meshes;
+    private readonly Stack<RlRectangle> clips = new();
+    private bool inCameraPass;
+    private long frame;
+
+    public WindowDrawBackend(FontChain fonts)
+    {
+        this.fonts = fonts;
+        meshes = new GpuMeshCache(textures);
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public FontChain Fonts => fonts;
+
+    public void Present(DrawList list)
+    {
+        frame++;
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        foreach (ref readonly var item in list.Items)
+        {
+            if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera))
+            {
+                EndCameraPass();
+            }
+
+            switch (item.Kind)
+            {
+                case DrawItemKind.Rectangle:
+                    Raylib.DrawRectangleRec(ToWindow(item.Rect, height), ToRaylib(item.Color));
+                    break;
+                case DrawItemKind.Image when item.Texture is not null:
+                    DrawImage(item, height);
+                    break;
+                case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
+                    DrawText(item, height);
+                    break;
+                case DrawItemKind.Camera:
+                    BeginCameraPass(list.Cameras[item.CameraIndex], height);
+                    break;
+                case DrawItemKind.Mesh when item.Mesh is not null && inCameraPass:
+                    meshes.Draw(item, frame);
+                    break;
+                case DrawItemKind.PushClip:
+                    PushClip(ToWindow(item.Rect, height));
+                    break;
+                case DrawItemKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        if (inCameraPass)
+        {
+            EndCameraPass();
+        }
+
+        while (clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        textures.Evict(frame);
+        meshes.Evict(frame);
+
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+    }
+
+    internal static RlColor ToRaylib(Engine.Maths.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    /// <summary>A bottom-left-origin screen rectangle as Raylib's top-left-origin one.</summary>
+    internal static RlRectangle ToWindow(Rect r, int screenHeight) =>
+        new(r.XMin, screenHeight - r.YMax, r.XMax - r.XMin, r.YMax - r.YMin);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void DrawImage(in DrawItem item, int height)
+    {
+        if (textures.Get(item.Texture!, frame) is not { } gpu)
+        {
+            return;
+        }
+
+        // The uploaded rows run bottom up, as the engine stores them; a negative source height makes Raylib
+        // draw the region's last row at the top of the destination, so the image stands upright.
+        var s = item.Source;
+        var source = new RlRectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, -s.Height * gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToWindow(item.Rect, height), default, 0f, ToRaylib(item.Color));
+    }
+
+    private void DrawText(in DrawItem item, int height)
+    {
+        var text = item.Text!;
+        var size = fonts.Measure(text, item.FontSize);
+        var left = item.Position.X - (item.Pivot.X * size.X);
+        var bottom = item.Position.Y - (item.Pivot.Y * size.Y);
+        var top = height - (bottom + size.Y);
+        fonts.Draw(text, new System.Numerics.Vector2(left, top), item.FontSize, ToRaylib(item.Color));
+    }
+
+    private void BeginCameraPass(in CameraView camera, int height)
+    {
+        if (inCameraPass)
+        {
+            EndCameraPass();
+        }
+
+        var viewport = ToWindow(camera.Viewport, height);
+        if (camera.Clear == CameraClear.Color)
+        {
+            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+            Raylib.EndScissorMode();
+            if (clips.Count > 0)
+            {
+                ApplyClip();
+            }
+        }
+
+        // Raylib's 3D mode pushes its matrices and turns depth testing on; the engine's own view and
+        // projection then replace the matrices it computed.
+        Raylib.BeginMode3D(new Camera3D(default, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
+        var vp = camera.Viewport;
+        Rlgl.Viewport((int)vp.XMin, (int)vp.YMin, (int)(vp.XMax - vp.XMin), (int)(vp.YMax - vp.YMin));
+        if (camera.Clear != CameraClear.Nothing)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        Rlgl.SetMatrixProjection(ToRaylib(camera.Projection));
+        Rlgl.SetMatrixModelView(ToRaylib(camera.View));
+
+        // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
+        Rlgl.DisableBackfaceCulling();
+        inCameraPass = true;
+    }
+
+    private void EndCameraPass()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        inCameraPass = false;
+    }
+
+    /// <summary>Raylib takes matrices laid out row by row of the column-vector matrix the engine uses.</summary>
+    internal static System.Numerics.Matrix4x4 ToRaylib(Engine.Maths.Matrix4x4 m) => new(
+        m.M00, m.M01, m.M02, m.M03,
+        m.M10, m.M11, m.M12, m.M13,
+        m.M20, m.M21, m.M22, m.M23,
+        m.M30, m.M31, m.M32, m.M33);
+
+    private void PushClip(RlRectangle rect)
+    {
+        if (clips.Count > 0)
+        {
+            var outer = clips.Peek();
+            var x0 = Math.Max(rect.X, outer.X);
+            var y0 = Math.Max(rect.Y, outer.Y);
+            var x1 = Math.Min(rect.X + rect.Width, outer.X + outer.Width);
+            var y1 = Math.Min(rect.Y + rect.Height, outer.Y + outer.Height);
+            rect = new RlRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+
+        clips.Push(rect);
+        ApplyClip();
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.Pop();
+        if (clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            ApplyClip();
+        }
+    }
+
+    private void ApplyClip()
+    {
+        var r = clips.Peek();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+}

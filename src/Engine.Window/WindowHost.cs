@@ -1,0 +1,170 @@
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Timing;
+using Engine.Window.Text;
+using Raylib_cs;
+
+namespace Engine.Window;
+
+/// <summary>
+/// Runs the frame loop in a Raylib window: the loop's clock gives the real frame delta, the mouse is the
+/// touch input (unless the loop already has a touch source), and each frame's draw list is drawn by <see cref="WindowDrawBackend"/>. Raylib's window is global
+/// to the process, so there is at most one host at a time, and every call stays on the thread that opened it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static int openCount;
+    private readonly WindowHostOptions options;
+    private readonly FontChain fonts;
+    private readonly int thread = Environment.CurrentManagedThreadId;
+    private bool disposed;
+
+    private WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        fonts = new FontChain(options.FontPaths);
+        Backend = new WindowDrawBackend(fonts);
+    }
+
+    public WindowDrawBackend Backend { get; }
+
+    /// <summary>Whether the last screenshot asked for was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>
+    /// Opens the window, or returns null with the reason when no display can be used (the caller then runs
+    /// headless).
+    /// </summary>
+    public static WindowHost? TryOpen(WindowHostOptions options, out string reason)
+    {
+        if (Interlocked.CompareExchange(ref openCount, 1, 0) != 0)
+        {
+            reason = "a window is already open in this process";
+            return null;
+        }
+
+        if (!DisplayProbe.CanOpenWindow(out reason))
+        {
+            openCount = 0;
+            return null;
+        }
+
+        // Raylib reports every texture and buffer it creates at Info level; keep only its warnings and errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            openCount = 0;
+            reason = "the window did not open";
+            return null;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0)
+        {
+            Raylib.SetTargetFPS(options.TargetFps);
+        }
+
+        reason = string.Empty;
+        return new WindowHost(options);
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the loop asks to quit, or <see cref="WindowHostOptions.MaxFrames"/>
+    /// have run. Returns the number of frames run.
+    /// </summary>
+    public long Run(FrameLoop loop, SceneDrawer? drawer = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (Environment.CurrentManagedThreadId != thread)
+        {
+            throw new InvalidOperationException("the window must be run on the thread that opened it");
+        }
+
+        loop.Input.Source ??= new MouseTouchSource();
+        var driver = new FrameDriver(loop, Backend, drawer);
+        var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
+        {
+            Raylib.BeginDrawing();
+            driver.Step();
+            frames++;
+            if (frames == shotFrame)
+            {
+                SaveScreenshot(options.ScreenshotFile!);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        // A screenshot of "the last frame" of a run that ended by closing the window: what is on screen now.
+        if (options.ScreenshotFile is not null && shotFrame < 0 && frames > 0)
+        {
+            SaveScreenshot(options.ScreenshotFile);
+        }
+
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Backend.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        openCount = 0;
+    }
+
+    /// <summary>Reads back the frame drawn so far (before it is shown) and writes it as PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                ScreenshotWritten = PngFile.Write(image, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            if (ScreenshotWritten)
+            {
+                EngineConsole.Log($"[Window] screenshot saved to {full}");
+            }
+            else
+            {
+                EngineConsole.Error($"[Window] could not write screenshot {full}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotWritten = false;
+            EngineConsole.Error($"[Window] could not write screenshot {path}: {e.Message}");
+        }
+    }
+}

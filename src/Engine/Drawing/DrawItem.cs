@@ -1,0 +1,54 @@
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace Engine.Drawing;
+
+/// <summary>
+/// One entry of a <see cref="DrawList"/>. Positions are screen pixels with the origin at the bottom left;
+/// which fields matter depends on <see cref="Kind"/>. Texture source rectangles are normalised texture
+/// coordinates with (0, 0) at the bottom left of the texture.
+/// </summary>
+public readonly struct DrawItem
+{
+    public DrawItemKind Kind { get; init; }
+
+    /// <summary>Screen rectangle of a rectangle, image or clip.</summary>
+    public Rect Rect { get; init; }
+
+    /// <summary>Fill colour, image tint, text colour or mesh colour.</summary>
+    public Color Color { get; init; }
+
+    /// <summary>Texture of an image, or of a mesh (null: plain colour).</summary>
+    public Texture2D? Texture { get; init; }
+
+    /// <summary>Part of the texture an image shows, in normalised texture coordinates.</summary>
+    public Rect Source { get; init; }
+
+    public string? Text { get; init; }
+
+    /// <summary>Text size in pixels (the height of one line box).</summary>
+    public float FontSize { get; init; }
+
+    /// <summary>The screen point a text is placed at.</summary>
+    public Vector2 Position { get; init; }
+
+    /// <summary>Which point of the text's box sits at <see cref="Position"/>: (0, 0) bottom left, (0.5, 0.5) centre, (0, 1) top left.</summary>
+    public Vector2 Pivot { get; init; }
+
+    public Mesh? Mesh { get; init; }
+
+    /// <summary>Object-to-world matrix of a mesh.</summary>
+    public Matrix4x4 Transform { get; init; }
+
+    /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
+    public int CameraIndex { get; init; }
+
+    public override string ToString() => Kind switch
+    {
+        DrawItemKind.Text => $"Text '{Text}' at {Position} size {FontSize} {Color}",
+        DrawItemKind.Mesh => $"Mesh {Mesh?.Name} {Color}",
+        DrawItemKind.Camera => $"Camera #{CameraIndex}",
+        DrawItemKind.PopClip => "PopClip",
+        _ => $"{Kind} {Rect} {Color}",
+    };
+}

@@ -1,0 +1,26 @@
+namespace Engine.Drawing;
+
+/// <summary>What a <see cref="DrawItem"/> asks the backend to do.</summary>
+public enum DrawItemKind
+{
+    /// <summary>A filled rectangle in screen pixels.</summary>
+    Rectangle,
+
+    /// <summary>A textured quad: part of a texture stretched over a screen rectangle, tinted.</summary>
+    Image,
+
+    /// <summary>A run of text at a screen point, placed by a pivot of its box.</summary>
+    Text,
+
+    /// <summary>Starts a camera pass: later meshes use that camera until the next pass or screen item.</summary>
+    Camera,
+
+    /// <summary>A mesh drawn through the current camera pass.</summary>
+    Mesh,
+
+    /// <summary>Limits later items to a screen rectangle (intersected with any clip already pushed).</summary>
+    PushClip,
+
+    /// <summary>Ends the innermost clip.</summary>
+    PopClip,
+}

@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace Engine.Drawing;
+
+/// <summary>
+/// Everything one frame draws, in drawing order, handed by the engine to a drawing backend. Filled anew each
+/// frame; the lists keep their capacity, so a steady scene adds no garbage. Screen pixels, origin bottom left.
+/// </summary>
+public sealed class DrawList
+{
+    private static readonly Rect FullSource = new(0f, 0f, 1f, 1f);
+
+    private readonly List<DrawItem> items = [];
+    private readonly List<CameraView> cameras = [];
+    private int clipDepth;
+
+    /// <summary>Size of the screen the list was made for, in pixels.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Colour the frame starts from before any camera pass.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(items);
+
+    public int Count => items.Count;
+
+    public IReadOnlyList<CameraView> Cameras => cameras;
+
+    /// <summary>Clips pushed and not yet popped.</summary>
+    public int ClipDepth => clipDepth;
+
+    public void Clear()
+    {
+        items.Clear();
+        cameras.Clear();
+        clipDepth = 0;
+    }
+
+    public void AddRectangle(Rect rect, Color color) =>
+        items.Add(new DrawItem { Kind = DrawItemKind.Rectangle, Rect = rect, Color = color });
+
+    /// <summary>Adds a textured quad; a null source shows the whole texture.</summary>
+    public void AddImage(Texture2D texture, Rect rect, Color tint, Rect? source = null) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Texture = texture,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
+
+    public void AddText(string text, Vector2 position, Vector2 pivot, float fontSize, Color color) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Text,
+            Text = text,
+            Position = position,
+            Pivot = pivot,
+            FontSize = fontSize,
+            Color = color,
+        });
+
+    /// <summary>Starts a camera pass; returns its index in <see cref="Cameras"/>.</summary>
+    public int AddCamera(CameraView camera)
+    {
+        cameras.Add(camera);
+        var index = cameras.Count - 1;
+        items.Add(new DrawItem { Kind = DrawItemKind.Camera, CameraIndex = index, Rect = camera.Viewport });
+        return index;
+    }
+
+    /// <summary>Adds a mesh to the current camera pass.</summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 transform, Color color, Texture2D? texture = null)
+    {
+        if (cameras.Count == 0)
+        {
+            throw new InvalidOperationException("a mesh needs a camera pass before it");
+        }
+
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Mesh,
+            Mesh = mesh,
+            Transform = transform,
+            Color = color,
+            Texture = texture,
+            CameraIndex = cameras.Count - 1,
+        });
+    }
+
+    public void PushClip(Rect rect)
+    {
+        clipDepth++;
+        items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = rect });
+    }
+
+    public void PopClip()
+    {
+        if (clipDepth == 0)
+        {
+            throw new InvalidOperationException("no clip to pop");
+        }
+
+        clipDepth--;
+        items.Add(new DrawItem { Kind = DrawItemKind.PopClip });
+    }
+}

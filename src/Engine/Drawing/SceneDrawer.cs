@@ -1,0 +1,134 @@
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine.Drawing;
+
+/// <summary>
+/// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
+/// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
+/// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
+/// the screen-space elements in sort order on top.
+/// </summary>
+public sealed class SceneDrawer
+{
+    private static readonly Comparison<Entry> ByOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Comparison<MeshEntry> ByQueue = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Sequence.CompareTo(b.Sequence);
+
+    private readonly FrameLoop loop;
+    private readonly List<Entry> elements = [];
+    private readonly List<MeshEntry> renderers = [];
+
+    public SceneDrawer(FrameLoop loop)
+    {
+        this.loop = loop;
+    }
+
+    /// <summary>Colour of the frame behind everything.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Clears the list and fills it for a screen of the given size in pixels.</summary>
+    public void Fill(DrawList list, Vector2 screenSize)
+    {
+        list.Clear();
+        list.ScreenSize = screenSize;
+        list.Background = Background;
+        elements.Clear();
+        renderers.Clear();
+        foreach (var scene in loop.Scenes.AllScenes())
+        {
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i]);
+            }
+        }
+
+        renderers.Sort(ByQueue);
+        AddCameraPasses(list);
+
+        elements.Sort(ByOrder);
+        foreach (var entry in elements)
+        {
+            entry.Element.AddTo(list, screenSize);
+        }
+
+        elements.Clear();
+        renderers.Clear();
+    }
+
+    /// <summary>One pass per enabled screen camera, in the loop's camera order, with the meshes on its layers.</summary>
+    private void AddCameraPasses(DrawList list)
+    {
+        var cameras = loop.Cameras.All;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null)
+            {
+                continue;
+            }
+
+            list.AddCamera(new CameraView(
+                camera.WorldToCameraMatrix,
+                camera.ProjectionMatrix,
+                camera.PixelRect,
+                camera.Clear,
+                camera.ClearColor));
+            foreach (var entry in renderers)
+            {
+                var renderer = entry.Renderer;
+                if ((camera.CullingMask & (1 << renderer.Owner.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                var material = renderer.SharedMaterial;
+                list.AddMesh(
+                    renderer.Mesh!,
+                    renderer.Owner.LocalToWorldMatrix,
+                    material?.Color ?? Color.White,
+                    material?.MainTexture);
+            }
+        }
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ScreenElement { IsActiveAndEnabled: true } element:
+                    elements.Add(new Entry(element.SortOrder, elements.Count, element));
+                    break;
+                case MeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } renderer:
+                    var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
+                    renderers.Add(new MeshEntry(queue, renderer.SortingOrder, renderers.Count, renderer));
+                    break;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i]);
+        }
+    }
+
+    private readonly record struct Entry(int Order, int Sequence, ScreenElement Element);
+
+    private readonly record struct MeshEntry(int Queue, int Order, int Sequence, MeshRenderer Renderer);
+}

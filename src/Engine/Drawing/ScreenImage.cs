@@ -1,0 +1,23 @@
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace Engine.Drawing;
+
+/// <summary>A texture (or part of one) stretched over a screen rectangle, tinted.</summary>
+public sealed class ScreenImage : ScreenElement
+{
+    public Texture2D? Texture { get; set; }
+
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>Part of the texture shown, in normalised texture coordinates, (0, 0) at its bottom left.</summary>
+    public Rect Source { get; set; } = new(0f, 0f, 1f, 1f);
+
+    public override void AddTo(DrawList list, Vector2 screen)
+    {
+        if (Texture is not null)
+        {
+            list.AddImage(Texture, ScreenRect(screen), Tint, Source);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+namespace Game;
+
+/// <summary>The command-line options of the game executable.</summary>
+public sealed class GameOptions
+{
+    public const string Usage =
+        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR]";
+
+    /// <summary>Run without a window even when a display is present.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Quit after this many frames; null runs until the window is closed (or forever headless).</summary>
+    public long? Frames { get; private set; }
+
+    /// <summary>PNG file the window saves a frame to (window only).</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Frame (1-based) to save; null saves the last frame of a <see cref="Frames"/> run.</summary>
+    public long? ScreenshotFrame { get; private set; }
+
+    /// <summary>Persistent root folder (the writable data folder lives under it).</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>The shipped read-only folder.</summary>
+    public string? ShippedDirectory { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad argument returns null and an error text.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "-h" or "--help":
+                    options.ShowHelp = true;
+                    break;
+                case "--frames" or "--screenshot-frame":
+                    var text = Value();
+                    if (!long.TryParse(text, out var n) || n < 1)
+                    {
+                        error = $"{arg} needs a frame count of at least 1, got '{text}'";
+                        return null;
+                    }
+
+                    if (arg == "--frames")
+                    {
+                        options.Frames = n;
+                    }
+                    else
+                    {
+                        options.ScreenshotFrame = n;
+                    }
+
+                    break;
+                case "--screenshot" or "--data" or "--shipped":
+                    var path = Value();
+                    if (string.IsNullOrEmpty(path))
+                    {
+                        error = $"{arg} needs a path";
+                        return null;
+                    }
+
+                    if (arg == "--screenshot")
+                    {
+                        options.ScreenshotFile = path;
+                    }
+                    else if (arg == "--data")
+                    {
+                        options.DataDirectory = path;
+                    }
+                    else
+                    {
+                        options.ShippedDirectory = path;
+                    }
+
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+
+        if (options.ScreenshotFrame is not null && options.ScreenshotFile is null)
+        {
+            error = "--screenshot-frame needs --screenshot FILE";
+            return null;
+        }
+
+        if (options.ScreenshotFrame is { } frame && options.Frames is { } frames && frame > frames)
+        {
+            error = $"--screenshot-frame {frame} is after the last frame ({frames})";
+            return null;
+        }
+
+        return options;
+    }
+}

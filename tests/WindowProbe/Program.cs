@@ -1,0 +1,110 @@
+using Engine.Drawing;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.Window;
+
+namespace WindowProbe;
+
+/// <summary>
+/// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
+/// for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        long frames = 3;
+        string? shot = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--frames" when long.TryParse(args[i + 1], out var n) && n > 0:
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    shot = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"bad argument {args[i]}");
+                    return 64;
+            }
+        }
+
+        var loop = new FrameLoop();
+        Build(loop);
+        var options = new WindowHostOptions
+        {
+            Width = ProbeLayout.Width,
+            Height = ProbeLayout.Height,
+            Title = "probe",
+            MaxFrames = frames,
+            ScreenshotFile = shot,
+            TargetFps = 0,
+        };
+        using var host = WindowHost.TryOpen(options, out var reason);
+        if (host is null)
+        {
+            Console.Error.WriteLine($"no window: {reason}");
+            return 2;
+        }
+
+        host.Run(loop);
+        return shot is null || host.ScreenshotWritten ? 0 : 3;
+    }
+
+    private static void Build(FrameLoop loop)
+    {
+        // The camera's clear colour is the background; screen-space items draw over its pass.
+        loop.Display.SetSize(ProbeLayout.Width, ProbeLayout.Height);
+        var camera = new SceneObject("Camera", loop).AddComponent<Camera>();
+        camera.ClearColor = ProbeLayout.ToColor(ProbeLayout.BackgroundColor);
+
+        var cube = new SceneObject("Cube", loop);
+        cube.Position = camera.ScreenToWorldPoint(new Vector3(ProbeLayout.CubeAt.X, ProbeLayout.CubeAt.Y, ProbeLayout.CubeDistance));
+        cube.LocalEulerAngles = new Vector3(30f, 40f, 0f);
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreateCube(ProbeLayout.CubeSize);
+        renderer.SharedMaterial = new Material("Lit") { Color = ProbeLayout.ToColor(ProbeLayout.CubeColor) };
+
+        var texture = new Texture2D(2, 2);
+        texture.SetPixel(0, 0, ToColor32(ProbeLayout.ImageBottomLeft));
+        texture.SetPixel(1, 0, ToColor32(ProbeLayout.ImageBottomRight));
+        texture.SetPixel(0, 1, ToColor32(ProbeLayout.ImageTopLeft));
+        texture.SetPixel(1, 1, ToColor32(ProbeLayout.ImageTopRight));
+        texture.Apply();
+        var image = new SceneObject("Image", loop).AddComponent<ScreenImage>();
+        image.Texture = texture;
+        image.Offset = ProbeLayout.Image.Position;
+        image.Size = ProbeLayout.Image.Size;
+
+        var marker = new SceneObject("Marker", loop).AddComponent<ScreenRectangle>();
+        marker.Offset = ProbeLayout.Marker.Position;
+        marker.Size = ProbeLayout.Marker.Size;
+        marker.Color = ProbeLayout.ToColor(ProbeLayout.MarkerColor);
+        marker.SortOrder = 1;
+
+        var clipped = new SceneObject("Clipped", loop).AddComponent<ClippedRectangle>();
+        clipped.Offset = ProbeLayout.Clipped.Position;
+        clipped.Size = ProbeLayout.Clipped.Size;
+        clipped.Clip = ProbeLayout.Clip;
+        clipped.Color = ProbeLayout.ToColor(ProbeLayout.ClippedColor);
+
+        AddText(loop, "Chinese", ProbeLayout.ChineseText, ProbeLayout.ChineseAt);
+        AddText(loop, "Latin", ProbeLayout.LatinText, ProbeLayout.LatinAt);
+    }
+
+    private static Color32 ToColor32((byte R, byte G, byte B) c) => new(c.R, c.G, c.B, 255);
+
+    private static void AddText(FrameLoop loop, string name, string text, Vector2 at)
+    {
+        var label = new SceneObject(name, loop).AddComponent<ScreenText>();
+        label.Text = text;
+        label.Offset = at;
+        label.FontSize = ProbeLayout.FontSize;
+        label.Color = Color.White;
+        label.SortOrder = 2;
+    }
+}
