@@ -1,11 +1,6 @@
 /// <summary>The language manager: which language is current, and its bundle variant text.</summary>
 public partial class LanguageMgr
 {
-    private static LanguageMgr? _instance;
-
-    /// <summary>The single manager, made on first use.</summary>
-    public static LanguageMgr Instance => _instance ??= new LanguageMgr();
-
     /// <summary>The bundle variant text of the current language ("cn", "tw", "en", "th" or "vi").</summary>
     public string Variant => CurrentVariant;
 
@@ -16,5 +11,5 @@ public partial class LanguageMgr
     internal string CurrentVariant { get; set; } = "cn";
 
     /// <summary>Drops the single manager so the next use makes a fresh one (used by tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => instance = null;
 }

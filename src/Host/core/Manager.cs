@@ -1,0 +1,4 @@
+/// <summary>Base of the manager components registered on the "GameManager" object.</summary>
+public class Manager : Base
+{
+}

@@ -1,0 +1,31 @@
+/// <summary>A plain message: name, body and type.</summary>
+public class Message : IMessage
+{
+    private readonly string m_name;
+    private string? m_type;
+    private object? m_body;
+
+    public Message(string name, object? body = null, string? type = null)
+    {
+        m_name = name;
+        m_body = body;
+        m_type = type;
+    }
+
+    public virtual string Name => m_name;
+
+    public virtual object? Body
+    {
+        get => m_body;
+        set => m_body = value;
+    }
+
+    public virtual string? Type
+    {
+        get => m_type;
+        set => m_type = value;
+    }
+
+    public override string ToString() =>
+        "Notification Name: " + Name + "\nBody:" + (Body?.ToString() ?? "null") + "\nType:" + (Type ?? "null");
+}

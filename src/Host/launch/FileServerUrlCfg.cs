@@ -1,0 +1,5 @@
+/// <summary>FileServerUrl.json: {"FileServerUrl": text}.</summary>
+public class FileServerUrlCfg
+{
+    public string FileServerUrl = "";
+}

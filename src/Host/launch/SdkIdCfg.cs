@@ -1,0 +1,5 @@
+/// <summary>SdkId.json: {"SdkId": number}.</summary>
+public class SdkIdCfg
+{
+    public int SdkId;
+}

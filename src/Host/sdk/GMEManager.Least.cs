@@ -1,0 +1,4 @@
+/// <summary>The voice-message manager ("GMEManager").</summary>
+public partial class GMEManager : Manager
+{
+}

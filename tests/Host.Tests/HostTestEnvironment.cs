@@ -1,0 +1,107 @@
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using HostFramework;
+
+namespace Host.Tests;
+
+/// <summary>
+/// One test's host: a frame loop on a manual clock, the platform configured on a temporary persistent
+/// root, and every class-wide host record forgotten before and after. Use inside
+/// <see cref="HostStaticsCollection"/>.
+/// </summary>
+internal sealed class HostTestEnvironment : IDisposable
+{
+    public HostTestEnvironment(HostSettings? settings = null)
+    {
+        Root = Directory.CreateTempSubdirectory("host").FullName;
+        Shipped = Path.Combine(Root, "shipped");
+        Directory.CreateDirectory(Shipped);
+        settings ??= new HostSettings();
+        settings.PersistentRoot = Path.Combine(Root, "data");
+        settings.ShippedFolder = Shipped;
+        ResetHost();
+        Platform.Configure(settings);
+        Clock = new ManualClock();
+        Loop = new FrameLoop(Clock);
+        Loop.MakeCurrent();
+        Capture = new LogCapture();
+    }
+
+    public string Root { get; }
+
+    /// <summary>The shipped read-only folder.</summary>
+    public string Shipped { get; }
+
+    /// <summary>Writes a file into the shipped folder.</summary>
+    public void Ship(string name, string text) => File.WriteAllText(Path.Combine(Shipped, name), text);
+
+    public ManualClock Clock { get; }
+
+    public FrameLoop Loop { get; }
+
+    public LogCapture Capture { get; }
+
+    public bool Logged(string fragment) => Capture.Lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Runs frames of the given length (a sixtieth of a second by default).</summary>
+    public void Frames(int count, double delta = 1.0 / 60) => Loop.RunFrames(count, delta);
+
+    public void Dispose()
+    {
+        Capture.Dispose();
+        ResetHost();
+        Platform.Reset();
+        FrameLoop.ResetCurrent();
+        try
+        {
+            Directory.Delete(Root, true);
+        }
+        catch (IOException)
+        {
+            // A log file still open on some platforms; the temporary folder is left behind.
+        }
+    }
+
+    private static void ResetHost()
+    {
+        FileLogDebug.ResetForTests();
+        DebugLog.ResetForTests();
+        AppFacade.ResetForTests();
+        MyComponentCtrl.ResetForTests();
+        GameManager.ResetStaticsForTests();
+        ScriptTimer.RegisterOnTimeCallback(null);
+        MessageManager.ResetForTests();
+        RoleController.ResetForTests();
+        ResourceManager.ResetForTests();
+        PanelManager.ResetForTests();
+        UIManager.ResetForTests();
+        LoginManager.ResetForTests();
+        Net.ResetForTests();
+        SDKManager.ResetFlagsForTests();
+        VoskPusherAction.ResetForTests();
+        UI_Waiting_Panel_Manager.ResetForTests();
+        WordFilter.ResetForTests();
+        DeviceTool.ResetForTests();
+        LogoManager.ResetForTests();
+        ResourceUpdateModule.ResetForTests();
+        LanguageMgr.ResetInstance();
+        Screen.Reset();
+        UIClickEffect.ResetForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        KestoBattleEngine.ResetForTests();
+        UI_Logo_Panel.ResetForTests();
+        AssetBundleModule.AssetBundleModuleReset();
+        LanguageService.Reset();
+        LoginRecord.ResetRecord();
+        CameraMode.isDebug = false;
+        LaunchEnvironment.Reset();
+        Client.Reset();
+        PackageCustomCfgMgr.Reset();
+        if (UI_FadeInOut_Manager.IsExist())
+        {
+            UI_FadeInOut_Manager.GetInst().CloseUI();
+        }
+    }
+}
