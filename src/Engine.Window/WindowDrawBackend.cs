@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Window.Text;
 using Raylib_cs;
 using CameraClear = Engine.Rendering.CameraClear;
+using Texture2D = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
@@ -11,16 +12,18 @@ namespace Engine.Window;
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> into the Raylib window. The engine's screen space has its origin
 /// at the bottom left; Raylib's 2D calls take the top left, so every position is flipped here and nowhere
-/// else. Textures and meshes are uploaded on first use and cached. Call only on the main thread, between
-/// the window's begin and end of drawing.
+/// else. Textures, meshes and render targets are made on first use and cached. Call only on the main
+/// thread, between the window's begin and end of drawing.
 /// </summary>
 public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 {
     private readonly FontChain fonts;
     private readonly GpuTextureCache textures = new();
     private readonly GpuMeshCache meshes;
+    private readonly GpuRenderTargetCache targets = new();
     private readonly Stack<RlRectangle> clips = new();
     private bool inCameraPass;
+    private bool inTargetPass;
     private long frame;
 
     public WindowDrawBackend(FontChain fonts)
@@ -50,7 +53,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 case DrawItemKind.Rectangle:
                     Raylib.DrawRectangleRec(ToWindow(item.Rect, height), ToRaylib(item.Color));
                     break;
-                case DrawItemKind.Image when item.Texture is not null:
+                case DrawItemKind.Image when item.Texture is not null || item.Target is not null:
                     DrawImage(item, height);
                     break;
                 case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
@@ -83,13 +86,14 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
         textures.Evict(frame);
         meshes.Evict(frame);
-
+        targets.Evict(frame);
     }
 
     public void Dispose()
     {
         meshes.Dispose();
         textures.Dispose();
+        targets.Dispose();
     }
 
     internal static RlColor ToRaylib(Engine.Maths.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
@@ -102,7 +106,21 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     private void DrawImage(in DrawItem item, int height)
     {
-        if (textures.Get(item.Texture!, frame) is not { } gpu)
+        Texture2D gpu;
+        if (item.Target is { } target)
+        {
+            if (targets.Get(target, frame) is not { } rendered)
+            {
+                return;
+            }
+
+            gpu = rendered.Texture;
+        }
+        else if (textures.Get(item.Texture!, frame) is { } uploaded)
+        {
+            gpu = uploaded;
+        }
+        else
         {
             return;
         }
@@ -131,28 +149,46 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             EndCameraPass();
         }
 
-        var viewport = ToWindow(camera.Viewport, height);
-        if (camera.Clear == CameraClear.Color)
+        if (camera.Target is { } target)
         {
-            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
-            Raylib.ClearBackground(ToRaylib(camera.Background));
-            Raylib.EndScissorMode();
+            if (targets.Get(target, frame) is not { } texture)
+            {
+                return;
+            }
+
+            Raylib.BeginTextureMode(texture);
+            inTargetPass = true;
+
+            // Clip rectangles are screen rectangles: they do not apply inside a render target.
             if (clips.Count > 0)
             {
-                ApplyClip();
+                Rlgl.DisableScissorTest();
             }
         }
 
         // Raylib's 3D mode pushes its matrices and turns depth testing on; the engine's own view and
-        // projection then replace the matrices it computed.
+        // projection then replace the matrices it computed. OpenGL's viewport and scissor take the
+        // bottom-left origin, like the engine, so the camera's pixel rectangle goes in unchanged.
         Raylib.BeginMode3D(new Camera3D(default, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
         var vp = camera.Viewport;
-        Rlgl.Viewport((int)vp.XMin, (int)vp.YMin, (int)(vp.XMax - vp.XMin), (int)(vp.YMax - vp.YMin));
+        int x = (int)vp.XMin, y = (int)vp.YMin, w = (int)(vp.XMax - vp.XMin), h = (int)(vp.YMax - vp.YMin);
+        Rlgl.Viewport(x, y, w, h);
         if (camera.Clear != CameraClear.Nothing)
         {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            if (camera.Clear == CameraClear.Color)
+            {
+                Raylib.ClearBackground(ToRaylib(camera.Background));
+            }
+            else
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+
+            Rlgl.DisableScissorTest();
         }
 
         Rlgl.SetMatrixProjection(ToRaylib(camera.Projection));
@@ -161,12 +197,26 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
         Rlgl.DisableBackfaceCulling();
         inCameraPass = true;
+        if (!inTargetPass && clips.Count > 0)
+        {
+            ApplyClip();
+        }
     }
 
     private void EndCameraPass()
     {
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (inTargetPass)
+        {
+            Raylib.EndTextureMode();
+            inTargetPass = false;
+            if (clips.Count > 0)
+            {
+                ApplyClip();
+            }
+        }
+
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         inCameraPass = false;
     }

@@ -4,7 +4,7 @@ namespace Game;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR]";
+        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL]";
 
     /// <summary>Run without a window even when a display is present.</summary>
     public bool Headless { get; private set; }
@@ -23,6 +23,9 @@ public sealed class GameOptions
 
     /// <summary>The shipped read-only folder.</summary>
     public string? ShippedDirectory { get; private set; }
+
+    /// <summary>File-server address list the client fetches its launch files from instead of the package's.</summary>
+    public string? FileServerUrl { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -91,6 +94,16 @@ public sealed class GameOptions
                         options.ShippedDirectory = path;
                     }
 
+                    break;
+                case "--file-server":
+                    var url = Value();
+                    if (string.IsNullOrEmpty(url) || !url.StartsWith("http", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--file-server needs an http or https address, got '{url}'";
+                        return null;
+                    }
+
+                    options.FileServerUrl = url;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

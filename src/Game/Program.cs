@@ -41,6 +41,11 @@ public static class Program
             settings.ShippedFolder = Path.GetFullPath(options.ShippedDirectory);
         }
 
+        if (options.FileServerUrl is not null)
+        {
+            settings.Set(FileServerSetting.Key, options.FileServerUrl);
+        }
+
         Platform.Configure(settings);
         try
         {

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
@@ -25,6 +24,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Platform.Configure(settings);
         Clock = new ManualClock();
         Loop = new FrameLoop(Clock);
+        Loop.Display.SetSize(settings.ScreenWidth, settings.ScreenHeight);
         Loop.MakeCurrent();
         Capture = new LogCapture();
     }
@@ -78,7 +78,7 @@ internal sealed class HostTestEnvironment : IDisposable
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
         LoginManager.ResetForTests();
-        Net.ResetForTests();
+        global::Net.ResetForTests();
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
@@ -87,7 +87,6 @@ internal sealed class HostTestEnvironment : IDisposable
         LogoManager.ResetForTests();
         ResourceUpdateModule.ResetForTests();
         LanguageMgr.ResetInstance();
-        Screen.Reset();
         UIClickEffect.ResetForTests();
         UI_MessageBox_Manager.ResetForTests();
         KestoBattleEngine.ResetForTests();

@@ -63,5 +63,10 @@ public static class ProbeLayout
 
     public static readonly (byte R, byte G, byte B) ClippedColor = (0, 200, 200);
 
+    /// <summary>Shows a render target that a second camera draws a white quad into (above the middle) over a green clear colour.</summary>
+    public static readonly Rect TargetImage = new(40f, 5f, 64f, 64f);
+
+    public static readonly (byte R, byte G, byte B) TargetClearColor = (0, 120, 0);
+
     public static Color ToColor((byte R, byte G, byte B) c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 }

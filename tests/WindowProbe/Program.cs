@@ -62,6 +62,26 @@ public static class Program
         var camera = new SceneObject("Camera", loop).AddComponent<Camera>();
         camera.ClearColor = ProbeLayout.ToColor(ProbeLayout.BackgroundColor);
 
+        camera.CullingMask = ~(1 << Layers.UIRT);
+
+        // A second camera draws only its own layer into a render target, which a screen image shows.
+        var target = new RenderTarget(64, 64);
+        var targetCamera = new SceneObject("TargetCamera", loop);
+        targetCamera.Position = new Vector3(100f, 0f, 0f);
+        var second = targetCamera.AddComponent<Camera>();
+        second.TargetTexture = target;
+        second.CullingMask = 1 << Layers.UIRT;
+        second.ClearColor = ProbeLayout.ToColor(ProbeLayout.TargetClearColor);
+        var quad = new SceneObject("Quad", loop) { Layer = Layers.UIRT };
+        quad.Position = new Vector3(100f, 1.2f, 5f);
+        var quadRenderer = quad.AddComponent<MeshRenderer>();
+        quadRenderer.Mesh = Mesh.CreateQuad(2f, 2f);
+        quadRenderer.SharedMaterial = new Material("Lit") { Color = Color.White };
+        var shown = new SceneObject("TargetImage", loop).AddComponent<ScreenImage>();
+        shown.Target = target;
+        shown.Offset = ProbeLayout.TargetImage.Position;
+        shown.Size = ProbeLayout.TargetImage.Size;
+
         var cube = new SceneObject("Cube", loop);
         cube.Position = camera.ScreenToWorldPoint(new Vector3(ProbeLayout.CubeAt.X, ProbeLayout.CubeAt.Y, ProbeLayout.CubeDistance));
         cube.LocalEulerAngles = new Vector3(30f, 40f, 0f);

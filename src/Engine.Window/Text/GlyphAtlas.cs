@@ -13,8 +13,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int Gap = 2;
 
+    // Larger atlases than this are refused (graphics cards and memory have limits); texts at that size then
+    // lose the glyphs asked for since the last build that fitted.
+    private const int MaxSide = 8192;
+
     private readonly byte[] fileData;
     private readonly HashSet<int> wanted = [];
+    private readonly HashSet<int> refused = [];
+    private int[] built = [];
     private readonly Dictionary<int, Glyph> glyphs = [];
     private Texture2D texture;
     private bool stale;
@@ -34,7 +40,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public void Want(int codepoint)
     {
-        if (wanted.Add(codepoint))
+        if (!refused.Contains(codepoint) && wanted.Add(codepoint))
         {
             stale = true;
         }
@@ -64,14 +70,31 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return;
         }
 
+        bool packed;
         try
         {
-            Pack(infos, codepoints.Length);
+            packed = Pack(infos, codepoints.Length);
         }
         finally
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
+
+        if (packed)
+        {
+            built = codepoints;
+            return;
+        }
+
+        // Too many glyphs: keep the last set that fitted and never ask for the newcomers again.
+        Diagnostics.EngineConsole.Error(
+            $"[Text] {codepoints.Length} glyphs at {PixelSize} px do not fit in a {MaxSide} x {MaxSide} atlas; new glyphs at this size are left out");
+        wanted.ExceptWith(built);
+        refused.UnionWith(wanted);
+        wanted.Clear();
+        wanted.UnionWith(built);
+        stale = built.Length > 0;
+        Refresh();
     }
 
     /// <summary>Horizontal advance of a codepoint when drawn at the given pixel size; 0 when the atlas lacks it.</summary>
@@ -104,7 +127,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         glyphs.Clear();
     }
 
-    private void Pack(GlyphInfo* infos, int count)
+    private bool Pack(GlyphInfo* infos, int count)
     {
         // Shelf packing, tallest glyphs first, into a power-of-two square wide enough for their total area.
         var order = new int[count];
@@ -122,11 +145,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             side *= 2;
         }
 
+        if (side > MaxSide)
+        {
+            return false;
+        }
+
         var places = new (int X, int Y)[count];
         int height;
         while (!TryPlace(infos, order, side, places, out height))
         {
             side *= 2;
+            if (side > MaxSide)
+            {
+                return false;
+            }
         }
 
         var atlasHeight = 1;
@@ -177,6 +209,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private static bool TryPlace(GlyphInfo* infos, int[] order, int side, (int X, int Y)[] places, out int height)
@@ -205,7 +238,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
 
         height = y + shelf + Gap;
-        return height <= side * 4;
+        return height <= side;
     }
 
     private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);

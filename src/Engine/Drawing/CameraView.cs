@@ -6,11 +6,13 @@ namespace Engine.Drawing;
 /// <summary>
 /// What a backend needs of a camera to draw meshes through it: the view matrix (world to camera space,
 /// left-handed, looking along +Z), the projection (camera to clip space, depth -1 near to +1 far), the
-/// viewport in screen pixels (origin bottom left), and what to clear before the pass.
+/// viewport in pixels of what it draws to (origin bottom left), what to clear before the pass, and the
+/// render target it draws into (null: the screen).
 /// </summary>
 public readonly record struct CameraView(
     Matrix4x4 View,
     Matrix4x4 Projection,
     Rect Viewport,
     CameraClear Clear,
-    Color Background);
+    Color Background,
+    RenderTarget? Target = null);

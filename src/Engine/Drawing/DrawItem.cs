@@ -21,6 +21,9 @@ public readonly struct DrawItem
     /// <summary>Texture of an image, or of a mesh (null: plain colour).</summary>
     public Texture2D? Texture { get; init; }
 
+    /// <summary>Render target an image shows instead of a texture.</summary>
+    public RenderTarget? Target { get; init; }
+
     /// <summary>Part of the texture an image shows, in normalised texture coordinates.</summary>
     public Rect Source { get; init; }
 

@@ -38,19 +38,36 @@ public sealed class DrawList
         clipDepth = 0;
     }
 
+    /// <summary>Appends an item made elsewhere (a UI canvas replays the items it keeps between changes).</summary>
+    public void Add(in DrawItem item)
+    {
+        switch (item.Kind)
+        {
+            case DrawItemKind.PushClip:
+                clipDepth++;
+                break;
+            case DrawItemKind.PopClip when clipDepth == 0:
+                throw new InvalidOperationException("no clip to pop");
+            case DrawItemKind.PopClip:
+                clipDepth--;
+                break;
+            case DrawItemKind.Camera:
+                throw new InvalidOperationException("camera passes are added with AddCamera");
+        }
+
+        items.Add(item);
+    }
+
     public void AddRectangle(Rect rect, Color color) =>
         items.Add(new DrawItem { Kind = DrawItemKind.Rectangle, Rect = rect, Color = color });
 
     /// <summary>Adds a textured quad; a null source shows the whole texture.</summary>
     public void AddImage(Texture2D texture, Rect rect, Color tint, Rect? source = null) =>
-        items.Add(new DrawItem
-        {
-            Kind = DrawItemKind.Image,
-            Texture = texture,
-            Rect = rect,
-            Color = tint,
-            Source = source ?? FullSource,
-        });
+        AddImage(texture, null, rect, tint, source);
+
+    /// <summary>Adds a quad showing what cameras drew into a render target; a null source shows all of it.</summary>
+    public void AddImage(RenderTarget target, Rect rect, Color tint, Rect? source = null) =>
+        AddImage(null, target, rect, tint, source);
 
     public void AddText(string text, Vector2 position, Vector2 pivot, float fontSize, Color color) =>
         items.Add(new DrawItem
@@ -90,6 +107,17 @@ public sealed class DrawList
             CameraIndex = cameras.Count - 1,
         });
     }
+
+    private void AddImage(Texture2D? texture, RenderTarget? target, Rect rect, Color tint, Rect? source) =>
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.Image,
+            Texture = texture,
+            Target = target,
+            Rect = rect,
+            Color = tint,
+            Source = source ?? FullSource,
+        });
 
     public void PushClip(Rect rect)
     {

@@ -9,7 +9,7 @@ namespace Engine.Drawing;
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
 /// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
-/// the screen-space elements in sort order on top.
+/// the screen layers (screen elements, UI canvases) in sort order on top.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -63,14 +63,24 @@ public sealed class SceneDrawer
         renderers.Clear();
     }
 
-    /// <summary>One pass per enabled screen camera, in the loop's camera order, with the meshes on its layers.</summary>
+    /// <summary>
+    /// One pass per enabled camera with the meshes on its layers, in the loop's camera order: first the cameras
+    /// that draw into render targets (so that the screen can show those), then the screen's.
+    /// </summary>
     private void AddCameraPasses(DrawList list)
+    {
+        AddCameraPasses(list, intoTargets: true);
+        AddCameraPasses(list, intoTargets: false);
+    }
+
+    private void AddCameraPasses(DrawList list, bool intoTargets)
     {
         var cameras = loop.Cameras.All;
         for (var c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null)
+            var target = camera.TargetTexture is { IsAlive: true } t ? t : null;
+            if (!camera.IsActiveAndEnabled || (target is not null) != intoTargets)
             {
                 continue;
             }
@@ -80,7 +90,8 @@ public sealed class SceneDrawer
                 camera.ProjectionMatrix,
                 camera.PixelRect,
                 camera.Clear,
-                camera.ClearColor));
+                camera.ClearColor,
+                target));
             foreach (var entry in renderers)
             {
                 var renderer = entry.Renderer;
@@ -111,8 +122,8 @@ public sealed class SceneDrawer
         {
             switch (components[i])
             {
-                case ScreenElement { IsActiveAndEnabled: true } element:
-                    elements.Add(new Entry(element.SortOrder, elements.Count, element));
+                case IScreenLayer layer when components[i].IsActiveAndEnabled && layer.DrawsAsLayer:
+                    elements.Add(new Entry(layer.SortKey, elements.Count, layer));
                     break;
                 case MeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } renderer:
                     var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
@@ -128,7 +139,7 @@ public sealed class SceneDrawer
         }
     }
 
-    private readonly record struct Entry(int Order, int Sequence, ScreenElement Element);
+    private readonly record struct Entry(long Order, int Sequence, IScreenLayer Element);
 
     private readonly record struct MeshEntry(int Queue, int Order, int Sequence, MeshRenderer Renderer);
 }

@@ -10,7 +10,7 @@ namespace Engine.Drawing;
 /// <see cref="RelativeSize"/> times the screen size. Elements draw in increasing <see cref="SortOrder"/>,
 /// ties in scene order.
 /// </summary>
-public abstract class ScreenElement : Component
+public abstract class ScreenElement : Component, IScreenLayer
 {
     public Vector2 Anchor { get; set; }
 
@@ -24,6 +24,10 @@ public abstract class ScreenElement : Component
     public Vector2 Pivot { get; set; }
 
     public int SortOrder { get; set; }
+
+    long IScreenLayer.SortKey => SortOrder;
+
+    bool IScreenLayer.DrawsAsLayer => true;
 
     /// <summary>Screen point of the pivot for a screen of the given size.</summary>
     public Vector2 PivotPoint(Vector2 screen) =>

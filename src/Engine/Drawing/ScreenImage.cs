@@ -3,10 +3,15 @@ using Engine.Rendering;
 
 namespace Engine.Drawing;
 
-/// <summary>A texture (or part of one) stretched over a screen rectangle, tinted.</summary>
+/// <summary>
+/// A texture (or part of one) stretched over a screen rectangle, tinted; or, when <see cref="Target"/> is set,
+/// what cameras drew into that render target.
+/// </summary>
 public sealed class ScreenImage : ScreenElement
 {
     public Texture2D? Texture { get; set; }
+
+    public RenderTarget? Target { get; set; }
 
     public Color Tint { get; set; } = Color.White;
 
@@ -15,7 +20,11 @@ public sealed class ScreenImage : ScreenElement
 
     public override void AddTo(DrawList list, Vector2 screen)
     {
-        if (Texture is not null)
+        if (Target is { IsAlive: true })
+        {
+            list.AddImage(Target, ScreenRect(screen), Tint, Source);
+        }
+        else if (Texture is { IsAlive: true })
         {
             list.AddImage(Texture, ScreenRect(screen), Tint, Source);
         }

@@ -20,6 +20,12 @@ public sealed class DisplayInfo
 
     public float Dpi { get; set; } = 326f;
 
+    /// <summary>Whether the game asked for the whole screen (the window host may honour it).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>When set, the device must not dim or sleep while the game runs.</summary>
+    public bool NeverSleep { get; set; }
+
     public void SetSize(int newWidth, int newHeight)
     {
         Width = newWidth;

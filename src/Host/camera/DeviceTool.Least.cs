@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.Timing;
 
 /// <summary>Device facts and the render-resolution switch of the graphics levels.</summary>
 public static partial class DeviceTool
@@ -16,7 +17,7 @@ public static partial class DeviceTool
     private static int _scaledHeight;
 
     /// <summary>The current screen resolution.</summary>
-    public static (int Width, int Height) RelResolution => (Screen.Width, Screen.Height);
+    public static (int Width, int Height) RelResolution => (Display.Width, Display.Height);
 
     /// <summary>The first screen resolution read in the run.</summary>
     public static (int Width, int Height) RawResolution
@@ -107,7 +108,11 @@ public static partial class DeviceTool
         if (width != _scaledWidth && height != _scaledHeight)
         {
             EngineConsole.Log("ResolutionScale:" + _scaledWidth + "," + _scaledHeight);
-            Screen.SetResolution(_scaledWidth, _scaledHeight, true);
+            if (FrameLoop.Current?.Display is { } display)
+            {
+                display.SetSize(_scaledWidth, _scaledHeight);
+                display.FullScreen = true;
+            }
         }
     }
 

@@ -74,7 +74,7 @@ public class Facade
         }
 
         var host = AppGameManager ?? throw new InvalidOperationException("No \"GameManager\" object to add the manager " + typeName + " to");
-        var component = SceneObject.FindComponentOfKind<T>();
+        var component = SceneObject.FindComponentOfKind<T>(includeInactive: true);
         if (component != null)
         {
             if (component.Owner != host)

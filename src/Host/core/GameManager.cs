@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Tweens;
 using HostFramework;
 
 /// <summary>
@@ -86,8 +86,11 @@ public partial class GameManager : Manager
     public void Init()
     {
         Owner.MarkPersistent();
+        var tweens = TweenRunner.For(Owner.Loop);
+        tweens.WatchTargets = true;
+        tweens.DefaultEase = Ease.Linear;
         ResourceManager.GetInst().LoadResource(() => StartRoutine(InitAsync()));
-        Screen.NeverSleep = true;
+        Owner.Loop.Display.NeverSleep = true;
     }
 
     public void Init_Start() => OnInitialize();

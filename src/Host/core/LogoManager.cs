@@ -148,6 +148,7 @@ public class LogoManager : Component
             {
                 if (panel != null)
                 {
+                    DebugLog.Log("[LogoManager] logo panel shown; splash " + PackageCustomCfgMgr.GetInst().SplashTime + " s");
                     StartRoutine(WaitLoginStart());
                 }
             }, true);
@@ -161,6 +162,7 @@ public class LogoManager : Component
     {
         if (m_ResourceUpdate != null && !m_ResourceUpdate.ActiveSelf)
         {
+            DebugLog.Log("[LogoManager] resource update switched on");
             m_ResourceUpdate.SetActive(true);
         }
     }

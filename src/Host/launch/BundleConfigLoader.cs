@@ -1,5 +1,4 @@
 using System.Text;
-using Newtonsoft.Json;
 using VoskGame.Json;
 
 /// <summary>Synchronous reader of JSON records shipped in the package's read-only folder.</summary>
@@ -58,16 +57,9 @@ public static class BundleConfigLoader
         catch (Exception e)
         {
             // The reader's messages can quote the offending value; of deciphered text only the place is told.
-            throw new FormatException("加载包体配置失败，路径：" + path + "，错误：" + DescribeWithoutContent(e));
+            throw new FormatException("加载包体配置失败，路径：" + path + "，错误：" + LaunchJson.DescribeWithoutContent(e));
         }
     }
-
-    private static string DescribeWithoutContent(Exception e) => e switch
-    {
-        JsonReaderException r => $"malformed JSON at line {r.LineNumber}, position {r.LinePosition} (path '{r.Path}')",
-        JsonSerializationException s => $"unexpected value at path '{s.Path}'",
-        _ => e.GetType().Name,
-    };
 
     // UTF-8 text of a shipped file; a byte-order mark is honoured and dropped.
     private static string DecodeText(byte[] bytes)

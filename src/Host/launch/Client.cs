@@ -1,9 +1,12 @@
 using System.Text;
+using Engine.Scenes;
+using LuaBinding;
 
 /// <summary>
 /// Process-wide client facts: resource version, channel numbers, the chosen game server with its login
 /// and game addresses, and the package's resource settings with the shipped-file cipher.
 /// </summary>
+[ScriptVisible]
 public static class Client
 {
     private const string ClientConfigName = "ClientConfig";
@@ -69,7 +72,7 @@ public static class Client
         get
         {
             var held = _resClientConfig;
-            if (held == null || LaunchEnvironment.IsDestroyed(held))
+            if (held == null || EngineObject.IsMissing(held))
             {
                 DebugLog.Log("[ResClientConfig]_resClientConfig init");
                 held = LaunchEnvironment.LoadBuiltInSettings<ResClientConfig>(ClientConfigName);
@@ -86,7 +89,8 @@ public static class Client
         }
     }
 
-    public static string FileServerUrl => ResourceClientInfo.FileServerUrl;
+    /// <summary>The file-server address list: the host setting's when set, else the package's.</summary>
+    public static string FileServerUrl => FileServerSetting.Override ?? ResourceClientInfo.FileServerUrl;
 
     public static string TalkingDataAppID => ResourceClientInfo.TalkingDataAppID;
 
@@ -109,8 +113,10 @@ public static class Client
     public static string Tostring() =>
         string.Format("ver[{0}],url[{1}],tdappid[{2}],sdkid[{3}],LoadingGroupID[{4}]", Version, FileServerUrl, TalkingDataAppID, sdkid, LoadingGroupID);
 
+    [ScriptHidden]
     public static string GetFileDESKey() => ResourceClientInfo.FileDESEncryptorKey;
 
+    [ScriptHidden]
     public static string GetFileDESIV() => ResourceClientInfo.FileDESEncryptorIV;
 
     /// <summary>Whether the package ships its data files enciphered: both key and IV are set.</summary>

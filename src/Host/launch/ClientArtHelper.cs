@@ -1,4 +1,7 @@
+using LuaBinding;
+
 /// <summary>The channel art variant name.</summary>
+[ScriptVisible]
 public static class ClientArtHelper
 {
     /// <summary>Read and written only by scripts.</summary>

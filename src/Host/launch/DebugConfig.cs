@@ -1,6 +1,8 @@
+using LuaBinding;
 using VoskGame.Json;
 
 /// <summary>The located group's debug switches (debug.json); replaced by every successful <see cref="Init"/>.</summary>
+[ScriptVisible]
 public class DebugConfig
 {
     private static DebugConfig? _instance;

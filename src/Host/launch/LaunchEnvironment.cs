@@ -1,14 +1,16 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Scenes;
 using Engine.Storage;
+using VoskGame.Json;
 
 /// <summary>
 /// What the launch code takes from the engine: the shipped folder, the application identifier, the
-/// package's built-in settings objects and the local clock. Tests replace the clock and the built-in
-/// settings here and the folders through the host settings; <see cref="Reset"/> restores the engine's.
+/// package's built-in settings objects and the local clock. Tests replace the clock here and the folders
+/// through the host settings; <see cref="Reset"/> restores the system clock.
 /// </summary>
 internal static class LaunchEnvironment
 {
-    private static Func<string, Type, object?>? builtInSettings;
-
     /// <summary>The shipped read-only folder, without a trailing "/".</summary>
     public static string StreamingAssetsPath => Platform.Paths.ShippedFolder;
 
@@ -39,22 +41,43 @@ internal static class LaunchEnvironment
         return ReadShippedFile(full);
     }
 
-    /// <summary>Replaces the source of built-in settings objects (tests).</summary>
-    public static void SetBuiltInSettings(Func<string, Type, object?>? source) => builtInSettings = source;
-
-    /// <summary>The built-in settings object of that name, or null when the application has none.</summary>
+    /// <summary>
+    /// The built-in settings object of that name: an object registered under it, else the JSON text asset
+    /// of that name read into a new T (and registered, so that later loads share it). Null, with the
+    /// reason logged, when the application has neither or the text does not parse.
+    /// </summary>
     public static T? LoadBuiltInSettings<T>(string name)
-        where T : class => (builtInSettings ?? DefaultBuiltInSettings)(name, typeof(T)) as T;
-
-    /// <summary>Whether a held resource object has been destroyed and must be loaded again.</summary>
-    public static bool IsDestroyed(object resource) => false;
-
-    /// <summary>Back to the engine's built-in settings and clock.</summary>
-    public static void Reset()
+        where T : EngineObject
     {
-        builtInSettings = null;
-        Clock = TimeProvider.System;
+        var resources = BuiltInResources.Shared;
+        if (resources.Load<T>(name) is { } registered)
+        {
+            return registered;
+        }
+
+        if (resources.Load<TextAsset>(name) is not { } asset)
+        {
+            return null;
+        }
+
+        try
+        {
+            var settings = JsonManager.Deserialize<T>(asset.Bytes);
+            settings.Name = name;
+            resources.Register(name, settings);
+            return settings;
+        }
+        catch (Exception e)
+        {
+            // The settings hold the package's cipher key: tell where the text is broken, never what it says.
+            EngineConsole.Error($"Built-in settings \"{name}\" do not parse: {LaunchJson.DescribeWithoutContent(e)}");
+            return null;
+        }
     }
 
-    private static object? DefaultBuiltInSettings(string name, Type type) => null;
+    /// <summary>Back to the system clock.</summary>
+    public static void Reset()
+    {
+        Clock = TimeProvider.System;
+    }
 }

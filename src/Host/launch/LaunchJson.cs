@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using VoskGame.Json;
 
@@ -61,6 +62,17 @@ internal static class LaunchJson
 
         return checked((int)(long)token);
     }
+
+    /// <summary>
+    /// Where a JSON reading error lies, without the reader's message, which can quote the offending
+    /// value (used for texts that must stay out of the log).
+    /// </summary>
+    public static string DescribeWithoutContent(Exception e) => e switch
+    {
+        JsonReaderException r => $"malformed JSON at line {r.LineNumber}, position {r.LinePosition} (path '{r.Path}')",
+        JsonSerializationException s => $"unexpected value at path '{s.Path}'",
+        _ => e.GetType().Name,
+    };
 
     public static string ToText(JToken token, string key) =>
         token.Type == JTokenType.String ? (string)token! : throw new FormatException($"key \"{key}\": expected a string, found {token.Type}");

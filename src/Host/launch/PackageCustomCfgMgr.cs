@@ -1,4 +1,5 @@
 using System.Globalization;
+using LuaBinding;
 using PackageCustomSystem;
 
 /// <summary>
@@ -6,11 +7,13 @@ using PackageCustomSystem;
 /// SDK, splash, policy, local-mode and age-tip values over the package's resource settings, and offers the
 /// splash, logo and bulletin texts and pictures to the launch panels and the scripts.
 /// </summary>
+[ScriptVisible]
 public partial class PackageCustomCfgMgr
 {
     private static PackageCustomCfgMgr? m_ConfigMgr;
 
     /// <summary>The file's values, or defaults when it could not be read.</summary>
+    [ScriptHidden]
     public PkgCustomCfg CustomCfg { get; private set; } = new();
 
     /// <summary>The age-tip text; scripts read and write it.</summary>
@@ -55,11 +58,17 @@ public partial class PackageCustomCfgMgr
 
     public string ContentImagePos => CustomCfg.contentImagePos;
 
+    /// <summary>The splash background picture: the one name of "splashBackground", or null when it lists none or several.</summary>
+    [ScriptHidden]
+    public string? SplashBackgroundName =>
+        CustomCfg.splashBackground is [var name] && !string.IsNullOrEmpty(name) ? name : null;
+
     /// <summary>
     /// Reads the customisation file and copies its values into the resource settings, then reads the
     /// age-tip text. A failure of either is logged; the settings then keep the package's values and the
     /// tip stays empty.
     /// </summary>
+    [ScriptHidden]
     public void LoadConfig()
     {
         var settings = Client.ResourceClientInfo;
@@ -156,6 +165,7 @@ public partial class PackageCustomCfgMgr
     }
 
     /// <summary>Applies FileServerUrl.json's address list to the resource settings.</summary>
+    [ScriptHidden]
     public void ReadWebServerUrlConfig()
     {
         const string fileName = "FileServerUrl.json";
@@ -172,6 +182,7 @@ public partial class PackageCustomCfgMgr
     }
 
     /// <summary>Applies SdkId.json's SDK id to the resource settings.</summary>
+    [ScriptHidden]
     public void ReadSdkIdConfig()
     {
         const string fileName = "SdkId.json";

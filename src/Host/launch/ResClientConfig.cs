@@ -1,10 +1,16 @@
+using Engine.Scenes;
+using LuaBinding;
+
 /// <summary>
 /// The package's resource settings: the values a package build fills in (file-server addresses, SDK id,
 /// splash, local-mode switch, shipped-file cipher, stored names of enciphered files, review variants).
 /// Shipped among the built-in resources as "ClientConfig"; the package customisation file overwrites some
 /// of them at run time. Scripts read and write every field except <see cref="ServerType"/>.
+/// A package ships it either as an object registered under that name or as the JSON text asset
+/// "ClientConfig" whose keys are the field names.
 /// </summary>
-public class ResClientConfig
+[ScriptVisible]
+public class ResClientConfig : EngineObject
 {
     /// <summary>Server environment the package was built for; informational only.</summary>
     public enum WebServerEnum
@@ -20,6 +26,7 @@ public class ResClientConfig
         合服测试4 = 8,
     }
 
+    [ScriptHidden]
     public WebServerEnum ServerType;
     public string ConfigVariantName = "";
 
@@ -46,9 +53,11 @@ public class ResClientConfig
     public string policyText = "";
 
     /// <summary>Base64 text of the 24-byte Triple-DES key of the enciphered shipped files; empty for plain files.</summary>
+    [ScriptHidden]
     public string FileDESEncryptorKey = "";
 
     /// <summary>Base64 text of the 8-byte IV of the same cipher; empty for plain files.</summary>
+    [ScriptHidden]
     public string FileDESEncryptorIV = "";
     public string encryptFileListName = "";
     public string encryptFileListMD5Name = "";

@@ -1,10 +1,12 @@
 using System.Globalization;
+using LuaBinding;
 using Newtonsoft.Json.Linq;
 
 /// <summary>
 /// The located group's server list (server_list.json): the version window, the patch address, the login
 /// addresses shared by all game servers and the game servers in file order.
 /// </summary>
+[ScriptVisible]
 public class ServerListConfig
 {
     /// <summary>Game server states; a BURST server without a role of the player is reported as overloaded.</summary>
@@ -21,6 +23,7 @@ public class ServerListConfig
     public class ServerList
     {
         /// <summary>One game server.</summary>
+        [ScriptVisible("ServerListGame")]
         public class Game
         {
             public int id;
@@ -64,6 +67,7 @@ public class ServerListConfig
     /// Replaces the held list with the file's. On any error the error's message is logged and the result is
     /// false; the list parsed up to the error stays held.
     /// </summary>
+    [ScriptHidden]
     public bool Load(string filepath)
     {
         _serverlist = null;
@@ -121,16 +125,20 @@ public class ServerListConfig
         }
     }
 
+    [ScriptHidden]
     public void Clear() => _serverlist = null;
 
     /// <summary>The client may patch: version_min ≤ version ≤ version_max.</summary>
+    [ScriptHidden]
     public bool InVersion(string version) =>
         Util.VersionCompare(version, GetServerMinVersoin(), 3) >= 0 && Util.VersionCompare(version, GetServerMaxVersoin(), 3) <= 0;
 
     /// <summary>The client is at least the newest server version.</summary>
+    [ScriptHidden]
     public bool IsLatestVersion(string version) => Util.VersionCompare(version, GetServerMaxVersoin(), 3) >= 0;
 
     /// <summary>The client is newer than the newest server version.</summary>
+    [ScriptHidden]
     public bool ClientVersionNewThenServer(string version) => Util.VersionCompare(version, GetServerMaxVersoin(), 3) > 0;
 
     public List<ServerList.Game>? GetServerList() => _serverlist?.games;
@@ -156,9 +164,11 @@ public class ServerListConfig
     }
 
     /// <summary>The state of that game server, or 0 when the list has no such id.</summary>
+    [ScriptHidden]
     public int GetServerState(int id) => GetServerConfig(id)?.state ?? 0;
 
     /// <summary>The name of that game server, or "Error" when the list has no such id.</summary>
+    [ScriptHidden]
     public string? GetServerNameByID(int id)
     {
         var game = GetServerConfig(id);
@@ -167,11 +177,14 @@ public class ServerListConfig
 
     public List<string>? GetLoginUrls() => _serverlist?.logins;
 
+    [ScriptHidden]
     public string GetServerMaxVersoin() => _serverlist?.version_max ?? "";
 
+    [ScriptHidden]
     public string GetServerMinVersoin() => _serverlist?.version_min ?? "";
 
     /// <summary>The patch base address, or "" when the list gives none.</summary>
+    [ScriptHidden]
     public string GetPatchServerUrl() => _serverlist?.patch_url ?? "";
 
     /// <summary>Forgets the instance (tests).</summary>

@@ -1,3 +1,4 @@
+using LuaBinding;
 using Newtonsoft.Json;
 using VoskGame.Json;
 
@@ -6,9 +7,11 @@ using VoskGame.Json;
 /// the payment callback table, the language list and the file-list check version. Keys are the field
 /// names; a missing key keeps the default. Replaced by every <see cref="Init"/>.
 /// </summary>
+[ScriptVisible]
 public class WebConfig
 {
     /// <summary>One payment callback entry.</summary>
+    [ScriptVisible("WebConfigChannel")]
     public class Channel
     {
         public int sdk_id;

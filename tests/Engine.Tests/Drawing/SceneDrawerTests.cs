@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Drawing;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 
@@ -96,6 +97,39 @@ public class SceneDrawerTests
     }
 
     [Fact]
+    public void RenderTargetCamerasDrawFirstAndEachCameraGetsTheMeshesOfItsLayers()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        loop.Display.SetSize(1000, 500);
+        var screenCamera = new SceneObject("main", loop).AddComponent<Camera>();
+        screenCamera.Depth = -1f;
+        screenCamera.CullingMask = 1 << Layers.Default;
+        var target = new RenderTarget(64, 32);
+        var targetCamera = new SceneObject("rt", loop).AddComponent<Camera>();
+        targetCamera.Depth = 5f;
+        targetCamera.TargetTexture = target;
+        targetCamera.CullingMask = 1 << Layers.UIRT;
+        var world = Renderer(loop, "world", Layers.Default, Color.Red);
+        Renderer(loop, "model", Layers.UIRT, Color.Blue);
+        var offCamera = Renderer(loop, "off", Layers.Character, Color.Green);
+        world.Owner.Position = new Vector3(1f, 2f, 3f);
+
+        var list = Fill(loop);
+        var items = list.Items.ToArray();
+
+        Assert.Equal(
+            [DrawItemKind.Camera, DrawItemKind.Mesh, DrawItemKind.Camera, DrawItemKind.Mesh],
+            items.Select(i => i.Kind));
+        Assert.Same(target, list.Cameras[items[0].CameraIndex].Target);
+        Assert.Equal(new Rect(0f, 0f, 64f, 32f), list.Cameras[items[0].CameraIndex].Viewport);
+        Assert.Equal(Color.Blue, items[1].Color);
+        Assert.Null(list.Cameras[items[2].CameraIndex].Target);
+        Assert.Equal(new Rect(0f, 0f, 1000f, 500f), list.Cameras[items[2].CameraIndex].Viewport);
+        Assert.Equal((Color.Red, new Vector3(1f, 2f, 3f)), (items[3].Color, items[3].Transform.Translation));
+        Assert.DoesNotContain(items, i => i.Mesh == offCamera.Mesh);
+    }
+
+    [Fact]
     public void ClipsMustBalance()
     {
         var list = new DrawList();
@@ -107,6 +141,14 @@ public class SceneDrawerTests
         Assert.Throws<InvalidOperationException>(list.PopClip);
         list.Clear();
         Assert.Equal(0, list.Count);
+    }
+
+    private static MeshRenderer Renderer(FrameLoop loop, string name, int layer, Color color)
+    {
+        var renderer = new SceneObject(name, loop) { Layer = layer }.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.CreateCube();
+        renderer.SharedMaterial = new Material("Lit") { Color = color };
+        return renderer;
     }
 
     private static ScreenText Label(SceneObject parent, string text, int order)

@@ -12,7 +12,7 @@ namespace Engine.Tests.Window;
 public class WindowScreenshotTests
 {
     [XvfbFact]
-    public void ScreenshotShowsRectangleClipTextsTextureAndCube()
+    public void ScreenshotShowsRectanglesTextsTextureCubeAndRenderTarget()
     {
         using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
         var dir = Directory.CreateTempSubdirectory("window-shot-");
@@ -56,6 +56,15 @@ public class WindowScreenshotTests
             Assert.True(
                 cube[0] > 100 && cube[0] > cube[1] && cube[1] > cube[2],
                 $"no cube at {ProbeLayout.CubeAt}: pixel ({cube[0]}, {cube[1]}, {cube[2]})");
+
+            // The render target shows, upright, the second camera's clear colour and its white (lit, so grey)
+            // quad above the middle.
+            var shown = ProbeLayout.TargetImage;
+            AssertColor(image, (int)shown.Center.X, (int)shown.Center.Y - 13, ProbeLayout.TargetClearColor, 3);
+            var middle = Pixel(image, (int)shown.Center.X, (int)shown.Center.Y + 13);
+            Assert.True(
+                middle[0] > 100 && Math.Abs(middle[0] - middle[1]) < 8 && Math.Abs(middle[1] - middle[2]) < 8,
+                $"no quad in the render target: pixel ({middle[0]}, {middle[1]}, {middle[2]})");
 
             // Both text boxes are drawn: a fair share of their pixels differs from the background.
             Assert.True(

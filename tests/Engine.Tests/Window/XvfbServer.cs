@@ -1,12 +1,16 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tests.Window;
 
 /// <summary>
-/// A private virtual X server for one test: Xvfb picks a free display number itself (-displayfd) and
-/// reports it once it accepts connections, so no display number is guessed and no fixed delay is needed.
+/// A private virtual X server for one test, on a random high display number that has no socket or lock
+/// file (away from the low numbers people and other tools use). Xvfb reports the display on its standard
+/// output once it accepts connections (-displayfd), so no fixed delay is needed; a number taken meanwhile
+/// makes the server exit, and another number is tried. Stopped with SIGTERM so that it removes its socket
+/// and lock file.
 /// </summary>
-internal sealed class XvfbServer : IDisposable
+internal sealed partial class XvfbServer : IDisposable
 {
     private readonly Process process;
 
@@ -37,40 +41,79 @@ internal sealed class XvfbServer : IDisposable
 
     public static XvfbServer Start(string executable, int width, int height, TimeSpan timeout)
     {
+        var random = new Random();
+        string? last = null;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var display = random.Next(100, 1000);
+            if (File.Exists($"/tmp/.X11-unix/X{display}") || File.Exists($"/tmp/.X{display}-lock"))
+            {
+                continue;
+            }
+
+            var server = TryStart(executable, display, width, height, timeout, out last);
+            if (server is not null)
+            {
+                return server;
+            }
+        }
+
+        throw new InvalidOperationException($"Xvfb did not start: {last}");
+    }
+
+    private static XvfbServer? TryStart(string executable, int display, int width, int height, TimeSpan timeout, out string error)
+    {
         var info = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { $":{display}", "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(timeout) || !int.TryParse(line.Result, out var display))
+        if (line.Wait(timeout) && int.TryParse(line.Result, out var reported) && reported == display && !process.HasExited)
         {
-            Kill(process);
-            throw new InvalidOperationException($"Xvfb did not report a display within {timeout.TotalSeconds} s");
+            error = string.Empty;
+            return new XvfbServer(process, display);
         }
 
-        return new XvfbServer(process, display);
+        Stop(process);
+        lock (errors)
+        {
+            error = $"display :{display}: {errors.ToString().Trim()}";
+        }
+
+        return null;
     }
 
-    public void Dispose() => Kill(process);
+    public void Dispose() => Stop(process);
 
-    private static void Kill(Process process)
+    private static void Stop(Process process)
     {
         try
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                _ = SendSignal(process.Id, 15);
+                if (!process.WaitForExit(5000))
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -80,4 +123,7 @@ internal sealed class XvfbServer : IDisposable
 
         process.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
 }

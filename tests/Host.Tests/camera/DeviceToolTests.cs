@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Storage;
 
 namespace Host.Tests;
@@ -37,15 +36,16 @@ public sealed class DeviceToolTests : IDisposable
     {
         UseScreen(2400, 1080);
         DeviceTool.ResolutionLevel(2);
-        Assert.Equal((1667, 750), (Screen.Width, Screen.Height));
+        var display = env.Loop.Display;
+        Assert.Equal((1667, 750, true), (display.Width, display.Height, display.FullScreen));
 
-        Screen.SetResolution(1667, 1080, true);
+        display.SetSize(1667, 1080);
         DeviceTool.KeepResolution();
-        Assert.Equal((1667, 1080), (Screen.Width, Screen.Height));
+        Assert.Equal((1667, 1080), (display.Width, display.Height));
 
-        Screen.SetResolution(2400, 1080, true);
+        display.SetSize(2400, 1080);
         DeviceTool.KeepResolution();
-        Assert.Equal((1667, 750), (Screen.Width, Screen.Height));
+        Assert.Equal((1667, 750), (display.Width, display.Height));
     }
 
     [Theory]

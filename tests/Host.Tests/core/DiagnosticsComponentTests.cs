@@ -68,6 +68,8 @@ public sealed class DiagnosticsComponentTests : IDisposable
         Assert.True(GameManager.initialize);
         Assert.True(UIClickEffect.HasEffect);
         Assert.True(SceneObject.FindByName("GameManager")!.IsPersistent);
+        Assert.True(env.Loop.Display.NeverSleep);
+        Assert.Equal(Engine.Tweens.Ease.Linear, Engine.Tweens.TweenRunner.For(env.Loop).DefaultEase);
         Assert.Null(UI_Logo_Panel.GetInst());
     }
 }

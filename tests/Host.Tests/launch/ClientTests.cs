@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Content;
+using Engine.Scenes;
 using Engine.Storage;
 
 namespace Host.Tests.launch;
@@ -55,11 +57,44 @@ public sealed class ClientTests : IDisposable
     [Fact]
     public void MissingBuiltInSettingsAreReportedAndDefaultsServe()
     {
-        LaunchEnvironment.SetBuiltInSettings(null);
+        BuiltInResources.ResetShared();
 
         Assert.Equal("", Client.FileServerUrl);
         Assert.False(Client.CheckFileIsEncryptor());
         Assert.Contains(_scope.Log.Errors, l => l.Contains("ClientConfig", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SettingsAreReadFromTheBuiltInTextAssetAndReloadedOnceDestroyed()
+    {
+        BuiltInResources.ResetShared();
+        var content = Path.Combine(_scope.Shipped, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "ClientConfig.json"), """{"FileServerUrl":"http://text-asset/","Sdkid":3,"Languages":["English"],"IncludeAssetBundle":true}""");
+        BuiltInResources.Shared.AddFolder(content);
+
+        var first = Client.ResourceClientInfo;
+        Assert.Equal(("http://text-asset/", 3, true), (first.FileServerUrl, first.Sdkid, first.IncludeAssetBundle));
+        Assert.Equal(["English"], first.Languages!);
+        Assert.Same(first, Client.ResourceClientInfo);
+
+        EngineObject.DestroyImmediate(first);
+        var second = Client.ResourceClientInfo;
+
+        Assert.NotSame(first, second);
+        Assert.Equal("http://text-asset/", second.FileServerUrl);
+        Assert.Equal(2, _scope.Log.Lines.Count(l => l.Text == "[ResClientConfig]_resClientConfig init"));
+    }
+
+    [Fact]
+    public void BrokenBuiltInSettingsAreReportedWithoutTheirContent()
+    {
+        BuiltInResources.ResetShared();
+        BuiltInResources.Shared.Register("ClientConfig", new TextAsset("ClientConfig", """{"FileDESEncryptorKey":"secret-key-text","Sdkid":"secret-id"}"""));
+
+        Assert.Equal(0, Client.sdkid);
+        Assert.Contains(_scope.Log.Errors, l => l.Contains("ClientConfig", StringComparison.Ordinal));
+        Assert.DoesNotContain("secret", _scope.AllLog, StringComparison.Ordinal);
     }
 
     [Fact]

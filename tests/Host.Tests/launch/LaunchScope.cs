@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Content;
 using Engine.Storage;
 
 namespace Host.Tests.launch;
@@ -32,7 +33,7 @@ internal sealed class LaunchScope : IDisposable
         ResetAll();
         Shipped = Directory.CreateTempSubdirectory("shipped").FullName.Replace('\\', '/').TrimEnd('/');
         Platform.Configure(new HostSettings { ShippedFolder = Shipped, PersistentRoot = Shipped + "/persistent", ApplicationId = App, VersionCode = VersionCode });
-        LaunchEnvironment.SetBuiltInSettings((name, type) => name == "ClientConfig" && type == typeof(ResClientConfig) ? Settings : null);
+        BuiltInResources.Shared.Register("ClientConfig", Settings);
         Log = new LogCapture();
     }
 
@@ -68,6 +69,7 @@ internal sealed class LaunchScope : IDisposable
     private static void ResetAll()
     {
         Platform.Reset();
+        BuiltInResources.ResetShared();
         LaunchEnvironment.Reset();
         Client.Reset();
         PackageCustomCfgMgr.Reset();
@@ -76,5 +78,6 @@ internal sealed class LaunchScope : IDisposable
         DebugConfig.Reset();
         ProductConfig.Reset();
         GlobalVarsConfig.Reset();
+        LanguageMgr.ResetInstance();
     }
 }

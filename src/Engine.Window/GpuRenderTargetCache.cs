@@ -1,0 +1,26 @@
+using Raylib_cs;
+using EngineTarget = Engine.Rendering.RenderTarget;
+
+namespace Engine.Window;
+
+/// <summary>Render targets as Raylib render textures (colour texture plus depth buffer). Rows run bottom up, as the engine's do.</summary>
+internal sealed class GpuRenderTargetCache : GpuCache<EngineTarget, RenderTexture2D>
+{
+    // A render target's size never changes, so its first upload stays valid.
+    protected override int VersionOf(EngineTarget source) => 0;
+
+    protected override RenderTexture2D? Upload(EngineTarget target, RenderTexture2D? previous)
+    {
+        var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (gpu.Id == 0)
+        {
+            return null;
+        }
+
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    protected override void Release(RenderTexture2D gpu) => Raylib.UnloadRenderTexture(gpu);
+}

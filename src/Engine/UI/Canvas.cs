@@ -1,0 +1,471 @@
+using Engine.Drawing;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws the UI graphics of its subtree as one screen layer, in tree order, with clipping and group alpha.
+/// A root canvas (none above it) in a screen mode spans the screen: its rectangle is the screen size over
+/// the scale factor of its <see cref="CanvasScaler"/>. A nested canvas is drawn by its parent unless it
+/// overrides the sorting, in which case it is a layer of its own.
+/// </summary>
+/// <remarks>
+/// Each frame the canvas walks its subtree and compares a signature of what it would draw (objects, poses,
+/// graphic versions, groups, clips, screen); only when that changed does it lay out and rebuild its draw
+/// items. A canvas that does not change replays its kept items without allocating.
+/// </remarks>
+public sealed class Canvas : Component, IScreenLayer
+{
+    private readonly List<Entry> entries = [];
+    private readonly List<Graphic> graphics = [];
+    private readonly List<DrawItem> items = [];
+    private CanvasMode mode = CanvasMode.ScreenOverlay;
+    private Camera? worldCamera;
+    private float planeDistance = 100f;
+    private bool overrideSorting;
+    private string sortingLayerName = "Default";
+    private int sortingOrder;
+    private int settingsVersion;
+    private ulong signature;
+    private bool built;
+    private Vector2 rootMin;
+
+    public CanvasMode Mode
+    {
+        get => mode;
+        set => Set(ref mode, value);
+    }
+
+    /// <summary>The camera of a <see cref="CanvasMode.ScreenCamera"/> or <see cref="CanvasMode.World"/> canvas.</summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set => Set(ref worldCamera, value);
+    }
+
+    /// <summary>Distance of a camera canvas in front of its camera, in world units.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set => Set(ref planeDistance, value);
+    }
+
+    /// <summary>A nested canvas with its own sorting layer and order (a layer of its own).</summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set => Set(ref overrideSorting, value);
+    }
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set => Set(ref sortingLayerName, string.IsNullOrEmpty(value) ? "Default" : value);
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => Set(ref sortingOrder, value);
+    }
+
+    /// <summary>Canvas units to screen pixels, as of the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>How many times the canvas laid out and rebuilt its draw items.</summary>
+    public int RebuildCount { get; private set; }
+
+    /// <summary>The nearest enabled canvas above this one, or null for a root canvas.</summary>
+    public Canvas? ParentCanvas => Owner.Parent?.GetComponentInParent<Canvas>();
+
+    public bool IsRootCanvas => ParentCanvas is null;
+
+    /// <summary>The topmost canvas this one is nested in (itself when a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var canvas = this;
+            while (canvas.ParentCanvas is { } parent)
+            {
+                canvas = parent;
+            }
+
+            return canvas;
+        }
+    }
+
+    /// <summary>The canvas whose sorting this one draws with (itself, or the parent's when nested without override).</summary>
+    public Canvas SortingCanvas => overrideSorting || ParentCanvas is null ? this : ParentCanvas!.SortingCanvas;
+
+    /// <summary>Sorting layer position, then order.</summary>
+    public long SortKey
+    {
+        get
+        {
+            var canvas = SortingCanvas;
+            return ((long)SortingLayers.IndexOf(canvas.sortingLayerName) << 32) + canvas.sortingOrder;
+        }
+    }
+
+    bool IScreenLayer.DrawsAsLayer => overrideSorting || ParentCanvas is null;
+
+    /// <summary>The graphics this layer drew at its last layout, bottom first.</summary>
+    public IReadOnlyList<Graphic> DrawnGraphics => graphics;
+
+    /// <summary>The screen size the canvas lays out for (the loop's display).</summary>
+    public Vector2 ScreenSize => new(Owner.Loop.Display.Width, Owner.Loop.Display.Height);
+
+    public void AddTo(DrawList list, Vector2 screen)
+    {
+        Prepare(screen);
+        for (var i = 0; i < items.Count; i++)
+        {
+            list.Add(items[i]);
+        }
+    }
+
+    /// <summary>Lays out for the display size when something changed since the last layout.</summary>
+    public void Prepare() => Prepare(ScreenSize);
+
+    /// <summary>Lays out for a screen size when something changed since the last layout (cheap otherwise).</summary>
+    public void Prepare(Vector2 screen)
+    {
+        var root = RootCanvas;
+        if (root != this)
+        {
+            root.Prepare(screen);
+        }
+        else
+        {
+            LayOutRoot(screen);
+        }
+
+        var next = Collect(screen);
+        if (built && next == signature)
+        {
+            return;
+        }
+
+        signature = next;
+        built = true;
+        Rebuild();
+    }
+
+    /// <summary>The screen point of a point in an element's local space, as this canvas draws it.</summary>
+    public Vector2 LocalToScreen(SceneObject element, Vector3 local) => MappingFor(element).ToScreen(local);
+
+    /// <summary>
+    /// The point of an element's rectangle plane under a screen point, in the element's local space; false
+    /// when the screen point's ray misses the plane.
+    /// </summary>
+    public bool ScreenToLocal(SceneObject element, Vector2 screen, out Vector2 local)
+    {
+        var camera = MappingCamera();
+        var root = RootCanvas;
+        Matrix4x4 toElement;
+        if (camera is null)
+        {
+            // Screen canvases: the screen point is a point of the root canvas's plane.
+            var canvasPoint = new Vector3((screen.X / root.ScaleFactor) + root.rootMin.X, (screen.Y / root.ScaleFactor) + root.rootMin.Y, 0f);
+            toElement = element.WorldToLocalMatrix * root.Owner.LocalToWorldMatrix;
+            var origin = toElement.MultiplyPoint3x4(canvasPoint);
+            var direction = toElement.MultiplyVector(Vector3.Forward);
+            return Intersect(origin, direction, out local);
+        }
+
+        var ray = camera.ScreenPointToRay(new Vector3(screen.X, screen.Y, 0f));
+        toElement = element.WorldToLocalMatrix;
+        return Intersect(toElement.MultiplyPoint3x4(ray.Origin), toElement.MultiplyVector(ray.Direction), out local);
+    }
+
+    protected override void OnCreated()
+    {
+        Owner.GetOrAddComponent<UIRect>();
+        UISystem.For(Owner.Loop).Register(this);
+    }
+
+    protected override void OnDestroyed() => UISystem.For(Owner.Loop).Unregister(this);
+
+    protected override void OnEnabled() => settingsVersion++;
+
+    protected override void OnDisabled() => settingsVersion++;
+
+    private static bool Intersect(Vector3 origin, Vector3 direction, out Vector2 local)
+    {
+        if (MathF.Abs(direction.Z) < 1e-8f)
+        {
+            local = new Vector2(origin.X, origin.Y);
+            return MathF.Abs(origin.Z) < 1e-6f;
+        }
+
+        var t = -origin.Z / direction.Z;
+        var p = origin + (direction * t);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    private Camera? MappingCamera()
+    {
+        var root = RootCanvas;
+        return root.mode == CanvasMode.World ? root.worldCamera ?? Camera.Main : null;
+    }
+
+    private CanvasMapping MappingFor(SceneObject element)
+    {
+        var root = RootCanvas;
+        var camera = MappingCamera();
+        if (camera is not null)
+        {
+            return new CanvasMapping(element.LocalToWorldMatrix, default, 1f, camera);
+        }
+
+        var toCanvas = root.Owner.WorldToLocalMatrix * element.LocalToWorldMatrix;
+        return new CanvasMapping(toCanvas, root.rootMin, root.ScaleFactor, null);
+    }
+
+    private void LayOutRoot(Vector2 screen)
+    {
+        var rect = Owner.GetOrAddComponent<UIRect>();
+        if (mode == CanvasMode.World)
+        {
+            ScaleFactor = 1f;
+            rootMin = rect.Rect.Min;
+            return;
+        }
+
+        var scaler = Owner.GetComponent<CanvasScaler>();
+        ScaleFactor = scaler is { IsActiveAndEnabled: true } ? scaler.ScaleFor(screen) : 1f;
+        if (ScaleFactor <= 0f || float.IsNaN(ScaleFactor))
+        {
+            ScaleFactor = 1f;
+        }
+
+        var size = new Vector2(screen.X / ScaleFactor, screen.Y / ScaleFactor);
+
+        // An overlay canvas sits in the world so that world units are screen pixels: centred on the screen,
+        // scaled by the factor. A camera canvas stays where its object is and takes the camera's view size.
+        var overlay = mode == CanvasMode.ScreenOverlay;
+        rect.DriveParentRect(overlay ? new Rect(0f, 0f, screen.X, screen.Y) : default(Rect));
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        rootMin = new Vector2(-size.X * 0.5f, -size.Y * 0.5f);
+        if (overlay)
+        {
+            var scale = new Vector3(ScaleFactor, ScaleFactor, ScaleFactor);
+            if (Owner.LocalScale != scale)
+            {
+                Owner.LocalScale = scale;
+            }
+        }
+
+        // A camera canvas is as big in the world as the camera's view at the plane distance.
+        if (mode == CanvasMode.ScreenCamera && worldCamera is { IsAlive: true } camera && size.Y > 0f)
+        {
+            var worldHeight = camera.Orthographic
+                ? 2f * camera.OrthographicSize
+                : 2f * planeDistance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+            var s = worldHeight / size.Y;
+            var scale = new Vector3(s, s, s);
+            if (Owner.LocalScale != scale)
+            {
+                Owner.LocalScale = scale;
+            }
+        }
+    }
+
+    /// <summary>Walks the subtree in drawing order, collecting entries; returns the signature of what it found.</summary>
+    private ulong Collect(Vector2 screen)
+    {
+        entries.Clear();
+        var hash = Mix(14695981039346656037UL, (ulong)BitConverter.SingleToInt32Bits(screen.X));
+        hash = Mix(hash, (ulong)BitConverter.SingleToInt32Bits(screen.Y));
+        var root = RootCanvas;
+        hash = Mix(hash, (ulong)BitConverter.SingleToInt32Bits(root.ScaleFactor));
+        hash = Mix(hash, (ulong)(settingsVersion + root.settingsVersion));
+        if (MappingCamera() is { } camera)
+        {
+            hash = Mix(hash, (ulong)camera.Owner.PoseVersion);
+        }
+
+        hash = Walk(Owner, 1f, true, hash);
+        return hash;
+    }
+
+    private ulong Walk(SceneObject obj, float alpha, bool blocks, ulong hash)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return hash;
+        }
+
+        if (obj != Owner && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true, overrideSorting: true })
+        {
+            return hash;
+        }
+
+        obj.GetComponent<UIRect>()?.Sync();
+        hash = Mix(hash, (ulong)obj.InstanceId);
+        hash = Mix(hash, (ulong)obj.PoseVersion);
+
+        var components = obj.Components;
+        Graphic? graphic = null;
+        var clip = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case CanvasGroup group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    blocks = (group.IgnoreParentGroups || blocks) && group.BlocksRaycasts;
+                    hash = Mix(hash, (ulong)group.Version);
+                    break;
+                case ClipRect:
+                    clip = true;
+                    hash = Mix(hash, 0xC11Bu);
+                    break;
+                case Graphic g when graphic is null:
+                    graphic = g;
+                    hash = Mix(hash, (ulong)g.Version);
+                    break;
+            }
+        }
+
+        if (clip)
+        {
+            entries.Add(new Entry(EntryKind.PushClip, obj, null, alpha, blocks));
+        }
+
+        if (graphic is not null)
+        {
+            entries.Add(new Entry(EntryKind.Graphic, obj, graphic, alpha, blocks));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(alpha) | (blocks ? 1UL << 40 : 0UL));
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            hash = Walk(children[i], alpha, blocks, hash);
+        }
+
+        if (clip)
+        {
+            entries.Add(new Entry(EntryKind.PopClip, obj, null, alpha, blocks));
+        }
+
+        return Mix(hash, (ulong)children.Count);
+    }
+
+    private void Rebuild()
+    {
+        RebuildCount++;
+        items.Clear();
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i].Depth = -1;
+        }
+
+        graphics.Clear();
+        Span<Rect> clipStack = stackalloc Rect[16];
+        var clipDepth = 0;
+        Rect? currentClip = null;
+        var overflowClips = 0;
+        foreach (var entry in entries)
+        {
+            switch (entry.Kind)
+            {
+                case EntryKind.PushClip:
+                {
+                    var rect = entry.Object.GetComponent<UIRect>()?.Rect ?? default;
+                    var screenRect = MappingFor(entry.Object).ToScreen(rect);
+                    if (currentClip is { } outer)
+                    {
+                        screenRect = Intersection(screenRect, outer);
+                    }
+
+                    if (clipDepth < clipStack.Length)
+                    {
+                        clipStack[clipDepth++] = screenRect;
+                    }
+                    else
+                    {
+                        overflowClips++;
+                    }
+
+                    currentClip = screenRect;
+                    items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = screenRect });
+                    break;
+                }
+
+                case EntryKind.PopClip:
+                    items.Add(new DrawItem { Kind = DrawItemKind.PopClip });
+                    if (overflowClips > 0)
+                    {
+                        overflowClips--;
+                    }
+                    else
+                    {
+                        clipDepth--;
+                        currentClip = clipDepth > 0 ? clipStack[clipDepth - 1] : null;
+                    }
+
+                    break;
+                default:
+                {
+                    var graphic = entry.Graphic!;
+                    var mapping = MappingFor(entry.Object);
+                    graphic.ScreenRect = mapping.ToScreen(graphic.RectTransform.Rect);
+                    graphic.Clipped = currentClip is not null;
+                    graphic.ClipScreen = currentClip ?? default;
+                    graphic.Blocked = !entry.Blocks;
+                    graphic.Depth = graphics.Count;
+                    graphics.Add(graphic);
+                    graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
+                    break;
+                }
+            }
+        }
+    }
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.XMin, b.XMin);
+        var y0 = MathF.Max(a.YMin, b.YMin);
+        var x1 = MathF.Max(x0, MathF.Min(a.XMax, b.XMax));
+        var y1 = MathF.Max(y0, MathF.Min(a.YMax, b.YMax));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    private static ulong Mix(ulong hash, ulong value)
+    {
+        hash ^= value;
+        hash *= 1099511628211UL;
+        hash ^= hash >> 29;
+        return hash;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            settingsVersion++;
+        }
+    }
+
+    private enum EntryKind
+    {
+        Graphic,
+        PushClip,
+        PopClip,
+    }
+
+    private readonly record struct Entry(EntryKind Kind, SceneObject Object, Graphic? Graphic, float Alpha, bool Blocks);
+}

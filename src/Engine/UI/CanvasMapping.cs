@@ -1,0 +1,52 @@
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Maps a point of one UI element's local space to screen pixels (origin bottom left): through the canvas's
+/// own space for screen canvases, through a camera for world canvases.
+/// </summary>
+public readonly struct CanvasMapping
+{
+    private readonly Matrix4x4 toSpace;
+    private readonly Vector2 rootMin;
+    private readonly float scale;
+    private readonly Camera? camera;
+
+    internal CanvasMapping(Matrix4x4 toSpace, Vector2 rootMin, float scale, Camera? camera)
+    {
+        this.toSpace = toSpace;
+        this.rootMin = rootMin;
+        this.scale = scale;
+        this.camera = camera;
+    }
+
+    /// <summary>The screen point of a local point.</summary>
+    public Vector2 ToScreen(Vector3 local)
+    {
+        var p = toSpace.MultiplyPoint3x4(local);
+        if (camera is not null)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        return new Vector2((p.X - rootMin.X) * scale, (p.Y - rootMin.Y) * scale);
+    }
+
+    /// <summary>The screen bounding box of a local rectangle.</summary>
+    public Rect ToScreen(Rect local)
+    {
+        var a = ToScreen(new Vector3(local.XMin, local.YMin, 0f));
+        var b = ToScreen(new Vector3(local.XMin, local.YMax, 0f));
+        var c = ToScreen(new Vector3(local.XMax, local.YMax, 0f));
+        var d = ToScreen(new Vector3(local.XMax, local.YMin, 0f));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>Screen pixels per local unit along the local y axis.</summary>
+    public float PixelsPerUnit => Vector2.Distance(ToScreen(new Vector3(0f, 1f, 0f)), ToScreen(Vector3.Zero));
+}

@@ -1,0 +1,278 @@
+using Engine.Maths;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer to UI objects: each frame it finds the topmost ray-cast target under the pointer
+/// (canvas sorting first, then drawing order) and sends enter and exit, down, up, click, potential drag,
+/// begin drag (once the pointer moved <see cref="DragThreshold"/> pixels from the press), drag, drop and
+/// end drag, and select, each to the first object up the hierarchy that handles it.
+/// </summary>
+/// <remarks>On release the order is: up, click, drop, end drag.</remarks>
+public sealed class EventSystem : Component
+{
+    private static readonly HitOrder TopFirst = new();
+    private readonly List<UIHit> hits = [];
+    private readonly PointerEvent pointer = new(-1);
+    private bool hasPointer;
+
+    /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
+    public int DragThreshold { get; set; } = 10;
+
+    /// <summary>The object that was last selected by a press, or null.</summary>
+    public SceneObject? SelectedObject { get; private set; }
+
+    /// <summary>The pointer state the input module reads (set by the window each frame).</summary>
+    public PointerInput Input { get; } = new();
+
+    /// <summary>The pointer as last processed.</summary>
+    public PointerEvent Pointer => pointer;
+
+    /// <summary>The loop's current event system, or null.</summary>
+    public static EventSystem? Current => FrameLoop.Current is { } loop ? UISystem.For(loop).Current : null;
+
+    /// <summary>Whether the pointer was over a UI ray-cast target at the last processing.</summary>
+    public bool IsPointerOverUIObject() => hasPointer && pointer.PointerEnter is not null;
+
+    /// <summary>Whether a screen point is over a UI ray-cast target now.</summary>
+    public bool IsPointerOverUIObject(Vector2 screen) => RaycastAll(screen, hits) > 0;
+
+    /// <summary>Fills results with every UI hit under the point, topmost first; returns the count.</summary>
+    public int RaycastAll(Vector2 screen, List<UIHit> results)
+    {
+        results.Clear();
+        var casters = UISystem.For(Owner.Loop).Raycasters;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var caster = casters[i];
+            if (caster.IsActiveAndEnabled && caster.Owner.ActiveInHierarchy)
+            {
+                caster.Raycast(screen, results, i);
+            }
+        }
+
+        if (results.Count > 1)
+        {
+            results.Sort(TopFirst);
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Runs the input module on this object for the frame (the loop's UI system calls it).</summary>
+    public void ProcessInput()
+    {
+        var module = Owner.GetComponent<PointerInputModule>();
+        if (module is { IsActiveAndEnabled: true })
+        {
+            module.Process(this);
+        }
+    }
+
+    /// <summary>Sends the events of one frame of the pointer at a screen position, held or not.</summary>
+    public void ProcessPointer(Vector2 position, bool pressed)
+    {
+        var pressedNow = pressed && !pointer.IsPressed;
+        var releasedNow = !pressed && pointer.IsPressed;
+        pointer.Delta = hasPointer ? position - pointer.Position : Vector2.Zero;
+        pointer.Position = position;
+        hasPointer = true;
+        pointer.Reset();
+
+        RaycastAll(position, hits);
+        pointer.CurrentHit = hits.Count > 0 ? hits[0] : default;
+        var target = hits.Count > 0 ? hits[0].Object : null;
+
+        if (pressedNow)
+        {
+            Press(target);
+        }
+
+        if (releasedNow)
+        {
+            Release(target);
+        }
+
+        UpdateHover(target);
+
+        if (pointer.IsPressed && !releasedNow)
+        {
+            Drag();
+        }
+    }
+
+    /// <summary>Selects an object (deselecting the previous one).</summary>
+    public void SetSelectedObject(SceneObject? obj)
+    {
+        if (obj == SelectedObject)
+        {
+            return;
+        }
+
+        EventRouting.Execute<IDeselectTarget>(SelectedObject, pointer, static (t, e) => t.OnDeselect(e));
+        SelectedObject = obj;
+        EventRouting.Execute<ISelectTarget>(SelectedObject, pointer, static (t, e) => t.OnSelect(e));
+    }
+
+    protected override void OnCreated() => UISystem.For(Owner.Loop).Register(this);
+
+    protected override void OnDestroyed() => UISystem.For(Owner.Loop).Unregister(this);
+
+    private void Press(SceneObject? target)
+    {
+        pointer.IsPressed = true;
+        pointer.EligibleForClick = true;
+        pointer.Delta = Vector2.Zero;
+        pointer.Dragging = false;
+        pointer.PressPosition = pointer.Position;
+        pointer.PressHit = pointer.CurrentHit;
+        pointer.RawPointerPress = target;
+
+        // Entering the pressed object first, as a touch has no hover before it lands.
+        UpdateHover(target);
+
+        var selectable = EventRouting.FindHandler<ISelectTarget>(target);
+        if (selectable != SelectedObject)
+        {
+            SetSelectedObject(selectable);
+        }
+
+        var pressed = EventRouting.ExecuteUp<IPointerDownTarget>(target, pointer, static (t, e) => t.OnPointerDown(e))
+            ?? EventRouting.FindHandler<IPointerClickTarget>(target);
+        var now = Owner.Loop.Time.UnscaledTimeSinceStart;
+        if (pressed is not null && pressed == pointer.PointerPress && now - pointer.ClickTime < 0.3f)
+        {
+            pointer.ClickCount++;
+        }
+        else
+        {
+            pointer.ClickCount = 1;
+        }
+
+        pointer.ClickTime = now;
+        pointer.PointerPress = pressed;
+        pointer.PointerDrag = EventRouting.FindHandler<IDragTarget>(target);
+        if (pointer.PointerDrag is not null)
+        {
+            EventRouting.Execute<IPotentialDragTarget>(pointer.PointerDrag, pointer, static (t, e) => t.OnPotentialDrag(e));
+        }
+    }
+
+    private void Release(SceneObject? target)
+    {
+        pointer.IsPressed = false;
+        EventRouting.Execute<IPointerUpTarget>(pointer.PointerPress, pointer, static (t, e) => t.OnPointerUp(e));
+        var clickHandler = EventRouting.FindHandler<IPointerClickTarget>(target);
+        if (pointer.PointerPress is not null && pointer.PointerPress == clickHandler && pointer.EligibleForClick)
+        {
+            EventRouting.Execute<IPointerClickTarget>(pointer.PointerPress, pointer, static (t, e) => t.OnPointerClick(e));
+        }
+
+        if (pointer.PointerDrag is not null && pointer.Dragging)
+        {
+            EventRouting.ExecuteUp<IDropTarget>(target, pointer, static (t, e) => t.OnDrop(e));
+            EventRouting.Execute<IEndDragTarget>(pointer.PointerDrag, pointer, static (t, e) => t.OnEndDrag(e));
+        }
+
+        pointer.EligibleForClick = false;
+        pointer.PointerPress = null;
+        pointer.RawPointerPress = null;
+        pointer.PointerDrag = null;
+        pointer.Dragging = false;
+    }
+
+    private void Drag()
+    {
+        var dragged = pointer.PointerDrag;
+        if (dragged is null)
+        {
+            return;
+        }
+
+        if (!pointer.Dragging && (pointer.Position - pointer.PressPosition).Length >= DragThreshold)
+        {
+            EventRouting.Execute<IBeginDragTarget>(dragged, pointer, static (t, e) => t.OnBeginDrag(e));
+            pointer.Dragging = true;
+        }
+
+        if (!pointer.Dragging)
+        {
+            return;
+        }
+
+        // A drag takes the press over: the pressed object gets its up now and no click.
+        if (pointer.PointerPress is not null && pointer.PointerPress != dragged)
+        {
+            EventRouting.Execute<IPointerUpTarget>(pointer.PointerPress, pointer, static (t, e) => t.OnPointerUp(e));
+            pointer.EligibleForClick = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+        }
+
+        EventRouting.Execute<IDragTarget>(dragged, pointer, static (t, e) => t.OnDrag(e));
+    }
+
+    /// <summary>Exit for hovered objects no longer above the target, enter for new ones, from the target up.</summary>
+    private void UpdateHover(SceneObject? target)
+    {
+        if (target == pointer.PointerEnter && (target is null || pointer.Hovered.Count > 0))
+        {
+            return;
+        }
+
+        var hovered = pointer.Hovered;
+
+        // Exit everything that is not the target or one of its ancestors, innermost first.
+        for (var i = 0; i < hovered.Count; i++)
+        {
+            var obj = hovered[i];
+            if (target is not null && (obj == target || target.IsChildOf(obj)))
+            {
+                continue;
+            }
+
+            EventRouting.Execute<IPointerExitTarget>(obj, pointer, static (t, e) => t.OnPointerExit(e));
+            hovered.RemoveAt(i);
+            i--;
+        }
+
+        pointer.PointerEnter = target;
+        if (target is null)
+        {
+            return;
+        }
+
+        // Enter from the topmost new ancestor down is not needed: receivers are independent; go from the target up.
+        var insertAt = 0;
+        for (var node = target; node is not null; node = node.Parent)
+        {
+            if (hovered.Contains(node))
+            {
+                break;
+            }
+
+            hovered.Insert(insertAt++, node);
+            EventRouting.Execute<IPointerEnterTarget>(node, pointer, static (t, e) => t.OnPointerEnter(e));
+        }
+    }
+
+    private sealed class HitOrder : IComparer<UIHit>
+    {
+        public int Compare(UIHit a, UIHit b)
+        {
+            if (a.SortKey != b.SortKey)
+            {
+                return b.SortKey.CompareTo(a.SortKey);
+            }
+
+            if (a.CanvasSequence != b.CanvasSequence)
+            {
+                return b.CanvasSequence.CompareTo(a.CanvasSequence);
+            }
+
+            return b.Depth.CompareTo(a.Depth);
+        }
+    }
+}

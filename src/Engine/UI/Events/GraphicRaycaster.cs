@@ -1,0 +1,48 @@
+using Engine.Maths;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Finds the graphics of its object's canvas under a screen point for the event system: those that are
+/// ray-cast targets, drawn, inside their clips and not in a group that blocks ray casts.
+/// </summary>
+public sealed class GraphicRaycaster : Component
+{
+    private Canvas? canvas;
+
+    /// <summary>Also hit graphics whose alpha (colour times groups) is 0.</summary>
+    public bool IgnoreTransparent { get; set; }
+
+    public Canvas? Canvas => canvas is { IsAlive: true } ? canvas : canvas = Owner.GetComponent<Canvas>();
+
+    /// <summary>Appends the hits under the screen point, in no particular order.</summary>
+    public void Raycast(Vector2 screen, List<UIHit> results, int sequence)
+    {
+        var target = Canvas;
+        if (target is null || !target.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        target.Prepare();
+        var graphics = target.DrawnGraphics;
+        var key = target.SortKey;
+        for (var i = graphics.Count - 1; i >= 0; i--)
+        {
+            var graphic = graphics[i];
+            if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen))
+            {
+                continue;
+            }
+
+            results.Add(new UIHit(graphic, key, graphic.Depth, sequence, screen));
+        }
+
+        // Canvases nested with their own sorting are drawn apart; their ray casters (if any) report them.
+    }
+
+    protected override void OnCreated() => UISystem.For(Owner.Loop).Register(this);
+
+    protected override void OnDestroyed() => UISystem.For(Owner.Loop).Unregister(this);
+}

@@ -1,0 +1,88 @@
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of UI elements that draw inside their object's rectangle (images, texts). A graphic is drawn by the
+/// nearest canvas above it, in tree order (later siblings on top), and can be hit by the pointer when
+/// <see cref="RaycastTarget"/> is set.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color color = Color.White;
+    private bool raycastTarget = true;
+    private Material? material;
+    private UIRect? rect;
+
+    /// <summary>Grows at every change that alters what is drawn (canvases compare it to redraw).</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => color;
+        set => SetField(ref color, value);
+    }
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => SetField(ref raycastTarget, value);
+    }
+
+    /// <summary>The material the graphic is drawn with (null: the default UI material).</summary>
+    public Material? Material
+    {
+        get => material;
+        set => SetField(ref material, value);
+    }
+
+    /// <summary>The object's rectangle, added when missing.</summary>
+    public UIRect RectTransform => rect is { IsAlive: true } ? rect : rect = Owner.GetOrAddComponent<UIRect>();
+
+    /// <summary>The canvas that draws this graphic (nearest above, active), or null.</summary>
+    public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
+
+    /// <summary>The screen rectangle it was last drawn at.</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>Position in its canvas's drawing order at the last layout (higher is on top).</summary>
+    public int Depth { get; internal set; } = -1;
+
+    internal Rect ClipScreen { get; set; }
+
+    internal bool Clipped { get; set; }
+
+    internal bool Blocked { get; set; }
+
+    /// <summary>Marks the graphic as changed so that its canvas draws it again.</summary>
+    public void SetDirty() => Version++;
+
+    /// <summary>Whether a screen point hits the graphic as last drawn (clip and groups included; not the target flag).</summary>
+    public bool Contains(Vector2 screen) =>
+        Depth >= 0 && !Blocked && ScreenRect.Contains(screen) && (!Clipped || ClipScreen.Contains(screen));
+
+    /// <summary>Adds the graphic's draw items.</summary>
+    protected internal abstract void Populate(in GraphicDraw draw);
+
+    protected override void OnCreated() => rect = Owner.GetOrAddComponent<UIRect>();
+
+    protected override void OnEnabled() => Version++;
+
+    protected override void OnDisabled()
+    {
+        Version++;
+        Depth = -1;
+    }
+
+    protected void SetField<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
+}

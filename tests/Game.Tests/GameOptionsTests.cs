@@ -1,0 +1,44 @@
+using Game;
+
+namespace Game.Tests;
+
+public class GameOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = GameOptions.Parse(
+            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal((120L, 60L), (options.Frames, options.ScreenshotFrame));
+        Assert.Equal(("out.png", "d", "s"), (options.ScreenshotFile, options.DataDirectory, options.ShippedDirectory));
+    }
+
+    [Fact]
+    public void NoOptionsRunUntilClosed()
+    {
+        var options = GameOptions.Parse([], out _)!;
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotFile);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot")]
+    [InlineData("--data", "")]
+    [InlineData("--screenshot-frame", "5")]
+    [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
+    [InlineData("--fullscreen")]
+    public void BadArgumentsAreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(GameOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

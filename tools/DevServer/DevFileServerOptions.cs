@@ -1,0 +1,25 @@
+using Microsoft.AspNetCore.Http;
+
+namespace DevServer;
+
+/// <summary>How a <see cref="DevFileServer"/> is started.</summary>
+public sealed class DevFileServerOptions
+{
+    /// <summary>The folder whose files are served; request paths are resolved under it.</summary>
+    public required string Root { get; init; }
+
+    /// <summary>Loopback port to bind; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Most body bytes sent per second to each request; 0 or less sends at full speed.</summary>
+    public long BytesPerSecond { get; init; }
+
+    /// <summary>
+    /// Called before a request is served; returns true when it has answered the request itself (tests
+    /// use it to plan faults), false to serve the file normally.
+    /// </summary>
+    public Func<HttpContext, Task<bool>>? Intercept { get; init; }
+
+    /// <summary>Receives one line per served request; null logs nothing.</summary>
+    public Action<string>? Log { get; init; }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace DevServer;
+
+/// <summary>
+/// Command line of the local file server:
+/// DevServer --root DIR [--port N] [--throttle RATE] [--port-file FILE] [--parent-pid PID] [--quiet].
+/// RATE is bytes per second, optionally with a k or m suffix (1024-based). The bound address is printed
+/// and, with --port-file, the port is written to that file once the server listens. With --parent-pid the
+/// server stops when that process ends.
+/// </summary>
+public static class Program
+{
+    public const string Usage =
+        "usage: DevServer --root DIR [--port N] [--throttle BYTES_PER_SECOND[k|m]] [--port-file FILE] [--parent-pid PID] [--quiet]";
+
+    public static int Main(string[] args)
+    {
+        var options = ServerCommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("DevServer: " + error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        DevFileServer server;
+        try
+        {
+            server = DevFileServer.Start(new DevFileServerOptions
+            {
+                Root = options.Root,
+                Port = options.Port,
+                BytesPerSecond = options.BytesPerSecond,
+                Log = options.Quiet ? null : line => Console.WriteLine("DevServer: " + line),
+            });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("DevServer: cannot start: " + e.Message);
+            return 1;
+        }
+
+        var throttle = options.BytesPerSecond > 0 ? $", throttled to {options.BytesPerSecond} bytes/s" : "";
+        Console.WriteLine($"DevServer: serving {server.Root} at {server.Address}{throttle}");
+        if (options.PortFile != null)
+        {
+            var temporary = options.PortFile + ".tmp";
+            File.WriteAllText(temporary, server.Port.ToString(CultureInfo.InvariantCulture) + "\n");
+            File.Move(temporary, options.PortFile, overwrite: true);
+        }
+
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Set();
+        });
+
+        if (options.ParentPid is { } parent)
+        {
+            WatchParent(parent, stop);
+        }
+
+        stop.Wait();
+        server.Dispose();
+        return 0;
+    }
+
+    private static void WatchParent(int pid, ManualResetEventSlim stop)
+    {
+        Process process;
+        try
+        {
+            process = Process.GetProcessById(pid);
+        }
+        catch (ArgumentException)
+        {
+            stop.Set();
+            return;
+        }
+
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => stop.Set();
+        if (process.HasExited)
+        {
+            stop.Set();
+        }
+    }
+}
