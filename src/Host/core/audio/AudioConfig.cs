@@ -66,7 +66,7 @@ public class AudioConfig
     };
 
     /// <summary>One clip of a sound: the clip name the bundles resolve, its volume and how often it plays.</summary>
-    [ScriptVisible("AudioConfig.ClipUnit")]
+    [ScriptVisible]
     public class ClipUnit
     {
         public string ClipPath = string.Empty;
@@ -79,7 +79,7 @@ public class AudioConfig
     }
 
     /// <summary>Music ducking: the music level while the sound plays and for how long.</summary>
-    [ScriptVisible("AudioConfig.VolumeCtrl")]
+    [ScriptVisible]
     public class VolumeCtrl
     {
         /// <summary>The music level; 1 or more means no ducking.</summary>

@@ -1,11 +1,9 @@
 using Engine.Audio;
-using LuaBinding;
 using Timer = GameBase.Timer;
 
 public partial class AudioManager
 {
     /// <summary>One pooled source and what it plays now.</summary>
-    [ScriptVisible("AudioManager.PlayingInfo")]
     public sealed class PlayingInfo
     {
         internal PlayingInfo(AudioSource source)
@@ -23,7 +21,6 @@ public partial class AudioManager
         public SoundType Type;
 
         /// <summary>The end-of-clip timer of the running play.</summary>
-        [ScriptHidden]
         public Timer? Timer;
 
         /// <summary>The level of the logic-volume fade; kept across uses of the source.</summary>

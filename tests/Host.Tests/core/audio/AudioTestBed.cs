@@ -25,7 +25,7 @@ internal sealed class AudioTestBed : IDisposable
     public AudioTestBed()
     {
         Env = new HostTestEnvironment();
-        AudioManager.ResetForTests();
+        ScriptServicesReset.Run();
         Assets = new TestAudioAssets { Table = Table };
         Assets.AddClip("beep", 0.5f);
         Assets.AddClip("music", 10f);
@@ -53,14 +53,7 @@ internal sealed class AudioTestBed : IDisposable
 
     public void Dispose()
     {
-        AudioManager.ResetForTests();
-        ResetServices();
+        ScriptServicesReset.Run();
         Env.Dispose();
-    }
-
-    /// <summary>Forgets the script-service singletons that the host environment does not know of.</summary>
-    public static void ResetServices()
-    {
-        AudioManager.ResetForTests();
     }
 }
