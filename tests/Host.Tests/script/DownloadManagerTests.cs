@@ -12,6 +12,7 @@ public sealed class DownloadManagerTests : IDisposable
     private readonly FrameDriver driver;
     private readonly DownloadManager manager;
     private readonly List<string> texts = [];
+    private readonly List<HttpDownloader> made = [];
     private HttpDownloader? current;
 
     public DownloadManagerTests()
@@ -21,7 +22,12 @@ public sealed class DownloadManagerTests : IDisposable
         File.WriteAllText(Path.Combine(root, "cfg", "notice.txt"), "今日公告");
         driver = new FrameDriver(server, () => current);
         manager = new SceneObject("GameManager", driver.Loop).AddComponent<DownloadManager>();
-        manager.CreateDownloader = domain => current = new HttpDownloader([domain], driver.Clocks);
+        manager.CreateDownloader = domain =>
+        {
+            current = new HttpDownloader([domain], driver.Clocks);
+            made.Add(current);
+            return current;
+        };
     }
 
     private string Base => server.BaseUrl + "cfg/";
@@ -39,6 +45,15 @@ public sealed class DownloadManagerTests : IDisposable
 
     private void FailFully(string path) =>
         server.Plan(path, [.. Enumerable.Repeat(Fault.Status_(500), 5)]);
+
+    private void SettleAll()
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (made.Any(d => d.CurrentRequest is { IsStarted: true, IsDone: false }) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+    }
 
     private void RunUntilAsked() => driver.RunUntil(() => Box.Current != null);
 
@@ -121,7 +136,9 @@ public sealed class DownloadManagerTests : IDisposable
 
         Assert.Equal(0, UI_MessageBox_Manager.PutAsideCount);
         Box.ClickOk();
-        driver.RunUntil(() => texts.Count == 2);
+
+        // Two requests run at once here; the driver waits for one, so each frame also waits for the other.
+        driver.RunUntil(() => texts.Count == 2, SettleAll);
 
         Assert.Equal(["other", "今日公告"], texts.Order());
         Assert.Equal(0, Waiting);
