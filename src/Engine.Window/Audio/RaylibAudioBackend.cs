@@ -53,7 +53,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the audio device, or returns null with the reason when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(out string reason)
     {
-        // Raylib reports a missing device in several lines of its own; the caller reports it in one.
+        // Raylib and the system's sound library report a missing device in several lines of their own;
+        // the caller reports it in one.
+        AlsaMessages.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
