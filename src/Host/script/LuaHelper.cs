@@ -155,10 +155,10 @@ public static partial class LuaHelper
     }
 
     /// <summary>Starts a timed wait on the waiting indicator; returns its key.</summary>
-    public static string CreateWaitOperation(string opKey, FloatType waitType, float time, Action? timeOutAction) =>
+    public static int CreateWaitOperation(string opKey, FloatType waitType, float time, Action? timeOutAction) =>
         WaitOperation.CreateWaitOperation(opKey, waitType, time, timeOutAction);
 
-    public static void CloseWaitOperation(string key) => WaitOperation.CloseWaitOperation(key);
+    public static void CloseWaitOperation(int key) => WaitOperation.CloseWaitOperation(key);
 
     public static void DeviceVibrate() => DeviceFeedback.Vibrate();
 

@@ -52,9 +52,9 @@ public static partial class Util
             return string.Empty;
         }
 
-        using var stream = File.OpenRead(full);
-        size = stream.Length;
-        return Convert.ToHexStringLower(MD5.HashData(stream));
+        var (md5, length) = FileDigest.Compute(full);
+        size = length;
+        return md5;
     }
 
     /// <summary>The full path when it lies inside the data folder; otherwise null after logging the refusal.</summary>

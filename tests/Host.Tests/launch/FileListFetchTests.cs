@@ -54,7 +54,7 @@ public sealed class FileListFetchTests : IDisposable
         Assert.Equal(6, world.Server!.Count("Android/FileList.json"));
         Assert.Equal(6, world.Update.TryCheckFileTxtErrorCount);
         var box = UI_MessageBox_Manager.GetInst();
-        Assert.Contains("CheckFileTxtMD5Ok", box.Current!.Desc, StringComparison.Ordinal);
+        Assert.Contains("CheckFileTxtMD5Ok", box.Current!.ContentText, StringComparison.Ordinal);
 
         // The player's OK resets the count and fetches again; this time the server has mended its digest.
         world.Serve(ListA);

@@ -78,8 +78,8 @@ public sealed class DownloadManagerTests : IDisposable
 
         RunUntilAsked();
         Assert.True(env.Logged("[DownloadManager]"));
-        Assert.True(Box.Current!.ShowCancel);
-        Assert.Equal(LanguageService.ErrorText, Box.Current.Desc);
+        Assert.True(Box.Current!.CancelBtnShow);
+        Assert.Equal(LanguageService.ErrorText, Box.Current.ContentText);
         Assert.Equal(1, Waiting);
 
         Box.ClickOk();
