@@ -24,6 +24,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_Logo_Panel>();
             ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
             ComponentKinds.RegisterAuto<FloatDelayCtrl>();
+            ComponentKinds.RegisterAuto<UI_FadeInOut_Update>();
             ComponentKinds.RegisterAuto<DebugLog>();
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
