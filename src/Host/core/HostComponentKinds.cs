@@ -25,6 +25,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
             ComponentKinds.RegisterAuto<FloatDelayCtrl>();
             ComponentKinds.RegisterAuto<UI_FadeInOut_Update>();
+            ComponentKinds.RegisterAuto<UI_Announcement_Panel>();
             ComponentKinds.RegisterAuto<DebugLog>();
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
