@@ -84,6 +84,7 @@ internal sealed class HostTestEnvironment : IDisposable
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
         WaitOperation.ResetForTests();
+        AnnouncementConfig.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();

@@ -24,6 +24,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_Logo_Panel>();
             ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
             ComponentKinds.RegisterAuto<FloatDelayCtrl>();
+            ComponentKinds.RegisterAuto<UI_FadeInOut_Update>();
+            ComponentKinds.RegisterAuto<UI_Announcement_Panel>();
             ComponentKinds.RegisterAuto<DebugLog>();
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
