@@ -63,7 +63,34 @@ public class AssetBundleDownload
             return true;
         }
 
+        if (!MatchesListedDigest(m_download.bytes))
+        {
+            return false;
+        }
+
         return ResourceUpdateModule.SaveBytesToFile(name, m_download.bytes);
+    }
+
+    /// <summary>
+    /// A bundle that the server list names with a digest is stored only when its bytes match it; a
+    /// mismatch is a failed download (logged), fetched again on the retry.
+    /// </summary>
+    private bool MatchesListedDigest(byte[] bytes)
+    {
+        if (!ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var entry) || string.IsNullOrEmpty(entry.MD5))
+        {
+            return true;
+        }
+
+        var digest = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+        if (string.Equals(digest, entry.MD5, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        m_download.error = "MD5 mismatch";
+        Engine.Diagnostics.EngineConsole.Error(string.Format("[AssetBundleDownload]{0} MD5 mismatch: listed {1}, received {2}", name, entry.MD5, digest));
+        return false;
     }
 
     /// <summary>Starts a failed transfer again; a running or successful one is left alone.</summary>
@@ -89,7 +116,7 @@ public class AssetBundleDownload
 
     private HttpDownloader Start()
     {
-        var downloader = new HttpDownloader([url], Clocks);
+        var downloader = new HttpDownloader(url.Split(';', StringSplitOptions.RemoveEmptyEntries), Clocks);
         routine = AssetBundleModule.GetInst()?.StartRoutine(downloader.Download(name));
         return downloader;
     }

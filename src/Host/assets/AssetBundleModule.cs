@@ -141,17 +141,30 @@ public partial class AssetBundleModule : Component
     /// </summary>
     public static void SetSourceAssetBundleURL(string path)
     {
-        if (path.StartsWith('/'))
+        // Several bases may be given, ";"-separated; each is completed on its own and tried in order.
+        var bases = path.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (bases.Length == 0)
         {
-            path = "file://" + path;
+            bases = [path];
         }
 
-        if (!path.EndsWith('/'))
+        for (var i = 0; i < bases.Length; i++)
         {
-            path += "/";
+            var one = bases[i];
+            if (one.StartsWith('/'))
+            {
+                one = "file://" + one;
+            }
+
+            if (!one.EndsWith('/'))
+            {
+                one += "/";
+            }
+
+            bases[i] = one + Utility.GetPlatformName() + "/";
         }
 
-        BaseDownloadingURL = path + Utility.GetPlatformName() + "/";
+        BaseDownloadingURL = string.Join(";", bases);
     }
 
     /// <summary>

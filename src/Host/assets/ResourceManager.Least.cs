@@ -32,8 +32,8 @@ public partial class ResourceManager : Manager
 
     /// <summary>
     /// Calls back once the resources are loaded: at once when they are, otherwise when the running load
-    /// completes. Without bundles to start (the bundle start-up comes with the bundle system) the load
-    /// completes within the call.
+    /// completes. The first request starts the bundle system start-up; without the launcher's update
+    /// component the load completes within the call.
     /// </summary>
     public void LoadResource(Action? callback)
     {
@@ -54,7 +54,14 @@ public partial class ResourceManager : Manager
         }
 
         ResourceLoading = true;
-        OnResourceLoaded();
+        if (ResourceUpdateModule.GetInst() == null)
+        {
+            // Without the launcher's update flow there is no bundle system to start.
+            OnResourceLoaded();
+            return;
+        }
+
+        BundleLoadManager.GetInst().ABLoadMgrInit(OnResourceLoaded);
     }
 
     /// <summary>The built-in template at the path, or nothing.</summary>

@@ -21,6 +21,7 @@ public static class HostComponentKinds
             registered = true;
             ComponentKinds.RegisterAuto<LogoManager>();
             ComponentKinds.RegisterAuto<ResourceUpdateModule>();
+            ComponentKinds.RegisterAuto<UI_ResUpdate_Panel_Update>();
             ComponentKinds.RegisterAuto<UI_Logo_Panel>();
             ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
             ComponentKinds.RegisterAuto<FloatDelayCtrl>();

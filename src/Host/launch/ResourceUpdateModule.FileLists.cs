@@ -338,10 +338,15 @@ public partial class ResourceUpdateModule
         FlushFileTxtVerify();
     }
 
+    /// <summary>The verify list is written before the component goes, and its object "ResourceUpdate" goes with it.</summary>
     protected override void OnDestroyed()
     {
         FlushFileTxtVerify();
         base.OnDestroyed();
+        if (!Engine.Scenes.SceneObject.IsMissing(Owner))
+        {
+            Engine.Scenes.EngineObject.Destroy(Owner);
+        }
     }
 
     /// <summary>The path of a listed name in the cache platform folder, or null (logged) for a name that could leave it.</summary>

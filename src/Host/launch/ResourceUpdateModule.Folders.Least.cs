@@ -26,11 +26,42 @@ public partial class ResourceUpdateModule
     /// <summary>The cache platform folder with a final "/".</summary>
     public static string m_DPath_Url_WithPlatformNameWithBackSlant => m_DPath_Url_WithPlatformName + "/";
 
-    /// <summary>Which copy of the resources is the newest.</summary>
-    public ClientVersionNewType ClientVersionType { get; set; }
+    private ClientVersionNewType m_ClientVersionType;
 
-    /// <summary>The client is a package without the full bundle set.</summary>
-    public bool IsMiniClient { get; set; }
+    /// <summary>Which copy of the resources is the newest; every assignment is logged.</summary>
+    public ClientVersionNewType ClientVersionType
+    {
+        get => m_ClientVersionType;
+        set
+        {
+            m_ClientVersionType = value;
+            DebugLog.Log("[ResourceUpdate] ClientVersionType ==> {0}", value);
+        }
+    }
+
+    /// <summary>
+    /// The client is a package without the full bundle set: the stored "ThisisMiniClient" is above 0. Setting
+    /// it stores 1 or deletes the key.
+    /// </summary>
+    public bool IsMiniClient
+    {
+        get => PlayerPrefsX.GetInt(MiniClientKey) > 0;
+        set
+        {
+            DebugLog.Log("Set IsMiniClient -> {0}", value);
+            if (value)
+            {
+                PlayerPrefsX.SetInt(MiniClientKey, 1);
+            }
+            else
+            {
+                PlayerPrefsX.DeleteKey(MiniClientKey);
+            }
+        }
+    }
+
+    /// <summary>The persistent key of the mini-client flag.</summary>
+    public const string MiniClientKey = "ThisisMiniClient";
 
     /// <summary>The update component, or null when none exists.</summary>
     public static ResourceUpdateModule? GetInst() => Engine.Scenes.SceneObject.IsMissing(m_Instance) ? null : m_Instance;
