@@ -100,6 +100,10 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.ResetFileListsForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
+        ResourceUpdateModule.ResetFlowForTests();
+        BundleLoadManager.ResetForTests();
+        WebPageOpener.ResetForTests();
+        LaunchManager.ResetForTests();
         SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.ResetForTests();
         ResourceManager.TextTableSource = null;

@@ -116,7 +116,8 @@ public class AssetBundleDownload
 
     private HttpDownloader Start()
     {
-        var downloader = new HttpDownloader(url.Split(';', StringSplitOptions.RemoveEmptyEntries), Clocks);
+        var bases = url.Split(";", StringSplitOptions.RemoveEmptyEntries);
+        var downloader = new HttpDownloader(bases.Length > 0 ? bases : [url], Clocks);
         routine = AssetBundleModule.GetInst()?.StartRoutine(downloader.Download(name));
         return downloader;
     }

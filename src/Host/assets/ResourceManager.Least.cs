@@ -54,7 +54,7 @@ public partial class ResourceManager : Manager
         }
 
         ResourceLoading = true;
-        if (ResourceUpdateModule.GetInst() == null)
+        if (ResourceUpdateModule.GetInst() is not { IsRunningUpdateFlow: true })
         {
             // Without the launcher's update flow there is no bundle system to start.
             OnResourceLoaded();

@@ -50,6 +50,9 @@ public partial class ResourceUpdateModule
     /// <summary>Whether the component runs the update flow when it starts (test fixtures that drive its parts switch it off).</summary>
     internal static bool RunsUpdateFlow { get; set; } = true;
 
+    /// <summary>This component runs the launcher's update flow (the bundle system start-up belongs to it).</summary>
+    public bool IsRunningUpdateFlow { get; private set; }
+
     /// <summary>Whether a new installation was found (also given by <see cref="IsNewSetup"/>).</summary>
     public bool CheckIsFirstRun() => IsNewSetup;
 
@@ -60,6 +63,7 @@ public partial class ResourceUpdateModule
             return;
         }
 
+        IsRunningUpdateFlow = true;
         m_PlatformName = Utility.GetPlatformName();
         CheckDeleteLocalCache();
         ReadLocalVersinFile();
@@ -390,11 +394,11 @@ public partial class ResourceUpdateModule
         }
     }
 
-    /// <summary>Test reset of the flow's class-wide state.</summary>
+    /// <summary>Test reset of the flow's class-wide state; tests that want the update flow switch it on.</summary>
     internal static void ResetFlowForTests()
     {
         isFirst = true;
-        RunsUpdateFlow = true;
+        RunsUpdateFlow = false;
         m_PlatformName = string.Empty;
     }
 
