@@ -77,6 +77,7 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
+        BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();
         SDKManager.ResetFlagsForTests();
@@ -96,7 +97,6 @@ internal sealed class HostTestEnvironment : IDisposable
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
-        UIManager.ClearUIConfig();
         SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.Reset();
         LoginRecord.ResetRecord();

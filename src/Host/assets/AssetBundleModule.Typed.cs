@@ -74,7 +74,7 @@ public partial class AssetBundleModule
     /// <summary>A sprite by id table entry; an id without entry, or a failed load, calls back with nothing.</summary>
     public void LoadSprite(UIConfigTypeEnum type, int id, Action<Sprite?>? callback, bool unloadMode)
     {
-        var entry = UIManager.GetUIConfig(type, id);
+        var entry = UIManager.GetInst()?.GetUIConfig(type, id);
         if (entry == null)
         {
             callback?.Invoke(null);
@@ -101,7 +101,7 @@ public partial class AssetBundleModule
     /// <summary>A sprite by id table entry from a loaded bundle, or null.</summary>
     public Sprite? LoadSpriteSync(UIConfigTypeEnum type, int id, bool unloadMode)
     {
-        var entry = UIManager.GetUIConfig(type, id);
+        var entry = UIManager.GetInst()?.GetUIConfig(type, id);
         return entry == null ? null : LoadAssetBundleSync(GetABFileName(entry.ABName, BundleExtension), entry.AssetName, string.Empty, typeof(Sprite)) as Sprite;
     }
 

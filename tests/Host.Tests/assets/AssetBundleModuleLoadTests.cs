@@ -127,7 +127,9 @@ public sealed class AssetBundleModuleLoadTests : IDisposable
         var png = PngEncoder.Encode(new Texture2D(4, 2));
         Make(b => b.Bundle("icon_common.kesto3d").Add("atlas", Engine.Bundles.BundleAssetKind.Texture, png,
             [new Engine.Bundles.BundleSpriteEntry { Name = "Coin", Rect = [0, 0, 2, 2] }, new Engine.Bundles.BundleSpriteEntry { Name = "Gem", Rect = [2, 0, 2, 2] }]));
-        UIManager.SetUIConfig(UIConfigTypeEnum.Icon, 7, new UIABConfigClass { id = 7, ABName = "icon_common", AssetName = "Gem" });
+        var table = System.Text.Encoding.UTF8.GetBytes("[[\"id\",\"ab_name\",\"asset_name\"],[7,\"Icon_Common\",\"Gem\"]]");
+        UIManager.ConfigBytesSource = name => name == "client/ABFileConfigIcon" ? table : null;
+        UIManager.GetInst()!.LoadUIConfig();
         var got = new List<Sprite?>();
 
         World.Loader.LoadSprite(UIConfigTypeEnum.Icon, 8, got.Add, true);
