@@ -104,6 +104,10 @@ internal sealed class HostTestEnvironment : IDisposable
         LaunchEnvironment.Reset();
         Client.Reset();
         PackageCustomCfgMgr.Reset();
+        LuaFileUtils.ResetForTests();
+        AppConst.ResetForTests();
+        StrKit.ResetForTests();
+        LuaLoader.is64 = false;
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();
