@@ -181,4 +181,33 @@ public class CanvasDrawingTests
         Assert.Equal(50f, r.Width, 2);
         Assert.Equal(20f, r.Height, 2);
     }
+    [Fact]
+    public void Images_take_their_native_size_keep_their_aspect_and_buttons_swap_sprites_by_state()
+    {
+        var ui = new UIFixture();
+        var events = ui.EventSystem();
+        var canvas = ui.Canvas();
+        var texture = new Texture2D(64, 64);
+        var normal = Sprite.Create(texture, new Rect(0f, 0f, 40f, 20f), new Vector2(0.5f, 0.5f));
+        var pressed = Sprite.Create(texture, new Rect(0f, 20f, 40f, 20f), new Vector2(0.5f, 0.5f));
+        var image = UIFixture.Image(canvas.Owner, "button", 0f, 0f, 10f, 10f);
+        image.Sprite = normal;
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(40f, 20f), image.RectTransform.SizeDelta);
+
+        image.RectTransform.SizeDelta = new Vector2(100f, 100f);
+        image.PreserveAspect = true;
+        var list = new DrawList();
+        canvas.AddTo(list, ui.Screen);
+        Assert.Equal(new Rect(450f, 225f, 100f, 50f), list.Items[0].Rect);
+
+        var button = image.Owner.AddComponent<Button>();
+        button.PressedSprite = pressed;
+        events.ProcessPointer(new Vector2(500f, 250f), true);
+        Assert.Same(pressed, image.OverrideSprite);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        events.ProcessPointer(new Vector2(500f, 250f), false);
+        Assert.Same(normal, image.OverrideSprite);
+        Assert.Equal(SelectionState.Highlighted, button.State);
+    }
 }
