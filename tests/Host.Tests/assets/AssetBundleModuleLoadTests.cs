@@ -239,6 +239,29 @@ public sealed class AssetBundleModuleLoadTests : IDisposable
     }
 
     [Fact]
+    public void An_enciphered_name_map_resolves_stored_names()
+    {
+        var key = Convert.ToBase64String(Enumerable.Range(1, 24).Select(i => (byte)(i * 7)).ToArray());
+        var iv = Convert.ToBase64String(Enumerable.Range(1, 8).Select(i => (byte)(i * 3)).ToArray());
+        var options = new BuildOptions { StoredNameKey = "names", FileCipherKey = key, FileCipherIV = iv, EncipheredNameDictFile = "n.bin" };
+        Make(b => BundleWorld.TemplateBundle(b, "hidden"), options);
+        Assert.False(File.Exists(Path.Combine(World.Built.PlatformFolder, "ABDESNameDict.json")));
+
+        var settings = Client.ResourceClientInfo;
+        settings.DESKey = "set";
+        settings.FileDESEncryptorKey = key;
+        settings.FileDESEncryptorIV = iv;
+        settings.encrypABDESName = "n.bin";
+        Assert.True(World.Update.LoadSPathABManifestFile());
+        AssetBundleModule.Initialize();
+        object? got = null;
+        World.Loader.LoadAssetBundleAsync("hidden.kesto3d", "hidden", LoadedABType.UNLOAD_BY_DEPENDENCES, a => got = a, string.Empty, null, true);
+
+        World.Frames(1);
+        Assert.Equal("hidden", Assert.IsType<ObjectTemplate>(got).Root.Name);
+    }
+
+    [Fact]
     public void IsInDownLoadList_is_true_for_names_never_queued_and_unsafe_names_are_refused()
     {
         Make(_ => { });
