@@ -72,7 +72,7 @@ public sealed class AssetBundleDownloadTests : IDisposable
 
         RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null, frameSeconds: 1);
         var box = UI_MessageBox_Manager.GetInst().Current!;
-        Assert.Equal(StringConst.GetText(108), box.Desc);
+        Assert.Equal(StringConst.GetText(108), box.ContentText);
         Assert.False(world.Loader.IsInDownLoadList("patch.kesto3d"));
         Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
 
