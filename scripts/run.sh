@@ -3,7 +3,8 @@
 # Opens a window when a display is present (DISPLAY or WAYLAND_DISPLAY), otherwise runs headless.
 #
 # By default a local file server (tools/DevServer) serves the launch configuration that the bundle
-# builder writes from content/ into out/fileserver, on a free loopback port, and the game is pointed at
+# builder writes from content/ into out/fileserver, with a patch (content/patch laid over the content's
+# bundles) under each group's "assets" folder, on a free loopback port, and the game is pointed at
 # it; the server stops when the game exits. Options taken here and not passed to the game:
 #   --file-server-throttle RATE   send at most RATE bytes per second (digits, optional k or m suffix)
 # With --file-server URL (passed to the game) no local server is started: the game uses that server.
@@ -58,6 +59,11 @@ if [ "$use_local_server" -eq 1 ]; then
   tree="$root/out/fileserver"
   rm -rf "$tree"
   dotnet "$root/tools/BundleBuilder/bin/Release/net10.0/BundleBuilder.dll" fileserver --content "$root/content" --out "$tree" >/dev/null || exit 1
+  # Each group folder serves the patch: the content's bundles with content/patch laid over them.
+  for group in "$root"/content/fileserver/*/; do
+    dotnet "$root/tools/BundleBuilder/bin/Release/net10.0/BundleBuilder.dll" bundles --content "$root/content" \
+      --overlay "$root/content/patch" --out "$tree/$(basename "$group")/assets" >/dev/null || exit 1
+  done
 
   port_file=$(mktemp)
   rm -f "$port_file"

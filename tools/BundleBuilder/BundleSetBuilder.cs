@@ -100,6 +100,29 @@ public sealed class BundleSetBuilder
         return this;
     }
 
+    /// <summary>
+    /// Lays the scripts and configuration tables of an overlay folder (same layout as a content folder) over
+    /// the set: a file of the same path replaces the asset, a new one is added. Patch trees are built this way.
+    /// </summary>
+    public BundleSetBuilder AddOverlay(string overlayFolder)
+    {
+        var scripts = Path.Combine(overlayFolder, ScriptFolder);
+        foreach (var file in Files(scripts, "*.lua"))
+        {
+            var relative = Relative(scripts, file);
+            Bundle(ScriptBundleName(FolderOf(relative))).Put(Path.GetFileName(relative) + ".bytes", BundleAssetKind.Text, File.ReadAllBytes(file));
+        }
+
+        var configs = Path.Combine(overlayFolder, ConfigFolder);
+        foreach (var file in Files(configs, "*.json"))
+        {
+            var relative = Relative(configs, file);
+            Bundle(ConfigBundleName(FolderOf(relative))).Put(Path.GetFileName(relative) + ".bytes", BundleAssetKind.Text, File.ReadAllBytes(file));
+        }
+
+        return this;
+    }
+
     /// <summary>Writes the set into outputFolder/platform; files whose bytes are unchanged are left alone.</summary>
     public BuildResult Write(string outputFolder, BuildOptions? options = null)
     {

@@ -39,6 +39,19 @@ public sealed class BundleSource
 
     public IReadOnlyList<(BundleEntry Entry, byte[] Data)> Assets => assets;
 
+    /// <summary>Adds the asset, or replaces the bytes of an asset of the same name and kind.</summary>
+    public BundleSource Put(string name, BundleAssetKind kind, byte[] data)
+    {
+        var at = assets.FindIndex(a => string.Equals(a.Entry.Name, name, StringComparison.OrdinalIgnoreCase) && a.Entry.Kind == kind);
+        if (at < 0)
+        {
+            return Add(name, kind, data);
+        }
+
+        assets[at] = (assets[at].Entry, data);
+        return this;
+    }
+
     public BundleSource Add(string name, BundleAssetKind kind, byte[] data, List<BundleSpriteEntry>? sprites = null)
     {
         foreach (var (entry, _) in assets)

@@ -2,18 +2,20 @@ namespace BundleBuilder;
 
 /// <summary>
 /// The "bundles" command: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY]
-/// [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME]. Builds the bundles of a content folder into DIR/NAME.
+/// [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME] [--overlay DIR]. Builds the bundles of a content
+/// folder, with the scripts and tables of an overlay folder laid over them, into DIR/NAME.
 /// </summary>
 public static class BundlesCommand
 {
     public const string Name = "bundles";
 
-    public const string Usage = "usage: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY] [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME]";
+    public const string Usage = "usage: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY] [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME] [--overlay DIR]";
 
     public static int Run(IReadOnlyList<string> args)
     {
         string? content = null;
         string? output = null;
+        string? overlay = null;
         var options = new BuildOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -29,6 +31,9 @@ public static class BundlesCommand
                     break;
                 case "--out":
                     output = args[++i];
+                    break;
+                case "--overlay":
+                    overlay = args[++i];
                     break;
                 case "--platform":
                     options.PlatformName = args[++i];
@@ -65,7 +70,13 @@ public static class BundlesCommand
 
         try
         {
-            var result = new BundleSetBuilder().AddContent(content).Write(output, options);
+            var set = new BundleSetBuilder().AddContent(content);
+            if (overlay != null)
+            {
+                set.AddOverlay(overlay);
+            }
+
+            var result = set.Write(output, options);
             Console.WriteLine($"BundleBuilder: {result.FileList.Count} bundles in {result.PlatformFolder} ({result.FilesWritten} files written)");
             return 0;
         }

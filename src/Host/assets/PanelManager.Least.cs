@@ -8,6 +8,7 @@ namespace HostFramework;
 /// Creates UI panels from templates under the UI root's panel root and closes them. A path can be open
 /// once at a time.
 /// </summary>
+[LuaBinding.ScriptVisible]
 public partial class PanelManager : Component
 {
     private static PanelManager? m_instance;

@@ -1,0 +1,14 @@
+-- The sample login screen: opened when the host asks the scripts to show the login UI.
+UILogin = UILogin or {}
+
+-- The line the login panel shows; a patch of this script changes it.
+UILogin.ContentText = "Content 1.0.0 (shipped)"
+
+UILogin.PanelName = "UI_Login_Panel"
+
+function UILogin.Show()
+    print("login screen shown")
+    LuaHelper.GetPanelManager():CreatePanel(UILogin.PanelName, function(panel)
+        SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", UILogin.ContentText)
+    end, false)
+end
