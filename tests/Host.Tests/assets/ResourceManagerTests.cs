@@ -190,6 +190,29 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void Script_tables_name_the_templates_to_preload_into_pools_and_to_give_back()
+    {
+        Start();
+        using var lua = new LuaState();
+        var table = (LuaTable)lua.DoString("return { fx = 1, hero = 0 }")[0]!;
+        var pools = new List<GameObjectPool?>();
+
+        ResourceManager.GetInst().PreloadPrefabListAsync(table, pools.Add);
+        world.Frames(2);
+
+        Assert.Equal(["fx", "hero"], pools.Select(p => p!.Name).Order());
+        Assert.Equal("SkillRoot", Pools.GetPools()["fx"].Parent!.Name);
+        Assert.Equal("ActorRoot", Pools.GetPools()["hero"].Parent!.Name);
+        Assert.All(ResourceManager.PreloadCounts.Values, c => Assert.True(c.isPool && c.cache));
+
+        ResourceManager.GetInst().ClearPoolByList((LuaTable)lua.DoString("return { fx = true, nothing = true }")[0]!);
+
+        Assert.False(Pools.CheckPoolExist("fx"));
+        Assert.True(Pools.CheckPoolExist("hero"));
+        Assert.Equal(["hero"], ResourceManager.PreloadCounts.Keys);
+    }
+
+    [Fact]
     public void An_actor_arrives_in_its_pool_under_the_actor_root_posed_scaled_and_initialised()
     {
         Start();
@@ -259,5 +282,11 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal("b", ResourceManager.LoadAllFromLocalRes<TextAsset>("Lists/two", 1)!.Name);
         Assert.Null(ResourceManager.LoadAllFromLocalRes<TextAsset>("Lists/two", 2));
         Assert.Null(ResourceManager.LoadAllFromLocalRes<TextAsset>("Lists/none", 0));
+
+        var texture = new Engine.Rendering.Texture2D(4, 2);
+        var sprites = new[] { "Coin", "Gem", "Gem" }.Select((n, i) => { var s = Engine.UI.Sprite.Create(texture, new Rect(i, 0, 1, 1), new Vector2(0.5f, 0.5f)); s.Name = n; return s; }).ToArray();
+        world.Env.Loop.Resources.Register("Atlas/icons", sprites);
+        Assert.Same(sprites[1], ResourceManager.LoadSpriteFromResources("Atlas/icons", "Gem"));
+        Assert.Null(ResourceManager.LoadSpriteFromResources("Atlas/icons", "Star"));
     }
 }
