@@ -237,7 +237,16 @@ public sealed class UIRect : Component
         Relayout();
     }
 
-    protected override void OnCreated() => Relayout();
+    /// <summary>A rectangle added to a placed object keeps the object where it is: the place becomes its anchored position.</summary>
+    protected override void OnCreated()
+    {
+        var parentRect = drivenParentRect ?? ParentUIRect()?.rect ?? default;
+        var refMin = parentRect.Min + Vector2.Scale(parentRect.Size, anchorMin);
+        var refMax = parentRect.Min + Vector2.Scale(parentRect.Size, anchorMax);
+        placedAt = refMin + Vector2.Scale(refMax - refMin, pivot) + anchoredPosition;
+        placed = true;
+        Relayout();
+    }
 
     private UIRect? ParentUIRect() => Owner?.Parent?.GetComponent<UIRect>();
 

@@ -57,6 +57,7 @@ public partial class LuaManager : Manager
             routines = new LuaRoutines(this);
             routines.Register(lua);
             L2CTransfer.Register(lua);
+            LuaArrAccessAPI.Init(isJit: true);
             loader.AddSearchPath(Util.DataPath + "lua");
             ScriptLoaderHook.Install(lua);
         }

@@ -18,12 +18,6 @@ public static partial class Util
     [ScriptHidden]
     public const int ClientCode = 1;
 
-    /// <summary>
-    /// The writable data folder: the persistent data path, the application name in lower case and "/" (the
-    /// form of a mobile player; every platform of this host keeps its data there).
-    /// </summary>
-    public static string DataPath => Platform.Paths.WritableDataFolder;
-
     /// <summary>The folder of the application's own files (no trailing "/").</summary>
     [ScriptHidden]
     public static string ApplicationDataPath => AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/');

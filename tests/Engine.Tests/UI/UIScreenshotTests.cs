@@ -5,6 +5,7 @@ using WindowProbe;
 namespace Engine.Tests.UI;
 
 /// <summary>The probe's UI scene drawn in the real window under a private Xvfb: every element where its rectangle says.</summary>
+[Collection(ScreenshotCollection.Name)]
 public class UIScreenshotTests
 {
     [XvfbFact]

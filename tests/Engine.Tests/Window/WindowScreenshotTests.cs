@@ -9,6 +9,7 @@ namespace Engine.Tests.Window;
 /// process (the probe), because Raylib's window and graphics context are global to a process.
 /// The probe scene is fixed: see tests/WindowProbe/ProbeScene.cs for the colours and places checked here.
 /// </summary>
+[Collection(ScreenshotCollection.Name)]
 public class WindowScreenshotTests
 {
     [XvfbFact]

@@ -59,6 +59,24 @@ public sealed class LuaManagerTests
     }
 
     [Fact]
+    public void Scripts_reach_the_manager_and_the_constants()
+    {
+        using var host = new LuaHostFixture();
+        Engine.Storage.Platform.Settings.Set(AppConst.DecryptKeySetting, "from_settings");
+        var lua = host.Start();
+        lua.State!.SetGlobal("Mgr", lua);
+
+        var r = lua.State.DoString("""
+            Mgr:DoString("Set = 5")
+            Mgr:LuaGC()
+            return Set, Mgr.HasState, AppConst.DecryptKey, AppConst.ExtName, AppConst.FrameworkRoot ~= nil, AppConst.DebugMode
+            """);
+
+        Assert.Equal([5.0, true, "from_settings", ".kesto3d", true, null], r);
+        Assert.Equal(23, AppConst.DefaultDecryptKey.Length);
+    }
+
+    [Fact]
     public void Close_then_start_gives_a_fresh_state_and_a_second_close_does_nothing()
     {
         using var host = new LuaHostFixture();
