@@ -157,7 +157,7 @@ public partial class GameManager : Manager
         AssetBundleModule.AssetBundleModuleReset();
         ((ScriptTimer)GameModuleList["ScalableScriptTimer"]).Reset();
         ((ScriptTimer)GameModuleList["NormalScriptTimer"]).Reset();
-        ResourceManager.GetInst().Reset();
+        ResourceManager.Reset();
         yield return null;
 
         var lua = facade.GetManager<LuaManager>("LuaManager");

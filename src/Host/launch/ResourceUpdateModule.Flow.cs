@@ -356,7 +356,7 @@ public partial class ResourceUpdateModule
         BundleLoadManager.GetInst()?.ResetDownload();
         AssetBundleModule.AssetBundleModuleReset();
         Net.Instance.Close();
-        resources.Reset();
+        ResourceManager.Reset();
         SetUIText(StringConst.GetText(104) ?? string.Empty, string.Empty, string.Empty);
         UpdatePanel?.StartConnectServer();
     }

@@ -109,6 +109,10 @@ public partial class PoolModule : GameModule
         return instance;
     }
 
+    /// <summary>The pool module of the registered game manager, or null before one exists.</summary>
+    public static PoolModule? Registered() =>
+        AppFacade.Instance.GetManager<GameManager>("GameManager")?.GameModuleList.GetValueOrDefault("PoolModule") as PoolModule;
+
     public bool CheckPoolExist(string name) => m_kPools.ContainsKey(name);
 
     /// <summary>The live map of pools by name.</summary>
