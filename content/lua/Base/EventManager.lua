@@ -4,7 +4,7 @@ EventManager = EventManager or {}
 require "Login/UILogin"
 
 function EventManager.OnGlobalEvent(name, ...)
-    print("[EventManager] OnGlobalEvent " .. tostring(name))
+    DebugLog.Log("[EventManager] OnGlobalEvent " .. tostring(name) .. " (" .. (select("#", ...) + 1) .. " arguments)")
     if name == "OnCallUILoginFunction" then
         local action = ...
         if action == "ShowLoginUI" then

@@ -2,9 +2,9 @@
 Game = Game or {}
 
 function Game.OnInitOK()
-    print("[Game] OnInitOK")
+    DebugLog.Log("[Game] OnInitOK")
 end
 
 function Game.Clear()
-    print("[Game] Clear")
+    DebugLog.Log("[Game] Clear")
 end

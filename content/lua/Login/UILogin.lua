@@ -7,7 +7,7 @@ UILogin.ContentText = "Content 1.0.0 (shipped)"
 UILogin.PanelName = "UI_Login_Panel"
 
 function UILogin.Show()
-    print("login screen shown")
+    DebugLog.Log("login screen shown")
     LuaHelper.GetPanelManager():CreatePanel(UILogin.PanelName, function(panel)
         SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", UILogin.ContentText)
     end, false)

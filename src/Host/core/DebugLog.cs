@@ -13,6 +13,7 @@ using Engine.Scenes;
 /// receive and upload threads may log as well as the main thread. As a component it draws the on-screen
 /// buffer while its on-screen flag is set.
 /// </summary>
+[LuaBinding.ScriptVisible]
 public partial class DebugLog : Component
 {
     public enum LogType

@@ -96,7 +96,9 @@ public partial class ResourceUpdateModule
             return false;
         }
 
+        // Saved at once: a run that ends without saving would otherwise wipe its own patch at the next start.
         PlayerPrefsX.SetString(NewSetupCheckKey, text);
+        Engine.Storage.Platform.Save();
         IsNewSetup = true;
         return true;
     }

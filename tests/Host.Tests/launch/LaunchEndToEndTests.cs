@@ -1,0 +1,119 @@
+using BundleBuilder;
+using Engine.Storage;
+using HostFramework;
+
+namespace Host.Tests.launch;
+
+/// <summary>
+/// The whole launch, headless, from the launcher scene: the sample package's bundles shipped, the
+/// repository's file-server tree with its patch on a loopback server.
+/// </summary>
+[Collection(HostStaticsCollection.Name)]
+public sealed class LaunchEndToEndTests
+{
+    private const string LoginShown = "login screen shown";
+
+    /// <summary>One process of the game: a new host whose persistent folder starts as a copy of <paramref name="data"/>.</summary>
+    private sealed class GameRun : IDisposable
+    {
+        private readonly DebugLogOn logOn;
+
+        public GameRun(string? data = null)
+        {
+            Env = new HostTestEnvironment();
+            logOn = new DebugLogOn();
+            if (data != null)
+            {
+                CopyFolder(data, Path.Combine(Env.Root, "data"));
+            }
+
+            var content = LaunchFetchFixture.RepositoryContent;
+            new BundleSetBuilder().AddContent(content).Write(Env.Shipped);
+            var tree = Path.Combine(Env.Root, "fileserver");
+            FileServerTree.Write(content, tree);
+            new BundleSetBuilder().AddContent(content).AddOverlay(Path.Combine(content, "patch")).Write(Path.Combine(tree, "dev", "assets"));
+            Server = new FaultFileServer(tree);
+            Platform.Settings.Set(FileServerSetting.Key, Server.BaseUrl);
+            HostStartup.InstallContent(Env.Loop);
+            ResourceUpdateModule.RunsUpdateFlow = true;
+            LauncherScene.Load(Env.Loop);
+            for (var i = 0; i < 3000 && !Env.Logged(LoginShown); i++)
+            {
+                Env.Frames(1);
+                Server.Changed.Wait(TimeSpan.FromMilliseconds(2));
+            }
+
+            Env.Frames(5);
+        }
+
+        public HostTestEnvironment Env { get; }
+
+        public FaultFileServer Server { get; }
+
+        public string DataFolder => Path.Combine(Env.Root, "data");
+
+        public int Count(string fragment) => Env.Capture.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+        public int IndexOf(string fragment) => Env.Capture.Lines.ToList().FindIndex(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+        public void Dispose()
+        {
+            Server.Dispose();
+            logOn.Dispose();
+            Env.Dispose();
+        }
+
+        private static void CopyFolder(string from, string to)
+        {
+            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_first_start_patches_itself_and_reaches_the_login_screen_and_a_second_start_downloads_nothing()
+    {
+        var kept = Directory.CreateTempSubdirectory("kept").FullName;
+        try
+        {
+            using (var first = new GameRun())
+            {
+                Assert.True(first.Env.Logged("[BundleLoad]Initialize finish."));
+                Assert.Equal(1, first.Count(LoginShown));
+                Assert.Equal(1, first.Count("[EventManager] OnGlobalEvent OnCallUILoginFunction (3 arguments)"));
+                var facade = AppFacade.Instance;
+                Assert.NotNull(facade.GetManager<LoginManager>("LoginManager"));
+                Assert.NotNull(facade.GetManager<LuaManager>("LuaManager"));
+                Assert.NotNull(facade.GetManager<BundleLoadManager>("BundleManager"));
+                Assert.NotNull(facade.GetManager<GameManager>("GameManager"));
+                string[] order = ["[Main] Main", "[PreLoad] loaded", "[Game] OnInitOK", LoginShown];
+                var at = order.Select(first.IndexOf).ToArray();
+                Assert.All(at, i => Assert.True(i >= 0));
+                Assert.Equal(at.Order(), at);
+                Assert.Contains("UI_Login_Panel", PanelManager.OpenPanels.Keys);
+                Assert.Equal(1, first.Server.Paths.Count(p => p.EndsWith("/Android/lua_login_64.kesto3d", StringComparison.Ordinal)));
+                Assert.Equal("1.0.1", Client.Version);
+                Platform.Save();
+                foreach (var file in Directory.GetFiles(first.DataFolder, "*", SearchOption.AllDirectories))
+                {
+                    var target = Path.Combine(kept, Path.GetRelativePath(first.DataFolder, file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    File.Copy(file, target);
+                }
+            }
+
+            using var second = new GameRun(kept);
+            Assert.Equal(1, second.Count(LoginShown));
+            Assert.True(second.Count("ClientVersionType ==> DPathNew") > 0);
+            Assert.DoesNotContain(second.Server.Log, r => r.Path.EndsWith(".kesto3d", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(kept, true);
+        }
+    }
+}
