@@ -214,8 +214,9 @@ public partial class BundleLoadManager
 
     private IEnumerator Initialize(Action? initOk, int generation)
     {
-        // A reset or a newer start-up ends this one at its next wait.
-        bool Ended() => generation != startupGeneration || IsResetting;
+        // A newer start-up ends this one at its next wait (a clear-cache reset stops it outright, and the
+        // restarted flow's start-up runs while the reset flag is still set).
+        bool Ended() => generation != startupGeneration;
 
         var update = ResourceUpdateModule.GetInst();
         DebugLog.Log("[BundLoad]Initialize IsMiniClient:{0}", IsMiniClient);
