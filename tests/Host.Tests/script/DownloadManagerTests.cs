@@ -17,6 +17,10 @@ public sealed class DownloadManagerTests : IDisposable
 
     public DownloadManagerTests()
     {
+        // The waiting indicator counts only once its bundle panel has arrived.
+        var panels = new BundlePanels();
+        UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
         server = new FaultFileServer(root);
         Directory.CreateDirectory(Path.Combine(root, "cfg"));
         File.WriteAllText(Path.Combine(root, "cfg", "notice.txt"), "今日公告");

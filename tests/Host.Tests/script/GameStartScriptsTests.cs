@@ -9,6 +9,14 @@ public sealed class GameStartScriptsTests
     public void The_game_manager_starts_the_scripts_in_order_and_its_reset_closes_the_state()
     {
         using var host = new LuaHostFixture();
+        // The scripts' start also makes the word filter and the waiting indicator: their tables and panel.
+        HostFramework.ResourceManager.TextTableSource = name => name switch
+        {
+            "string/BadWords" => """[["id","string"],[1,"bad"]]"""u8.ToArray(),
+            "string/CodeRanges" => """[["id","from","to"],[1,"20","7E"]]"""u8.ToArray(),
+            _ => null,
+        };
+        var panels = new BundlePanels();
         host.Scripts
             .Add("Main.lua", Order + "note('Main.lua') function Main() note('Main') end")
             .Add("PreLoad", Order + "note('PreLoad')")
