@@ -223,7 +223,8 @@ public partial class BundleLoadManager
         AssetBundleModule.SetSourceAssetBundleURL(RealDownloadUrl);
         var type = update?.ClientVersionType ?? ClientVersionNewType.None;
         var needUpdate = type is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath || IsMiniClient;
-        if (update != null && (needUpdate || !update.ExistsDPathFileList()))
+        // Without a patch address (no version decision ran) there is no server list to fetch.
+        if (update != null && update.Url.Length > 0 && (needUpdate || !update.ExistsDPathFileList()))
         {
             update.TryDownloadFileTxt(true);
             while (!update.IsFileListMd5Ok)

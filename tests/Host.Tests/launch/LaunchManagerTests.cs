@@ -37,7 +37,7 @@ public sealed class LaunchManagerTests
         Assert.True(ProductConfig.hasSeverConfig);
         Assert.Equal("com.jex2prj.client.monthcard", ProductConfig.Instance.GetProductId("month_card"));
         Assert.Equal(0, Client.ChannelToLocateGroup);
-        Assert.Equal("1.0.0", ServerListConfig.Instance.GetServerMaxVersoin());
+        Assert.Equal("1.0.1", ServerListConfig.Instance.GetServerMaxVersoin());
         Assert.Equal(f.Local("dev/debug.json"), Path.GetFullPath(f.Launch.DebugFilePath));
         Assert.Equal("http://127.0.0.1/full/jex2prj-desktop.zip", f.Launch.TotalBinaryUrl);
         Assert.Contains("===>Get group files complete<===", f.Scope.AllLog);
