@@ -93,6 +93,11 @@ internal sealed class HostTestEnvironment : IDisposable
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
+        AssetBundleModule.ResetForTests();
+        Engine.Bundles.ResourceBundle.ResetForTests();
+        ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
+        SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.Reset();
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
