@@ -92,6 +92,12 @@ internal sealed class HostTestEnvironment : IDisposable
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
+        AssetBundleModule.ResetForTests();
+        Engine.Bundles.ResourceBundle.ResetForTests();
+        ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
+        UIManager.ClearUIConfig();
+        SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.Reset();
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;

@@ -133,7 +133,7 @@ public partial class GameManager : Manager
             ((CameraModule)camera).ResetModule();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
@@ -145,7 +145,7 @@ public partial class GameManager : Manager
             UI_FadeInOut_Manager.GetInst().CloseUI();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
