@@ -25,18 +25,13 @@ public class AssetBundleDownload
     public AssetBundleDefine.AssetBundleLoadCallBack? m_kLoadCallBack;
 
     /// <summary>
-    /// One poll of a downloader: true once it has finished, with or without an error. A downloader that
-    /// raised its HTTP error on an earlier poll counts as finished with that error instead of being polled
-    /// again; the first raise reaches the caller.
+    /// One poll of a downloader: true once it has finished, with or without an error. A downloader that has
+    /// finished (its body taken, its attempts used up, or its HTTP error raised on an earlier poll) is not
+    /// polled again; the raise of an HTTP error reaches the caller once.
     /// </summary>
     public static bool Poll(HttpDownloaderUpdate? downloader)
     {
-        if (downloader == null)
-        {
-            return true;
-        }
-
-        if (downloader.isDone && !string.IsNullOrEmpty(downloader.error))
+        if (downloader == null || (downloader.isDone && downloader.nowState == DownloaderState.Download && downloader.uwr == null))
         {
             return true;
         }

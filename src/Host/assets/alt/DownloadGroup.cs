@@ -98,15 +98,17 @@ public class DownloadGroup
         foreach (var (name, download) in downloadDict)
         {
             var size = AssetBundleManager.fileManager.fileInfoDict.TryGetValue(name, out var info) ? info.size : 0;
-            if (!download.IsDone())
-            {
-                downloadingSize += (long)(download.GetProgress() * size);
-                continue;
-            }
-
             bool stored;
             try
             {
+                // A poll that raises (an HTTP error) fails this download; the pass goes on, so that the
+                // downloads it has already stored are taken off and counted once.
+                if (!download.IsDone())
+                {
+                    downloadingSize += (long)(download.GetProgress() * size);
+                    continue;
+                }
+
                 stored = download.OnFinish();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
