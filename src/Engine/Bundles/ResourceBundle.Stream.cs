@@ -20,8 +20,16 @@ public sealed partial class ResourceBundle
         {
             using (stream)
             {
+                // Read through the stream's own Read: a file stream's CopyTo goes to the file directly and
+                // would skip what a deriving stream does to the bytes it reads.
                 using var copy = new MemoryStream();
-                stream.CopyTo(copy);
+                var buffer = new byte[81920];
+                int read;
+                while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    copy.Write(buffer, 0, read);
+                }
+
                 bytes = copy.ToArray();
             }
         }
