@@ -59,6 +59,13 @@ public partial class AssetBundleLoader
 
         var path = info.fullPath;
         EngineConsole.Log("[LoadManifestAsset] name: " + platform + ", path: " + path);
+
+        // A manifest bundle opened before is closed first: a second open of the same name would be refused.
+        if (AssetBundleManifestAB is { IsAlive: true } previous)
+        {
+            previous.Unload(true);
+        }
+
         AssetBundleManifestAB = AssetBundleLoad.LoadAssetbundleSync(path, platform);
         AssetBundleManifestObject = AssetBundleManifestAB?.LoadAsset(BundleManifest.AssetName, typeof(BundleManifest)) as BundleManifest;
         m_kbundlesWithVariant = AssetBundleManifestObject?.GetAllAssetBundlesWithVariant() ?? [];

@@ -181,6 +181,10 @@ public sealed class AssetBundleLoaderTests
         Assert.NotNull(Request(world, "ui_a.kesto3d"));
         Assert.Contains("[AssetBundleLoad]no AssetBundleManifestObject,name:ui_a.kesto3d", world.Lines(LogKind.Error));
         Assert.False(Open.ContainsKey("common.kesto3d"));
+
+        Loader.LoadManifestAsset();
+        Loader.LoadManifestAsset();
+        Assert.NotNull(Loader.AssetBundleManifestObject);
     }
 
     [Fact]
