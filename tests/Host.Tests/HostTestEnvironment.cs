@@ -75,6 +75,7 @@ internal sealed class HostTestEnvironment : IDisposable
         MessageManager.ResetForTests();
         RoleController.ResetForTests();
         ResourceManager.ResetForTests();
+        BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();

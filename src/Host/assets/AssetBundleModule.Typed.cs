@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Engine.UI;
 using Engine.Scenes;
+using GameBase;
 using HostFramework;
 using VoskGame.Json;
 
@@ -132,7 +133,7 @@ public partial class AssetBundleModule
     public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, SceneObject? obj)
     {
         var parent = rootType == PoolRootType.ACTOR ? KestoBattleEngine.GetActorRoot() : KestoBattleEngine.GetSkillRoot();
-        var pools = AppFacade.Instance.GetManager<GameManager>("GameManager")?.GameModuleList.GetValueOrDefault("PoolModule") as PoolModule;
+        var pools = PoolModule.Registered();
         if (pools == null)
         {
             EngineConsole.Error("[PreloadPrefabSync]no pool module for:" + name);
