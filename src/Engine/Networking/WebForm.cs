@@ -15,7 +15,7 @@ public sealed class WebForm
     /// <summary>Adds a field; a missing value is sent as the empty text.</summary>
     public void AddField(string name, string? value)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(name);
         fields.Add(new KeyValuePair<string, string>(name, value ?? ""));
     }
 }
