@@ -96,6 +96,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.ResetFileListsForTests();
+        AnnouncementConfig.ResetForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         UIManager.ClearUIConfig();
         SceneSchedulerNative.SetGCInThisLoading(false);
