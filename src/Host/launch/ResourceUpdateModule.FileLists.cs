@@ -23,8 +23,14 @@ public partial class ResourceUpdateModule
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_SPath = new(StringComparer.Ordinal);
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_Verify = new(StringComparer.Ordinal);
 
-    // Set when the verify list in memory is newer than its file; written at the end of the frame.
+    /// <summary>While the update component runs, the verify file is rewritten at most this often.</summary>
+    public const double VerifyWriteIntervalSeconds = 1.0;
+
+    // Set when the verify list in memory is newer than its file.
     private static bool m_VerifyListDirty;
+
+    // Real time of the last verify file write by the running component.
+    private static double m_VerifyWrittenAt = double.NegativeInfinity;
 
     private bool m_DownloadFileTxtOk;
     private bool m_DownloadFileTxtMD5Ok;
@@ -229,6 +235,7 @@ public partial class ResourceUpdateModule
     /// <summary>Reads the shipped list again and the cached verify list, forgetting both first.</summary>
     public void ReadFileListJsonVerify()
     {
+        FlushFileTxtVerify();
         m_ABFileList_Verify = new(StringComparer.Ordinal);
         m_ABFileList_SPath = new(StringComparer.Ordinal);
         m_VerifyListDirty = false;
@@ -241,8 +248,11 @@ public partial class ResourceUpdateModule
 
     /// <summary>
     /// Records a bundle that was written into the cache: its digest and length from the file, and the
-    /// server's assets digest. The verify file is rewritten at the end of the frame (at once when no update
-    /// component runs), so that many bundles finished in one frame cost one write.
+    /// server's assets digest. While the update component runs, the verify file is rewritten at the end of
+    /// a frame at most once a second and at the end of the patch, so that a patch of many bundles does not
+    /// rewrite the whole list once per bundle; without the component it is rewritten at once. A bundle
+    /// whose entry was not yet written is hashed again, or downloaded again, at the next start: never
+    /// taken on trust.
     /// </summary>
     public static void AddToFileTxtVerify(string sName)
     {
@@ -329,13 +339,25 @@ public partial class ResourceUpdateModule
         m_ABFileList_SPath = new(StringComparer.Ordinal);
         m_ABFileList_Verify = new(StringComparer.Ordinal);
         m_VerifyListDirty = false;
+        m_VerifyWrittenAt = double.NegativeInfinity;
         _abTmpExist = null;
     }
 
     protected override void OnLateUpdate()
     {
         base.OnLateUpdate();
+        var now = Owner.Loop.Time.RealSeconds;
+        if (m_VerifyListDirty && now - m_VerifyWrittenAt >= VerifyWriteIntervalSeconds)
+        {
+            m_VerifyWrittenAt = now;
+            FlushFileTxtVerify();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
         FlushFileTxtVerify();
+        base.OnDisabled();
     }
 
     protected override void OnDestroyed()

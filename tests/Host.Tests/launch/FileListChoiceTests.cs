@@ -98,7 +98,7 @@ public sealed class FileListChoiceTests : IDisposable
         ResourceUpdateModule.ServerABFileList["ui/p.kesto3d"] = new AssetBundleMD5 { name = "ui/p.kesto3d", assetsMD5 = "src1" };
         var verifyFile = Path.Combine(FileListWorld.Cache, "FileList_verify.json");
 
-        // While the update component runs, the file is written once at the end of the frame.
+        // While the update component runs, the file is written at the end of a frame, at most once a second.
         ResourceUpdateModule.AddToFileTxtVerify("ui/p.kesto3d");
         ResourceUpdateModule.AddToFileTxtVerify("missing.kesto3d");
         Assert.False(File.Exists(verifyFile));
@@ -107,6 +107,13 @@ public sealed class FileListChoiceTests : IDisposable
         var expected = "{\n  \"ui/p.kesto3d\": {\n    \"name\": \"ui/p.kesto3d\",\n    \"size\": 4,\n    \"assetsMD5\": \"src1\",\n    \"MD5\": \"" + FileListWorld.Md5(bytes) + "\"\n  }\n}";
         Assert.Equal(expected, File.ReadAllText(verifyFile).ReplaceLineEndings("\n"));
         Assert.Contains(world.Errors, e => e.StartsWith("AddToFileTxtVerify check file can't  find ", StringComparison.Ordinal));
+
+        File.WriteAllBytes(Path.Combine(FileListWorld.Cache, "q.kesto3d"), bytes);
+        ResourceUpdateModule.AddToFileTxtVerify("q.kesto3d");
+        world.Driver.Loop.RunFrame(0.5);
+        Assert.DoesNotContain("q.kesto3d", File.ReadAllText(verifyFile), StringComparison.Ordinal);
+        world.Driver.Loop.RunFrame(0.5);
+        Assert.Contains("q.kesto3d", File.ReadAllText(verifyFile), StringComparison.Ordinal);
 
         // The list reads back as the verify list, the shipped list beside it.
         ResourceUpdateModule.VerifyABFileList.Clear();
