@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
 using Engine.Storage;
-using Newtonsoft.Json;
 using VoskGame.AssetBundleModule;
 using VoskGame.Json;
 
@@ -25,6 +24,15 @@ public partial class ResourceUpdateModule
 
     /// <summary>While the update component runs, the verify file is rewritten at most this often.</summary>
     public const double VerifyWriteIntervalSeconds = 1.0;
+
+    private static readonly System.Text.Json.JsonWriterOptions ListWriterOptions = new()
+    {
+        Indented = true,
+        IndentSize = 2,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static System.Buffers.ArrayBufferWriter<byte>? m_ListBuffer;
 
     // Set when the verify list in memory is newer than its file.
     private static bool m_VerifyListDirty;
@@ -264,6 +272,19 @@ public partial class ResourceUpdateModule
         }
 
         var md5 = Util.md5file(path, out var size);
+        m_ABFileList_Server.TryGetValue(sName, out var server);
+        if (server != null && server.MD5.Length > 0 && !string.Equals(server.MD5, md5, StringComparison.Ordinal))
+        {
+            // Only bytes that are the server's are vouched for; a stale entry would vouch for other bytes.
+            DebugLog.LogE("[ResourceUpdate]AddToFileTxtVerify {0}: file MD5 {1} is not the server's {2}", sName, md5, server.MD5);
+            if (m_ABFileList_Verify.Remove(sName))
+            {
+                MarkVerifyListChanged();
+            }
+
+            return;
+        }
+
         if (!m_ABFileList_Verify.TryGetValue(sName, out var entry))
         {
             entry = new AssetBundleMD5 { name = sName };
@@ -272,16 +293,17 @@ public partial class ResourceUpdateModule
 
         entry.size = size;
         entry.MD5 = md5;
-        entry.assetsMD5 = m_ABFileList_Server.TryGetValue(sName, out var server) ? server.assetsMD5 : string.Empty;
-        m_VerifyListDirty = true;
-        if (GetInst() is not { IsActiveAndEnabled: true })
-        {
-            FlushFileTxtVerify();
-        }
+        entry.assetsMD5 = server?.assetsMD5 ?? string.Empty;
+        MarkVerifyListChanged();
     }
 
-    /// <summary>Writes the verify list to "FileList_verify.json" when it changed since the last write.</summary>
-    public static void FlushFileTxtVerify()
+    /// <summary>
+    /// Writes the verify list to "FileList_verify.json" when it changed since the last write, through a
+    /// temporary file renamed into place. A durable write is flushed to the disk first; the checkpoints
+    /// during a patch are not (a checkpoint lost to a power cut only means that its bundles are hashed or
+    /// downloaded again).
+    /// </summary>
+    public static void FlushFileTxtVerify(bool durable = true)
     {
         if (!m_VerifyListDirty)
         {
@@ -291,7 +313,22 @@ public partial class ResourceUpdateModule
         m_VerifyListDirty = false;
         try
         {
-            AtomicFile.Write(m_sFilesTextVerifyNamePath, SerializeList(m_ABFileList_Verify));
+            var path = m_sFilesTextVerifyNamePath;
+            if (durable)
+            {
+                AtomicFile.Write(path, WriteList(m_ABFileList_Verify));
+            }
+            else
+            {
+                Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+                var temporary = path + ".tmp";
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(WriteList(m_ABFileList_Verify));
+                }
+
+                File.Move(temporary, path, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -329,8 +366,34 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>The list as indented JSON (two spaces), entries in the dictionary's order.</summary>
-    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) =>
-        new UTF8Encoding(false).GetBytes(JsonConvert.SerializeObject(list, Formatting.Indented));
+    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) => WriteList(list).ToArray();
+
+    /// <summary>
+    /// Writes the list into the reused buffer (main thread only) and gives the written bytes, valid until
+    /// the next call. Texts are escaped only where JSON requires it, so names stay readable.
+    /// </summary>
+    private static ReadOnlySpan<byte> WriteList(Dictionary<string, AssetBundleMD5> list)
+    {
+        var buffer = m_ListBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, ListWriterOptions))
+        {
+            json.WriteStartObject();
+            foreach (var (key, entry) in list)
+            {
+                json.WriteStartObject(key);
+                json.WriteString("name", entry.name);
+                json.WriteNumber("size", entry.size);
+                json.WriteString("assetsMD5", entry.assetsMD5);
+                json.WriteString("MD5", entry.MD5);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan;
+    }
 
     /// <summary>Test reset of the class-wide lists.</summary>
     internal static void ResetFileListsForTests()
@@ -350,7 +413,7 @@ public partial class ResourceUpdateModule
         if (m_VerifyListDirty && now - m_VerifyWrittenAt >= VerifyWriteIntervalSeconds)
         {
             m_VerifyWrittenAt = now;
-            FlushFileTxtVerify();
+            FlushFileTxtVerify(durable: false);
         }
     }
 
@@ -376,6 +439,15 @@ public partial class ResourceUpdateModule
         }
 
         return path;
+    }
+
+    private static void MarkVerifyListChanged()
+    {
+        m_VerifyListDirty = true;
+        if (GetInst() is not { IsActiveAndEnabled: true })
+        {
+            FlushFileTxtVerify();
+        }
     }
 
     private void ClearFileTxtFlags()

@@ -115,7 +115,13 @@ public sealed class FileListChoiceTests : IDisposable
         world.Driver.Loop.RunFrame(0.5);
         Assert.Contains("q.kesto3d", File.ReadAllText(verifyFile), StringComparison.Ordinal);
 
-        // The list reads back as the verify list, the shipped list beside it.
+        // Bytes that are not the server's are not vouched for, and a stale entry goes.
+        ResourceUpdateModule.ServerABFileList["q.kesto3d"] = new AssetBundleMD5 { name = "q.kesto3d", MD5 = "0123456789abcdef0123456789abcdef" };
+        ResourceUpdateModule.AddToFileTxtVerify("q.kesto3d");
+        Assert.DoesNotContain("q.kesto3d", ResourceUpdateModule.VerifyABFileList.Keys);
+
+        // The list reads back as the verify list (as in a new run), the shipped list beside it.
+        ResourceUpdateModule.FlushFileTxtVerify();
         ResourceUpdateModule.VerifyABFileList.Clear();
         Directory.CreateDirectory(FileListWorld.ShippedPlatform);
         File.WriteAllBytes(Path.Combine(FileListWorld.ShippedPlatform, "FileList.json"), FileListWorld.List(("s.kesto3d", "m", "a", 1)));
