@@ -2,7 +2,7 @@ using Engine.Content;
 
 namespace Engine.UI;
 
-/// <summary>Registers the UI toolkit's components as kinds under their type names, so templates can hold them.</summary>
+/// <summary>Registers the UI components, so that panels written as scene or template data can hold them.</summary>
 internal static class UIComponentKinds
 {
     public static void RegisterAll()
@@ -13,8 +13,6 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<CanvasGroup>();
         ComponentKinds.RegisterAuto<ClipRect>();
         ComponentKinds.RegisterAuto<GraphicRaycaster>();
-        ComponentKinds.RegisterAuto<EventSystem>();
-        ComponentKinds.RegisterAuto<PointerInputModule>();
         ComponentKinds.RegisterAuto<Image>();
         ComponentKinds.RegisterAuto<RawImage>();
         ComponentKinds.RegisterAuto<Label>();
@@ -22,5 +20,7 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<Toggle>();
         ComponentKinds.RegisterAuto<ToggleGroup>();
         ComponentKinds.RegisterAuto<Slider>();
+        ComponentKinds.RegisterAuto<EventSystem>();
+        ComponentKinds.RegisterAuto<PointerInputModule>();
     }
 }

@@ -62,7 +62,8 @@ public partial class UIManager
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            EngineConsole.Error(string.Format("解析{0}出错", name) + ": " + e.Message);
+            EngineConsole.Error(string.Format("解析{0}出错", name));
+            EngineConsole.Error("[UIManager] " + e.Message);
             configDicList.Add(null);
             return;
         }

@@ -78,6 +78,28 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_UI_camera_sees_panels_where_the_canvas_draws_them()
+    {
+        env.Loop.Display.SetSize(2400, 1080);
+        var manager = UIManager.GetInst()!;
+        env.Frames(1);
+        var panel = new SceneObject("Panel");
+        panel.SetParent(UIManager.GUIRoot, keepWorldPose: false);
+        var rect = panel.AddComponent<UIRect>();
+        rect.AnchoredPosition = new Vector2(100f, 50f);
+        var canvas = UIManager.UICanvasObj!.GetComponent<Canvas>()!;
+        canvas.Prepare();
+
+        // Match 1 on a wide screen: 1080 / 750 = 1.44 pixels per canvas unit, around the screen centre.
+        var drawn = canvas.LocalToScreen(panel, Vector3.Zero);
+        var seen = manager.UICamera!.WorldToScreenPoint(panel.Position);
+        Assert.Equal(1200f + 144f, drawn.X, 2);
+        Assert.Equal(540f + 72f, drawn.Y, 2);
+        Assert.Equal(drawn.X, seen.X, 2);
+        Assert.Equal(drawn.Y, seen.Y, 2);
+    }
+
+    [Fact]
     public void A_scene_with_a_canvas_and_an_event_system_is_bound_not_rebuilt()
     {
         new SceneObject("Events").AddComponent<EventSystem>();
@@ -212,7 +234,7 @@ public sealed class UIManagerTests : IDisposable
 
         manager.LoadUIConfig();
 
-        Assert.Contains(env.Capture.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("解析client/ABFileConfigIcon出错", StringComparison.Ordinal));
+        Assert.Contains(env.Capture.Lines, l => l.Kind == LogKind.Error && l.Text == "解析client/ABFileConfigIcon出错");
         Assert.Null(manager.ConfigDicList[1]);
         Assert.Equal("Skill5", manager.GetUIConfigName(2, 5));
         Assert.Null(manager.GetUIConfig("x"));

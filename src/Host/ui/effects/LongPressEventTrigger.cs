@@ -1,6 +1,7 @@
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using LuaBinding;
 
 /// <summary>
 /// Press trigger of a UI control: <see cref="OnDown"/> on press; <see cref="OnLongPress"/> once the control
@@ -10,6 +11,7 @@ using Engine.UI;
 /// control ends the press silently; a click that arrives without a release on this control (one passed on
 /// from another element) raises <see cref="OnPress"/>.
 /// </summary>
+[ScriptVisible]
 public partial class LongPressEventTrigger : Component, IPointerDownTarget, IPointerUpTarget, IPointerExitTarget, IPointerClickTarget
 {
     public float TimeInterval = 0.1f;
@@ -30,6 +32,7 @@ public partial class LongPressEventTrigger : Component, IPointerDownTarget, IPoi
     public UIEvent OnDown { get; } = new();
 
     /// <summary>Whether the control is held.</summary>
+    [ScriptHidden]
     public bool IsPointDown => isPointDown;
 
     public void OnPointerDown(PointerEvent eventData)
@@ -61,6 +64,7 @@ public partial class LongPressEventTrigger : Component, IPointerDownTarget, IPoi
         m_Delay = TimeDelay;
     }
 
+    [ScriptHidden]
     public void OnPointerClick(PointerEvent eventData)
     {
         if (!isPointUp)
