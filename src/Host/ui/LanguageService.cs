@@ -97,7 +97,7 @@ public partial class LanguageService
         if (key.Length == 0)
         {
             EngineConsole.Warning(string.Format(CultureInfo.InvariantCulture, "【语言包】类型{0}获取语言包{1}失败", tableName, id));
-            RunStackTrace();
+            ScriptTrace.LogError();
             return key;
         }
 
@@ -150,12 +150,8 @@ public partial class LanguageService
     private static void LogWithTrace(string message)
     {
         EngineConsole.Error(message);
-        RunStackTrace();
+        ScriptTrace.LogError();
     }
-
-    // The calling script's stack follows the error in the log.
-    private static void RunStackTrace() =>
-        AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.DoString("Debug.LogError(debug.traceback())");
 
     private void ReadTables()
     {
