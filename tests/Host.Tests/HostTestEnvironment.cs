@@ -85,6 +85,8 @@ internal sealed class HostTestEnvironment : IDisposable
         UI_Waiting_Panel_Manager.ResetForTests();
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
+        UITools.ResetForTests();
+        ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();

@@ -142,3 +142,30 @@ public sealed class LanguageTests
         Assert.Equal("Hello", LanguageService.Instance.GetLanguageText(0, 5));
     }
 }
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class ConfigTextTests
+{
+    [Fact]
+    public void Text_components_take_their_texts_when_they_start()
+    {
+        using var env = new HostTestEnvironment();
+        LanguageService.LanguageConfigSource = () => new LanguageConfig { currentMaxId = 1, currentExistConfig = ["HintString"] };
+        TextTables.Serve(
+            ("normal/HintString", """[["id","string"],[5,"k5"]]"""),
+            ("normal/ReviewString", """[["id","string"],[1,"k5"],[1,"k6"],[2,"plain"]]"""),
+            ("string/FinalString", """[["id","string"],["k5","你好"],["k6","再见"]]"""));
+        var byTable = new Engine.Scenes.SceneObject("A");
+        var label = byTable.AddComponent<Engine.UI.Label>();
+        byTable.AddComponent<ConfigText>().ID = 5;
+        var review = new Engine.Scenes.SceneObject("B");
+        var reviewLabel = review.AddComponent<Engine.UI.Label>();
+        review.AddComponent<ReviewConfigText>().configId = 1;
+
+        env.Frames(1);
+
+        Assert.Equal(("你好", "再见"), (label.Text, reviewLabel.Text));
+        Assert.Equal("plain", ReviewConfigText.GetWord(2));
+        Assert.Equal("", ReviewConfigText.GetWord(3));
+    }
+}
