@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Window;
+using Engine.Window.Audio;
 
 namespace Game;
 
@@ -101,6 +102,7 @@ public static class Program
             var loop = new FrameLoop();
             loop.Display.Dpi = settings.ScreenDpi;
             loop.MakeProcessDefault();
+            using var audio = WindowAudio.Attach(loop);
             using var signals = QuitOnSignals(loop, stop);
             GameStartup.Start(loop);
             window.Run(loop);

@@ -30,5 +30,16 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
+    public IReadOnlyList<(LogKind Kind, string Text)> Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return [.. lines];
+            }
+        }
+    }
+
     public void Dispose() => sink.Dispose();
 }

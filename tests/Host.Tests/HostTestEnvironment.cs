@@ -75,6 +75,7 @@ internal sealed class HostTestEnvironment : IDisposable
         MessageManager.ResetForTests();
         RoleController.ResetForTests();
         ResourceManager.ResetForTests();
+        BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
@@ -97,13 +98,22 @@ internal sealed class HostTestEnvironment : IDisposable
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
+        AssetBundleModule.ResetForTests();
+        Engine.Bundles.ResourceBundle.ResetForTests();
+        ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
+        SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.ResetForTests();
-        ResourceManager.TextTableSource = null;
+        TextTableBytes.Override = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();
         Client.Reset();
         PackageCustomCfgMgr.Reset();
+        LuaFileUtils.ResetForTests();
+        AppConst.ResetForTests();
+        StrKit.ResetForTests();
+        LuaLoader.is64 = false;
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();

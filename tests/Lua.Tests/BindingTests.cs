@@ -205,6 +205,27 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void ObjectsOfForeignTypesDieThroughTheLivenessAdapter()
+    {
+        var alive = true;
+        var foreign = new System.Text.StringBuilder("not ours");
+        s.Objects.LivenessAdapter = o => ReferenceEquals(o, foreign) ? new Liveness(() => alive) : null;
+        s.SetGlobal("f", foreign);
+        s.SetGlobal("other", new System.Text.StringBuilder());
+        Assert.Equal(false, Eval("IsNull(f)"));
+
+        alive = false;
+        Assert.Equal(true, Eval("IsNull(f)"));
+        Assert.Equal(false, Eval("IsNull(other)"));
+        Assert.Equal(1, s.Objects.DropDestroyed());
+    }
+
+    private sealed class Liveness(Func<bool> alive) : IScriptLiveness
+    {
+        public bool IsAlive => alive();
+    }
+
+    [Fact]
     public void CollectedUserdataReleasesTheObject()
     {
         s.DoString("for i = 1, 100 do local c = Calc.New() end");

@@ -7,7 +7,7 @@ namespace Engine.Audio;
 /// Plays a clip through the loop's audio backend. Disabling or destroying the source stops it.
 /// One-shot sounds play on voices of their own and do not change <see cref="Time"/> or <see cref="IsPlaying"/>.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed partial class AudioSource : Component
 {
     private readonly List<IAudioVoice> oneShots = [];
     private IAudioVoice? voice;

@@ -97,5 +97,7 @@ public sealed partial class SceneSet : IFrameSystem
 
             loaded.Add(scene);
         }
+
+        RaiseSceneLoaded(scene);
     }
 }

@@ -176,7 +176,7 @@ public partial class LanguageService
 
     private void ReadIdTable(int type, string path)
     {
-        var bytes = ResourceManager.LoadMultiVersionConfigBytes(path);
+        var bytes = TextTableBytes.LoadMultiVersion(path);
         if (bytes == null || bytes.Length == 0)
         {
             return;
@@ -202,7 +202,7 @@ public partial class LanguageService
 
     private void ReadFinalStrings()
     {
-        var bytes = ResourceManager.LoadMultiLngConfigBytes(FinalStringName);
+        var bytes = TextTableBytes.LoadMultiLng(FinalStringName);
         if (bytes == null || bytes.Length == 0)
         {
             EngineConsole.Error("Localization Files Not Found :" + FinalStringName);

@@ -23,7 +23,7 @@ public sealed class ReviewConfigText : Component
         if (dic == null)
         {
             dic = [];
-            var bytes = ResourceManager.LoadMultiVersionConfigBytes(CONFIGPATH);
+            var bytes = TextTableBytes.LoadMultiVersion(CONFIGPATH);
             if (bytes != null && bytes.Length > 0)
             {
                 try

@@ -33,6 +33,13 @@ public sealed unsafe class ObjectTable
 
     internal ObjectTable(LuaState state) => this.state = state;
 
+    /// <summary>
+    /// Gives the liveness of objects whose types cannot implement <see cref="IScriptLiveness"/> themselves
+    /// (types of an assembly that knows nothing of this layer). Asked once per object when it gets its userdata;
+    /// null (or a null result) means the object never dies.
+    /// </summary>
+    public Func<object, IScriptLiveness?>? LivenessAdapter { get; set; }
+
     /// <summary>Objects currently referenced from Lua (each held by one userdata).</summary>
     public int Count => next - 1 - freeCount;
 
@@ -72,7 +79,7 @@ public sealed unsafe class ObjectTable
         lua_pushvalue(L, -2);
         lua_rawseti(L, -2, id);
         lua_pop(L, 1);
-        slots[id] = new Slot { Obj = obj, Ud = (IntPtr)ud, Live = obj as IScriptLiveness };
+        slots[id] = new Slot { Obj = obj, Ud = (IntPtr)ud, Live = obj as IScriptLiveness ?? LivenessAdapter?.Invoke(obj) };
         if (!isValue)
         {
             ids[obj] = id;

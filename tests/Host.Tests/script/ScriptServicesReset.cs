@@ -1,0 +1,15 @@
+namespace Host.Tests;
+
+/// <summary>Forgets the class-wide records of the script services, the audio manager and their least neighbours.</summary>
+internal static class ScriptServicesReset
+{
+    public static void Run()
+    {
+        AudioManager.ResetForTests();
+        Player.ResetForTests();
+        Guild.ResetForTests();
+        ServerTime.ResetForTests();
+        WaitOperation.ResetForTests();
+        PlayerPrefsX.LocalNow = () => DateTime.Now;
+    }
+}
