@@ -15,6 +15,8 @@ public partial class LanguageService
     public const int Hint = 0;
     public const int Interface = 1;
     public const string ErrorText = "ERROR_TEXT";
+    public const string LanguageConfigBundle = "commonsettings.kesto3d";
+    public const string LanguageConfigAsset = "LanguageConfig";
 
     private static LanguageService? _instance;
     private static LanguageConfig? _languageConfig;
@@ -27,8 +29,8 @@ public partial class LanguageService
     public static string FinalStringName { get; set; } = "string/FinalString";
 
     /// <summary>
-    /// Where the language settings asset comes from: the asset of the loaded bundle "commonsettings.kesto3d".
-    /// Until the bundle loader hands it out, whoever sets up the resources (and the tests) fills it in.
+    /// Serves the language settings asset in place of the loaded bundle "commonsettings.kesto3d" (tests);
+    /// null reads it from the bundle.
     /// </summary>
     [ScriptHidden]
     public static Func<LanguageConfig?>? LanguageConfigSource { get; set; }
@@ -141,10 +143,25 @@ public partial class LanguageService
         if (_languageConfig == null)
         {
             DebugLog.Log("[ResClientConfig]_resClientConfig init");
-            _languageConfig = LanguageConfigSource?.Invoke();
+            _languageConfig = LanguageConfigSource != null ? LanguageConfigSource() : LanguageConfigFromBundle();
         }
 
         return _languageConfig;
+    }
+
+    // The settings asset of the resident bundle, read into its own type; a malformed asset is logged.
+    private static LanguageConfig? LanguageConfigFromBundle()
+    {
+        var asset = AssetBundleModule.GetInst()?.LoadLanguageConfigSync(LanguageConfigBundle, LanguageConfigAsset);
+        try
+        {
+            return asset?.Read<LanguageConfig>();
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            EngineConsole.Error("[LanguageService]" + LanguageConfigAsset + " unreadable: " + e.Message);
+            return null;
+        }
     }
 
     private static void LogWithTrace(string message)

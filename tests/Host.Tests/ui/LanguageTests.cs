@@ -169,3 +169,27 @@ public sealed class ConfigTextTests
         Assert.Equal("", ReviewConfigText.GetWord(3));
     }
 }
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class LanguageBundleTests
+{
+    [Fact]
+    public void The_text_service_reads_its_settings_asset_and_tables_from_the_bundles()
+    {
+        using var world = new Host.Tests.assets.BundleWorld(b =>
+        {
+            b.Bundle("commonsettings.kesto3d").Add(
+                "LanguageConfig",
+                Engine.Bundles.BundleAssetKind.Settings,
+                System.Text.Encoding.UTF8.GetBytes("""{"currentMaxId":1,"currentExistConfig":["HintString"]}"""));
+            b.Bundle("lua_config_normal.kesto3d").AddText("HintString.json.bytes", """[["id","string"],[212,"TipsTitle"]]""");
+            b.Bundle("lua_config_string.kesto3d").AddText("FinalString.json.bytes", """[["id","string"],["TipsTitle","提示"]]""");
+        });
+        var ready = false;
+        HostFramework.ResourceManager.GetInst().LoadResource(() => ready = true);
+        world.Frames(10);
+        Assert.True(ready, string.Join("\n", world.Errors));
+
+        Assert.Equal("提示", LanguageService.Instance.GetLanguageText(LanguageService.Hint, 212));
+    }
+}
