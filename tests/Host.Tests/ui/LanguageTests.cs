@@ -193,3 +193,24 @@ public sealed class LanguageBundleTests
         Assert.Equal("提示", LanguageService.Instance.GetLanguageText(LanguageService.Hint, 212));
     }
 }
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class TextScriptBindingTests
+{
+    [Fact]
+    public void Scripts_reach_the_language_manager_the_text_service_and_the_wait_kinds()
+    {
+        using var env = new HostTestEnvironment(new HostSettings { SystemLanguage = "English" });
+        Client.ResourceClientInfo.Languages = ["Thai", "English"];
+        TextTables.Serve(("string/FinalString", """[["id","string"],["k","文本"]]"""));
+        using var lua = new LuaBinding.LuaState();
+        LuaBinding.Generated.Host.LuaGeneratedBindings.Register(lua);
+
+        var results = lua.DoString("""
+            local mgr = LanguageMgr.Instance
+            return mgr.LanguageName, mgr.Variant, mgr.SupportList[1].Display, LanguageService.Instance:GetLanguageText('k'), FloatType.NORMALWAITTING
+            """);
+
+        Assert.Equal(["English", "en", "ภาษาไทย", "文本", 1.0], results.Select(r => r is long l ? (double)l : r));
+    }
+}
