@@ -9,8 +9,9 @@ namespace HostWindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
-/// box (a Chinese text, OK and Cancel), draws --frames N frames, saves --screenshot FILE and prints the
-/// screen rectangles of the box's parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom left).
+/// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
+/// forced-update notice or the splash panel), draws --frames N frames, saves --screenshot FILE and prints
+/// the screen rectangles of the box's parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom left).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, 64 bad arguments.
 /// </summary>
 public static class Program
@@ -23,6 +24,7 @@ public static class Program
     {
         long frames = 5;
         string? shot = null;
+        var show = "box";
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -32,6 +34,9 @@ public static class Program
                     break;
                 case "--screenshot":
                     shot = args[i + 1];
+                    break;
+                case "--show" when args[i + 1] is "box" or "notice" or "splash":
+                    show = args[i + 1];
                     break;
                 default:
                     Console.Error.WriteLine($"bad argument {args[i]}");
@@ -49,13 +54,28 @@ public static class Program
             HostStartup.InstallContent(loop);
             UIManager.GetInst();
             LanguageMgr.Instance.SetSavedLanguage("Chinese");
-            var box = UI_MessageBox_Manager.GetInst();
-            box.ShowMessageBox_OKCancel("", Content, box.CloseUI, box.CloseUI, null, null);
-            var view = box.View;
-            if (view is null)
+            UI_MessageBox_Update? view = null;
+            if (show == "notice")
             {
-                Console.Error.WriteLine("no message box view");
-                return 4;
+                var file = Path.Combine(data.FullName, "notice.json");
+                File.WriteAllText(file, """[{"isopen":1,"type":4,"text_title":"发现新版本","text":"新版本已经发布，请下载最新的安装包后继续游戏。","btn_text":"前往下载","skip":1,"url":"http://example.invalid/"}]""");
+                AnnouncementConfig.Instance.Load(data.FullName + "/", "notice.json");
+                AnnouncementConfig.Instance.ShowNoticeUI(AnnouncementConfig.EAnnouncementType.ForceUpdate, null, null);
+            }
+            else if (show == "splash")
+            {
+                HostFramework.PanelManager.GetInst().CreatePanel(LogoManager.LogoPanelPath, null, true);
+            }
+            else
+            {
+                var box = UI_MessageBox_Manager.GetInst();
+                box.ShowMessageBox_OKCancel("", Content, box.CloseUI, box.CloseUI, null, null);
+                view = box.View;
+                if (view is null)
+                {
+                    Console.Error.WriteLine("no message box view");
+                    return 4;
+                }
             }
 
             using var host = WindowHost.TryOpen(
@@ -68,11 +88,15 @@ public static class Program
             }
 
             host.Run(loop);
-            Print("dialog", view.node_dialog?.GetComponent<Image>());
-            Print("ok", view.btn_ok?.TargetGraphic);
-            Print("cancel", view.btn_cancel?.TargetGraphic);
-            Print("content", view.text_content);
-            Print("title", view.text_title);
+            if (view is not null)
+            {
+                Print("dialog", view.node_dialog?.GetComponent<Image>());
+                Print("ok", view.btn_ok?.TargetGraphic);
+                Print("cancel", view.btn_cancel?.TargetGraphic);
+                Print("content", view.text_content);
+                Print("title", view.text_title);
+            }
+
             return shot is null || host.ScreenshotWritten ? 0 : 3;
         }
         finally
