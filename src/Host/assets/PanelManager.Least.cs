@@ -106,6 +106,7 @@ public partial class PanelManager : Component
     {
         m_instance = null;
         parent = null;
+        BundleTemplateSource = null;
         m_PanelNameToObject.Clear();
         m_PanelObjectToName.Clear();
     }
@@ -135,9 +136,34 @@ public partial class PanelManager : Component
         callback?.Invoke(panel);
     }
 
-    // Bundle templates come with the bundle loader; until then a request is refused with an error.
-    private void LoadFromBundles(string path, Action<SceneObject?>? callback) =>
-        EngineConsole.Error("[PanelManager] no bundle loader for the panel " + path);
+    /// <summary>
+    /// Where bundle templates come from until the bundle loader serves them: the panel path and a callback
+    /// that takes the template when it has arrived (in this call or a later frame; null when it failed).
+    /// Whoever sets up the resources (and the tests) fills it in.
+    /// </summary>
+    public static Action<string, Action<ObjectTemplate?>>? BundleTemplateSource { get; set; }
+
+    // Bundle templates arrive asynchronously; without a source a request is refused with an error.
+    private void LoadFromBundles(string path, Action<SceneObject?>? callback)
+    {
+        var source = BundleTemplateSource;
+        if (source == null)
+        {
+            EngineConsole.Error("[PanelManager] no bundle loader for the panel " + path);
+            return;
+        }
+
+        source(path, template =>
+        {
+            if (template == null)
+            {
+                EngineConsole.Error(string.Format("PanelManager::LoadPrefab::InvalidPrefab, path={0}, local={1}", path, false));
+                return;
+            }
+
+            InstantiateObject(template, path, callback);
+        });
+    }
 
     private void ReleaseTemplate(string path)
     {
