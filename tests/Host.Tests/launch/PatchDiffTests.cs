@@ -37,7 +37,7 @@ public sealed class PatchDiffTests : IDisposable
         Assert.True(AnnouncementConfig.Instance.Load(folder, "notice.json"));
     }
 
-    private static MessageBoxInfo? Box => UI_MessageBox_Manager.IsExist ? UI_MessageBox_Manager.GetInst().Current : null;
+    private static UI_MessageBox_Info? Box => UI_MessageBox_Manager.IsExist ? UI_MessageBox_Manager.GetInst().Current : null;
 
     [Theory]
     [InlineData(1048575L, null)]
