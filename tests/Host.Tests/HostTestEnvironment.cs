@@ -86,6 +86,8 @@ internal sealed class HostTestEnvironment : IDisposable
         UI_Waiting_Panel_Manager.ResetForTests();
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
+        UITools.ResetForTests();
+        ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();
@@ -100,6 +102,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.ResetFileListsForTests();
+        AnnouncementConfig.ResetForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         ResourceUpdateModule.ResetFlowForTests();
         BundleLoadManager.ResetForTests();
@@ -107,7 +110,7 @@ internal sealed class HostTestEnvironment : IDisposable
         LaunchManager.ResetForTests();
         SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.ResetForTests();
-        ResourceManager.TextTableSource = null;
+        TextTableBytes.Override = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();

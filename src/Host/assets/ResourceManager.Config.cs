@@ -28,13 +28,10 @@ public partial class ResourceManager
     public static byte[]? LoadConfigBytes(string name) => m_ConfigFileClass.LoadBytesFromConfigFile(name, ConfigExtension);
 
     /// <summary>A table's bytes read per configuration variant; the same read as <see cref="LoadConfigBytes"/>.</summary>
-    public static byte[]? LoadMultiVersionConfigBytes(string name) => TextTableSource?.Invoke(name) ?? LoadConfigBytes(name);
+    public static byte[]? LoadMultiVersionConfigBytes(string name) => LoadConfigBytes(name);
 
     /// <summary>A table's bytes read per language; the same read as <see cref="LoadConfigBytes"/>.</summary>
-    public static byte[]? LoadMultiLngConfigBytes(string name) => TextTableSource?.Invoke(name) ?? LoadConfigBytes(name);
-
-    /// <summary>Text and word tables served in front of the bundles (tests fill it in); null reads the bundles alone.</summary>
-    public static Func<string, byte[]?>? TextTableSource { get; set; }
+    public static byte[]? LoadMultiLngConfigBytes(string name) => LoadConfigBytes(name);
 
     /// <summary>A file under "Config/" with its own extension, or null.</summary>
     public static byte[]? LoadFile(string name, string extension) => AssetBundleModule.GetInst()?.LoadConfig(name, extension);

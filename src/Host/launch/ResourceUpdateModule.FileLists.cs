@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
 using Engine.Storage;
-using Newtonsoft.Json;
 using VoskGame.AssetBundleModule;
 using VoskGame.Json;
 
@@ -23,8 +22,23 @@ public partial class ResourceUpdateModule
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_SPath = new(StringComparer.Ordinal);
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_Verify = new(StringComparer.Ordinal);
 
-    // Set when the verify list in memory is newer than its file; written at the end of the frame.
+    /// <summary>While the update component runs, the verify file is rewritten at most this often.</summary>
+    public const double VerifyWriteIntervalSeconds = 1.0;
+
+    private static readonly System.Text.Json.JsonWriterOptions ListWriterOptions = new()
+    {
+        Indented = true,
+        IndentSize = 2,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static System.Buffers.ArrayBufferWriter<byte>? m_ListBuffer;
+
+    // Set when the verify list in memory is newer than its file.
     private static bool m_VerifyListDirty;
+
+    // Real time of the last verify file write by the running component.
+    private static double m_VerifyWrittenAt = double.NegativeInfinity;
 
     private bool m_DownloadFileTxtOk;
     private bool m_DownloadFileTxtMD5Ok;
@@ -171,7 +185,7 @@ public partial class ResourceUpdateModule
         }
 
         line = line.TrimEnd();
-        var calc = Util.md5file(m_filsTextPathBase, out _);
+        var calc = FileDigest.Compute(m_filsTextPathBase).Md5;
         DebugLog.Log("ReadAndCheckFileListMD5: File=[{0}], Calc=[{1}]", line, calc);
         if (line.Length > 0 && string.Equals(line, calc, StringComparison.Ordinal))
         {
@@ -229,6 +243,7 @@ public partial class ResourceUpdateModule
     /// <summary>Reads the shipped list again and the cached verify list, forgetting both first.</summary>
     public void ReadFileListJsonVerify()
     {
+        FlushFileTxtVerify();
         m_ABFileList_Verify = new(StringComparer.Ordinal);
         m_ABFileList_SPath = new(StringComparer.Ordinal);
         m_VerifyListDirty = false;
@@ -241,8 +256,11 @@ public partial class ResourceUpdateModule
 
     /// <summary>
     /// Records a bundle that was written into the cache: its digest and length from the file, and the
-    /// server's assets digest. The verify file is rewritten at the end of the frame (at once when no update
-    /// component runs), so that many bundles finished in one frame cost one write.
+    /// server's assets digest. While the update component runs, the verify file is rewritten at the end of
+    /// a frame at most once a second and at the end of the patch, so that a patch of many bundles does not
+    /// rewrite the whole list once per bundle; without the component it is rewritten at once. A bundle
+    /// whose entry was not yet written is hashed again, or downloaded again, at the next start: never
+    /// taken on trust.
     /// </summary>
     public static void AddToFileTxtVerify(string sName)
     {
@@ -253,7 +271,20 @@ public partial class ResourceUpdateModule
             return;
         }
 
-        var md5 = Util.md5file(path, out var size);
+        var (md5, size) = FileDigest.Compute(path);
+        m_ABFileList_Server.TryGetValue(sName, out var server);
+        if (server != null && server.MD5.Length > 0 && !string.Equals(server.MD5, md5, StringComparison.Ordinal))
+        {
+            // Only bytes that are the server's are vouched for; a stale entry would vouch for other bytes.
+            DebugLog.LogE("[ResourceUpdate]AddToFileTxtVerify {0}: file MD5 {1} is not the server's {2}", sName, md5, server.MD5);
+            if (m_ABFileList_Verify.Remove(sName))
+            {
+                MarkVerifyListChanged();
+            }
+
+            return;
+        }
+
         if (!m_ABFileList_Verify.TryGetValue(sName, out var entry))
         {
             entry = new AssetBundleMD5 { name = sName };
@@ -262,16 +293,17 @@ public partial class ResourceUpdateModule
 
         entry.size = size;
         entry.MD5 = md5;
-        entry.assetsMD5 = m_ABFileList_Server.TryGetValue(sName, out var server) ? server.assetsMD5 : string.Empty;
-        m_VerifyListDirty = true;
-        if (GetInst() is not { IsActiveAndEnabled: true })
-        {
-            FlushFileTxtVerify();
-        }
+        entry.assetsMD5 = server?.assetsMD5 ?? string.Empty;
+        MarkVerifyListChanged();
     }
 
-    /// <summary>Writes the verify list to "FileList_verify.json" when it changed since the last write.</summary>
-    public static void FlushFileTxtVerify()
+    /// <summary>
+    /// Writes the verify list to "FileList_verify.json" when it changed since the last write, through a
+    /// temporary file renamed into place. A durable write is flushed to the disk first; the checkpoints
+    /// during a patch are not (a checkpoint lost to a power cut only means that its bundles are hashed or
+    /// downloaded again).
+    /// </summary>
+    public static void FlushFileTxtVerify(bool durable = true)
     {
         if (!m_VerifyListDirty)
         {
@@ -281,7 +313,22 @@ public partial class ResourceUpdateModule
         m_VerifyListDirty = false;
         try
         {
-            AtomicFile.Write(m_sFilesTextVerifyNamePath, SerializeList(m_ABFileList_Verify));
+            var path = m_sFilesTextVerifyNamePath;
+            if (durable)
+            {
+                AtomicFile.Write(path, WriteList(m_ABFileList_Verify));
+            }
+            else
+            {
+                Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+                var temporary = path + ".tmp";
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(WriteList(m_ABFileList_Verify));
+                }
+
+                File.Move(temporary, path, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -319,8 +366,34 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>The list as indented JSON (two spaces), entries in the dictionary's order.</summary>
-    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) =>
-        new UTF8Encoding(false).GetBytes(JsonConvert.SerializeObject(list, Formatting.Indented));
+    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) => WriteList(list).ToArray();
+
+    /// <summary>
+    /// Writes the list into the reused buffer (main thread only) and gives the written bytes, valid until
+    /// the next call. Texts are escaped only where JSON requires it, so names stay readable.
+    /// </summary>
+    private static ReadOnlySpan<byte> WriteList(Dictionary<string, AssetBundleMD5> list)
+    {
+        var buffer = m_ListBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, ListWriterOptions))
+        {
+            json.WriteStartObject();
+            foreach (var (key, entry) in list)
+            {
+                json.WriteStartObject(key);
+                json.WriteString("name", entry.name);
+                json.WriteNumber("size", entry.size);
+                json.WriteString("assetsMD5", entry.assetsMD5);
+                json.WriteString("MD5", entry.MD5);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan;
+    }
 
     /// <summary>Test reset of the class-wide lists.</summary>
     internal static void ResetFileListsForTests()
@@ -329,13 +402,25 @@ public partial class ResourceUpdateModule
         m_ABFileList_SPath = new(StringComparer.Ordinal);
         m_ABFileList_Verify = new(StringComparer.Ordinal);
         m_VerifyListDirty = false;
+        m_VerifyWrittenAt = double.NegativeInfinity;
         _abTmpExist = null;
     }
 
     protected override void OnLateUpdate()
     {
         base.OnLateUpdate();
+        var now = Owner.Loop.Time.RealSeconds;
+        if (m_VerifyListDirty && now - m_VerifyWrittenAt >= VerifyWriteIntervalSeconds)
+        {
+            m_VerifyWrittenAt = now;
+            FlushFileTxtVerify(durable: false);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
         FlushFileTxtVerify();
+        base.OnDisabled();
     }
 
     /// <summary>The verify list is written before the component goes, and its object "ResourceUpdate" goes with it.</summary>
@@ -359,6 +444,15 @@ public partial class ResourceUpdateModule
         }
 
         return path;
+    }
+
+    private static void MarkVerifyListChanged()
+    {
+        m_VerifyListDirty = true;
+        if (GetInst() is not { IsActiveAndEnabled: true })
+        {
+            FlushFileTxtVerify();
+        }
     }
 
     private void ClearFileTxtFlags()

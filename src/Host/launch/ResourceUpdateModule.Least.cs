@@ -20,7 +20,7 @@ public partial class ResourceUpdateModule : Engine.Scenes.Component
     protected override void OnCreated()
     {
         base.OnCreated();
-        m_Instance = this;
+        RememberInstance();
         SDKManager.Instance.Init();
     }
 

@@ -78,7 +78,7 @@ public partial class ResourceUpdateModule
         else
         {
             var path = CachePathOf(sAbName);
-            local = path == null ? string.Empty : Util.md5file(path, out _);
+            local = path == null ? string.Empty : FileDigest.Compute(path).Md5;
             if (local.Length == 0)
             {
                 return ABFileMD5State.FileNotExist;

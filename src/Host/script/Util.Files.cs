@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 /// <summary>
 /// File helpers for scripts. They act only inside the writable data folder (<see cref="DataPath"/>): a path

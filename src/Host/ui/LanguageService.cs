@@ -15,6 +15,8 @@ public partial class LanguageService
     public const int Hint = 0;
     public const int Interface = 1;
     public const string ErrorText = "ERROR_TEXT";
+    public const string LanguageConfigBundle = "commonsettings.kesto3d";
+    public const string LanguageConfigAsset = "LanguageConfig";
 
     private static LanguageService? _instance;
     private static LanguageConfig? _languageConfig;
@@ -27,8 +29,8 @@ public partial class LanguageService
     public static string FinalStringName { get; set; } = "string/FinalString";
 
     /// <summary>
-    /// Where the language settings asset comes from: the asset of the loaded bundle "commonsettings.kesto3d".
-    /// Until the bundle loader hands it out, whoever sets up the resources (and the tests) fills it in.
+    /// Serves the language settings asset in place of the loaded bundle "commonsettings.kesto3d" (tests);
+    /// null reads it from the bundle.
     /// </summary>
     [ScriptHidden]
     public static Func<LanguageConfig?>? LanguageConfigSource { get; set; }
@@ -97,7 +99,7 @@ public partial class LanguageService
         if (key.Length == 0)
         {
             EngineConsole.Warning(string.Format(CultureInfo.InvariantCulture, "【语言包】类型{0}获取语言包{1}失败", tableName, id));
-            RunStackTrace();
+            ScriptTrace.LogError();
             return key;
         }
 
@@ -141,21 +143,32 @@ public partial class LanguageService
         if (_languageConfig == null)
         {
             DebugLog.Log("[ResClientConfig]_resClientConfig init");
-            _languageConfig = LanguageConfigSource?.Invoke();
+            _languageConfig = LanguageConfigSource != null ? LanguageConfigSource() : LanguageConfigFromBundle();
         }
 
         return _languageConfig;
     }
 
+    // The settings asset of the resident bundle, read into its own type; a malformed asset is logged.
+    private static LanguageConfig? LanguageConfigFromBundle()
+    {
+        var asset = AssetBundleModule.GetInst()?.LoadLanguageConfigSync(LanguageConfigBundle, LanguageConfigAsset);
+        try
+        {
+            return asset?.Read<LanguageConfig>();
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            EngineConsole.Error("[LanguageService]" + LanguageConfigAsset + " unreadable: " + e.Message);
+            return null;
+        }
+    }
+
     private static void LogWithTrace(string message)
     {
         EngineConsole.Error(message);
-        RunStackTrace();
+        ScriptTrace.LogError();
     }
-
-    // The calling script's stack follows the error in the log.
-    private static void RunStackTrace() =>
-        AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.DoString("Debug.LogError(debug.traceback())");
 
     private void ReadTables()
     {
@@ -180,7 +193,7 @@ public partial class LanguageService
 
     private void ReadIdTable(int type, string path)
     {
-        var bytes = ResourceManager.LoadMultiVersionConfigBytes(path);
+        var bytes = TextTableBytes.LoadMultiVersion(path);
         if (bytes == null || bytes.Length == 0)
         {
             return;
@@ -206,7 +219,7 @@ public partial class LanguageService
 
     private void ReadFinalStrings()
     {
-        var bytes = ResourceManager.LoadMultiLngConfigBytes(FinalStringName);
+        var bytes = TextTableBytes.LoadMultiLng(FinalStringName);
         if (bytes == null || bytes.Length == 0)
         {
             EngineConsole.Error("Localization Files Not Found :" + FinalStringName);

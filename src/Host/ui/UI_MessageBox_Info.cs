@@ -48,6 +48,12 @@ public sealed class UI_MessageBox_Info
     /// <summary>The request takes part in the duplicate check.</summary>
     public bool NeedUnique { get; set; }
 
+    /// <summary>The body text; the same as <see cref="ContentText"/>.</summary>
+    public string Desc => ContentText;
+
+    /// <summary>Whether the Cancel button shows.</summary>
+    public bool ShowCancel => ButtonStates?.Cancel ?? CancelBtnShow;
+
     /// <summary>
     /// The OK, Cancel and background buttons as the box last showed them, so that a box put aside comes
     /// back with the same buttons; null until the box has been shown.

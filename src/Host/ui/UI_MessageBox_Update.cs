@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
 using HostFramework;
@@ -32,11 +33,18 @@ public sealed class UI_MessageBox_Update : Component
     [NotAField]
     public Action? m_ActionBG;
 
+    private Vector2 okPlace;
+
+    /// <summary>Switches the three buttons; a lone OK button moves to the middle of the row.</summary>
     public void SetBtnShowState(bool ok, bool cancel, bool bg)
     {
         btn_ok?.Owner.SetActive(ok);
         btn_cancel?.Owner.SetActive(cancel);
         btn_bg?.Owner.SetActive(bg);
+        if (btn_ok?.Owner.GetComponent<UIRect>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(cancel ? okPlace.X : 0f, okPlace.Y);
+        }
     }
 
     /// <summary>Sets the title; the title row shows only for a non-empty title.</summary>
@@ -72,6 +80,7 @@ public sealed class UI_MessageBox_Update : Component
         base.OnCreated();
         btn_close?.Owner.SetActive(false);
         text_title_obj?.SetActive(false);
+        okPlace = btn_ok?.Owner.GetComponent<UIRect>()?.AnchoredPosition ?? Vector2.Zero;
         foreach (var button in new[] { btn_ok, btn_cancel, btn_close, btn_bg })
         {
             if (button != null)

@@ -99,7 +99,7 @@ public partial class WordFilter
 
     private static IEnumerable<ConfigRow> Rows(string table)
     {
-        var bytes = ResourceManager.LoadMultiLngConfigBytes(table);
+        var bytes = TextTableBytes.LoadMultiLng(table);
         if (bytes == null || bytes.Length == 0)
         {
             throw new FileNotFoundException("missing table " + table);

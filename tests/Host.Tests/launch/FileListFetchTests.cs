@@ -21,6 +21,7 @@ public sealed class FileListFetchTests : IDisposable
     {
         world.Serve(ListA);
         FileListWorld.WriteList(FileListWorld.Cache, ListA);
+        world.Update.Url = " " + world.Update.Url + " ; ";
 
         FetchUntilChecked();
 

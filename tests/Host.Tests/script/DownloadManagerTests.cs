@@ -17,10 +17,6 @@ public sealed class DownloadManagerTests : IDisposable
 
     public DownloadManagerTests()
     {
-        // The waiting indicator counts only once its bundle panel has arrived.
-        var panels = new BundlePanels();
-        UI_Waiting_Panel_Manager.GetInstance();
-        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
         server = new FaultFileServer(root);
         Directory.CreateDirectory(Path.Combine(root, "cfg"));
         File.WriteAllText(Path.Combine(root, "cfg", "notice.txt"), "今日公告");
@@ -32,6 +28,11 @@ public sealed class DownloadManagerTests : IDisposable
             made.Add(current);
             return current;
         };
+
+        // The waiting indicator counts waits once its panel has arrived.
+        var panels = new BundlePanels();
+        UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
     }
 
     private string Base => server.BaseUrl + "cfg/";
@@ -82,8 +83,8 @@ public sealed class DownloadManagerTests : IDisposable
 
         RunUntilAsked();
         Assert.True(env.Logged("[DownloadManager]"));
-        Assert.True(Box.Current!.CancelBtnShow);
-        Assert.Equal(LanguageService.ErrorText, Box.Current.ContentText);
+        Assert.True(Box.Current!.ShowCancel);
+        Assert.Equal(LanguageService.ErrorText, Box.Current.Desc);
         Assert.Equal(1, Waiting);
 
         Box.ClickOk();

@@ -10,7 +10,7 @@ public sealed class GameStartScriptsTests
     {
         using var host = new LuaHostFixture();
         // The scripts' start also makes the word filter and the waiting indicator: their tables and panel.
-        HostFramework.ResourceManager.TextTableSource = name => name switch
+        TextTableBytes.Override = name => name switch
         {
             "string/BadWords" => """[["id","string"],[1,"bad"]]"""u8.ToArray(),
             "string/CodeRanges" => """[["id","from","to"],[1,"20","7E"]]"""u8.ToArray(),
@@ -29,6 +29,8 @@ public sealed class GameStartScriptsTests
         Assert.Same(host.Lua, lua);
 
         HostFramework.ResourceManager.GetInst().ResourceLoadOk = true;
+        TextTables.Serve(("string/BadWords", """[["id","string"]]"""), ("string/CodeRanges", """[["id","from","to"]]"""));
+        _ = new BundlePanels();
         gm.Init();
         host.Env.Frames(2);
 

@@ -142,3 +142,75 @@ public sealed class LanguageTests
         Assert.Equal("Hello", LanguageService.Instance.GetLanguageText(0, 5));
     }
 }
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class ConfigTextTests
+{
+    [Fact]
+    public void Text_components_take_their_texts_when_they_start()
+    {
+        using var env = new HostTestEnvironment();
+        LanguageService.LanguageConfigSource = () => new LanguageConfig { currentMaxId = 1, currentExistConfig = ["HintString"] };
+        TextTables.Serve(
+            ("normal/HintString", """[["id","string"],[5,"k5"]]"""),
+            ("normal/ReviewString", """[["id","string"],[1,"k5"],[1,"k6"],[2,"plain"]]"""),
+            ("string/FinalString", """[["id","string"],["k5","你好"],["k6","再见"]]"""));
+        var byTable = new Engine.Scenes.SceneObject("A");
+        var label = byTable.AddComponent<Engine.UI.Label>();
+        byTable.AddComponent<ConfigText>().ID = 5;
+        var review = new Engine.Scenes.SceneObject("B");
+        var reviewLabel = review.AddComponent<Engine.UI.Label>();
+        review.AddComponent<ReviewConfigText>().configId = 1;
+
+        env.Frames(1);
+
+        Assert.Equal(("你好", "再见"), (label.Text, reviewLabel.Text));
+        Assert.Equal("plain", ReviewConfigText.GetWord(2));
+        Assert.Equal("", ReviewConfigText.GetWord(3));
+    }
+}
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class LanguageBundleTests
+{
+    [Fact]
+    public void The_text_service_reads_its_settings_asset_and_tables_from_the_bundles()
+    {
+        using var world = new Host.Tests.assets.BundleWorld(b =>
+        {
+            b.Bundle("commonsettings.kesto3d").Add(
+                "LanguageConfig",
+                Engine.Bundles.BundleAssetKind.Settings,
+                System.Text.Encoding.UTF8.GetBytes("""{"currentMaxId":1,"currentExistConfig":["HintString"]}"""));
+            b.Bundle("lua_config_normal.kesto3d").AddText("HintString.json.bytes", """[["id","string"],[212,"TipsTitle"]]""");
+            b.Bundle("lua_config_string.kesto3d").AddText("FinalString.json.bytes", """[["id","string"],["TipsTitle","提示"]]""");
+        });
+        var ready = false;
+        HostFramework.ResourceManager.GetInst().LoadResource(() => ready = true);
+        world.Frames(10);
+        Assert.True(ready, string.Join("\n", world.Errors));
+
+        Assert.Equal("提示", LanguageService.Instance.GetLanguageText(LanguageService.Hint, 212));
+    }
+}
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class TextScriptBindingTests
+{
+    [Fact]
+    public void Scripts_reach_the_language_manager_the_text_service_and_the_wait_kinds()
+    {
+        using var env = new HostTestEnvironment(new HostSettings { SystemLanguage = "English" });
+        Client.ResourceClientInfo.Languages = ["Thai", "English"];
+        TextTables.Serve(("string/FinalString", """[["id","string"],["k","文本"]]"""));
+        using var lua = new LuaBinding.LuaState();
+        LuaBinding.Generated.Host.LuaGeneratedBindings.Register(lua);
+
+        var results = lua.DoString("""
+            local mgr = LanguageMgr.Instance
+            return mgr.LanguageName, mgr.Variant, mgr.SupportList[1].Display, LanguageService.Instance:GetLanguageText('k'), FloatType.NORMALWAITTING
+            """);
+
+        Assert.Equal(["English", "en", "ภาษาไทย", "文本", 1.0], results.Select(r => r is long l ? (double)l : r));
+    }
+}

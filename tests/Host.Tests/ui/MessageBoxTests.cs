@@ -38,6 +38,7 @@ public sealed class MessageBoxTests : IDisposable
         Box.ShowMessageBox_OK("Title", "only ok", null, "Retry");
         Assert.Equal(("Title", "Retry"), (View.text_title!.Text, View.text_btn_ok!.Text));
         Assert.Equal((true, false, false), Buttons);
+        Assert.Equal(0f, View.btn_ok!.Owner.GetComponent<UIRect>()!.AnchoredPosition.X);
         Assert.True(PanelManager.OpenPanels.ContainsKey(UI_MessageBox_Manager.PanelPath));
     }
 

@@ -3,12 +3,12 @@ using HostFramework;
 
 namespace Host.Tests;
 
-/// <summary>Serves text tables from memory to the resource facade's table loaders.</summary>
+/// <summary>Serves text tables from memory in place of the bundles.</summary>
 internal static class TextTables
 {
     public static void Serve(params (string Name, string Json)[] tables)
     {
         var map = tables.ToDictionary(t => t.Name, t => Encoding.UTF8.GetBytes(t.Json), StringComparer.Ordinal);
-        ResourceManager.TextTableSource = name => map.GetValueOrDefault(name);
+        TextTableBytes.Override = name => map.GetValueOrDefault(name);
     }
 }
