@@ -25,6 +25,9 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         fonts = new FontChain(options.FontPaths);
         Backend = new WindowDrawBackend(fonts);
+
+        // UI texts lay out with the fonts the window draws them with.
+        Engine.UI.Font.DefaultMetrics = new FontChainMetrics(fonts);
     }
 
     public WindowDrawBackend Backend { get; }
@@ -122,6 +125,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
+        Engine.UI.Font.ResetDefaults();
         disposed = true;
         Backend.Dispose();
         fonts.Dispose();

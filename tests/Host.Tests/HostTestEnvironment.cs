@@ -77,6 +77,7 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
+        BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();
         SDKManager.ResetFlagsForTests();

@@ -9,7 +9,7 @@ namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// (or with --scene ui the <see cref="UiProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -17,6 +17,7 @@ public static class Program
     {
         long frames = 3;
         string? shot = null;
+        var scene = "default";
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -27,6 +28,9 @@ public static class Program
                 case "--screenshot":
                     shot = args[i + 1];
                     break;
+                case "--scene":
+                    scene = args[i + 1];
+                    break;
                 default:
                     Console.Error.WriteLine($"bad argument {args[i]}");
                     return 64;
@@ -34,7 +38,14 @@ public static class Program
         }
 
         var loop = new FrameLoop();
-        Build(loop);
+        if (scene == "ui")
+        {
+            UiProbeScene.Build(loop);
+        }
+        else
+        {
+            Build(loop);
+        }
         var options = new WindowHostOptions
         {
             Width = ProbeLayout.Width,

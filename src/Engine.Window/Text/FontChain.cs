@@ -190,6 +190,9 @@ public sealed class FontChain : IDisposable
         return SizeSteps[^1];
     }
 
+    /// <summary>Horizontal advance of a codepoint at a size, as <see cref="Draw"/> moves; 0 for glyphs not prepared or not in any font.</summary>
+    public float Advance(int codepoint, float size) => codepoint == '\n' ? 0f : AdvanceOf(codepoint, size);
+
     private float AdvanceOf(int codepoint, float size)
     {
         var f = FontFor(codepoint);

@@ -17,5 +17,6 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<AudioSource>();
         ComponentKinds.RegisterAuto<AudioListener>();
         Drawing.DrawingComponentKinds.RegisterAll();
+        UI.UIComponentKinds.RegisterAll();
     }
 }

@@ -41,9 +41,11 @@ public sealed class SceneDrawer
         list.Background = Background;
         elements.Clear();
         renderers.Clear();
-        foreach (var scene in loop.Scenes.AllScenes())
+        // By index rather than through the scene enumerator, so that a steady frame allocates nothing.
+        var loaded = loop.Scenes.Loaded;
+        for (var s = 0; s <= loaded.Count; s++)
         {
-            var roots = scene.RootObjects;
+            var roots = (s < loaded.Count ? loaded[s] : loop.Scenes.Persistent).RootObjects;
             for (var i = 0; i < roots.Count; i++)
             {
                 Collect(roots[i]);

@@ -40,6 +40,12 @@ public sealed class Camera : Component
 
     public CameraClear Clear { get; set; } = CameraClear.Color;
 
+    /// <summary>Whether the camera may draw with a high-dynamic-range buffer.</summary>
+    public bool AllowHdr { get; set; } = true;
+
+    /// <summary>Whether the camera may draw with multisample anti-aliasing.</summary>
+    public bool AllowMsaa { get; set; } = true;
+
     /// <summary>The texture drawn into instead of the screen; null draws to the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

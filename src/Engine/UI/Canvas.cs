@@ -112,7 +112,7 @@ public sealed class Canvas : Component, IScreenLayer
 
     bool IScreenLayer.DrawsAsLayer => overrideSorting || ParentCanvas is null;
 
-    /// <summary>The graphics this layer drew at its last layout, bottom first.</summary>
+    /// <summary>The graphics this layer drew at its last layout, bottom first (those of nested canvases drawn inline included).</summary>
     public IReadOnlyList<Graphic> DrawnGraphics => graphics;
 
     /// <summary>The screen size the canvas lays out for (the loop's display).</summary>
@@ -137,6 +137,13 @@ public sealed class Canvas : Component, IScreenLayer
         if (root != this)
         {
             root.Prepare(screen);
+            var drawing = SortingCanvas;
+            if (drawing != this)
+            {
+                // Drawn inside another canvas's layer: that canvas lays this one out.
+                drawing.Prepare(screen);
+                return;
+            }
         }
         else
         {
@@ -289,20 +296,25 @@ public sealed class Canvas : Component, IScreenLayer
             hash = Mix(hash, (ulong)camera.Owner.PoseVersion);
         }
 
-        hash = Walk(Owner, 1f, true, hash);
+        hash = Walk(Owner, 1f, true, hash, this);
         return hash;
     }
 
-    private ulong Walk(SceneObject obj, float alpha, bool blocks, ulong hash)
+    private ulong Walk(SceneObject obj, float alpha, bool blocks, ulong hash, Canvas nearest)
     {
         if (!obj.ActiveInHierarchy)
         {
             return hash;
         }
 
-        if (obj != Owner && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true, overrideSorting: true })
+        if (obj != Owner && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } nested)
         {
-            return hash;
+            if (nested.overrideSorting)
+            {
+                return hash;
+            }
+
+            nearest = nested;
         }
 
         obj.GetComponent<UIRect>()?.Sync();
@@ -340,24 +352,24 @@ public sealed class Canvas : Component, IScreenLayer
 
         if (clip)
         {
-            entries.Add(new Entry(EntryKind.PushClip, obj, null, alpha, blocks));
+            entries.Add(new Entry(EntryKind.PushClip, obj, null, alpha, blocks, nearest));
         }
 
         if (graphic is not null)
         {
-            entries.Add(new Entry(EntryKind.Graphic, obj, graphic, alpha, blocks));
+            entries.Add(new Entry(EntryKind.Graphic, obj, graphic, alpha, blocks, nearest));
             hash = Mix(hash, BitConverter.SingleToUInt32Bits(alpha) | (blocks ? 1UL << 40 : 0UL));
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            hash = Walk(children[i], alpha, blocks, hash);
+            hash = Walk(children[i], alpha, blocks, hash, nearest);
         }
 
         if (clip)
         {
-            entries.Add(new Entry(EntryKind.PopClip, obj, null, alpha, blocks));
+            entries.Add(new Entry(EntryKind.PopClip, obj, null, alpha, blocks, nearest));
         }
 
         return Mix(hash, (ulong)children.Count);
@@ -426,6 +438,7 @@ public sealed class Canvas : Component, IScreenLayer
                     graphic.ClipScreen = currentClip ?? default;
                     graphic.Blocked = !entry.Blocks;
                     graphic.Depth = graphics.Count;
+                    graphic.OwningCanvas = entry.Nearest;
                     graphics.Add(graphic);
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
                     break;
@@ -467,5 +480,5 @@ public sealed class Canvas : Component, IScreenLayer
         PopClip,
     }
 
-    private readonly record struct Entry(EntryKind Kind, SceneObject Object, Graphic? Graphic, float Alpha, bool Blocks);
+    private readonly record struct Entry(EntryKind Kind, SceneObject Object, Graphic? Graphic, float Alpha, bool Blocks, Canvas Nearest);
 }

@@ -51,6 +51,9 @@ public abstract class Graphic : Component
     /// <summary>Position in its canvas's drawing order at the last layout (higher is on top).</summary>
     public int Depth { get; internal set; } = -1;
 
+    /// <summary>The nearest canvas above the graphic at the last layout (its ray caster finds it).</summary>
+    internal Canvas? OwningCanvas { get; set; }
+
     internal Rect ClipScreen { get; set; }
 
     internal bool Clipped { get; set; }

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Maths;
 using Engine.Scenes;
 
@@ -69,6 +70,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    [NotAField]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - Vector2.Scale(sizeDelta, pivot);
@@ -82,6 +84,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    [NotAField]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + Vector2.Scale(sizeDelta, Vector2.One - pivot);
@@ -234,7 +237,16 @@ public sealed class UIRect : Component
         Relayout();
     }
 
-    protected override void OnCreated() => Relayout();
+    /// <summary>A rectangle added to a placed object keeps the object where it is: the place becomes its anchored position.</summary>
+    protected override void OnCreated()
+    {
+        var parentRect = drivenParentRect ?? ParentUIRect()?.rect ?? default;
+        var refMin = parentRect.Min + Vector2.Scale(parentRect.Size, anchorMin);
+        var refMax = parentRect.Min + Vector2.Scale(parentRect.Size, anchorMax);
+        placedAt = refMin + Vector2.Scale(refMax - refMin, pivot) + anchoredPosition;
+        placed = true;
+        Relayout();
+    }
 
     private UIRect? ParentUIRect() => Owner?.Parent?.GetComponent<UIRect>();
 

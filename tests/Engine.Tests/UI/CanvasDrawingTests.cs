@@ -100,4 +100,114 @@ public class CanvasDrawingTests
         canvas.AddTo(list, ui.Screen);
         Assert.Equal(DrawItemKind.Text, Assert.Single(list.Items.ToArray()).Kind);
     }
+    [Fact]
+    public void A_panel_captured_as_a_template_comes_back_with_its_layout_and_graphics()
+    {
+        var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var image = UIFixture.Image(canvas.Owner, "panel", 20f, -10f, 300f, 200f);
+        image.Color = Color.Red;
+        var label = UIFixture.Rect(image.Owner, "title", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-10f, -10f)).Owner.AddComponent<Label>();
+        label.Text = "标题";
+        label.Alignment = TextAnchor.MiddleCenter;
+        image.Owner.AddComponent<Button>();
+
+        var template = Engine.Content.ObjectTemplate.Parse(Engine.Content.ObjectTemplate.Capture(image.Owner).ToJson());
+        var copy = template.Instantiate(canvas.Owner);
+
+        var rect = copy.GetComponent<UIRect>()!;
+        Assert.Equal((new Vector2(20f, -10f), new Vector2(300f, 200f)), (rect.AnchoredPosition, rect.SizeDelta));
+        Assert.Equal(Color.Red, copy.GetComponent<Image>()!.Color);
+        Assert.NotNull(copy.GetComponent<Button>());
+        var title = copy.FindChild("title")!.GetComponent<Label>()!;
+        Assert.Equal(("标题", TextAnchor.MiddleCenter), (title.Text, title.Alignment));
+        Assert.Equal(290f, title.RectTransform.Rect.Width, 3);
+    }
+    [Fact]
+    public void Nested_canvases_draw_inline_unless_they_override_the_sorting_and_each_ray_caster_finds_its_own()
+    {
+        var ui = new UIFixture();
+        var events = ui.EventSystem();
+        var root = ui.Canvas("root", order: 0);
+        var back = UIFixture.Image(root.Owner, "back", 0f, 0f, 400f, 400f);
+        var inlineObj = UIFixture.Rect(root.Owner, "inline", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner;
+        inlineObj.AddComponent<Canvas>();
+        inlineObj.AddComponent<GraphicRaycaster>();
+        var inner = UIFixture.Image(inlineObj, "inner", 0f, 0f, 200f, 200f);
+        var popupObj = UIFixture.Rect(root.Owner, "popup", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner;
+        var popup = popupObj.AddComponent<Canvas>();
+        popup.OverrideSorting = true;
+        popup.SortingOrder = 10;
+        popupObj.AddComponent<GraphicRaycaster>();
+        var top = UIFixture.Image(popupObj, "top", 0f, 0f, 50f, 50f);
+        var after = UIFixture.Image(root.Owner, "after", 300f, 0f, 20f, 20f);
+        var other = ui.Canvas("other", order: 5);
+        var middle = UIFixture.Image(other.Owner, "middle", 0f, 0f, 100f, 100f);
+
+        var list = new DrawList();
+        new SceneDrawer(ui.Loop).Fill(list, ui.Screen);
+        Assert.Equal(
+            [back.ScreenRect, inner.ScreenRect, after.ScreenRect, middle.ScreenRect, top.ScreenRect],
+            list.Items.ToArray().Select(i => i.Rect));
+
+        var hits = new List<UIHit>();
+        events.RaycastAll(new Vector2(500f, 250f), hits);
+        Assert.Equal([top.Owner, middle.Owner, inner.Owner, back.Owner], hits.Select(h => h.Object));
+    }
+
+    [Fact]
+    public void A_world_canvas_is_drawn_where_its_camera_sees_it()
+    {
+        var ui = new UIFixture(1000, 500);
+        var camera = new SceneObject("camera", ui.Loop).AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 5f;
+        var obj = new SceneObject("world", ui.Loop);
+        obj.LocalPosition = new Vector3(2f, 1f, 10f);
+        obj.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldCamera = camera;
+        obj.GetComponent<UIRect>()!.SizeDelta = new Vector2(200f, 100f);
+        UIFixture.Image(obj, "plate", 0f, 0f, 100f, 40f);
+
+        var list = new DrawList();
+        canvas.AddTo(list, ui.Screen);
+
+        // 50 pixels per world unit around the screen centre: the plate is 1 x 0.4 units at (2, 1).
+        var r = list.Items[0].Rect;
+        Assert.Equal(575f, r.XMin, 2);
+        Assert.Equal(290f, r.YMin, 2);
+        Assert.Equal(50f, r.Width, 2);
+        Assert.Equal(20f, r.Height, 2);
+    }
+    [Fact]
+    public void Images_take_their_native_size_keep_their_aspect_and_buttons_swap_sprites_by_state()
+    {
+        var ui = new UIFixture();
+        var events = ui.EventSystem();
+        var canvas = ui.Canvas();
+        var texture = new Texture2D(64, 64);
+        var normal = Sprite.Create(texture, new Rect(0f, 0f, 40f, 20f), new Vector2(0.5f, 0.5f));
+        var pressed = Sprite.Create(texture, new Rect(0f, 20f, 40f, 20f), new Vector2(0.5f, 0.5f));
+        var image = UIFixture.Image(canvas.Owner, "button", 0f, 0f, 10f, 10f);
+        image.Sprite = normal;
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(40f, 20f), image.RectTransform.SizeDelta);
+
+        image.RectTransform.SizeDelta = new Vector2(100f, 100f);
+        image.PreserveAspect = true;
+        var list = new DrawList();
+        canvas.AddTo(list, ui.Screen);
+        Assert.Equal(new Rect(450f, 225f, 100f, 50f), list.Items[0].Rect);
+
+        var button = image.Owner.AddComponent<Button>();
+        button.PressedSprite = pressed;
+        events.ProcessPointer(new Vector2(500f, 250f), true);
+        Assert.Same(pressed, image.OverrideSprite);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        events.ProcessPointer(new Vector2(500f, 250f), false);
+        Assert.Same(normal, image.OverrideSprite);
+        Assert.Equal(SelectionState.Highlighted, button.State);
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
@@ -226,6 +227,25 @@ public class EventRoutingTests
         system.ProcessPointer(new Vector2(900f, 250f), false);
 
         Assert.Equal([2.5f, 7.5f, 10f], values);
+    }
+
+    [Fact]
+    public void The_loops_touches_reach_the_event_system_at_the_start_of_each_frame()
+    {
+        var ui = new UIFixture();
+        ui.EventSystem();
+        var canvas = ui.Canvas();
+        var log = new List<string>();
+        UIFixture.Image(canvas.Owner, "button", 0f, 0f, 100f, 100f).Owner.Attach(new Recorder { Log = log });
+        var touches = new ManualTouchSource();
+        ui.Loop.Input.Source = touches;
+
+        touches.Press(0, new Vector2(500f, 250f));
+        ui.Loop.RunFrame(0.016);
+        touches.Release(0);
+        ui.Loop.RunFrame(0.016);
+
+        Assert.Equal(["button.enter", "button.down", "button.up", "button.click"], log);
     }
 
     private static void Click(EventSystem system, Vector2 at)

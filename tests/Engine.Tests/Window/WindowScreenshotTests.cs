@@ -9,6 +9,7 @@ namespace Engine.Tests.Window;
 /// process (the probe), because Raylib's window and graphics context are global to a process.
 /// The probe scene is fixed: see tests/WindowProbe/ProbeScene.cs for the colours and places checked here.
 /// </summary>
+[Collection(ScreenshotCollection.Name)]
 public class WindowScreenshotTests
 {
     [XvfbFact]
@@ -87,7 +88,7 @@ public class WindowScreenshotTests
         }
     }
 
-    private static (int Code, string Output) RunProbe(string display, params string[] args)
+    internal static (int Code, string Output) RunProbe(string display, params string[] args)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
         Assert.True(File.Exists(probe), $"probe not built at {probe}");
@@ -117,7 +118,7 @@ public class WindowScreenshotTests
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static IEnumerable<(int X, int Y)> Samples(Engine.Maths.Rect r, int inset)
+    internal static IEnumerable<(int X, int Y)> Samples(Engine.Maths.Rect r, int inset)
     {
         for (var i = 0; i <= 4; i++)
         {
@@ -130,14 +131,14 @@ public class WindowScreenshotTests
         }
     }
 
-    private static byte[] Pixel(ImageResult image, int x, int bottomUpY)
+    internal static byte[] Pixel(ImageResult image, int x, int bottomUpY)
     {
         var row = image.Height - 1 - bottomUpY;
         var at = ((row * image.Width) + x) * 3;
         return image.Data[at..(at + 3)];
     }
 
-    private static void AssertColor(ImageResult image, int x, int y, (byte R, byte G, byte B) expected, int tolerance)
+    internal static void AssertColor(ImageResult image, int x, int y, (byte R, byte G, byte B) expected, int tolerance)
     {
         var p = Pixel(image, x, y);
         Assert.True(
@@ -145,7 +146,7 @@ public class WindowScreenshotTests
             $"pixel ({x}, {y}) is ({p[0]}, {p[1]}, {p[2]}), expected {expected}");
     }
 
-    private static bool[] InkMask(ImageResult image, Engine.Maths.Rect box)
+    internal static bool[] InkMask(ImageResult image, Engine.Maths.Rect box)
     {
         var mask = new List<bool>();
         for (var y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
@@ -161,7 +162,7 @@ public class WindowScreenshotTests
         return [.. mask];
     }
 
-    private static double InkShare(ImageResult image, Engine.Maths.Rect box)
+    internal static double InkShare(ImageResult image, Engine.Maths.Rect box)
     {
         var mask = InkMask(image, box);
         return mask.Length == 0 ? 0 : (double)mask.Count(m => m) / mask.Length;

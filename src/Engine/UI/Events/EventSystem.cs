@@ -24,9 +24,6 @@ public sealed class EventSystem : Component
     /// <summary>The object that was last selected by a press, or null.</summary>
     public SceneObject? SelectedObject { get; private set; }
 
-    /// <summary>The pointer state the input module reads (set by the window each frame).</summary>
-    public PointerInput Input { get; } = new();
-
     /// <summary>The pointer as last processed.</summary>
     public PointerEvent Pointer => pointer;
 

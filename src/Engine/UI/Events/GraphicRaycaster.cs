@@ -26,12 +26,15 @@ public sealed class GraphicRaycaster : Component
         }
 
         target.Prepare();
-        var graphics = target.DrawnGraphics;
+
+        // A canvas nested without its own sorting is drawn in its parent's layer; its graphics are in that list.
+        var drawing = target.SortingCanvas;
+        var graphics = drawing.DrawnGraphics;
         var key = target.SortKey;
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var graphic = graphics[i];
-            if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen))
+            if (graphic.OwningCanvas != target || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen))
             {
                 continue;
             }
@@ -39,7 +42,7 @@ public sealed class GraphicRaycaster : Component
             results.Add(new UIHit(graphic, key, graphic.Depth, sequence, screen));
         }
 
-        // Canvases nested with their own sorting are drawn apart; their ray casters (if any) report them.
+        // Graphics below nested canvases are found by those canvases' ray casters, not by this one.
     }
 
     protected override void OnCreated() => UISystem.For(Owner.Loop).Register(this);

@@ -17,7 +17,7 @@ public partial class UIClickEffect : Component
         }
 
         root = new SceneObject("ClickEffectRoot") { Layer = Layers.NameToLayer("UI") };
-        root.SetParent(UIManager.GetInst().Owner.Parent);
+        root.SetParent(UIManager.GetInst()?.Owner.Parent);
         root.AddComponent<UIClickEffect>();
     }
 

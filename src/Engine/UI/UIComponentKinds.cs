@@ -1,0 +1,26 @@
+using Engine.Content;
+
+namespace Engine.UI;
+
+/// <summary>Registers the UI components, so that panels written as scene or template data can hold them.</summary>
+internal static class UIComponentKinds
+{
+    public static void RegisterAll()
+    {
+        ComponentKinds.RegisterAuto<UIRect>();
+        ComponentKinds.RegisterAuto<Canvas>();
+        ComponentKinds.RegisterAuto<CanvasScaler>();
+        ComponentKinds.RegisterAuto<CanvasGroup>();
+        ComponentKinds.RegisterAuto<ClipRect>();
+        ComponentKinds.RegisterAuto<GraphicRaycaster>();
+        ComponentKinds.RegisterAuto<Image>();
+        ComponentKinds.RegisterAuto<RawImage>();
+        ComponentKinds.RegisterAuto<Label>();
+        ComponentKinds.RegisterAuto<Button>();
+        ComponentKinds.RegisterAuto<Toggle>();
+        ComponentKinds.RegisterAuto<ToggleGroup>();
+        ComponentKinds.RegisterAuto<Slider>();
+        ComponentKinds.RegisterAuto<EventSystem>();
+        ComponentKinds.RegisterAuto<PointerInputModule>();
+    }
+}
