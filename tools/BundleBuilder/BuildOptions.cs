@@ -15,6 +15,17 @@ public sealed class BuildOptions
     /// </summary>
     public string? StoredNameKey { get; set; }
 
+    /// <summary>
+    /// The package's file key and IV (Base64) and the stored name of the enciphered name map: when all three
+    /// are set, the name map is written Triple-DES enciphered (CBC, PKCS7) as Base64 text under that name
+    /// instead of "ABDESNameDict.json".
+    /// </summary>
+    public string? FileCipherKey { get; set; }
+
+    public string? FileCipherIV { get; set; }
+
+    public string? EncipheredNameDictFile { get; set; }
+
     /// <summary>Also write the lists (FileList.json and its digest).</summary>
     public bool WriteFileList { get; set; } = true;
 }

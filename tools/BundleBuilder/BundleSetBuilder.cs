@@ -154,7 +154,20 @@ public sealed class BundleSetBuilder
 
         if (options.StoredNameKey is not null)
         {
-            result.FilesWritten += WriteIfChanged(Path.Combine(platform, "ABDESNameDict.json"), JsonSerializer.SerializeToUtf8Bytes(result.StoredNames, new JsonSerializerOptions { WriteIndented = true }));
+            var names = JsonSerializer.SerializeToUtf8Bytes(result.StoredNames, new JsonSerializerOptions { WriteIndented = true });
+            if (options is { FileCipherKey: { } fileKey, FileCipherIV: { } fileIV, EncipheredNameDictFile: { } dictFile })
+            {
+                if (SafeName.CheckFileName(dictFile) is { } why)
+                {
+                    throw new InvalidDataException($"enciphered name map file \"{dictFile}\" refused: {why}");
+                }
+
+                result.FilesWritten += WriteIfChanged(Path.Combine(platform, dictFile), Encoding.ASCII.GetBytes(Encipher(names, fileKey, fileIV)));
+            }
+            else
+            {
+                result.FilesWritten += WriteIfChanged(Path.Combine(platform, "ABDESNameDict.json"), names);
+            }
         }
 
         if (options.WriteFileList)
@@ -165,6 +178,14 @@ public sealed class BundleSetBuilder
         }
 
         return result;
+    }
+
+    /// <summary>Triple-DES (CBC, PKCS7) of the bytes under a Base64 key and IV, as Base64 text: the package files' cipher.</summary>
+    public static string Encipher(byte[] plain, string base64Key, string base64IV)
+    {
+        using var cipher = TripleDES.Create();
+        cipher.Key = Convert.FromBase64String(base64Key);
+        return Convert.ToBase64String(cipher.EncryptCbc(plain, Convert.FromBase64String(base64IV), PaddingMode.PKCS7));
     }
 
     /// <summary>Lower-case hexadecimal MD5 of the bytes.</summary>

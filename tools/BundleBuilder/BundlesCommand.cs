@@ -2,13 +2,13 @@ namespace BundleBuilder;
 
 /// <summary>
 /// The "bundles" command: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY]
-/// [--name-key TEXT]. Builds the bundles of a content folder into DIR/NAME.
+/// [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME]. Builds the bundles of a content folder into DIR/NAME.
 /// </summary>
 public static class BundlesCommand
 {
     public const string Name = "bundles";
 
-    public const string Usage = "usage: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY] [--name-key TEXT]";
+    public const string Usage = "usage: BundleBuilder bundles --content DIR --out DIR [--platform NAME] [--xor KEY] [--name-key TEXT] [--file-key BASE64 --file-iv BASE64 --name-dict-file NAME]";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -43,6 +43,15 @@ public static class BundlesCommand
                     break;
                 case "--name-key":
                     options.StoredNameKey = args[++i];
+                    break;
+                case "--file-key":
+                    options.FileCipherKey = args[++i];
+                    break;
+                case "--file-iv":
+                    options.FileCipherIV = args[++i];
+                    break;
+                case "--name-dict-file":
+                    options.EncipheredNameDictFile = args[++i];
                     break;
                 default:
                     return Fail("unknown option '" + args[i] + "'");

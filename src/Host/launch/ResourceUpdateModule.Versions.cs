@@ -112,8 +112,9 @@ public partial class ResourceUpdateModule
 
     public static bool ReadClientJsonFromABFile_Bytes(ResourceBundle kAB, out byte[] bytes)
     {
-        bytes = kAB.LoadAsset<Engine.Content.TextAsset>(m_ClientJsonName)?.Bytes ?? [];
-        return kAB.LoadAsset<Engine.Content.TextAsset>(m_ClientJsonName) != null;
+        var asset = kAB.LoadAsset<Engine.Content.TextAsset>(m_ClientJsonName);
+        bytes = asset?.Bytes ?? [];
+        return asset != null;
     }
 
     public static bool ReadClientJsonFromABFile_String(ResourceBundle kAB, out string text)

@@ -59,13 +59,41 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.Equal(0f, AssetBundleModule.GetDownLoadFileInfo("patch.kesto3d"));
     }
 
+    [Fact]
+    public void A_failed_download_waits_for_the_players_OK_and_then_starts_again()
+    {
+        AssetBundleModule.Initialize();
+        RunUntil(() => world.Loader.AssetBundleManifestObject != null);
+
+        // Every attempt of the first transfer fails; the waits between attempts run on the test's clock.
+        AssetBundleDownload.Clocks = new DownloaderClocks(() => Engine.Timing.Time.DeltaTime, () => (ulong)(world.Env.Clock.Now * 1000));
+        server.Plan("Android/patch.kesto3d", Enumerable.Repeat(Fault.Status_(500), 5).ToArray());
+        world.Loader.DownLoadAssetBundle("patch.kesto3d", null);
+
+        RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null, frameSeconds: 1);
+        var box = UI_MessageBox_Manager.GetInst().Current!;
+        Assert.Equal(StringConst.GetText(108), box.Desc);
+        Assert.False(world.Loader.IsInDownLoadList("patch.kesto3d"));
+        Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
+
+        // The box stays while nothing is confirmed; the OK starts the failed transfer again.
+        world.Frames(3);
+        Assert.Equal(5, server.Count("Android/patch.kesto3d"));
+        box.OkFunc!();
+        Assert.Null(UI_MessageBox_Manager.GetInst().Current);
+
+        RunUntil(() => world.Loader.IsInDownLoadList("patch.kesto3d"), frameSeconds: 1);
+        Assert.True(File.Exists(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
+        Assert.Equal(6, server.Count("Android/patch.kesto3d"));
+    }
+
     /// <summary>Runs frames, letting each running transfer end before the next frame, until the condition holds.</summary>
-    private void RunUntil(Func<bool> condition)
+    private void RunUntil(Func<bool> condition, double frameSeconds = 1.0 / 60)
     {
         for (var frame = 0; frame < 200 && !condition(); frame++)
         {
             SpinWait.SpinUntil(() => AssetBundleModule.PendingDownloads.All(d => d.m_download.CurrentRequest is not { IsStarted: true, IsDone: false }), TimeSpan.FromSeconds(10));
-            world.Frames(1);
+            world.Env.Frames(1, frameSeconds);
         }
 
         Assert.True(condition());

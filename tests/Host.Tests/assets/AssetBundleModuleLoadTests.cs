@@ -127,7 +127,8 @@ public sealed class AssetBundleModuleLoadTests : IDisposable
         var png = PngEncoder.Encode(new Texture2D(4, 2));
         Make(b => b.Bundle("icon_common.kesto3d").Add("atlas", Engine.Bundles.BundleAssetKind.Texture, png,
             [new Engine.Bundles.BundleSpriteEntry { Name = "Coin", Rect = [0, 0, 2, 2] }, new Engine.Bundles.BundleSpriteEntry { Name = "Gem", Rect = [2, 0, 2, 2] }]));
-        UIManager.ConfigBytesSource = name => name == "client/ABFileConfigIcon" ? """[["id", "ab_name", "asset_name"], [7, "icon_common", "Gem"]]"""u8.ToArray() : null;
+        var table = System.Text.Encoding.UTF8.GetBytes("[[\"id\",\"ab_name\",\"asset_name\"],[7,\"Icon_Common\",\"Gem\"]]");
+        UIManager.ConfigBytesSource = name => name == "client/ABFileConfigIcon" ? table : null;
         UIManager.GetInst()!.LoadUIConfig();
         var got = new List<Sprite?>();
 
@@ -235,6 +236,29 @@ public sealed class AssetBundleModuleLoadTests : IDisposable
 
         World.Frames(1);
         Assert.Equal(["cached", "shipped"], got.Order());
+    }
+
+    [Fact]
+    public void An_enciphered_name_map_resolves_stored_names()
+    {
+        var key = Convert.ToBase64String(Enumerable.Range(1, 24).Select(i => (byte)(i * 7)).ToArray());
+        var iv = Convert.ToBase64String(Enumerable.Range(1, 8).Select(i => (byte)(i * 3)).ToArray());
+        var options = new BuildOptions { StoredNameKey = "names", FileCipherKey = key, FileCipherIV = iv, EncipheredNameDictFile = "n.bin" };
+        Make(b => BundleWorld.TemplateBundle(b, "hidden"), options);
+        Assert.False(File.Exists(Path.Combine(World.Built.PlatformFolder, "ABDESNameDict.json")));
+
+        var settings = Client.ResourceClientInfo;
+        settings.DESKey = "set";
+        settings.FileDESEncryptorKey = key;
+        settings.FileDESEncryptorIV = iv;
+        settings.encrypABDESName = "n.bin";
+        Assert.True(World.Update.LoadSPathABManifestFile());
+        AssetBundleModule.Initialize();
+        object? got = null;
+        World.Loader.LoadAssetBundleAsync("hidden.kesto3d", "hidden", LoadedABType.UNLOAD_BY_DEPENDENCES, a => got = a, string.Empty, null, true);
+
+        World.Frames(1);
+        Assert.Equal("hidden", Assert.IsType<ObjectTemplate>(got).Root.Name);
     }
 
     [Fact]

@@ -156,6 +156,18 @@ public sealed class AssetBundleReleaseTests : IDisposable
     }
 
     [Fact]
+    public void A_lookup_that_finds_a_dependency_missing_adds_no_referrer()
+    {
+        Request("shared.kesto3d", string.Empty);
+        Request("panel.kesto3d", string.Empty);
+        world.Frames(1);
+        Loader.RemoveAssetBundle("shared.kesto3d");
+
+        Assert.Null(Loader.GetLoadedAssetBundle("panel.kesto3d", "caller"));
+        Assert.DoesNotContain("caller", Loaded["panel.kesto3d"].m_kDependenciesBy);
+    }
+
+    [Fact]
     public void Releasing_the_root_more_often_than_taken_is_clamped_and_logged()
     {
         Request("icons.kesto3d", string.Empty);
