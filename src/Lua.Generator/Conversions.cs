@@ -149,7 +149,8 @@ namespace LuaBinding.Generator
                 return new Conv { Kind = ConvKind.Enum, TypeName = name, EnumUnderlying = nt.EnumUnderlyingType.ToDisplayString(Format) };
             }
 
-            var full = nt.ToDisplayString();
+            // Nullable annotations do not change how a reference type travels.
+            var full = nt.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
             if (full == "LuaBinding.LuaFunction")
             {
                 return new Conv { Kind = ConvKind.Function, TypeName = name };
