@@ -19,7 +19,12 @@ internal sealed class PanelScriptWorld : IDisposable
 
     private const string AudioScript = """
         Audio = { pressed = 0 }
-        function Audio.PressButtonSound() Audio.pressed = Audio.pressed + 1 end
+        Trace = {}
+        function Audio.PressButtonSound()
+            Audio.pressed = Audio.pressed + 1
+            Trace[#Trace + 1] = "sound"
+        end
+        function Note(text) Trace[#Trace + 1] = text end
         """;
 
     public PanelScriptWorld()
@@ -111,6 +116,9 @@ internal sealed class PanelScriptWorld : IDisposable
     }
 
     public object?[] Run(string chunk) => Lua.State!.DoString(chunk);
+
+    /// <summary>What scripts noted through Note(text) and the script button sound ("sound"), comma separated.</summary>
+    public string Trace => (string)Run("return table.concat(Trace, ',')")[0]!;
 
     /// <summary>Opens the sample panel from its bundle through its script and waits for it.</summary>
     public SceneObject Show()
