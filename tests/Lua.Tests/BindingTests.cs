@@ -122,6 +122,13 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void NullableAnnotatedScriptReferencesTakeFunctionsTablesAndNil()
+    {
+        Assert.Equal("function,table", Eval("Calc.Kinds(function() end, {})"));
+        Assert.Equal("nil,nil", Eval("Calc.Kinds(nil, nil)"));
+    }
+
+    [Fact]
     public void LuaFunctionsBecomeDelegates()
     {
         Assert.Equal(12.0, Eval("Calc.Apply(function(x) return x * 3 end, 4)"));

@@ -46,6 +46,9 @@ public class Calc
 
     public static int Twice(int v) => v * 2;
 
+    /// <summary>Script references whose type carries a nullable annotation: what came in, by kind.</summary>
+    public static string Kinds(LuaFunction? f, LuaTable? t) => (f is null ? "nil" : "function") + "," + (t is null ? "nil" : "table");
+
     public static byte[] Echo(byte[] bytes) => bytes;
 
     public static int SpanLength(ReadOnlySpan<byte> bytes) => bytes.Length;
