@@ -149,7 +149,7 @@ namespace LuaBinding.Generator
                 return new Conv { Kind = ConvKind.Enum, TypeName = name, EnumUnderlying = nt.EnumUnderlyingType.ToDisplayString(Format) };
             }
 
-            // Nullable annotations do not change how a reference type travels.
+            // Without the nullable mark, so that "LuaFunction?" and "LuaTable?" are recognised too.
             var full = nt.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
             if (full == "LuaBinding.LuaFunction")
             {

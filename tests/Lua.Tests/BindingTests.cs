@@ -122,13 +122,6 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
-    public void NullableAnnotatedScriptReferencesTakeFunctionsTablesAndNil()
-    {
-        Assert.Equal("function,table", Eval("Calc.Kinds(function() end, {})"));
-        Assert.Equal("nil,nil", Eval("Calc.Kinds(nil, nil)"));
-    }
-
-    [Fact]
     public void LuaFunctionsBecomeDelegates()
     {
         Assert.Equal(12.0, Eval("Calc.Apply(function(x) return x * 3 end, 4)"));
@@ -147,6 +140,18 @@ public sealed class BindingTests : IDisposable
         var action = s.CreateDelegate<Action<int>>(f);
         action(9);
         Assert.Equal(9.0, s.GetGlobal("got"));
+
+        // Nullable function and table references bind as functions and tables, nil included.
+        s.DoString("""
+            seen = {}
+            c.Callback = function(t) seen[#seen + 1] = t and t.k or "nil" end
+            r1 = c:CallWith({ k = "v" })
+            r2 = c:CallWith(nil)
+            c.Callback = nil
+            r3 = c:CallWith({})
+            """);
+        Assert.Equal("v nil", Eval("table.concat(seen, ' ')"));
+        Assert.Equal("called called none", Eval("r1 .. ' ' .. r2 .. ' ' .. r3"));
 
         // A Lua error inside a delegate reaches the host caller as a script exception.
         s.DoString("bad = function(x) error('no ' .. x) end", "@Bad.lua");

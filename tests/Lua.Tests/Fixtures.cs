@@ -46,9 +46,6 @@ public class Calc
 
     public static int Twice(int v) => v * 2;
 
-    /// <summary>Script references whose type carries a nullable annotation: what came in, by kind.</summary>
-    public static string Kinds(LuaFunction? f, LuaTable? t) => (f is null ? "nil" : "function") + "," + (t is null ? "nil" : "table");
-
     public static byte[] Echo(byte[] bytes) => bytes;
 
     public static int SpanLength(ReadOnlySpan<byte> bytes) => bytes.Length;
@@ -78,6 +75,21 @@ public class Calc
     public static string[] Words() => ["a", "b"];
 
     public void Fire(int v) => OnValue?.Invoke(v);
+
+    /// <summary>A script function held as a nullable reference.</summary>
+    public LuaFunction? Callback { get; set; }
+
+    /// <summary>Calls the held function with a nullable table, or says that none is held.</summary>
+    public string CallWith(LuaTable? table)
+    {
+        if (Callback is null)
+        {
+            return "none";
+        }
+
+        Callback.Call(table);
+        return "called";
+    }
 
     [ScriptHidden]
     public static int HostOnly() => 0;

@@ -30,6 +30,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<PlaySoundID>();
             ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
+            ComponentKinds.RegisterAuto<CountDownTimer>();
         }
     }
 }
