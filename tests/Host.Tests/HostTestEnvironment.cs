@@ -85,6 +85,10 @@ internal sealed class HostTestEnvironment : IDisposable
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
+        WaitOperation.ResetForTests();
+        AnnouncementConfig.ResetForTests();
+        UITools.ResetForTests();
+        ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();
@@ -100,7 +104,8 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         SceneSchedulerNative.SetGCInThisLoading(false);
-        LanguageService.Reset();
+        LanguageService.ResetForTests();
+        TextTableBytes.Override = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();

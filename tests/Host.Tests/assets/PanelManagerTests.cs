@@ -110,16 +110,18 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_built_in_template_is_made_within_the_call_and_closing_frees_its_path()
     {
-        env.Loop.Resources.Register("UIPrefab/UI_MessageBox_Local", ObjectTemplate.Parse("""{ "name": "Box" }"""));
+        // Resources of this loop alone: the shared ones serve the other tests.
+        env.Loop.Resources = new BuiltInResources();
+        env.Loop.Resources.Register("UIPrefab/UI_Test_Local", ObjectTemplate.Parse("""{ "name": "Box" }"""));
         SceneObject? made = null;
-        PanelManager.GetInst().CreatePanel("UIPrefab/UI_MessageBox_Local", p => made = p, true);
+        PanelManager.GetInst().CreatePanel("UIPrefab/UI_Test_Local", p => made = p, true);
 
-        Assert.Equal("UI_MessageBox_Local", made!.Name);
+        Assert.Equal("UI_Test_Local", made!.Name);
         PanelManager.GetInst().ClosePanelUI(made, true);
         env.Frames(1);
         Assert.True(SceneObject.IsMissing(made));
         Assert.Empty(PanelManager.OpenPanels);
-        PanelManager.GetInst().CreatePanel("UIPrefab/UI_MessageBox_Local", p => made = p, true);
+        PanelManager.GetInst().CreatePanel("UIPrefab/UI_Test_Local", p => made = p, true);
         Assert.True(SceneObject.Exists(made));
     }
 
