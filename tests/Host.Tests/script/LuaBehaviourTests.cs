@@ -221,5 +221,19 @@ public sealed class LuaBehaviourTests : IDisposable
         Assert.Equal(string.Empty, world.Trace);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void In_review_mode_a_panel_named_with_the_review_suffix_forwards_to_its_plain_table(bool review, bool forwarded)
+    {
+        ResourceUpdateModule.ReviewMode = review;
+        Client.ResourceClientInfo.ReviewUI = "rv";
+        world.Run("UI_Sample_Panel.events = {}");
+
+        new SceneObject("UI_Sample_Panel_rv").AddComponent<LuaBehaviour>();
+
+        Assert.Equal(forwarded, world.Events().Contains("Awake"));
+    }
+
     private static string Lua(bool value) => value ? "true" : "false";
 }
