@@ -141,8 +141,7 @@ public partial class PanelManager : Component
     /// The horizontal inset, in reference units, that keeps a centred 2:1 area on a screen wider than 2:1;
     /// 0 on other screens. The surplus width is computed in whole pixels.
     /// </summary>
-    [ScriptHidden]
-    public static float WideScreenInset(int width, int height)
+    private static float WideScreenInset(int width, int height)
     {
         if (height <= 0 || (float)width / height <= 2.0f)
         {

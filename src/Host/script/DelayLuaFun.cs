@@ -31,10 +31,6 @@ public sealed class DelayLuaFun
     [ScriptHidden]
     public static int FreeCount => _pool.Count;
 
-    /// <summary>Game time of the last accepted click.</summary>
-    [ScriptHidden]
-    public static float PrevTime => _prevTime;
-
     /// <summary>Stamps the current game time as the last accepted click.</summary>
     public static void SetNow() => _prevTime = Time.TimeSinceStart;
 

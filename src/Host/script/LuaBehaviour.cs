@@ -27,10 +27,6 @@ public partial class LuaBehaviour : View
     /// <summary>Runs after every handled event with the control's object; null at creation.</summary>
     public Action<SceneObject>? AfterTrigger { get; set; }
 
-    /// <summary>Controls with a click wrapper (a button or toggle, or the short press of a long-press binding).</summary>
-    [ScriptHidden]
-    public int ClickBindingCount => buttons.Count;
-
     /// <summary>Controls with a bound slider function.</summary>
     [ScriptHidden]
     public int ValueChangeBindingCount => buttons_value_change.Count;

@@ -133,6 +133,13 @@ public sealed class PanelManagerTests : IDisposable
     public void Short_bundle_names_keep_the_last_segment_without_the_extension(string full, string expected) =>
         Assert.Equal(expected, BundleLoadManager.FullABNameToShortABName(full));
 
+    [Theory]
+    [InlineData("Assets/UI/Icon.png", "Icon")]
+    [InlineData("a.b/c.d.e", "c.d")]
+    [InlineData("dir.v2/Plain", "Plain")]
+    public void Short_asset_names_lie_between_the_last_slash_and_the_last_dot(string full, string expected) =>
+        Assert.Equal(expected, BundleLoadManager.FullAssetNameToShortAssetName(full));
+
     private static void AssertOffsets(SceneObject panel, string path, float minX, float maxX)
     {
         var rect = panel.Find(path)!.GetComponent<UIRect>()!;
