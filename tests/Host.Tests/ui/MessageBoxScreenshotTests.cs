@@ -11,6 +11,7 @@ namespace Host.Tests;
 /// probe, because the window is global to a process) and reads the saved screenshot: the dialog, a
 /// Chinese text and two labelled buttons where the probe reports them.
 /// </summary>
+[Collection(ScreenshotCollection.Name)]
 public sealed class MessageBoxScreenshotTests
 {
     private static readonly (byte R, byte G, byte B) Dialog = (0x1F, 0x27, 0x40);

@@ -11,6 +11,7 @@ namespace Host.Tests.ui;
 /// its script under a private Xvfb, and the saved screenshot shows the dialog, its two buttons and the top
 /// bar where the probe reports them.
 /// </summary>
+[Collection(ScreenshotCollection.Name)]
 public sealed class SamplePanelScreenshotTests
 {
     [XvfbFact]
