@@ -102,6 +102,8 @@ internal sealed class HostTestEnvironment : IDisposable
         AssetBundleModule.ResetForTests();
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.ResetFileListsForTests();
+        AnnouncementConfig.ResetForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.ResetForTests();

@@ -188,3 +188,35 @@ public sealed class WaitingIndicatorTests : IDisposable
         Assert.Equal(3, WaitOperation.CreateWaitOperation("next"));
     }
 }
+
+[Collection(HostStaticsCollection.Name)]
+public sealed class WaitingIndicatorEventTests
+{
+    [Fact]
+    public void Scripts_hear_when_the_spinner_shows_and_at_every_hide()
+    {
+        using var host = new LuaHostFixture();
+        host.Scripts.Add("Main.lua", """
+            function Main() end
+            Seen = {}
+            EventManager = {}
+            function EventManager.OnGlobalEvent(name, visible) Seen[#Seen + 1] = name .. ':' .. tostring(visible) end
+            """);
+        host.Start();
+        HostStartup.InstallContent(host.Env.Loop);
+        var panels = new BundlePanels();
+        var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
+
+        waiting.ShowUI(FloatType.NORMALWAITTING);
+        host.Env.Frames(18);
+        waiting.HideUI(FloatType.NORMALWAITTING);
+        waiting.ShowUI(FloatType.NETCONNECTING);
+        host.Env.Frames(40);
+        waiting.HideUI(FloatType.NETCONNECTING);
+
+        Assert.Equal(
+            ["OnWaittingPanelVisible:false", "OnWaittingPanelVisible:true", "OnWaittingPanelVisible:false"],
+            host.Lua.State!.DoString("return unpack(Seen)"));
+    }
+}
