@@ -77,6 +77,7 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceManager.ResetForTests();
         BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
+        DelayLuaFun.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();

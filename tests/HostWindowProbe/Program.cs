@@ -10,9 +10,10 @@ namespace HostWindowProbe;
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
 /// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
-/// forced-update notice or the splash panel), draws --frames N frames, saves --screenshot FILE and prints
-/// the screen rectangles of the box's parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom left).
-/// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, 64 bad arguments.
+/// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
+/// panel, opened by its script from the bundles in DIR), draws --frames N frames, saves --screenshot FILE and
+/// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
+/// left). Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box or panel, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,8 @@ public static class Program
         long frames = 5;
         string? shot = null;
         var show = "box";
+        string? shipped = null;
+        string? luaFolder = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -35,8 +38,14 @@ public static class Program
                 case "--screenshot":
                     shot = args[i + 1];
                     break;
-                case "--show" when args[i + 1] is "box" or "notice" or "splash":
+                case "--show" when args[i + 1] is "box" or "notice" or "splash" or "sample":
                     show = args[i + 1];
+                    break;
+                case "--shipped":
+                    shipped = args[i + 1];
+                    break;
+                case "--lua":
+                    luaFolder = args[i + 1];
                     break;
                 default:
                     Console.Error.WriteLine($"bad argument {args[i]}");
@@ -47,7 +56,13 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            Platform.Configure(new HostSettings { PersistentRoot = data.FullName, ScreenWidth = Width, ScreenHeight = Height });
+            if (show == "sample" && (shipped is null || luaFolder is null))
+            {
+                Console.Error.WriteLine("--show sample needs --shipped and --lua");
+                return 64;
+            }
+
+            Platform.Configure(new HostSettings { PersistentRoot = data.FullName, ShippedFolder = shipped, ScreenWidth = Width, ScreenHeight = Height });
             var loop = new FrameLoop();
             loop.Display.SetSize(Width, Height);
             loop.MakeProcessDefault();
@@ -55,12 +70,23 @@ public static class Program
             UIManager.GetInst();
             LanguageMgr.Instance.SetSavedLanguage("Chinese");
             UI_MessageBox_Update? view = null;
+            SceneObject? sample = null;
             if (show == "notice")
             {
                 var file = Path.Combine(data.FullName, "notice.json");
                 File.WriteAllText(file, """[{"isopen":1,"type":4,"text_title":"发现新版本","text":"新版本已经发布，请下载最新的安装包后继续游戏。","btn_text":"前往下载","skip":1,"url":"http://example.invalid/"}]""");
                 AnnouncementConfig.Instance.Load(data.FullName + "/", "notice.json");
                 AnnouncementConfig.Instance.ShowNoticeUI(AnnouncementConfig.EAnnouncementType.ForceUpdate, null, null);
+            }
+            else if (show == "sample")
+            {
+                if (SamplePanel.Open(loop, luaFolder!) is not { } panel)
+                {
+                    Console.Error.WriteLine("the sample panel did not open");
+                    return 4;
+                }
+
+                sample = panel;
             }
             else if (show == "splash")
             {
@@ -95,6 +121,14 @@ public static class Program
                 Print("cancel", view.btn_cancel?.TargetGraphic);
                 Print("content", view.text_content);
                 Print("title", view.text_title);
+            }
+
+            if (sample is not null)
+            {
+                foreach (var part in SamplePanel.Parts)
+                {
+                    Print(part, sample.Find(part)?.GetComponent<Graphic>());
+                }
             }
 
             return shot is null || host.ScreenshotWritten ? 0 : 3;

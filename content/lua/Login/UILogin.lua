@@ -8,7 +8,9 @@ UILogin.PanelName = "UI_Login_Panel"
 
 function UILogin.Show()
     DebugLog.Log("login screen shown")
-    LuaHelper.GetPanelManager():CreatePanel(UILogin.PanelName, function(panel)
-        SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", UILogin.ContentText)
-    end, false)
+    LuaHelper.GetPanelManager():CreatePanel(UILogin.PanelName, UILogin.OnCreated, UILogin)
+end
+
+function UILogin.OnCreated(self, panel)
+    SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", self.ContentText)
 end

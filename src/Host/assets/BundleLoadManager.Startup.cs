@@ -309,8 +309,6 @@ public partial class BundleLoadManager
             }
         }
 
-        // Panels from the bundles come through the loader's template dictionary once it is up.
-        HostFramework.PanelManager.BundleTemplateSource ??= LoadPanelTemplate;
         initOk?.Invoke();
         ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
         var (ok, version) = ResourceUpdateModule.LoadVersionFileFromCacheJsonFile();
@@ -322,18 +320,6 @@ public partial class BundleLoadManager
         m_IsBundleInitOk = true;
         DebugLog.Log("[BundleLoad]Initialize finish.");
         VoskGame.AssetBundleModule.CacheStream.Clear();
-    }
-
-    /// <summary>The text after the last "/", with every ".kesto3d" removed.</summary>
-    public static string FullABNameToShortABName(string sFullABName) =>
-        sFullABName[(sFullABName.LastIndexOf('/') + 1)..].Replace(AssetBundleModule.BundleExtension, string.Empty, StringComparison.Ordinal);
-
-    /// <summary>The text between the last "/" and the last ".".</summary>
-    public static string FullAssetNameToShortAssetName(string sName)
-    {
-        var start = sName.LastIndexOf('/') + 1;
-        var dot = sName.LastIndexOf('.');
-        return dot > start ? sName[start..dot] : sName[start..];
     }
 
     /// <summary>Instantiates the template as <paramref name="sAssetName"/> under the parent, at the parent's origin with scale 1; nothing for a missing template.</summary>
@@ -350,17 +336,6 @@ public partial class BundleLoadManager
         copy.LocalPosition = Engine.Maths.Vector3.Zero;
         copy.LocalRotation = Engine.Maths.Quaternion.Identity;
         return copy;
-    }
-
-    private static void LoadPanelTemplate(string path, Action<Engine.Content.ObjectTemplate?> deliver)
-    {
-        if (AssetBundleModule.GetInst() is not { } loader)
-        {
-            deliver(null);
-            return;
-        }
-
-        loader.LoadPrefabAsync(FullABNameToShortABName(path), deliver, AssetBundleModule.RootReference);
     }
 
     private static void ShowLoadResource(ResourceUpdateModule update)

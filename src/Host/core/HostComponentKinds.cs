@@ -35,6 +35,10 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
             ComponentKinds.RegisterAuto<LazyMain>();
+            ComponentKinds.RegisterAuto<SoundID>();
+            ComponentKinds.RegisterAuto<PlaySoundID>();
+            ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
+            ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
         }
     }

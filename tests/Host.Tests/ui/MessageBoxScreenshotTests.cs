@@ -11,6 +11,7 @@ namespace Host.Tests;
 /// probe, because the window is global to a process) and reads the saved screenshot: the dialog, a
 /// Chinese text and two labelled buttons where the probe reports them.
 /// </summary>
+[Collection(ScreenshotCollection.Name)]
 public sealed class MessageBoxScreenshotTests
 {
     private static readonly (byte R, byte G, byte B) Dialog = (0x1F, 0x27, 0x40);
@@ -58,7 +59,7 @@ public sealed class MessageBoxScreenshotTests
         }
     }
 
-    private static Dictionary<string, Rect> ParseRects(string output)
+    internal static Dictionary<string, Rect> ParseRects(string output, int expected = 5)
     {
         var rects = new Dictionary<string, Rect>(StringComparer.Ordinal);
         foreach (var line in output.Split('\n'))
@@ -71,11 +72,11 @@ public sealed class MessageBoxScreenshotTests
             }
         }
 
-        Assert.True(rects.Count == 5, "the probe reported no layout:\n" + output);
+        Assert.True(rects.Count == expected, "the probe reported no layout:\n" + output);
         return rects;
     }
 
-    private static (int Code, string Output) RunProbe(string display, params string[] args)
+    internal static (int Code, string Output) RunProbe(string display, params string[] args)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll");
         Assert.True(File.Exists(probe), $"probe not built at {probe}");
@@ -106,7 +107,7 @@ public sealed class MessageBoxScreenshotTests
         return image.Data[at..(at + 3)];
     }
 
-    private static void AssertColor(ImageResult image, int x, int y, (byte R, byte G, byte B) expected, int tolerance = 3)
+    internal static void AssertColor(ImageResult image, int x, int y, (byte R, byte G, byte B) expected, int tolerance = 3)
     {
         var p = Pixel(image, x, y);
         Assert.True(
