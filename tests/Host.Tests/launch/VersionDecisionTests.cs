@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Scenes;
 using Engine.Storage;
 using static LaunchManager;
@@ -115,4 +116,54 @@ public sealed class VersionDecisionTests : IDisposable
     }
 
     private static HostFramework.ResourceManager ResourceManager() => HostFramework.ResourceManager.GetInst();
+}
+
+[Collection(LaunchCollection.Name)]
+public sealed class UpdateRecheckTests
+{
+    [Fact]
+    public void At_the_newest_version_the_recheck_only_reloads_the_server_list()
+    {
+        using var f = new LaunchFetchFixture();
+        f.Connect();
+        var before = f.Server!.Log.Count;
+        Client.SetClientVersion("1.0.1");
+
+        f.Run(f.Launch.ReCheckResUpdate());
+
+        Assert.True(f.Launch.IsRecheckOk);
+        Assert.Equal(["dev/server_list.json"], f.Server.Paths.Skip(before));
+    }
+
+    [Fact]
+    public void Behind_the_newest_version_a_listed_bundle_the_device_lacks_fails_the_recheck()
+    {
+        using var f = new LaunchFetchFixture();
+        f.Connect();
+        var list = """{"x.kesto3d":{"name":"x.kesto3d","size":10,"assetsMD5":"a","MD5":"0123"}}""";
+        f.Serve("dev/assets/Android/FileList.json", list);
+        f.Serve("dev/assets/Android/FileList.json.md5", FileListWorld.Md5(Encoding.UTF8.GetBytes(list)));
+        ResourceUpdateModule.ResetFlowForTests();
+        var update = new Engine.Scenes.SceneObject("ResourceUpdate", f.Driver.Loop).AddComponent<ResourceUpdateModule>();
+        update.Clocks = f.Driver.Clocks;
+        update.Url = f.Server!.BaseUrl + "dev/assets";
+        update.ClientVersionType = ClientVersionNewType.SPathNew;
+        Client.SetClientVersion("1.0.0");
+
+        // Two downloaders take turns here, so frames are short and wait on the server instead of settling one.
+        var recheck = f.Driver.Start(f.Launch.ReCheckResUpdate());
+        for (var i = 0; i < 3000 && !recheck.IsDone; i++)
+        {
+            f.Driver.Loop.RunFrame(1.0 / 60);
+            f.Server.Changed.Wait(TimeSpan.FromMilliseconds(2));
+        }
+
+        Assert.True(recheck.IsDone);
+
+        Assert.False(f.Launch.IsRecheckOk);
+        Assert.Equal(ClientVersionNewType.ServerNew_SPath, update.ClientVersionType);
+        Assert.Equal(["x.kesto3d"], update.NeedUpdateABFileList);
+        ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.ResetFileListsForTests();
+    }
 }
