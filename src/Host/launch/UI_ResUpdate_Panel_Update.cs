@@ -39,9 +39,16 @@ public sealed class UI_ResUpdate_Panel_Update : Component
     /// <summary>Launch routines started on this panel (each <see cref="StartConnectServer"/> starts one).</summary>
     public int LaunchRuns { get; private set; }
 
-    /// <summary>Starts the launch routine at the connect step.</summary>
+    /// <summary>Launch routines that reached the download step's end (the "GameManager" object was made after it).</summary>
+    public int DownloadStepsEnded { get; private set; }
+
+    /// <summary>
+    /// Starts the launch routine at the connect step. A run that is still going is stopped first, so that
+    /// after a reconnect or a clear cache exactly one launch sequence goes on.
+    /// </summary>
     public void StartConnectServer()
     {
+        StopAllRoutines();
         LaunchRuns++;
         StartRoutine(DoConnectServerAndDownload());
     }
@@ -231,6 +238,7 @@ public sealed class UI_ResUpdate_Panel_Update : Component
     {
         ChangeState(UIResUpdateStateEnum.ResTryUpdate);
         yield return LaunchManager.Instance.Download();
+        DownloadStepsEnded++;
         Main.CreateGameManagerObj();
     }
 

@@ -18,7 +18,7 @@ public sealed class LaunchEndToEndTests
     {
         private readonly DebugLogOn logOn;
 
-        public GameRun(string? data = null)
+        public GameRun(string? data = null, Action<FaultFileServer>? plan = null, Action<GameRun>? eachFrame = null)
         {
             Env = new HostTestEnvironment();
             logOn = new DebugLogOn();
@@ -33,6 +33,7 @@ public sealed class LaunchEndToEndTests
             FileServerTree.Write(content, tree);
             new BundleSetBuilder().AddContent(content).AddOverlay(Path.Combine(content, "patch")).Write(Path.Combine(tree, "dev", "assets"));
             Server = new FaultFileServer(tree);
+            plan?.Invoke(Server);
             Platform.Settings.Set(FileServerSetting.Key, Server.BaseUrl);
             HostStartup.InstallContent(Env.Loop);
             ResourceUpdateModule.RunsUpdateFlow = true;
@@ -40,6 +41,7 @@ public sealed class LaunchEndToEndTests
             for (var i = 0; i < 3000 && !Env.Logged(LoginShown); i++)
             {
                 Env.Frames(1);
+                eachFrame?.Invoke(this);
                 Server.Changed.Wait(TimeSpan.FromMilliseconds(2));
             }
 
@@ -115,5 +117,33 @@ public sealed class LaunchEndToEndTests
         {
             Directory.Delete(kept, true);
         }
+    }
+
+    [Fact]
+    public void Clear_cache_during_the_patch_restarts_the_sequence_at_connecting_with_one_launch_going_on()
+    {
+        var asked = false;
+        using var run = new GameRun(
+            eachFrame: game =>
+            {
+                if (!asked && BundleLoadManager.Downloading.Count > 0)
+                {
+                    asked = true;
+                    ResourceUpdateModule.GetInst()!.DeleteLocalCacheDialog(false);
+                }
+
+                if (UI_MessageBox_Manager.IsExist && UI_MessageBox_Manager.GetInst().Current is { OkFunc: { } ok })
+                {
+                    ok();
+                }
+            });
+
+        var panel = ResourceUpdateModule.GetInst()!.UpdatePanel!;
+        Assert.True(asked);
+        Assert.Equal(2, panel.LaunchRuns);
+        Assert.Equal(1, panel.DownloadStepsEnded);
+        Assert.Equal(2, run.Count("ResUpdate ChangeState:ConnectServer"));
+        Assert.Equal(1, run.Count("[BundleLoad]Initialize finish."));
+        Assert.Equal(1, run.Count(LoginShown));
     }
 }
