@@ -75,6 +75,7 @@ internal sealed class HostTestEnvironment : IDisposable
         MessageManager.ResetForTests();
         RoleController.ResetForTests();
         ResourceManager.ResetForTests();
+        BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
@@ -93,6 +94,11 @@ internal sealed class HostTestEnvironment : IDisposable
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
         AssetBundleModule.AssetBundleModuleReset();
+        AssetBundleModule.ResetForTests();
+        Engine.Bundles.ResourceBundle.ResetForTests();
+        ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
+        SceneSchedulerNative.SetGCInThisLoading(false);
         LanguageService.Reset();
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;

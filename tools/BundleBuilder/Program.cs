@@ -9,6 +9,11 @@ public static class Program
             return FileServerCommand.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == BundlesCommand.Name)
+        {
+            return BundlesCommand.Run(args[1..]);
+        }
+
         return 0;
     }
 }

@@ -10,7 +10,8 @@ namespace Engine.Content;
 /// <c>{"ref": "a/b"}</c> (a path of names: from the template root, or from a scene root, whose name comes first),
 /// <c>{"ref": 3}</c> (the object's position in a depth-first walk, root 0), optionally with
 /// <c>"component": "KindName"</c> or <c>"componentIndex": n</c>; <c>{"resource": "path"}</c> (a built-in
-/// resource); <c>{"ext": n}</c> (a shared object held by a captured template).
+/// resource); <c>{"bundle": "name", "asset": "name"}</c> (an asset of a loaded bundle, see docs/bundles.md);
+/// <c>{"ext": n}</c> (a shared object held by a captured template).
 /// </summary>
 public sealed class BuildContext
 {
@@ -52,6 +53,11 @@ public sealed class BuildContext
             }
 
             return loaded;
+        }
+
+        if (reference["bundle"] is JsonNode bundleName)
+        {
+            return Bundles.BundleReference.Resolve(bundleName.GetValue<string>(), reference["asset"]?.GetValue<string>() ?? string.Empty, wanted);
         }
 
         if (reference["ext"] is JsonNode ext)

@@ -59,7 +59,7 @@ public partial class PanelManager : Component
             return;
         }
 
-        var template = ResourceManager.LoadFromLocalRes(path);
+        var template = ResourceManager.LoadFromLocalRes<ObjectTemplate>(path);
         if (template == null)
         {
             EngineConsole.Error(string.Format("PanelManager::LoadPrefab::InvalidPrefab, path={0}, local={1}", path, true));

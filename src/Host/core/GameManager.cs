@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Tweens;
+using GameBase;
 using HostFramework;
 
 /// <summary>
@@ -133,7 +134,7 @@ public partial class GameManager : Manager
             ((CameraModule)camera).ResetModule();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
@@ -145,7 +146,7 @@ public partial class GameManager : Manager
             UI_FadeInOut_Manager.GetInst().CloseUI();
         }
 
-        while (AssetBundleModule.IsLoadingAB)
+        while (AssetBundleModule.IsAnyLoading)
         {
             yield return null;
         }
@@ -156,7 +157,7 @@ public partial class GameManager : Manager
         AssetBundleModule.AssetBundleModuleReset();
         ((ScriptTimer)GameModuleList["ScalableScriptTimer"]).Reset();
         ((ScriptTimer)GameModuleList["NormalScriptTimer"]).Reset();
-        ResourceManager.GetInst().Reset();
+        ResourceManager.Reset();
         yield return null;
 
         var lua = facade.GetManager<LuaManager>("LuaManager");

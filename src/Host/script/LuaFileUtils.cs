@@ -2,7 +2,7 @@ using LuaBinding;
 
 /// <summary>
 /// The script file reader every script load goes through (the host's <c>DoFile</c>, script <c>require</c>,
-/// <c>dofile</c> and <c>loadfile</c>). In bundle mode scripts come from <see cref="BundleScripts"/>; otherwise
+/// <c>dofile</c> and <c>loadfile</c>). In bundle mode scripts come from the script bundles (or <see cref="BundleScripts"/>); otherwise
 /// from the files named by the search paths. Names of server-side scripts are refused in either mode.
 /// </summary>
 public class LuaFileUtils
@@ -20,8 +20,8 @@ public class LuaFileUtils
     public static LuaFileUtils? Instance { get; protected set; }
 
     /// <summary>
-    /// The scripts of the bundles. Until the resource facade serves them this is whatever the host (or a test)
-    /// installs; null reads as an empty bundle set.
+    /// Where bundle-mode scripts come from instead of the script bundles; null (the default) reads them from
+    /// the bundles through the resource facade. Tests install scripts held in memory here.
     /// </summary>
     public static IScriptSource? BundleScripts { get; set; }
 
@@ -48,7 +48,7 @@ public class LuaFileUtils
 
         if (beZip)
         {
-            return BundleScripts?.LoadLuaFile(fileName);
+            return BundleScripts != null ? BundleScripts.LoadLuaFile(fileName) : HostFramework.ResourceManager.LoadLuaFile(fileName);
         }
 
         var path = FindFile(fileName);

@@ -17,8 +17,8 @@ public partial class UIManager
     private readonly Dictionary<string, UIABConfigClass> configAssetNameList = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Where the tables' bytes come from: a table name to its bytes, null when missing. Until the resource
-    /// facade serves configuration bytes, whoever sets up the resources (and the tests) fills this in.
+    /// Where the tables' bytes come from instead of the configuration bundles: a table name to its bytes, null
+    /// when missing. Null (the default) reads them through the resource facade; tests install their own.
     /// </summary>
     public static Func<string, byte[]?>? ConfigBytesSource { get; set; }
 
@@ -47,7 +47,7 @@ public partial class UIManager
     /// </summary>
     public void LoadUIConfigByName(string name)
     {
-        var bytes = ConfigBytesSource?.Invoke(name);
+        var bytes = ConfigBytesSource != null ? ConfigBytesSource(name) : HostFramework.ResourceManager.LoadConfigBytes(name);
         if (bytes is null || bytes.Length == 0)
         {
             EngineConsole.Error(string.Format("LoadUIConfigByName error,[{0}] Can't find !", name));

@@ -96,6 +96,28 @@ public sealed class LuaTable : LuaReference
         }
     }
 
+    /// <summary>Every key and value of the table (raw iteration, in the table's own order).</summary>
+    public List<KeyValuePair<object?, object?>> Pairs()
+    {
+        var L = Enter(out var top);
+        var pairs = new List<KeyValuePair<object?, object?>>();
+        try
+        {
+            lua_pushnil(L);
+            while (lua_next(L, -2) != 0)
+            {
+                pairs.Add(new(Arg.ToAny(State, L, -2), Arg.ToAny(State, L, -1)));
+                lua_pop(L, 1);
+            }
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+
+        return pairs;
+    }
+
     /// <summary>The function stored under key (for tables that hold script callbacks), or null.</summary>
     public LuaFunction? GetFunction(string key) => this[key] as LuaFunction;
 }

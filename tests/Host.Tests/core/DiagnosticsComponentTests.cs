@@ -61,6 +61,7 @@ public sealed class DiagnosticsComponentTests : IDisposable
 
         Main.CreateGameManagerObj();
         env.Frames(1);
+        HostFramework.ResourceManager.GetInst().ResourceLoadOk = true;
         LoginManager.Instance!.ShowLoginPanel();
         Assert.False(GameManager.initialize);
         env.Frames(2);

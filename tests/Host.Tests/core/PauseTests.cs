@@ -19,6 +19,7 @@ public sealed class PauseTests : IDisposable
     {
         Main.CreateGameManagerObj();
         env.Frames(1);
+        HostFramework.ResourceManager.GetInst().ResourceLoadOk = true;
         LoginManager.Instance!.ShowLoginPanel();
         env.Frames(2);
         Assert.True(GameManager.initialize);

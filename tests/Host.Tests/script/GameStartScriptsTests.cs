@@ -20,6 +20,7 @@ public sealed class GameStartScriptsTests
         var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager")!;
         Assert.Same(host.Lua, lua);
 
+        HostFramework.ResourceManager.GetInst().ResourceLoadOk = true;
         gm.Init();
         host.Env.Frames(2);
 

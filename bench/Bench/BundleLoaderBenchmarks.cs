@@ -1,0 +1,79 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Engine.Bundles;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Bench;
+
+/// <summary>
+/// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, and an asset request on
+/// a loaded bundle with three dependencies whose asset is cached.
+/// </summary>
+[MemoryDiagnoser]
+public class BundleLoaderBenchmarks
+{
+    private const int Bundles = 500;
+
+    private string root = null!;
+    private AssetBundleModule loader = null!;
+    private int delivered;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Directory.CreateTempSubdirectory("bench-bundles").FullName;
+        var shipped = Path.Combine(root, "shipped");
+        var platform = Path.Combine(shipped, "Android");
+        Directory.CreateDirectory(platform);
+        Platform.Configure(new HostSettings { PersistentRoot = Path.Combine(root, "data"), ShippedFolder = shipped });
+        var loop = new FrameLoop(new ManualClock());
+        loop.MakeCurrent();
+
+        var records = new List<BundleManifest.Record>();
+        for (var i = 0; i < Bundles; i++)
+        {
+            var name = "b" + i + ".kesto3d";
+            string[] dependencies = i == 0 ? ["b1.kesto3d", "b2.kesto3d", "b3.kesto3d"] : [];
+            records.Add(new BundleManifest.Record { Name = name, Dependencies = dependencies });
+            File.WriteAllBytes(Path.Combine(platform, name), BundleFormat.Write(name, [(new BundleEntry { Name = "t" + i, Kind = BundleAssetKind.Template }, Encoding.UTF8.GetBytes("{\"name\": \"t" + i + "\"}"))]));
+        }
+
+        File.WriteAllBytes(Path.Combine(platform, "Android"), BundleFormat.Write("Android", [(new BundleEntry { Name = BundleManifest.AssetName, Kind = BundleAssetKind.Manifest }, new BundleManifest(records).ToJson())]));
+        var update = new SceneObject("ResourceUpdate", loop).AddComponent<ResourceUpdateModule>();
+        update.ClientVersionType = ClientVersionNewType.SPathNew;
+        update.LoadSPathABManifestFile();
+        AssetBundleModule.Initialize();
+        loader = AssetBundleModule.GetInst()!;
+        for (var i = 0; i < Bundles; i++)
+        {
+            loader.LoadAssetBundleAsync("b" + i + ".kesto3d", "t" + i, LoadedABType.UNLOAD_BY_DEPENDENCES, _ => delivered++, string.Empty, null, true);
+        }
+
+        loader.Poll();
+        loader.Poll();
+        if (delivered != Bundles || loader.IsLoadingAB())
+        {
+            throw new InvalidOperationException("the bundles did not load");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        AssetBundleModule.AssetBundleModuleReset();
+        Directory.Delete(root, true);
+    }
+
+    [Benchmark]
+    public void PollWithNothingPending() => loader.Poll();
+
+    [Benchmark]
+    public int CachedTemplateWithThreeDependencies()
+    {
+        loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => delivered++, "bench", null, true);
+        loader.ReleaseResource("b0", "bench", false);
+        return delivered;
+    }
+}

@@ -1,0 +1,4 @@
+-- Entry point: the host runs this chunk, then calls Main().
+function Main()
+    print("[Main] Main")
+end

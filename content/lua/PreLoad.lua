@@ -1,0 +1,2 @@
+-- Loaded before the game table; later holds the shared requires.
+print("[PreLoad] loaded")

@@ -1,0 +1,331 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Bundles;
+using Engine.Storage;
+
+namespace BundleBuilder;
+
+/// <summary>
+/// Builds a bundle set (docs/bundles.md): the bundles, the manifest bundle named after the platform, and the
+/// lists FileList.json and FileList.json.md5, with digests computed from the written bytes. Usable from code
+/// (tests add bundles by hand) and from a content folder (<see cref="AddContent"/>).
+/// </summary>
+public sealed class BundleSetBuilder
+{
+    public const string Extension = ".kesto3d";
+    public const string ScriptFolder = "lua";
+    public const string ConfigFolder = "config";
+    public const string BundlesFolder = "bundles";
+    public const string PrefabDictAsset = "PrefabDict.json.bytes";
+
+    private readonly List<BundleSource> sources = [];
+
+    public IReadOnlyList<BundleSource> Sources => sources;
+
+    /// <summary>The bundle of that final name, created empty when missing.</summary>
+    public BundleSource Bundle(string name)
+    {
+        if (SafeName.CheckFileName(name) is { } reason)
+        {
+            throw new InvalidDataException($"bundle name \"{name}\" refused: {reason}");
+        }
+
+        var found = sources.Find(s => s.Name == name);
+        if (found is null)
+        {
+            found = new BundleSource(name);
+            sources.Add(found);
+        }
+
+        return found;
+    }
+
+    /// <summary>The script bundle of a script path's folder: "Lua" or "Lua_" + folders with "_" for "/", then "_64".</summary>
+    public static string ScriptBundleName(string folder) => (folder.Length == 0 ? "lua" : "lua_" + folder.Replace('/', '_')).ToLowerInvariant() + "_64" + Extension;
+
+    /// <summary>The configuration bundle of a table folder: "Lua_Config_" + folders with "_" for "/".</summary>
+    public static string ConfigBundleName(string folder) => ("lua_config" + (folder.Length == 0 ? string.Empty : "_" + folder.Replace('/', '_'))).ToLowerInvariant() + Extension;
+
+    /// <summary>
+    /// Adds a content folder: scripts under "lua/", configuration tables under "config/", and one folder per
+    /// bundle under "bundles/" (see docs/bundles.md). The template dictionary "client/PrefabDict" is made from
+    /// the templates found, merged under an explicit one.
+    /// </summary>
+    public BundleSetBuilder AddContent(string contentFolder)
+    {
+        var scripts = Path.Combine(contentFolder, ScriptFolder);
+        foreach (var file in Files(scripts, "*.lua"))
+        {
+            var relative = Relative(scripts, file);
+            Bundle(ScriptBundleName(FolderOf(relative))).Add(Path.GetFileName(relative) + ".bytes", BundleAssetKind.Text, File.ReadAllBytes(file));
+        }
+
+        var explicitDict = new JsonObject();
+        var configs = Path.Combine(contentFolder, ConfigFolder);
+        foreach (var file in Files(configs, "*.json"))
+        {
+            var relative = Relative(configs, file);
+            var asset = Path.GetFileName(relative) + ".bytes";
+            if (relative.Equals("client/PrefabDict.json", StringComparison.OrdinalIgnoreCase))
+            {
+                explicitDict = JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? throw new InvalidDataException($"{file} must hold a JSON object");
+                continue;
+            }
+
+            Bundle(ConfigBundleName(FolderOf(relative))).Add(asset, BundleAssetKind.Text, File.ReadAllBytes(file));
+        }
+
+        var dict = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var explicitBundles = Path.Combine(contentFolder, BundlesFolder);
+        if (Directory.Exists(explicitBundles))
+        {
+            foreach (var folder in Directory.GetDirectories(explicitBundles).Order(StringComparer.Ordinal))
+            {
+                AddBundleFolder(folder, dict);
+            }
+        }
+
+        foreach (var (key, value) in explicitDict)
+        {
+            dict[key.ToLowerInvariant()] = value?.GetValue<string>() ?? string.Empty;
+        }
+
+        if (dict.Count > 0)
+        {
+            Bundle(ConfigBundleName("client")).Add(PrefabDictAsset, BundleAssetKind.Text, JsonSerializer.SerializeToUtf8Bytes(dict, new JsonSerializerOptions { WriteIndented = true }));
+        }
+
+        return this;
+    }
+
+    /// <summary>Writes the set into outputFolder/platform; files whose bytes are unchanged are left alone.</summary>
+    public BuildResult Write(string outputFolder, BuildOptions? options = null)
+    {
+        options ??= new BuildOptions();
+        var manifest = new BundleManifest(sources.Select(s => new BundleManifest.Record { Name = s.Name, Variant = s.Variant, Dependencies = [.. s.Dependencies] }));
+        foreach (var source in sources)
+        {
+            if (manifest.IsInCycle(source.Name))
+            {
+                throw new InvalidDataException($"bundle {source.Name} depends on itself through its dependencies");
+            }
+
+            foreach (var dependency in source.Dependencies)
+            {
+                if (!sources.Any(s => s.Name == dependency || s.Name.StartsWith(dependency + ".", StringComparison.Ordinal)))
+                {
+                    throw new InvalidDataException($"bundle {source.Name} depends on {dependency}, which is not built");
+                }
+            }
+        }
+
+        var platform = Path.Combine(outputFolder, options.PlatformName);
+        Directory.CreateDirectory(platform);
+        var result = new BuildResult { PlatformFolder = platform };
+        var manifestBundle = new BundleSource(options.PlatformName).Add(BundleManifest.AssetName, BundleAssetKind.Manifest, manifest.ToJson());
+        foreach (var source in sources.Append(manifestBundle))
+        {
+            var plain = source.ToBytes();
+            var stored = StoredName(source.Name, options.StoredNameKey);
+            if (options.StoredNameKey is not null)
+            {
+                result.StoredNames[source.Name] = stored;
+            }
+
+            var bytes = plain;
+            if ((options.XorKey & 0xFF) != 0)
+            {
+                bytes = (byte[])plain.Clone();
+                var key = (byte)(options.XorKey & 0xFF);
+                for (var i = 0; i < bytes.Length; i++)
+                {
+                    bytes[i] ^= key;
+                }
+            }
+
+            result.FilesWritten += WriteIfChanged(Path.Combine(platform, stored), bytes);
+            if (!ReferenceEquals(source, manifestBundle))
+            {
+                result.FileList[source.Name] = new FileListEntry { Name = source.Name, Size = plain.Length, AssetsMD5 = AssetsDigest(source), MD5 = Md5(plain) };
+            }
+        }
+
+        if (options.StoredNameKey is not null)
+        {
+            var names = JsonSerializer.SerializeToUtf8Bytes(result.StoredNames, new JsonSerializerOptions { WriteIndented = true });
+            if (options is { FileCipherKey: { } fileKey, FileCipherIV: { } fileIV, EncipheredNameDictFile: { } dictFile })
+            {
+                if (SafeName.CheckFileName(dictFile) is { } why)
+                {
+                    throw new InvalidDataException($"enciphered name map file \"{dictFile}\" refused: {why}");
+                }
+
+                result.FilesWritten += WriteIfChanged(Path.Combine(platform, dictFile), Encoding.ASCII.GetBytes(Encipher(names, fileKey, fileIV)));
+            }
+            else
+            {
+                result.FilesWritten += WriteIfChanged(Path.Combine(platform, "ABDESNameDict.json"), names);
+            }
+        }
+
+        if (options.WriteFileList)
+        {
+            var list = JsonSerializer.SerializeToUtf8Bytes(result.FileList, new JsonSerializerOptions { WriteIndented = true });
+            result.FilesWritten += WriteIfChanged(Path.Combine(platform, "FileList.json"), list);
+            result.FilesWritten += WriteIfChanged(Path.Combine(platform, "FileList.json.md5"), Encoding.ASCII.GetBytes(Md5(list) + "\n"));
+        }
+
+        return result;
+    }
+
+    /// <summary>Triple-DES (CBC, PKCS7) of the bytes under a Base64 key and IV, as Base64 text: the package files' cipher.</summary>
+    public static string Encipher(byte[] plain, string base64Key, string base64IV)
+    {
+        using var cipher = TripleDES.Create();
+        cipher.Key = Convert.FromBase64String(base64Key);
+        return Convert.ToBase64String(cipher.EncryptCbc(plain, Convert.FromBase64String(base64IV), PaddingMode.PKCS7));
+    }
+
+    /// <summary>Lower-case hexadecimal MD5 of the bytes.</summary>
+    public static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    /// <summary>The stored file name of a bundle: its name, or with a key a digest of key and name.</summary>
+    public static string StoredName(string bundleName, string? key) => key is null ? bundleName : Md5(Encoding.UTF8.GetBytes(key + "/" + bundleName));
+
+    private void AddBundleFolder(string folder, SortedDictionary<string, string> dict)
+    {
+        var folderName = Path.GetFileName(folder).ToLowerInvariant();
+        var dot = folderName.IndexOf('.');
+        var name = dot < 0 ? folderName + Extension : folderName[..dot] + Extension + folderName[dot..];
+        var bundle = Bundle(name);
+        foreach (var file in Files(folder, "*"))
+        {
+            var fileName = Path.GetFileName(file);
+            if (fileName == "bundle.json")
+            {
+                var settings = JsonNode.Parse(File.ReadAllText(file)) as JsonObject;
+                if (settings?["dependencies"] is JsonArray deps)
+                {
+                    bundle.DependsOn([.. deps.Select(d => d!.GetValue<string>())]);
+                }
+
+                continue;
+            }
+
+            if (fileName.EndsWith(".sprites.json", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var data = File.ReadAllBytes(file);
+            if (TryStem(fileName, ".template.json", out var template))
+            {
+                bundle.Add(template, BundleAssetKind.Template, data);
+                bundle.DependsOn([.. ReferencedBundles(data)]);
+                if (!dict.TryAdd(template.ToLowerInvariant(), bundle.BaseName) && dict[template.ToLowerInvariant()] != bundle.BaseName)
+                {
+                    throw new InvalidDataException($"template {template} is in two bundles");
+                }
+            }
+            else if (TryStem(fileName, ".scene.json", out var scene))
+            {
+                bundle.Add(scene, BundleAssetKind.Scene, data);
+                bundle.DependsOn([.. ReferencedBundles(data)]);
+            }
+            else if (TryStem(fileName, ".settings.json", out var settingsName))
+            {
+                bundle.Add(settingsName, BundleAssetKind.Settings, data);
+            }
+            else if (fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase))
+            {
+                var stem = Path.GetFileNameWithoutExtension(fileName);
+                var spritesFile = Path.Combine(Path.GetDirectoryName(file)!, stem + ".sprites.json");
+                var sprites = File.Exists(spritesFile) ? JsonSerializer.Deserialize<List<BundleSpriteEntry>>(File.ReadAllText(spritesFile)) : null;
+                bundle.Add(stem, BundleAssetKind.Texture, data, sprites);
+            }
+            else if (fileName.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                bundle.Add(Path.GetFileNameWithoutExtension(fileName), BundleAssetKind.Audio, data);
+            }
+            else
+            {
+                bundle.Add(fileName, BundleAssetKind.Text, data);
+            }
+        }
+    }
+
+    private static IEnumerable<string> ReferencedBundles(byte[] json)
+    {
+        var found = new List<string>();
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject obj:
+                    if (obj["bundle"] is JsonValue value && value.TryGetValue<string>(out var name))
+                    {
+                        found.Add(name);
+                    }
+
+                    foreach (var (_, child) in obj)
+                    {
+                        Walk(child);
+                    }
+
+                    break;
+                case JsonArray array:
+                    foreach (var child in array)
+                    {
+                        Walk(child);
+                    }
+
+                    break;
+            }
+        }
+
+        Walk(JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
+        return found;
+    }
+
+    private static string AssetsDigest(BundleSource source)
+    {
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        foreach (var (entry, data) in source.Assets)
+        {
+            md5.AppendData(Encoding.UTF8.GetBytes(entry.Name + "\n"));
+            md5.AppendData(data);
+        }
+
+        return Convert.ToHexStringLower(md5.GetHashAndReset());
+    }
+
+    private static int WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return 0;
+        }
+
+        File.WriteAllBytes(path, bytes);
+        return 1;
+    }
+
+    private static bool TryStem(string fileName, string suffix, out string stem)
+    {
+        stem = fileName.EndsWith(suffix, StringComparison.Ordinal) ? fileName[..^suffix.Length] : string.Empty;
+        return stem.Length > 0;
+    }
+
+    private static IEnumerable<string> Files(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.EnumerateFiles(folder, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal) : [];
+
+    private static string Relative(string root, string file) => Path.GetRelativePath(root, file).Replace('\\', '/');
+
+    private static string FolderOf(string relative)
+    {
+        var slash = relative.LastIndexOf('/');
+        return slash <= 0 ? string.Empty : relative[..slash];
+    }
+}
