@@ -98,7 +98,7 @@ internal sealed class HostTestEnvironment : IDisposable
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
-        SceneSchedulerNative.SetGCInThisLoading(false);
+        SceneSchedulerNative.ResetForTests();
         LanguageService.Reset();
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
