@@ -26,6 +26,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
             ComponentKinds.RegisterAuto<LazyMain>();
+            ComponentKinds.RegisterAuto<ScreenSwitchModule>();
         }
     }
 }
