@@ -17,7 +17,8 @@ public class ScreenSwitchModule : Component
 
     protected override void OnStart()
     {
-        if (UIManager.GetInst()?.UICamera is not { } uiCamera || m_ScreenSwitchBase == null)
+        // Only a UI root that is already there is asked: a scene without one gets no switch.
+        if (UIManager.UICanvasObj == null || UIManager.GetInst()?.UICamera is not { } uiCamera || m_ScreenSwitchBase == null)
         {
             return;
         }
