@@ -9,15 +9,19 @@ using LuaBinding;
 /// but hidden. Whether a change also collects garbage follows a policy chosen from the device memory level.
 /// The operations are static and act on the single component.
 /// </summary>
+[ScriptVisible]
 public partial class SceneSchedulerNative : Manager
 {
     /// <summary>The garbage-collection policy; chosen from the device memory level when the component is created.</summary>
+    [ScriptHidden]
     public static SceneSchedulerGCMode GCMode = SceneSchedulerGCMode.ALWAYS;
 
     /// <summary>Real time since start-up of the last collection on a time interval.</summary>
+    [ScriptHidden]
     public static float m_fGCTime;
 
     /// <summary>A script asked for a collection at a coming change.</summary>
+    [ScriptHidden]
     public static bool m_bNeedGC;
 
     private static SceneSchedulerNative? instance;

@@ -41,6 +41,17 @@ public sealed class SceneSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_change_places_with_their_own_functions()
+    {
+        ArriveInTownWithShopLoaded();
+
+        world.Lua.DoString("SceneSchedulerNative.Goto(2, function() Log[#Log + 1] = 'b' end, nil, function() Log[#Log + 1] = tostring(SceneSchedulerNative.IsBusy()) end, nil, 0)");
+
+        Assert.Equal("b,true", world.Log);
+        Assert.Equal("Shop", world.Env.Loop.Scenes.Active.Name);
+    }
+
+    [Fact]
     public void With_the_loading_screen_kept_a_change_to_loaded_scenes_fades_in_and_out()
     {
         ArriveInTownWithShopLoaded();
