@@ -149,7 +149,8 @@ namespace LuaBinding.Generator
                 return new Conv { Kind = ConvKind.Enum, TypeName = name, EnumUnderlying = nt.EnumUnderlyingType.ToDisplayString(Format) };
             }
 
-            var full = nt.ToDisplayString();
+            // Without the nullable annotation, so that "LuaFunction?" parameters convert like "LuaFunction" ones.
+            var full = nt.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
             if (full == "LuaBinding.LuaFunction")
             {
                 return new Conv { Kind = ConvKind.Function, TypeName = name };
