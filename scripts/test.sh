@@ -9,6 +9,8 @@ dotnet build GameHost.slnx --nologo -v quiet -clp:ErrorsOnly || exit 1
 log=$(mktemp)
 status=0
 for proj in tests/*/*.csproj; do
+  # Only test projects; the window probes under tests/ are programs the tests start.
+  grep -q '<IsTestProject>true</IsTestProject>' "$proj" || continue
   dotnet test "$proj" --no-build --nologo 2>&1 | tee -a "$log"
   [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 done

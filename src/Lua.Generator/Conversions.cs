@@ -149,7 +149,7 @@ namespace LuaBinding.Generator
                 return new Conv { Kind = ConvKind.Enum, TypeName = name, EnumUnderlying = nt.EnumUnderlyingType.ToDisplayString(Format) };
             }
 
-            // Without the nullable annotation, so that "LuaFunction?" parameters convert like "LuaFunction" ones.
+            // Without the nullable mark, so that "LuaFunction?" and "LuaTable?" are recognised too.
             var full = nt.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
             if (full == "LuaBinding.LuaFunction")
             {

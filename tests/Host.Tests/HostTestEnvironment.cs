@@ -77,6 +77,7 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceManager.ResetForTests();
         BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
+        DelayLuaFun.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();
@@ -84,6 +85,10 @@ internal sealed class HostTestEnvironment : IDisposable
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
+        WaitOperation.ResetForTests();
+        AnnouncementConfig.ResetForTests();
+        UITools.ResetForTests();
+        ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
         LogoManager.ResetForTests();
@@ -97,9 +102,12 @@ internal sealed class HostTestEnvironment : IDisposable
         AssetBundleModule.ResetForTests();
         Engine.Bundles.ResourceBundle.ResetForTests();
         ResourceUpdateModule.ForgetInstanceForTests();
+        ResourceUpdateModule.ResetFileListsForTests();
+        AnnouncementConfig.ResetForTests();
         ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile = false;
         SceneSchedulerNative.ResetForTests();
-        LanguageService.Reset();
+        LanguageService.ResetForTests();
+        TextTableBytes.Override = null;
         LoginRecord.ResetRecord();
         CameraMode.isDebug = false;
         LaunchEnvironment.Reset();

@@ -141,6 +141,18 @@ public sealed class BindingTests : IDisposable
         action(9);
         Assert.Equal(9.0, s.GetGlobal("got"));
 
+        // Nullable function and table references bind as functions and tables, nil included.
+        s.DoString("""
+            seen = {}
+            c.Callback = function(t) seen[#seen + 1] = t and t.k or "nil" end
+            r1 = c:CallWith({ k = "v" })
+            r2 = c:CallWith(nil)
+            c.Callback = nil
+            r3 = c:CallWith({})
+            """);
+        Assert.Equal("v nil", Eval("table.concat(seen, ' ')"));
+        Assert.Equal("called called none", Eval("r1 .. ' ' .. r2 .. ' ' .. r3"));
+
         // A Lua error inside a delegate reaches the host caller as a script exception.
         s.DoString("bad = function(x) error('no ' .. x) end", "@Bad.lua");
         var e = Assert.Throws<LuaScriptException>(() => Eval("Calc.Apply(bad, 1)"));

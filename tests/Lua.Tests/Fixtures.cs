@@ -76,6 +76,21 @@ public class Calc
 
     public void Fire(int v) => OnValue?.Invoke(v);
 
+    /// <summary>A script function held as a nullable reference.</summary>
+    public LuaFunction? Callback { get; set; }
+
+    /// <summary>Calls the held function with a nullable table, or says that none is held.</summary>
+    public string CallWith(LuaTable? table)
+    {
+        if (Callback is null)
+        {
+            return "none";
+        }
+
+        Callback.Call(table);
+        return "called";
+    }
+
     [ScriptHidden]
     public static int HostOnly() => 0;
 }

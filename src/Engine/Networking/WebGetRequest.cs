@@ -1,9 +1,10 @@
 using System.Net;
+using System.Text;
 
 namespace Engine.Networking;
 
 /// <summary>
-/// One HTTP GET of a whole body into memory, transferred in the background and read by the main thread
+/// One HTTP GET (or, made by <see cref="PostForm"/>, a POST of a form) of a whole body into memory, transferred in the background and read by the main thread
 /// through <see cref="Progress"/>, <see cref="IsDone"/>, <see cref="Error"/> and <see cref="Body"/>.
 /// Nothing is sent before <see cref="Send"/>; <see cref="Abort"/> stops the transfer; <see cref="Dispose"/>
 /// releases it. The request never raises: a bad address, a refused connection, a broken transfer and an
@@ -24,6 +25,7 @@ public sealed class WebGetRequest : IDisposable
 
     private readonly CancellationTokenSource cancel = new();
     private readonly List<KeyValuePair<string, string>> headers = [];
+    private readonly KeyValuePair<string, string>[]? form;
     private long bytesReceived;
     private long expectedLength = -1;
     private volatile bool done;
@@ -39,7 +41,17 @@ public sealed class WebGetRequest : IDisposable
         Url = url ?? "";
     }
 
+    private WebGetRequest(string url, WebForm? fields)
+        : this(url)
+    {
+        // The fields are taken as they are now, so changing the form afterwards changes nothing sent.
+        form = fields is null ? [] : [.. fields.Fields];
+    }
+
     public string Url { get; }
+
+    /// <summary>"GET", or "POST" for a form.</summary>
+    public string Method => form is null ? "GET" : "POST";
 
     /// <summary>Whether <see cref="Send"/> was called.</summary>
     public bool IsStarted => started;
@@ -52,6 +64,9 @@ public sealed class WebGetRequest : IDisposable
 
     /// <summary>The response body after success; null before and after a failure.</summary>
     public byte[]? Body => done ? Volatile.Read(ref body) : null;
+
+    /// <summary>The response body as UTF-8 text after success; null before and after a failure.</summary>
+    public string? Text => Body is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
 
     /// <summary>The HTTP status code of the response, 0 while none arrived.</summary>
     public int StatusCode => Volatile.Read(ref statusCode);
@@ -82,6 +97,12 @@ public sealed class WebGetRequest : IDisposable
             return received <= 0 ? 0f : (float)(received / (received + UnknownLengthHalfBytes));
         }
     }
+
+    /// <summary>
+    /// A POST of the form's fields, URL-encoded, to the address; it is sent, read and ended like a GET.
+    /// No form sends an empty one.
+    /// </summary>
+    public static WebGetRequest PostForm(string url, WebForm? fields) => new(url, fields);
 
     /// <summary>Adds a request header; only before <see cref="Send"/>.</summary>
     public void SetRequestHeader(string name, string value)
@@ -165,7 +186,12 @@ public sealed class WebGetRequest : IDisposable
         var token = cancel.Token;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var message = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (form is not null)
+            {
+                message.Content = new FormUrlEncodedContent(form);
+            }
+
             foreach (var (name, value) in headers)
             {
                 message.Headers.TryAddWithoutValidation(name, value);
@@ -208,7 +234,7 @@ public sealed class WebGetRequest : IDisposable
         {
             Finish(null, "Request aborted");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
         {
             Finish(null, e.InnerException is { } inner ? e.Message + " (" + inner.Message + ")" : e.Message);
         }

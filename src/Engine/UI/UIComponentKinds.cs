@@ -22,5 +22,7 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<Slider>();
         ComponentKinds.RegisterAuto<EventSystem>();
         ComponentKinds.RegisterAuto<PointerInputModule>();
+        ComponentKinds.RegisterAuto<ColorTweener>();
+        ComponentKinds.RegisterAuto<ClipAnimation>();
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Timing;
+using Engine.UI;
 using LuaBinding;
 
 namespace HostFramework;
@@ -9,6 +10,20 @@ public partial class ResourceManager
 {
     /// <summary>An object template of the built-in resources, or null.</summary>
     public static ObjectTemplate? LoadPrefabFromResource(string path) => LoadFromLocalRes<ObjectTemplate>(path);
+
+    /// <summary>The first sprite of that name among the sprites of the built-in atlas at the path, or null.</summary>
+    public static Sprite? LoadSpriteFromResources(string atlasPath, string spriteName)
+    {
+        foreach (var sprite in LoadAll<Sprite>(atlasPath))
+        {
+            if (sprite.Name == spriteName)
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The built-in asset of type T at the path, or null.</summary>
     [ScriptHidden]

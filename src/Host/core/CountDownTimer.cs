@@ -1,12 +1,17 @@
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.UI;
+using LuaBinding;
 
 /// <summary>
-/// Counts down to an end time on the server clock: rewrites its text once per server second in one of
-/// twelve layouts, reports progress about ten times a second and reports once when the time is up.
-/// The server clock, the text written and the localised unit texts come in through seams so the
-/// counting and the layouts work without a scene; the scene component on a text object supplies them.
+/// Scene component on a text object that counts down to an end time on the server clock: it rewrites the
+/// text once per server second in one of twelve layouts, reports progress to a script function about ten
+/// times a second and calls a script function once when the time is up. The layout and the unit style come
+/// from the object template; scripts start, set and pause it.
 /// </summary>
-public sealed class CountDownTimer
+[ScriptVisible]
+public sealed class CountDownTimer : Component
 {
     /// <summary>Text table type that holds the unit texts.</summary>
     public const int UnitTextTable = 1;
@@ -43,9 +48,6 @@ public sealed class CountDownTimer
         DayChinese = 4,
     }
 
-    /// <summary>A script function: called with the owner table first when one is set.</summary>
-    public delegate void Callback(params object?[] args);
-
     /// <summary>Units as localised texts instead of ":" separators (set on the template).</summary>
     public bool isChinese;
 
@@ -59,46 +61,56 @@ public sealed class CountDownTimer
     private int savedTime;
     private long savedTimeMil;
     private bool isBegin;
-    private object? mSelf;
+    private Label? desText;
+    private bool desTextLooked;
+    private LuaTable? mSelf;
     private float progress;
     private ulong lastTime;
     private ulong lastTimeMil;
     private ulong curTime;
     private ulong curTimeMil;
 
-    public CountDownTimer(IServerClock clock)
+    /// <summary>Script function called once when the time is up, with the start parameter.</summary>
+    public LuaFunction? OnTimerFinished { get; set; }
+
+    /// <summary>Script function called with the progress from 0 to 1.</summary>
+    public LuaFunction? OnTimerProgressUpdated { get; set; }
+
+    /// <summary>
+    /// The text written; the text component of this object when none was set (looked up once, on the
+    /// first write).
+    /// </summary>
+    public Label? CountText
     {
-        Clock = clock;
+        get
+        {
+            if (desText is null && !desTextLooked && Owner is not null)
+            {
+                desTextLooked = true;
+                desText = GetComponent<Label>();
+            }
+
+            return desText;
+        }
+
+        set
+        {
+            desText = value;
+            desTextLooked = true;
+        }
     }
 
-    /// <summary>Called once when the time is up, with the start parameter.</summary>
-    public Callback? OnTimerFinished { get; set; }
-
-    /// <summary>Called with the progress from 0 to 1.</summary>
-    public Callback? OnTimerProgressUpdated { get; set; }
-
-    /// <summary>The server clock read each frame.</summary>
-    public IServerClock Clock { get; set; }
-
-    /// <summary>Receives every text written; the scene component points it at its text object.</summary>
-    public Action<string>? CountText { get; set; }
-
-    /// <summary>Localised text by table type and id, used for the unit texts; none gives the empty text.</summary>
+    /// <summary>Localised text by table type and id for the unit texts; the text service when not set.</summary>
+    [ScriptHidden]
     public Func<int, int, string>? LanguageText { get; set; }
 
     /// <summary>Whether the timer is counting.</summary>
+    [ScriptHidden]
     public bool IsCounting => isBegin;
 
     /// <summary>The progress last reported.</summary>
+    [ScriptHidden]
     public float Progress => progress;
-
-    /// <summary>The server clock in whole seconds and in milliseconds.</summary>
-    public interface IServerClock
-    {
-        ulong NowSeconds { get; }
-
-        ulong NowMilliseconds { get; }
-    }
 
     /// <summary>Starts counting show_time seconds from now; param is handed to the finish callback.</summary>
     public void StartTimer(int show_time, int param)
@@ -106,8 +118,8 @@ public sealed class CountDownTimer
         savedTime = totalTime = show_time;
         callbackParam = param;
         WriteText(show_time);
-        lastTime = Clock.NowSeconds;
-        lastTimeMil = Clock.NowMilliseconds;
+        lastTime = LuaHelper.GetCurTime();
+        lastTimeMil = LuaHelper.GetTickCount();
         endTime = (ulong)Math.Max(0L, (long)lastTime + show_time);
         isBegin = true;
     }
@@ -126,20 +138,20 @@ public sealed class CountDownTimer
     public void PauseTimer() => isBegin = false;
 
     /// <summary>Sets the table handed to every callback as its first argument.</summary>
-    public void SetSelf(object? self) => mSelf = self;
+    public void SetSelf(LuaTable? self) => mSelf = self;
 
-    /// <summary>One frame of counting; does nothing while idle.</summary>
-    public void Update()
+    /// <summary>One frame of counting on the server clock; does nothing while idle.</summary>
+    protected override void OnUpdate()
     {
         if (!isBegin)
         {
             return;
         }
 
-        curTime = Clock.NowSeconds;
+        curTime = LuaHelper.GetCurTime();
         savedTime = ClampToInt((long)endTime - (long)curTime);
 
-        curTimeMil = Clock.NowMilliseconds;
+        curTimeMil = LuaHelper.GetTickCount();
         if ((long)(curTimeMil - lastTimeMil) > ProgressIntervalMs)
         {
             lastTimeMil = curTimeMil;
@@ -163,6 +175,17 @@ public sealed class CountDownTimer
             Report(OnTimerFinished, callbackParam);
             Report(OnTimerProgressUpdated, 1f);
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        isBegin = false;
+        OnTimerFinished?.Dispose();
+        OnTimerProgressUpdated?.Dispose();
+        mSelf?.Dispose();
+        OnTimerFinished = OnTimerProgressUpdated = null;
+        mSelf = null;
+        base.OnDestroyed();
     }
 
     /// <summary>The text for t seconds in the current layout.</summary>
@@ -284,7 +307,8 @@ public sealed class CountDownTimer
 
     private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    private string UnitText(int id) => LanguageText?.Invoke(UnitTextTable, id) ?? string.Empty;
+    private string UnitText(int id) =>
+        (LanguageText is { } lookup ? lookup(UnitTextTable, id) : LanguageService.Instance.GetLanguageText(UnitTextTable, id)) ?? string.Empty;
 
     private StringBuilder AppendTwoDigits(int value)
     {
@@ -296,22 +320,37 @@ public sealed class CountDownTimer
         return sb.Append(value);
     }
 
-    private void WriteText(int seconds) => CountText?.Invoke(FormatIntToHours(seconds));
+    private void WriteText(int seconds)
+    {
+        var text = FormatIntToHours(seconds);
+        if (CountText is { } label)
+        {
+            label.Text = text;
+        }
+    }
 
-    private void Report(Callback? callback, object value)
+    /// <summary>Calls a script callback with the owner table first when one is set; a script error is logged.</summary>
+    private void Report<T>(LuaFunction? callback, T value)
     {
         if (callback is null)
         {
             return;
         }
 
-        if (mSelf is not null)
+        try
         {
-            callback(mSelf, value);
+            if (mSelf is not null)
+            {
+                callback.Call(mSelf, value);
+            }
+            else
+            {
+                callback.Call(value);
+            }
         }
-        else
+        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
         {
-            callback(value);
+            EngineConsole.Error("CountDownTimer callback: " + e.Message);
         }
     }
 }

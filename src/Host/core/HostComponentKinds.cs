@@ -22,10 +22,23 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LogoManager>();
             ComponentKinds.RegisterAuto<ResourceUpdateModule>();
             ComponentKinds.RegisterAuto<UI_Logo_Panel>();
+            ComponentKinds.RegisterAuto<UI_MessageBox_Update>();
+            ComponentKinds.RegisterAuto<FloatDelayCtrl>();
+            ComponentKinds.RegisterAuto<UI_FadeInOut_Update>();
+            ComponentKinds.RegisterAuto<UI_Announcement_Panel>();
+            ComponentKinds.RegisterAuto<UI_MessageInfo_Update>();
+            ComponentKinds.RegisterAuto<UI_Loading_Update>();
+            ComponentKinds.RegisterAuto<ConfigText>();
+            ComponentKinds.RegisterAuto<ReviewConfigText>();
             ComponentKinds.RegisterAuto<DebugLog>();
             ComponentKinds.RegisterAuto<DMProfiler>();
             ComponentKinds.RegisterAuto<Clock>();
             ComponentKinds.RegisterAuto<LazyMain>();
+            ComponentKinds.RegisterAuto<SoundID>();
+            ComponentKinds.RegisterAuto<PlaySoundID>();
+            ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
+            ComponentKinds.RegisterAuto<LongPressEventTrigger>();
+            ComponentKinds.RegisterAuto<CountDownTimer>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
         }
     }

@@ -210,12 +210,18 @@ public partial class LaunchManager
 
     private static string BoxTextProduct() => string.Format(StringConst.GetText(105) ?? "{0}", "ProductConfig");
 
-    private string[] FileServerBases()
+    private static string[] FileServerBases() => SplitBaseAddresses(Client.FileServerUrl, "The file-server address list is empty");
+
+    /// <summary>
+    /// The base addresses of a ";"-separated list, blanks trimmed and empty parts dropped; an empty list logs
+    /// the error line and gives one empty address.
+    /// </summary>
+    public static string[] SplitBaseAddresses(string? list, string emptyError)
     {
-        var bases = Client.FileServerUrl.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var bases = (list ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (bases.Length == 0)
         {
-            DebugLog.LogE("The file-server address list is empty");
+            DebugLog.LogE(emptyError);
             return [""];
         }
 

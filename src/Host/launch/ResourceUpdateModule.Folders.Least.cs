@@ -38,6 +38,5 @@ public partial class ResourceUpdateModule
     /// <summary>Test reset: forgets the component.</summary>
     internal static void ForgetInstanceForTests() => m_Instance = null;
 
-    /// <summary>The newest update component is the one <see cref="GetInst"/> gives.</summary>
-    public ResourceUpdateModule() => m_Instance = this;
+    private void RememberInstance() => m_Instance = this;
 }

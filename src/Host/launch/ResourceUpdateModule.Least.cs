@@ -20,6 +20,7 @@ public partial class ResourceUpdateModule : Engine.Scenes.Component
     protected override void OnCreated()
     {
         base.OnCreated();
+        RememberInstance();
         SDKManager.Instance.Init();
     }
 

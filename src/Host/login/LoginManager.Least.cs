@@ -58,7 +58,7 @@ public partial class LoginManager : Manager
 
         isLogouting = true;
         SDKManager.Instance.Clear();
-        UI_Waiting_Panel_Manager.GetInstance().ClearAll();
+        UI_Waiting_Panel_Manager.Clear();
         Net.Instance.Close();
         ReleasePlayer();
         var resources = ResourceManager.GetInst();

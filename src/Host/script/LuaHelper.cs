@@ -154,11 +154,11 @@ public static partial class LuaHelper
         EngineConsole.Log(string.Format("【SDK】统计 StatisticsPlugin actionName : {0} , data : {1} ", actionName, data));
     }
 
-    /// <summary>Starts a timed wait on the waiting indicator; returns its key.</summary>
-    public static string CreateWaitOperation(string opKey, FloatType waitType, float time, Action? timeOutAction) =>
+    /// <summary>Starts a numbered wait on the waiting indicator; returns its id.</summary>
+    public static int CreateWaitOperation(string opKey, FloatType waitType = FloatType.NORMALWAITTING, float time = 5f, Action? timeOutAction = null) =>
         WaitOperation.CreateWaitOperation(opKey, waitType, time, timeOutAction);
 
-    public static void CloseWaitOperation(string key) => WaitOperation.CloseWaitOperation(key);
+    public static void CloseWaitOperation(int key) => WaitOperation.CloseWaitOperation(key);
 
     public static void DeviceVibrate() => DeviceFeedback.Vibrate();
 

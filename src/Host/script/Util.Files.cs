@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 /// <summary>
 /// File helpers for scripts. They act only inside the writable data folder (<see cref="DataPath"/>): a path
@@ -52,9 +51,9 @@ public static partial class Util
             return string.Empty;
         }
 
-        using var stream = File.OpenRead(full);
-        size = stream.Length;
-        return Convert.ToHexStringLower(MD5.HashData(stream));
+        var (md5, length) = FileDigest.Compute(full);
+        size = length;
+        return md5;
     }
 
     /// <summary>The full path when it lies inside the data folder; otherwise null after logging the refusal.</summary>

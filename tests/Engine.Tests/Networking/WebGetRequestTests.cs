@@ -80,7 +80,61 @@ public class WebGetRequestTests
         Assert.Null(request.Body);
     }
 
-    private static async Task ReadHeadAsync(NetworkStream stream)
+    [Fact]
+    public async Task A_form_is_posted_url_encoded_in_field_order_and_its_answer_read_as_text()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var form = new WebForm();
+        form.AddField("b", "x y&z");
+        form.AddField("a", "1");
+        form.AddField("b", null);
+        form.AddField("名", "值");
+        using var request = WebGetRequest.PostForm($"http://127.0.0.1:{port}/report", form);
+        form.AddField("late", "not sent");
+        Assert.Equal("POST", request.Method);
+        request.Send();
+
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var head = await ReadHeadAsync(stream);
+        var length = int.Parse(head.Split("\r\n").First(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))[15..].Trim());
+        var body = new byte[length];
+        await stream.ReadExactlyAsync(body);
+        await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 6\r\nConnection: close\r\n\r\nsaved!");
+
+        Assert.StartsWith("POST /report HTTP/1.1", head);
+        Assert.Contains("Content-Type: application/x-www-form-urlencoded", head);
+        Assert.Equal("b=x+y%26z&a=1&b=&%E5%90%8D=%E5%80%BC", Encoding.ASCII.GetString(body));
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, Patience));
+        Assert.True(string.IsNullOrEmpty(request.Error));
+        Assert.Equal("saved!", request.Text);
+    }
+
+    [Fact]
+    public async Task A_refused_form_ends_with_the_status_text_and_no_body()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var request = WebGetRequest.PostForm($"http://127.0.0.1:{port}/report", null);
+        request.Send();
+
+        using (var client = await listener.AcceptTcpClientAsync())
+        {
+            var stream = client.GetStream();
+            await ReadHeadAsync(stream);
+            await WriteAsync(stream, "HTTP/1.1 403 Forbidden\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, Patience));
+        Assert.Equal("HTTP/1.1 403 Forbidden", request.Error);
+        Assert.Null(request.Text);
+        Assert.Equal(403, request.StatusCode);
+    }
+
+    private static async Task<string> ReadHeadAsync(NetworkStream stream)
     {
         var seen = new StringBuilder();
         var buffer = new byte[1];
@@ -88,11 +142,13 @@ public class WebGetRequestTests
         {
             if (await stream.ReadAsync(buffer) == 0)
             {
-                return;
+                break;
             }
 
             seen.Append((char)buffer[0]);
         }
+
+        return seen.ToString();
     }
 
     private static async Task WriteAsync(NetworkStream stream, string text)

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Sprite = Engine.UI.Sprite;
 
 namespace Engine.Tests.UI;
 

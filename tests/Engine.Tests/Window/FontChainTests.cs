@@ -26,19 +26,15 @@ public class FontChainTests
         File.WriteAllText(bogus, "not a font");
         try
         {
-            var lines = new List<(LogKind Kind, string Text)>();
-            using var sink = EngineConsole.AddSink((kind, text) =>
-            {
-                lock (lines)
-                {
-                    lines.Add((kind, text));
-                }
-            });
+            using var capture = new LogCapture();
             using var chain = new FontChain([bogus, "/no/such/font.ttf", .. FontChain.DefaultFontPaths]);
             Assert.Equal(2, chain.FontCount);
             Assert.Equal(1, chain.FontFor('中'));
             Assert.Equal(-1, chain.FontFor(0xE0001));
             Assert.Equal(-1, chain.FontFor(0xE0001));
+
+            // A snapshot: tests running in parallel keep writing to the console while this one reads.
+            var lines = capture.Lines;
             Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Text.Contains(bogus));
             Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Text.Contains("/no/such/font.ttf"));
             Assert.Single(lines, l => l.Kind == LogKind.Warning && l.Text.Contains("U+E0001"));

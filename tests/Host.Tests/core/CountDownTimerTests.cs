@@ -1,25 +1,18 @@
+using Engine.Scenes;
+using Engine.UI;
+using Host.Tests;
+using LuaBinding;
 using Format = CountDownTimer.TimerFormat;
 
+/// <summary>Layouts of the count-down text, without a scene.</summary>
 public class CountDownTimerTests
 {
-    private readonly FakeClock clock = new() { Milliseconds = 1_000_000 };
-    private readonly List<string> texts = [];
-    private readonly List<object?[]> finished = [];
-    private readonly List<object?[]> progress = [];
-    private readonly CountDownTimer timer;
-
-    public CountDownTimerTests()
+    private readonly CountDownTimer timer = new()
     {
-        timer = new CountDownTimer(clock)
-        {
-            CountText = texts.Add,
-            LanguageText = (table, id) => table == CountDownTimer.UnitTextTable
-                ? id switch { 16 => "s", 17 => "m", 18 => "h", 19 => "d", _ => "?" }
-                : "?",
-            OnTimerFinished = args => finished.Add(args),
-            OnTimerProgressUpdated = args => progress.Add(args),
-        };
-    }
+        LanguageText = (table, id) => table == CountDownTimer.UnitTextTable
+            ? id switch { 16 => "s", 17 => "m", 18 => "h", 19 => "d", _ => "?" }
+            : "?",
+    };
 
     [Theory]
     [InlineData(Format.Second, 3725, "3725")]
@@ -62,89 +55,165 @@ public class CountDownTimerTests
     }
 
     [Fact]
-    public void ZeroSecondStartShowsZeroAndFinishesOnce()
+    public void UnitTextsComeFromTheTextServiceWhenNoLookupIsSet()
     {
-        timer.SetSelf("panel");
-        timer.StartTimer(0, 7);
-        Assert.Equal(["0:00:00"], texts);
+        using var capture = new LogCapture();
+        var plain = new CountDownTimer { timeFormat = Format.Second, isChinese = true };
+        Assert.Equal("5" + LanguageService.ErrorText, plain.FormatIntToHours(5));
+        Assert.Equal("0", new CountDownTimer { timeFormat = Format.Second }.FormatIntToHours(0));
+    }
+}
 
-        timer.Update();
-        timer.Update();
-        clock.Milliseconds += 5000;
-        timer.Update();
+/// <summary>The component on a text object, counting on a fake server clock through frames, with script callbacks.</summary>
+[Collection(HostStaticsCollection.Name)]
+public sealed class CountDownTimerComponentTests : IDisposable
+{
+    private const string Recorder = """
+        log = {}
+        local function show(v) return type(v) == "table" and (v.name or "table") or tostring(v) end
+        function finished(...)
+          local parts = { "finish" }
+          for i = 1, select("#", ...) do parts[#parts + 1] = show(select(i, ...)) end
+          log[#log + 1] = table.concat(parts, ":")
+        end
+        function progressed(...)
+          local n = select("#", ...)
+          local v = select(n, ...)
+          log[#log + 1] = (n == 2 and show((...)) .. ":" or "") .. string.format("p%.3f", v)
+        end
+        owner = { name = "panel" }
+        """;
 
-        Assert.False(timer.IsCounting);
-        Assert.All(texts, t => Assert.Equal("0:00:00", t));
-        Assert.Equal([["panel", 7]], finished);
-        Assert.Equal([["panel", 1f]], progress);
-        Assert.Equal(0, timer.GetSavedTime());
+    private readonly LuaHostFixture host = new();
+    private long serverMs = 1_000_000;
+    private readonly Label label;
+    private readonly CountDownTimer timer;
+
+    public CountDownTimerComponentTests()
+    {
+        ScriptServicesReset.Run();
+        ServerTime.UtcNow = () => DateTimeOffset.FromUnixTimeMilliseconds(serverMs);
+        host.Start();
+        host.Lua.State!.DoString(Recorder, "=recorder");
+        var obj = new SceneObject("count");
+        label = obj.AddComponent<Label>();
+        timer = obj.AddComponent<CountDownTimer>();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ScriptServicesReset.Run();
     }
 
     [Fact]
-    public void CountsOnTheServerClock()
+    public void CountsThroughFramesOnTheServerClock()
     {
+        timer.OnTimerFinished = Function("finished");
+        timer.OnTimerProgressUpdated = Function("progressed");
         timer.StartTimer(10, 3);
-        clock.Milliseconds += 50;
-        timer.Update();
-        Assert.Empty(progress);
+        Assert.Equal("0:00:10", label.Text);
 
-        clock.Milliseconds += 100;
-        timer.Update();
-        var first = Assert.Single(progress);
-        Assert.Equal(0.015f, (float)first[0]!, 4);
-        Assert.Equal(["0:00:10"], texts);
+        Frame(50);
+        Assert.Empty(Log());
 
-        clock.Milliseconds = 1_001_000;
-        timer.Update();
-        Assert.Equal(["0:00:10", "0:00:09"], texts);
+        Frame(100);
+        Assert.Equal(["p0.015"], Log());
+        Assert.Equal("0:00:10", label.Text);
+
+        // The text follows the server second, not the frame count.
+        Frame(850);
+        Assert.Equal("0:00:09", label.Text);
         Assert.Equal(9, timer.GetSavedTime());
 
         // The end passes between two frames: the last report overshoots, then finish and 1 follow.
-        progress.Clear();
-        clock.Milliseconds = 1_012_000;
-        timer.Update();
-        Assert.Equal("0:00:00", texts[^1]);
-        Assert.Equal([[3]], finished);
-        Assert.Equal(2, progress.Count);
-        Assert.Equal(1.2f, (float)progress[0][0]!, 4);
-        Assert.Equal(1f, progress[1][0]);
+        Frame(11_000);
+        Assert.Equal("0:00:00", label.Text);
+        Assert.Equal(["p0.015", "p0.100", "p1.200", "finish:3", "p1.000"], Log());
+        Assert.False(timer.IsCounting);
+
+        Frame(5_000);
+        Assert.Equal(5, Log().Count);
+    }
+
+    [Fact]
+    public void ZeroSecondStartShowsZeroAndFinishesOnce()
+    {
+        timer.OnTimerFinished = Function("finished");
+        timer.OnTimerProgressUpdated = Function("progressed");
+        timer.SetSelf((LuaTable)host.Global("owner")!);
+        timer.StartTimer(0, 7);
+        Assert.Equal("0:00:00", label.Text);
+
+        Frame(0);
+        Frame(5_000);
+
+        Assert.Equal(["finish:panel:7", "panel:p1.000"], Log());
+        Assert.Equal("0:00:00", label.Text);
+        Assert.Equal(0, timer.GetSavedTime());
     }
 
     [Fact]
     public void PauseAndSetTimeStopCounting()
     {
+        timer.OnTimerFinished = Function("finished");
         timer.StartTimer(100, 0);
         timer.PauseTimer();
-        clock.Milliseconds += 200_000;
-        timer.Update();
-        Assert.Empty(finished);
+        Frame(200_000);
         Assert.Equal(100, timer.GetSavedTime());
 
         timer.StartTimer(100, 0);
         timer.SetTime(42);
+        Assert.Equal("0:00:42", label.Text);
+        Frame(200_000);
+        Assert.Empty(Log());
         Assert.Equal(42, timer.GetSavedTime());
-        Assert.Equal("0:00:42", texts[^1]);
-        clock.Milliseconds += 200_000;
-        timer.Update();
-        Assert.Empty(finished);
     }
 
     [Fact]
-    public void MissingCallbacksAndTextAreSkipped()
+    public void AScriptStartsACountDownAndGetsItsFinish()
     {
-        var bare = new CountDownTimer(clock);
-        bare.StartTimer(0, 1);
-        bare.Update();
-        Assert.False(bare.IsCounting);
-        Assert.Equal("0", new CountDownTimer(clock) { timeFormat = Format.Second, isChinese = true }.FormatIntToHours(0));
+        host.Lua.State!.SetGlobal("timer", timer);
+        host.Lua.State!.DoString("""
+            timer.timeFormat = 0 -- seconds only
+            timer:SetSelf(owner)
+            timer.OnTimerFinished = function(self, param) log[#log + 1] = "done:" .. self.name .. ":" .. param end
+            timer:StartTimer(2, 9)
+            """, "=script");
+        Assert.Equal("2", label.Text);
+
+        Frame(1_000);
+        Assert.Equal("1", label.Text);
+        Assert.Empty(Log());
+
+        Frame(1_000);
+        Assert.Equal(["done:panel:9"], Log());
+        Assert.Equal("0", label.Text);
+        Assert.Equal("0", host.Lua.State!.DoString("return tostring(timer:GetSavedTime())", "=script")[0]);
     }
 
-    private sealed class FakeClock : CountDownTimer.IServerClock
+    [Fact]
+    public void AFailingCallbackIsLoggedAndTheTimerStillEnds()
     {
-        public ulong Milliseconds { get; set; }
+        timer.OnTimerFinished = (LuaFunction)host.Lua.State!.DoString("return function() error('broken') end", "=cb")[0]!;
+        timer.OnTimerProgressUpdated = Function("progressed");
+        timer.StartTimer(1, 0);
+        Frame(1_000);
 
-        public ulong NowSeconds => Milliseconds / 1000;
-
-        public ulong NowMilliseconds => Milliseconds;
+        Assert.False(timer.IsCounting);
+        Assert.Contains(host.Errors, e => e.Contains("broken", StringComparison.Ordinal));
+        Assert.Equal("p1.000", Log()[^1]);
     }
+
+    private LuaFunction Function(string name) => (LuaFunction)host.Global(name)!;
+
+    /// <summary>Moves the server clock, then runs one frame.</summary>
+    private void Frame(long ms)
+    {
+        serverMs += ms;
+        host.Env.Frames(1);
+    }
+
+    private List<string> Log() =>
+        [.. ((string)host.Lua.State!.DoString("return table.concat(log, ' ')", "=log")[0]!).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
 }

@@ -4,6 +4,7 @@ using System.Text;
 
 namespace Host.Tests.launch;
 
+[Collection(HostStaticsCollection.Name)]
 public class DESHelperTests
 {
     // Made with: openssl enc -des-ede3-cbc -K 7343b2b0...58d1 -iv cf086e2e5502c776 -base64 -A -in plain.txt

@@ -23,6 +23,9 @@ public sealed record Fault(string Kind, int Status = 0, byte[]? Bytes = null, in
 
     /// <summary>Answers 200 with an empty body.</summary>
     public static Fault EmptyBody => new("empty");
+
+    /// <summary>Keeps the request's body in the log and answers 200 with "echo:" and that body.</summary>
+    public static Fault Echo => new("echo");
 }
 
 /// <summary>One request the server received, with what it did and how far it got.</summary>
@@ -35,6 +38,13 @@ internal sealed class ServedRequest
     public required ulong Time { get; init; }
 
     public Fault? Fault { get; init; }
+
+    public string Method { get; init; } = "";
+
+    public string? ContentType { get; init; }
+
+    /// <summary>The request body as text, kept by the echo fault.</summary>
+    public string? Body { get; set; }
 
     /// <summary>Body bytes flushed to the client so far.</summary>
     public long BytesSent;
@@ -147,7 +157,7 @@ internal sealed class FaultFileServer : IDisposable
                 fault = queue.Dequeue();
             }
 
-            record = new ServedRequest { Path = path, Query = context.Request.QueryString.Value ?? "", Time = Clock(), Fault = fault };
+            record = new ServedRequest { Path = path, Query = context.Request.QueryString.Value ?? "", Time = Clock(), Fault = fault, Method = context.Request.Method, ContentType = context.Request.ContentType };
             log.Add(record);
         }
 
@@ -195,6 +205,16 @@ internal sealed class FaultFileServer : IDisposable
                 return true;
             case "empty":
                 await DevFileServer.SendAsync(context, [], 0).ConfigureAwait(false);
+                return true;
+            case "echo":
+                using (var reader = new StreamReader(context.Request.Body))
+                {
+                    record.Body = await reader.ReadToEndAsync(token).ConfigureAwait(false);
+                }
+
+                var answer = System.Text.Encoding.UTF8.GetBytes("echo:" + record.Body);
+                await DevFileServer.SendAsync(context, answer, 0).ConfigureAwait(false);
+                record.BytesSent = answer.Length;
                 return true;
             case "trickle":
                 await TrickleAsync(context, record, token).ConfigureAwait(false);

@@ -129,9 +129,9 @@ internal sealed class LaunchFetchFixture : IDisposable
     }
 
     /// <summary>The box on screen, or null.</summary>
-    public static MessageBoxInfo? ShownBox => UI_MessageBox_Manager.IsExist ? UI_MessageBox_Manager.GetInst().Current : null;
+    public static UI_MessageBox_Info? ShownBox => UI_MessageBox_Manager.IsExist ? UI_MessageBox_Manager.GetInst().Current : null;
 
-    private MessageBoxInfo? lastBox;
+    private UI_MessageBox_Info? lastBox;
 
     // Every box stays on screen until it is confirmed, so looking once per frame sees each of them.
     private void OnFrame()
@@ -139,7 +139,7 @@ internal sealed class LaunchFetchFixture : IDisposable
         var box = ShownBox;
         if (box != null && !ReferenceEquals(box, lastBox))
         {
-            Boxes.Add(box.Desc);
+            Boxes.Add(box.ContentText);
         }
 
         lastBox = box;

@@ -11,8 +11,11 @@ using System.Security.Cryptography;
 /// </summary>
 internal sealed class SshTestServer : IDisposable
 {
-    /// <summary>A system account without home or shell, created once when missing; its password changes every run.</summary>
-    public const string UserName = "hostsftptest";
+    /// <summary>
+    /// A system account without home or shell, made for this test process and removed when it ends, so test
+    /// runs side by side on one machine never change each other's password.
+    /// </summary>
+    public static readonly string UserName = "hostsftp" + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)).ToLowerInvariant();
 
     private const string Sshd = "/usr/sbin/sshd";
     private const string PrivilegeSeparationFolder = "/run/sshd";
@@ -21,6 +24,7 @@ internal sealed class SshTestServer : IDisposable
 
     private readonly object gate = new();
     private Process? server;
+    private bool accountCreated;
 
     private SshTestServer()
     {
@@ -121,6 +125,12 @@ internal sealed class SshTestServer : IDisposable
             {
                 Directory.Delete(Root, recursive: true);
             }
+
+            if (accountCreated)
+            {
+                Run("userdel", null, UserName);
+                accountCreated = false;
+            }
         }
     }
 
@@ -189,6 +199,8 @@ internal sealed class SshTestServer : IDisposable
             {
                 return "could not create the test account: " + added.Output.Trim();
             }
+
+            accountCreated = true;
         }
 
         Password = "pw-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));

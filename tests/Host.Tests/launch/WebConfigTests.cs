@@ -52,7 +52,7 @@ public sealed class WebConfigTests : IDisposable
         Assert.Contains("review", config.config_type, StringComparison.Ordinal);
         Assert.Equal((0, (string?)null), (config.download_ab_v2, config.cachedPayUrl));
         Assert.EndsWith("/", config.bourse_ip, StringComparison.Ordinal);
-        Assert.Equal(["English", "Chinese"], LanguageMgr.Instance.SupportList);
+        Assert.Equal(["English", "Chinese"], LanguageMgr.Instance.SupportList.Select(c => c?.LanguageName));
         Assert.Contains("main_review_2", WebConfig.jsonFile, StringComparison.Ordinal);
     }
 

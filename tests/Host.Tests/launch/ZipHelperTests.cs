@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Host.Tests.launch;
 
+[Collection(HostStaticsCollection.Name)]
 public sealed class ZipHelperTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("ziphelper").FullName;

@@ -28,6 +28,11 @@ public sealed class DownloadManagerTests : IDisposable
             made.Add(current);
             return current;
         };
+
+        // The waiting indicator counts waits once its panel has arrived.
+        var panels = new BundlePanels();
+        UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
     }
 
     private string Base => server.BaseUrl + "cfg/";

@@ -21,6 +21,8 @@ public sealed class GameStartScriptsTests
         Assert.Same(host.Lua, lua);
 
         HostFramework.ResourceManager.GetInst().ResourceLoadOk = true;
+        TextTables.Serve(("string/BadWords", """[["id","string"]]"""), ("string/CodeRanges", """[["id","from","to"]]"""));
+        _ = new BundlePanels();
         gm.Init();
         host.Env.Frames(2);
 

@@ -147,21 +147,27 @@ public sealed class ScriptServicesTests : IDisposable
     [Fact]
     public void Silent_modes_reach_the_waiting_indicator_and_the_reconnect_one_is_logged()
     {
+        var panels = new BundlePanels();
+        var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
+
         LuaHelper.SetReconnectSilentModel(true);
         LuaHelper.SetReconnectForceSilentModel(true);
 
-        var waiting = UI_Waiting_Panel_Manager.GetInstance();
         Assert.True(waiting.SilentMode && waiting.ForceSilentMode);
         Assert.True(env.Logged("设置重连静默模式True"));
     }
 
     [Fact]
-    public void A_timed_wait_shows_the_indicator_until_closed_or_timed_out()
+    public void A_numbered_wait_shows_the_indicator_until_closed_or_timed_out()
     {
+        var panels = new BundlePanels();
         var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
         var timedOut = 0;
         var closed = LuaHelper.CreateWaitOperation("a", FloatType.NORMALWAITTING, 5f, () => timedOut += 10);
         var expiring = LuaHelper.CreateWaitOperation("", FloatType.NORMALWAITTING, 1f, () => timedOut++);
+        Assert.Equal((1, 2), (closed, expiring));
         Assert.Equal(2, waiting.Count(FloatType.NORMALWAITTING));
 
         LuaHelper.CloseWaitOperation(closed);
@@ -170,7 +176,8 @@ public sealed class ScriptServicesTests : IDisposable
         Assert.Equal(1, timedOut);
         Assert.Equal(0, waiting.Count(FloatType.NORMALWAITTING));
         LuaHelper.CloseWaitOperation(expiring);
-        Assert.True(env.Logged("[WaitOperation] no wait " + expiring));
+        LuaHelper.CloseWaitOperation(expiring);
+        Assert.True(env.Logged("【WaitOperation】 CloseWaitOperation 未找到"));
     }
 
     [Fact]

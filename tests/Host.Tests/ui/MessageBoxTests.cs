@@ -1,3 +1,5 @@
+using Engine.Maths;
+using Engine.UI;
 using HostFramework;
 
 namespace Host.Tests;
@@ -7,27 +9,53 @@ public sealed class MessageBoxTests : IDisposable
 {
     private readonly HostTestEnvironment env = new();
 
-    public MessageBoxTests() => HostStartup.InstallContent(env.Loop);
+    public MessageBoxTests()
+    {
+        HostStartup.InstallContent(env.Loop);
+        LanguageMgr.Instance.SetSavedLanguage("Chinese");
+    }
 
     public void Dispose() => env.Dispose();
 
     private static UI_MessageBox_Manager Box => UI_MessageBox_Manager.GetInst();
 
+    private static UI_MessageBox_Update View => Box.View!;
+
+    private static (bool Ok, bool Cancel, bool Bg) Buttons =>
+        (View.btn_ok!.Owner.ActiveSelf, View.btn_cancel!.Owner.ActiveSelf, View.btn_bg!.Owner.ActiveSelf);
+
     [Fact]
-    public void Buttons_only_run_their_actions_and_the_box_shows_its_panel_until_closed()
+    public void Empty_title_and_labels_take_the_built_in_texts_and_the_view_shows_the_request()
     {
-        var oks = 0;
-        Box.ShowMessageBox_OK("", "retry?", () => oks++);
+        Box.ShowMessageBox_OKCancel(null, "网络已断开", null, null, null, null);
 
-        Box.ClickOk();
-        Box.ClickOk();
-        Box.ClickCancel();
+        Assert.Equal(("提示", "网络已断开", "确定", "取消"), (View.text_title!.Text, View.text_content!.Text, View.text_btn_ok!.Text, View.text_btn_cancel!.Text));
+        Assert.True(View.text_title_obj!.ActiveSelf);
+        Assert.False(View.btn_close!.Owner.ActiveSelf);
+        Assert.Equal((true, true, false), Buttons);
 
-        Assert.Equal(2, oks);
-        Assert.Equal("retry?", Box.Current!.Desc);
-        Assert.False(Box.Current.ShowCancel);
-        Assert.NotEmpty(Box.Current.OkText);
+        Box.CloseUI();
+        Box.ShowMessageBox_OK("Title", "only ok", null, "Retry");
+        Assert.Equal(("Title", "Retry"), (View.text_title!.Text, View.text_btn_ok!.Text));
+        Assert.Equal((true, false, false), Buttons);
+        Assert.Equal(0f, View.btn_ok!.Owner.GetComponent<UIRect>()!.AnchoredPosition.X);
         Assert.True(PanelManager.OpenPanels.ContainsKey(UI_MessageBox_Manager.PanelPath));
+    }
+
+    [Fact]
+    public void Buttons_run_only_their_actions_and_the_box_stays_until_the_caller_closes_it()
+    {
+        var log = new List<string>();
+        Box.ShowMessageBox_OKCancel("", "retry?", () => log.Add("ok"), () => log.Add("cancel"), () => log.Add("close"), () => log.Add("bg"));
+        var view = View;
+
+        view.btn_ok!.OnClick.Invoke();
+        view.btn_cancel!.OnClick.Invoke();
+        view.btn_bg!.OnClick.Invoke();
+        Box.ClickOk();
+
+        Assert.Equal(["ok", "cancel", "bg", "ok"], log);
+        Assert.Same(view, Box.View);
 
         var box = Box;
         box.CloseUI();
@@ -37,45 +65,80 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Fact]
-    public void A_pushed_box_puts_the_shown_one_aside_and_closing_brings_it_back()
+    public void A_press_in_the_window_reaches_the_ok_button()
     {
-        Box.ShowMessageBox_OK("", "first", null);
-        Box.ShowMessageBox_OK("", "second", null, isPush: true);
+        UIManager.GetInst();
+        var oks = 0;
+        Box.ShowMessageBox_OKCancel("", "press ok", () => oks++, null, null, null);
+        env.Frames(1);
+        var canvas = View.btn_ok!.Owner.GetComponentInParent<Canvas>()!;
+        var centre = canvas.LocalToScreen(View.btn_ok.Owner, Vector3.Zero);
 
-        Assert.Equal("second", Box.Current!.Desc);
-        Assert.Equal(1, UI_MessageBox_Manager.PutAsideCount);
+        EventSystem.Current!.ProcessPointer(centre, true);
+        EventSystem.Current.ProcessPointer(centre, false);
 
-        Box.CloseUI();
-        Assert.Equal("first", Box.Current!.Desc);
-        Box.CloseUI();
-        Assert.False(UI_MessageBox_Manager.IsExist);
+        Assert.Equal(1, oks);
     }
 
     [Fact]
-    public void A_box_shown_without_push_closes_the_shown_one()
+    public void Stacked_boxes_come_back_in_turn_and_a_waiting_text_is_refused()
     {
-        Box.ShowMessageBox_OK("", "first", null);
-        Box.ShowMessageBox_OKCancel("", "second", null, null, null, null);
+        Box.ShowMessageBox_OK("", "A", null);
+        Box.ShowMessageBox_OK("", "B", null);
+        Box.ShowMessageBox_OK("", "C", null);
+        Assert.Equal(("C", 2), (Box.Current!.ContentText, UI_MessageBox_Manager.PutAsideCount));
 
+        Box.ShowMessageBox_OK("", "A", null);
+        Box.ShowMessageBox_OK("", "C", null);
+        Assert.Equal(("C", 2), (Box.Current!.ContentText, UI_MessageBox_Manager.PutAsideCount));
+
+        Box.CloseUI();
+        Assert.Equal("B", View.text_content!.Text);
+        Box.CloseUI();
+        Assert.Equal("A", View.text_content!.Text);
+        Box.ShowMessageBox_OK("", "A", null);
         Assert.Equal(0, UI_MessageBox_Manager.PutAsideCount);
-        Assert.True(Box.Current!.ShowCancel);
         Box.CloseUI();
+
         Assert.False(UI_MessageBox_Manager.IsExist);
+        Assert.Empty(PanelManager.OpenPanels);
+        Box.ShowMessageBox_OK("", "A", null);
+        Assert.Equal("A", Box.Current!.ContentText);
     }
 
     [Fact]
-    public void A_unique_pushed_text_is_shown_once_until_its_box_closes()
+    public void A_refused_tips_request_switches_the_buttons_only_of_the_box_with_its_text()
     {
+        var taps = 0;
+        Box.ShowMessageBox_Tips("net lost", () => taps++);
+        Assert.Equal((false, false, true), Buttons);
+        Box.ShowMessageBox_OKCancelBg("", "net lost", null, null, null, null);
+        Assert.Equal((true, true, true), Buttons);
         Box.ShowMessageBox_Tips("net lost", null);
-        Box.ShowMessageBox_OK("", "other", null, isPush: true);
-        Box.ShowMessageBox_Tips("net lost", null);
+        Assert.Equal((false, false, true), Buttons);
+        Box.ClickBackground();
+        Assert.Equal(1, taps);
 
-        Assert.Equal("other", Box.Current!.Desc);
+        Box.ShowMessageBox_OK("", "other", null);
+        Box.ShowMessageBox_Tips("net lost", null);
+        Assert.Equal(("other", (true, false, false)), (Box.Current!.ContentText, Buttons));
+
+        Box.CloseUI();
+        Assert.Equal(("net lost", (false, false, true)), (Box.Current!.ContentText, Buttons));
+    }
+
+    [Fact]
+    public void Clear_all_forgets_the_stack_and_the_duplicate_entries()
+    {
+        Box.ShowMessageBox_OK("", "A", null);
+        Box.ShowMessageBox_OK("", "B", null);
 
         UI_MessageBox_Manager.ClearAll();
+
         Assert.False(UI_MessageBox_Manager.IsExist);
-        Box.ShowMessageBox_OKCancelBg("", "net lost", null, null, null, null);
-        Assert.Equal("net lost", Box.Current!.Desc);
-        Assert.True(Box.Current.ShowClose);
+        Assert.Equal(0, UI_MessageBox_Manager.PutAsideCount);
+        Assert.Empty(PanelManager.OpenPanels);
+        Box.ShowMessageBox_OK("", "B", null);
+        Assert.Equal("B", Box.Current!.ContentText);
     }
 }

@@ -65,6 +65,10 @@ public sealed class SceneSchedulerTests : IDisposable
         Assert.True(UI_FadeInOut_Manager.IsExist());
         Assert.Equal(string.Empty, world.Log);
 
+        // The cover fades in once its panel has come.
+        world.Env.Frames(40);
+        Assert.True(SceneSchedulerNative.IsBusy());
+        Assert.Equal(1, world.Panels.Deliver(UI_FadeInOut_Manager.PanelName));
         world.RunUntilIdle();
         Assert.Equal("before,start,complete", world.Log);
         Assert.True(UI_FadeInOut_Manager.IsExist());
@@ -96,8 +100,17 @@ public sealed class SceneSchedulerTests : IDisposable
 
         Assert.Equal(LoadingManager.LOADING_SCENENAME, world.Env.Loop.Scenes.Active.Name);
         Assert.True(SceneSchedulerNative.IsInLoading());
-        Assert.True(Logged("UI_Loading_Panel"));
+        Assert.Equal(["UI_Loading_Panel"], world.Panels.Pending);
         Assert.Equal("before,start", world.Log);
+
+        // The panel arrives; once the template load is done the change arrives and the panel goes.
+        Assert.Equal(1, world.Panels.Deliver("UI_Loading_Panel"));
+        Assert.NotNull(LoadingManager.LoadingObject);
+        world.RunUntilIdle();
+        Assert.Equal("before,start,complete", world.Log);
+        Assert.Equal("Dungeon", world.Env.Loop.Scenes.Active.Name);
+        Assert.Null(world.Scene(LoadingManager.LOADING_SCENENAME));
+        Assert.Null(LoadingManager.LoadingObject);
     }
 
     public static TheoryData<SceneSchedulerGCMode, bool, bool, double, bool> Policies => new()

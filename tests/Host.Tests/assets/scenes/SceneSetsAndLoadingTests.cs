@@ -90,6 +90,9 @@ public sealed class SceneSetsAndLoadingTests : IDisposable
     [Fact]
     public void A_fade_closes_a_fade_already_showing_and_abort_without_a_panel_does_nothing()
     {
+        HostStartup.InstallContent(env.Loop);
+        UIManager.GetInst();
+        var panels = new BundlePanels();
         var old = UI_FadeInOut_Manager.GetInst();
         var host = new SceneObject("GameManager").AddComponent<SceneSchedulerNative>();
         var screen = new LoadingManager { LoadingType = DisplayLoadingType.Fade, FadeDuration = 0.2f };
@@ -97,6 +100,7 @@ public sealed class SceneSetsAndLoadingTests : IDisposable
         var covering = host.StartRoutine(screen.Start());
         Assert.True(UI_FadeInOut_Manager.IsExist());
         Assert.NotSame(old, UI_FadeInOut_Manager.GetInst());
+        panels.Deliver(UI_FadeInOut_Manager.PanelName);
         env.Frames(20);
         Assert.True(covering.IsDone);
 

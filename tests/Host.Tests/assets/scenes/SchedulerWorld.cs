@@ -9,7 +9,7 @@ namespace Host.Tests.Assets.Scenes;
 /// <summary>
 /// A host with the bundle loader on a small bundle set (the scene bundle of "Dungeon" and the template
 /// bundle "rock", which takes a few polls to load), the package scenes "Town" and "Shop", the scheduler
-/// on the persistent "GameManager" object and a script state whose functions append to the table Log.
+/// on the persistent "GameManager" object, the UI root with bundle panels delivered by the test, and a script state whose functions append to the table Log.
 /// </summary>
 internal sealed class SchedulerWorld : IDisposable
 {
@@ -21,6 +21,9 @@ internal sealed class SchedulerWorld : IDisposable
             BundleWorld.TemplateBundle(b, "rock");
         });
         BundleWorld.Latency(("rock.kesto3d", 5));
+        HostStartup.InstallContent(Env.Loop);
+        UIManager.GetInst();
+        Panels = new BundlePanels();
         Env.Loop.SceneSources.Register(SceneDefinition.Parse(
             "{\"name\": \"Town\", \"objects\": [{\"name\": \"Square\", \"children\": [{\"name\": \"Well\"}]}, {\"name\": \"GameManager\"}, {\"name\": \"Market\"}]}"));
         Env.Loop.SceneSources.Register(SceneDefinition.Parse("{\"name\": \"Shop\", \"objects\": [{\"name\": \"Counter\"}]}"));
@@ -32,6 +35,9 @@ internal sealed class SchedulerWorld : IDisposable
     }
 
     public BundleWorld Bundles { get; }
+
+    /// <summary>Panels from the bundles (the fade, the loading panel) arrive when the test delivers them.</summary>
+    public BundlePanels Panels { get; }
 
     public HostTestEnvironment Env => Bundles.Env;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Rendering;
 using Engine.Tests.Window;
 
@@ -14,19 +13,19 @@ public sealed class ScreenSwitchWindowTests
     [XvfbFact]
     public void A_screen_switch_snapshot_is_a_sprite_of_the_screen_size_with_the_screens_pixels()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
         var dir = Directory.CreateTempSubdirectory("switch-shot-");
         try
         {
             var shot = Path.Combine(dir.FullName, "screen.png");
             var capture = Path.Combine(dir.FullName, "capture.png");
-            var (code, output) = RunProbe(xvfb.Display, "--frames", "4", "--screenshot", shot, "--capture", capture);
+            var (code, output) = MessageBoxScreenshotTests.RunProbe(xvfb.Display, "--show", "switch", "--frames", "4", "--screenshot", shot, "--capture", capture);
             Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.Contains($"sprite {SwitchProbe.Program.Width} {SwitchProbe.Program.Height}", output, StringComparison.Ordinal);
+            Assert.Contains($"sprite {HostWindowProbe.Program.Width} {HostWindowProbe.Program.Height}", output, StringComparison.Ordinal);
 
             var screen = Texture2D.Decode(File.ReadAllBytes(shot));
             var snapshot = Texture2D.Decode(File.ReadAllBytes(capture));
-            Assert.Equal((SwitchProbe.Program.Width, SwitchProbe.Program.Height), (screen.Width, screen.Height));
+            Assert.Equal((HostWindowProbe.Program.Width, HostWindowProbe.Program.Height), (screen.Width, screen.Height));
             Assert.Equal((screen.Width, screen.Height), (snapshot.Width, snapshot.Height));
 
             // Same pixels, but for the cube's edges: the window smooths them (multisampling), the snapshot's
@@ -57,35 +56,5 @@ public sealed class ScreenSwitchWindowTests
         {
             dir.Delete(true);
         }
-    }
-
-    private static (int Code, string Output) RunProbe(string display, params string[] args)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "SwitchProbe.dll");
-        Assert.True(File.Exists(probe), $"probe not built at {probe}");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "probe timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

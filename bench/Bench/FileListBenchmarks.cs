@@ -1,0 +1,108 @@
+using System.Security.Cryptography;
+using BenchmarkDotNet.Attributes;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Bench;
+
+/// <summary>
+/// The update's per-bundle digests over a cache of bundles of 100,000 bytes each (2,000 of them make
+/// 200 MB): the cached-file check without verify entries, which hashes every file, and the recording of
+/// every file in the verify list with a frame after every ten bundles (at most ten downloads finish
+/// between two frames); beside them, MD5 over the same bytes in memory, the machine's single-core rate.
+/// </summary>
+[MemoryDiagnoser]
+public class FileListBenchmarks
+{
+    private const int BundleBytes = 100_000;
+
+    private string root = null!;
+    private string[] names = null!;
+    private byte[] all = null!;
+    private FrameLoop loop = null!;
+
+    [Params(200, 2000)]
+    public int Bundles { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Directory.CreateTempSubdirectory("filelist-bench").FullName;
+        Platform.Configure(new HostSettings { PersistentRoot = Path.Combine(root, "data"), ShippedFolder = Path.Combine(root, "shipped") });
+        var cache = ResourceUpdateModule.m_DPath_Url_WithPlatformName;
+        Directory.CreateDirectory(cache);
+        all = new byte[Bundles * BundleBytes];
+        new Random(7).NextBytes(all);
+        names = new string[Bundles];
+        var server = ResourceUpdateModule.ServerABFileList;
+        server.Clear();
+        ResourceUpdateModule.VerifyABFileList.Clear();
+        for (var i = 0; i < Bundles; i++)
+        {
+            var name = "ui/bundle_" + i + ".kesto3d";
+            names[i] = name;
+            var bytes = all.AsSpan(i * BundleBytes, BundleBytes);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(cache, name))!);
+            File.WriteAllBytes(Path.Combine(cache, name), bytes.ToArray());
+            server[name] = new AssetBundleMD5 { name = name, size = BundleBytes, MD5 = Convert.ToHexStringLower(MD5.HashData(bytes)), assetsMD5 = "a" + i };
+        }
+
+        loop = new FrameLoop(new ManualClock());
+        new SceneObject("ResourceUpdate", loop).AddComponent<ResourceUpdateModule>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Platform.Reset();
+        Directory.Delete(root, true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Md5HashDataInMemory()
+    {
+        Span<byte> digest = stackalloc byte[16];
+        var sum = 0;
+        for (var i = 0; i < Bundles; i++)
+        {
+            MD5.HashData(all.AsSpan(i * BundleBytes, BundleBytes), digest);
+            sum += digest[0];
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    public int CheckCachedBundlesWithoutVerifyEntries()
+    {
+        ResourceUpdateModule.VerifyABFileList.Clear();
+        var same = 0;
+        foreach (var name in names)
+        {
+            if (ResourceUpdateModule.CheckABFileMD5State(name, true) == ABFileMD5State.ExistAndMD5Same)
+            {
+                same++;
+            }
+        }
+
+        return same == names.Length ? same : throw new InvalidOperationException("a cached bundle did not match");
+    }
+
+    [Benchmark]
+    public int AddEveryBundleToTheVerifyList()
+    {
+        ResourceUpdateModule.VerifyABFileList.Clear();
+        for (var i = 0; i < names.Length; i++)
+        {
+            ResourceUpdateModule.AddToFileTxtVerify(names[i]);
+            if (i % 10 == 9)
+            {
+                loop.RunFrame(0.1);
+            }
+        }
+
+        loop.RunFrame(0.1);
+        return ResourceUpdateModule.VerifyABFileList.Count;
+    }
+}

@@ -1,0 +1,514 @@
+using System.Collections;
+using System.Text;
+using Engine.Storage;
+using VoskGame.AssetBundleModule;
+using VoskGame.Json;
+
+/// <summary>
+/// The three bundle lists of the update: the server list (the cached copy of the last one downloaded), the
+/// shipped list and the verify list of the bundles that updates wrote into the cache. The server list is
+/// fetched only when its digest file says that the cached copy is stale, and is re-fetched until it matches.
+/// </summary>
+public partial class ResourceUpdateModule
+{
+    public const string FileListName = "FileList.json";
+    public const string FileListMD5Name = "FileList.json.md5";
+    public const string FileListVerifyName = "FileList_verify.json";
+
+    /// <summary>Automatic re-fetches of a list that does not match its digest before the box asks the player.</summary>
+    public const int MaxAutoReFetches = 5;
+
+    private static Dictionary<string, AssetBundleMD5> m_ABFileList_Server = new(StringComparer.Ordinal);
+    private static Dictionary<string, AssetBundleMD5> m_ABFileList_SPath = new(StringComparer.Ordinal);
+    private static Dictionary<string, AssetBundleMD5> m_ABFileList_Verify = new(StringComparer.Ordinal);
+
+    /// <summary>While the update component runs, the verify file is rewritten at most this often.</summary>
+    public const double VerifyWriteIntervalSeconds = 1.0;
+
+    private static readonly System.Text.Json.JsonWriterOptions ListWriterOptions = new()
+    {
+        Indented = true,
+        IndentSize = 2,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static System.Buffers.ArrayBufferWriter<byte>? m_ListBuffer;
+
+    // Set when the verify list in memory is newer than its file.
+    private static bool m_VerifyListDirty;
+
+    // Real time of the last verify file write by the running component.
+    private static double m_VerifyWrittenAt = double.NegativeInfinity;
+
+    private bool m_DownloadFileTxtOk;
+    private bool m_DownloadFileTxtMD5Ok;
+    private bool m_IsFileListMD5Ok;
+    private int m_TryCheckFileTxt_ErrorCount;
+
+    /// <summary>The server list: bundle name to entry.</summary>
+    public static Dictionary<string, AssetBundleMD5> ServerABFileList => m_ABFileList_Server;
+
+    /// <summary>The shipped list.</summary>
+    public static Dictionary<string, AssetBundleMD5> SPathABFileList => m_ABFileList_SPath;
+
+    /// <summary>The verify list: the bundles written into the cache, with their digests.</summary>
+    public static Dictionary<string, AssetBundleMD5> VerifyABFileList => m_ABFileList_Verify;
+
+    /// <summary>The cached list matches its digest file (until the next fetch starts).</summary>
+    public bool IsFileListMd5Ok => m_IsFileListMD5Ok;
+
+    /// <summary>Automatic re-fetches since the last reset.</summary>
+    public int TryCheckFileTxtErrorCount => m_TryCheckFileTxt_ErrorCount;
+
+    private static string m_filsTextPathBase => m_DPath_Url_WithPlatformNameWithBackSlant + FileListName;
+
+    private static string m_filsTextMD5PathBase => m_DPath_Url_WithPlatformNameWithBackSlant + FileListMD5Name;
+
+    private static string m_sFilesTextVerifyNamePath => m_DPath_Url_WithPlatformNameWithBackSlant + FileListVerifyName;
+
+    private static string SPathPlatformFolder => SPath_Url + Utility.GetPlatformName() + "/";
+
+    /// <summary>Starts the list fetch; the error count is set to 0 when asked.</summary>
+    public void TryDownloadFileTxt(bool bIsResetErrorCnt)
+    {
+        ClearFileTxtFlags();
+        if (bIsResetErrorCnt)
+        {
+            m_TryCheckFileTxt_ErrorCount = 0;
+        }
+
+        StartRoutine(DoDownloadFileTxt());
+    }
+
+    /// <summary>
+    /// Fetches the digest file; when the cached list matches it, the cached list is the server list;
+    /// otherwise fetches the list and checks it again, re-fetching while it does not match.
+    /// </summary>
+    public IEnumerator DoDownloadFileTxt()
+    {
+        DebugLog.Log("DoDownloadFileTxt>>>,url:{0}", Url);
+        if (string.IsNullOrEmpty(Url))
+        {
+            DebugLog.LogE("DoDownloadFileTxt Error: url is null");
+            yield break;
+        }
+
+        _downloader = new HttpDownloader(PatchBases(), Clocks);
+        var platform = "/" + Utility.GetPlatformName() + "/";
+        yield return DownloadAndWriteToFile(platform + FileListMD5Name, bytes =>
+        {
+            if (SaveBytesToFile(FileListMD5Name, bytes))
+            {
+                m_DownloadFileTxtMD5Ok = true;
+            }
+        });
+        while (!m_DownloadFileTxtMD5Ok)
+        {
+            yield return null;
+        }
+
+        if (TryCheckFileTxt(false))
+        {
+            DebugLog.Log("TryCheckFileTxt Ok ,need not download filelist");
+            ReadFileListJson();
+            yield break;
+        }
+
+        DebugLog.Log("TryCheckFileTxt fail ,need download filelist");
+        yield return DownloadAndWriteToFile(platform + FileListName, bytes =>
+        {
+            if (SaveBytesToFile(FileListName, bytes))
+            {
+                ReadFileListJson();
+            }
+        });
+        while (!m_DownloadFileTxtOk)
+        {
+            yield return null;
+        }
+
+        yield return null;
+        TryCheckFileTxt(true);
+    }
+
+    /// <summary>
+    /// Checks the cached list against the cached digest file; on failure, when allowed, fetches again
+    /// (five times on its own after a reset, then after each OK of the box). True when the check passed.
+    /// </summary>
+    public bool TryCheckFileTxt(bool isCheckReDownload)
+    {
+        if (File.Exists(m_filsTextPathBase) && File.Exists(m_filsTextMD5PathBase))
+        {
+            ReadAndCheckFileListMD5();
+        }
+
+        if (m_IsFileListMD5Ok || !isCheckReDownload)
+        {
+            return m_IsFileListMD5Ok;
+        }
+
+        var before = m_TryCheckFileTxt_ErrorCount++;
+        if (before < MaxAutoReFetches)
+        {
+            ClearFileTxtFlags();
+            StartRoutine(DoDownloadFileTxt());
+            return false;
+        }
+
+        var box = UI_MessageBox_Manager.GetInst(null);
+        box.ShowMessageBox_OK(string.Empty, string.Format(StringConst.GetText(105) ?? "{0}", "CheckFileTxtMD5Ok"), () =>
+        {
+            ClearFileTxtFlags();
+            m_TryCheckFileTxt_ErrorCount = 0;
+            StartRoutine(DoDownloadFileTxt());
+            box.CloseUI();
+        });
+        return false;
+    }
+
+    /// <summary>
+    /// Compares the first line of the cached digest file (end blanks ignored) with the MD5 of the cached
+    /// list. An empty or unreadable digest file fails the check.
+    /// </summary>
+    public void ReadAndCheckFileListMD5()
+    {
+        string line;
+        try
+        {
+            using var reader = new StreamReader(m_filsTextMD5PathBase, Encoding.UTF8);
+            line = reader.ReadLine() ?? string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("ReadAndCheckFileListMD5: " + e.Message);
+            return;
+        }
+
+        line = line.TrimEnd();
+        var calc = FileDigest.Compute(m_filsTextPathBase).Md5;
+        DebugLog.Log("ReadAndCheckFileListMD5: File=[{0}], Calc=[{1}]", line, calc);
+        if (line.Length > 0 && string.Equals(line, calc, StringComparison.Ordinal))
+        {
+            m_IsFileListMD5Ok = true;
+        }
+    }
+
+    /// <summary>Whether the cached "FileList.json" exists.</summary>
+    public bool ExistsDPathFileList() => File.Exists(m_filsTextPathBase);
+
+    /// <summary>Reads the cached list into the server list (a non-empty one replaces it); the list counts as read in every case.</summary>
+    public void ReadFileListJson()
+    {
+        if (ReadListFile(m_filsTextPathBase) is { } list)
+        {
+            m_ABFileList_Server = list;
+        }
+
+        m_DownloadFileTxtOk = true;
+    }
+
+    /// <summary>Reads the shipped list (deciphered when the package keeps its lists enciphered).</summary>
+    public void ReadSPathFileList()
+    {
+        string text;
+        if (Client.CheckFileIsEncryptor())
+        {
+            var path = SPathPlatformFolder + Client.GetEncryptorFileListName();
+            DebugLog.Log("加密后FileList.json的文件路径:" + path);
+            text = ReadTextOrEmpty(path);
+            if (text.Length > 0)
+            {
+                try
+                {
+                    text = Client.DecryptorByString(text);
+                }
+                catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+                {
+                    DebugLog.LogE("[ResourceUpdate]shipped list cannot be deciphered: " + e.Message);
+                    return;
+                }
+            }
+        }
+        else
+        {
+            text = ReadTextOrEmpty(SPathPlatformFolder + FileListName);
+        }
+
+        if (ParseList(text, "shipped " + FileListName) is { } list)
+        {
+            m_ABFileList_SPath = list;
+        }
+    }
+
+    /// <summary>Reads the shipped list again and the cached verify list, forgetting both first.</summary>
+    public void ReadFileListJsonVerify()
+    {
+        FlushFileTxtVerify();
+        m_ABFileList_Verify = new(StringComparer.Ordinal);
+        m_ABFileList_SPath = new(StringComparer.Ordinal);
+        m_VerifyListDirty = false;
+        ReadSPathFileList();
+        if (ReadListFile(m_sFilesTextVerifyNamePath) is { } list)
+        {
+            m_ABFileList_Verify = list;
+        }
+    }
+
+    /// <summary>
+    /// Records a bundle that was written into the cache: its digest and length from the file, and the
+    /// server's assets digest. While the update component runs, the verify file is rewritten at the end of
+    /// a frame at most once a second and at the end of the patch, so that a patch of many bundles does not
+    /// rewrite the whole list once per bundle; without the component it is rewritten at once. A bundle
+    /// whose entry was not yet written is hashed again, or downloaded again, at the next start: never
+    /// taken on trust.
+    /// </summary>
+    public static void AddToFileTxtVerify(string sName)
+    {
+        var path = CachePathOf(sName);
+        if (path == null || !File.Exists(path))
+        {
+            DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", path ?? sName);
+            return;
+        }
+
+        var (md5, size) = FileDigest.Compute(path);
+        m_ABFileList_Server.TryGetValue(sName, out var server);
+        if (server != null && server.MD5.Length > 0 && !string.Equals(server.MD5, md5, StringComparison.Ordinal))
+        {
+            // Only bytes that are the server's are vouched for; a stale entry would vouch for other bytes.
+            DebugLog.LogE("[ResourceUpdate]AddToFileTxtVerify {0}: file MD5 {1} is not the server's {2}", sName, md5, server.MD5);
+            if (m_ABFileList_Verify.Remove(sName))
+            {
+                MarkVerifyListChanged();
+            }
+
+            return;
+        }
+
+        if (!m_ABFileList_Verify.TryGetValue(sName, out var entry))
+        {
+            entry = new AssetBundleMD5 { name = sName };
+            m_ABFileList_Verify[sName] = entry;
+        }
+
+        entry.size = size;
+        entry.MD5 = md5;
+        entry.assetsMD5 = server?.assetsMD5 ?? string.Empty;
+        MarkVerifyListChanged();
+    }
+
+    /// <summary>
+    /// Writes the verify list to "FileList_verify.json" when it changed since the last write, through a
+    /// temporary file renamed into place. A durable write is flushed to the disk first; the checkpoints
+    /// during a patch are not (a checkpoint lost to a power cut only means that its bundles are hashed or
+    /// downloaded again).
+    /// </summary>
+    public static void FlushFileTxtVerify(bool durable = true)
+    {
+        if (!m_VerifyListDirty)
+        {
+            return;
+        }
+
+        m_VerifyListDirty = false;
+        try
+        {
+            var path = m_sFilesTextVerifyNamePath;
+            if (durable)
+            {
+                AtomicFile.Write(path, WriteList(m_ABFileList_Verify));
+            }
+            else
+            {
+                Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+                var temporary = path + ".tmp";
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(WriteList(m_ABFileList_Verify));
+                }
+
+                File.Move(temporary, path, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_VerifyListDirty = true;
+            DebugLog.LogE("[ResourceUpdate]" + FileListVerifyName + " write failed: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Seeds the verify list file from the shipped (or the cached) "FileList.json", unless a verify list
+    /// exists and no overwrite is asked.
+    /// </summary>
+    public void CopyFilsTextToFilesTextVerity(bool bIsOverWrite, bool bFormSPath)
+    {
+        if (File.Exists(m_sFilesTextVerifyNamePath) && !bIsOverWrite)
+        {
+            return;
+        }
+
+        var source = bFormSPath ? SPathPlatformFolder + FileListName : m_filsTextPathBase;
+        if (!File.Exists(source))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+            AtomicFile.Write(m_sFilesTextVerifyNamePath, File.ReadAllBytes(source));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[ResourceUpdate]" + FileListVerifyName + " seed failed: " + e.Message);
+        }
+    }
+
+    /// <summary>The list as indented JSON (two spaces), entries in the dictionary's order.</summary>
+    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) => WriteList(list).ToArray();
+
+    /// <summary>
+    /// Writes the list into the reused buffer (main thread only) and gives the written bytes, valid until
+    /// the next call. Texts are escaped only where JSON requires it, so names stay readable.
+    /// </summary>
+    private static ReadOnlySpan<byte> WriteList(Dictionary<string, AssetBundleMD5> list)
+    {
+        var buffer = m_ListBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, ListWriterOptions))
+        {
+            json.WriteStartObject();
+            foreach (var (key, entry) in list)
+            {
+                json.WriteStartObject(key);
+                json.WriteString("name", entry.name);
+                json.WriteNumber("size", entry.size);
+                json.WriteString("assetsMD5", entry.assetsMD5);
+                json.WriteString("MD5", entry.MD5);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan;
+    }
+
+    /// <summary>Test reset of the class-wide lists.</summary>
+    internal static void ResetFileListsForTests()
+    {
+        m_ABFileList_Server = new(StringComparer.Ordinal);
+        m_ABFileList_SPath = new(StringComparer.Ordinal);
+        m_ABFileList_Verify = new(StringComparer.Ordinal);
+        m_VerifyListDirty = false;
+        m_VerifyWrittenAt = double.NegativeInfinity;
+        _abTmpExist = null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        base.OnLateUpdate();
+        var now = Owner.Loop.Time.RealSeconds;
+        if (m_VerifyListDirty && now - m_VerifyWrittenAt >= VerifyWriteIntervalSeconds)
+        {
+            m_VerifyWrittenAt = now;
+            FlushFileTxtVerify(durable: false);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        FlushFileTxtVerify();
+        base.OnDisabled();
+    }
+
+    protected override void OnDestroyed()
+    {
+        FlushFileTxtVerify();
+        base.OnDestroyed();
+    }
+
+    /// <summary>The path of a listed name in the cache platform folder, or null (logged) for a name that could leave it.</summary>
+    private static string? CachePathOf(string name)
+    {
+        var path = SafePath.Resolve(m_DPath_Url_WithPlatformName, name, out var reason);
+        if (path == null)
+        {
+            DebugLog.LogE("[ResourceUpdate]bundle name refused [" + name + "]: " + reason);
+        }
+
+        return path;
+    }
+
+    private static void MarkVerifyListChanged()
+    {
+        m_VerifyListDirty = true;
+        if (GetInst() is not { IsActiveAndEnabled: true })
+        {
+            FlushFileTxtVerify();
+        }
+    }
+
+    private void ClearFileTxtFlags()
+    {
+        m_DownloadFileTxtOk = false;
+        m_DownloadFileTxtMD5Ok = false;
+        m_IsFileListMD5Ok = false;
+    }
+
+    private static string ReadTextOrEmpty(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[ResourceUpdate]cannot read " + path + ": " + e.Message);
+            return string.Empty;
+        }
+    }
+
+    private static Dictionary<string, AssetBundleMD5>? ReadListFile(string path) => ParseList(ReadTextOrEmpty(path), path);
+
+    /// <summary>
+    /// A list from its JSON text; null for an empty or malformed text (logged). Entries without a value and
+    /// names that could leave the platform folder are dropped with an error line.
+    /// </summary>
+    private static Dictionary<string, AssetBundleMD5>? ParseList(string text, string what)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        Dictionary<string, AssetBundleMD5?> read;
+        try
+        {
+            read = JsonManager.Deserialize<Dictionary<string, AssetBundleMD5?>>(text);
+        }
+        catch (Exception e)
+        {
+            DebugLog.LogE("[ResourceUpdate]" + what + " is not a file list: " + e.Message);
+            return null;
+        }
+
+        var list = new Dictionary<string, AssetBundleMD5>(read.Count, StringComparer.Ordinal);
+        foreach (var (name, entry) in read)
+        {
+            if (entry == null || SafePath.Resolve(m_DPath_Url_WithPlatformName, name, out _) == null)
+            {
+                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]");
+                continue;
+            }
+
+            entry.name ??= name;
+            entry.assetsMD5 ??= string.Empty;
+            entry.MD5 ??= string.Empty;
+            list[name] = entry;
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+using Engine.Window;
+
+namespace HostWindowProbe;
+
+/// <summary>
+/// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
+/// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
+/// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
+/// panel, opened by its script from the bundles in DIR), draws --frames N frames, saves --screenshot FILE and
+/// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
+/// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
+/// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
+/// "sprite WIDTH HEIGHT" with the snapshot sprite's size.
+/// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 64 bad arguments.
+/// </summary>
+public static class Program
+{
+    public const int Width = 1334;
+    public const int Height = 750;
+    public const string Content = "网络连接已断开，是否重新连接？";
+
+    public static int Main(string[] args)
+    {
+        long frames = 5;
+        string? shot = null;
+        var show = "box";
+        string? shipped = null;
+        string? luaFolder = null;
+        string? capture = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--frames" when long.TryParse(args[i + 1], out var n) && n > 0:
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    shot = args[i + 1];
+                    break;
+                case "--capture":
+                    capture = args[i + 1];
+                    break;
+                case "--show" when args[i + 1] is "box" or "notice" or "splash" or "sample" or "switch":
+                    show = args[i + 1];
+                    break;
+                case "--shipped":
+                    shipped = args[i + 1];
+                    break;
+                case "--lua":
+                    luaFolder = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"bad argument {args[i]}");
+                    return 64;
+            }
+        }
+
+        var data = Directory.CreateTempSubdirectory("host-probe-");
+        try
+        {
+            if (show == "sample" && (shipped is null || luaFolder is null))
+            {
+                Console.Error.WriteLine("--show sample needs --shipped and --lua");
+                return 64;
+            }
+
+            if (show == "switch" && capture is null)
+            {
+                Console.Error.WriteLine("--show switch needs --capture");
+                return 64;
+            }
+
+            Platform.Configure(new HostSettings { PersistentRoot = data.FullName, ShippedFolder = shipped, ScreenWidth = Width, ScreenHeight = Height });
+            var loop = new FrameLoop();
+            loop.Display.SetSize(Width, Height);
+            loop.MakeProcessDefault();
+            HostStartup.InstallContent(loop);
+            UIManager.GetInst();
+            LanguageMgr.Instance.SetSavedLanguage("Chinese");
+            UI_MessageBox_Update? view = null;
+            SceneObject? sample = null;
+            SwitchSnapshot? snapshot = null;
+            if (show == "switch")
+            {
+                snapshot = SwitchSnapshot.Build(loop, frames, capture!);
+            }
+            else if (show == "notice")
+            {
+                var file = Path.Combine(data.FullName, "notice.json");
+                File.WriteAllText(file, """[{"isopen":1,"type":4,"text_title":"发现新版本","text":"新版本已经发布，请下载最新的安装包后继续游戏。","btn_text":"前往下载","skip":1,"url":"http://example.invalid/"}]""");
+                AnnouncementConfig.Instance.Load(data.FullName + "/", "notice.json");
+                AnnouncementConfig.Instance.ShowNoticeUI(AnnouncementConfig.EAnnouncementType.ForceUpdate, null, null);
+            }
+            else if (show == "sample")
+            {
+                if (SamplePanel.Open(loop, luaFolder!) is not { } panel)
+                {
+                    Console.Error.WriteLine("the sample panel did not open");
+                    return 4;
+                }
+
+                sample = panel;
+            }
+            else if (show == "splash")
+            {
+                HostFramework.PanelManager.GetInst().CreatePanel(LogoManager.LogoPanelPath, null, true);
+            }
+            else
+            {
+                var box = UI_MessageBox_Manager.GetInst();
+                box.ShowMessageBox_OKCancel("", Content, box.CloseUI, box.CloseUI, null, null);
+                view = box.View;
+                if (view is null)
+                {
+                    Console.Error.WriteLine("no message box view");
+                    return 4;
+                }
+            }
+
+            using var host = WindowHost.TryOpen(
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = frames, ScreenshotFile = shot, TargetFps = 0 },
+                out var reason);
+            if (host is null)
+            {
+                Console.Error.WriteLine($"no window: {reason}");
+                return 2;
+            }
+
+            host.Run(loop);
+            if (view is not null)
+            {
+                Print("dialog", view.node_dialog?.GetComponent<Image>());
+                Print("ok", view.btn_ok?.TargetGraphic);
+                Print("cancel", view.btn_cancel?.TargetGraphic);
+                Print("content", view.text_content);
+                Print("title", view.text_title);
+            }
+
+            if (snapshot is not null)
+            {
+                if (snapshot.Sprite?.Sprite is not { } sprite || !File.Exists(capture))
+                {
+                    Console.Error.WriteLine("no snapshot taken");
+                    return 4;
+                }
+
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprite {sprite.Rect.Width} {sprite.Rect.Height}"));
+            }
+
+            if (sample is not null)
+            {
+                foreach (var part in SamplePanel.Parts)
+                {
+                    Print(part, sample.Find(part)?.GetComponent<Graphic>());
+                }
+            }
+
+            return shot is null || host.ScreenshotWritten ? 0 : 3;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void Print(string name, Graphic? graphic)
+    {
+        if (graphic is null)
+        {
+            return;
+        }
+
+        var r = graphic.ScreenRect;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rect {name} {r.X} {r.Y} {r.Width} {r.Height}"));
+    }
+}
