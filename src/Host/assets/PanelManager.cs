@@ -76,7 +76,6 @@ public partial class PanelManager : Component
     /// Creates the panel of <paramref name="path"/> and hands it to the callback. A built-in template is
     /// made within the call; a bundle template when the bundle loader delivers it (possibly within the call).
     /// </summary>
-    [ScriptHidden]
     public void CreatePanel(string path, Action<SceneObject?>? fCallback, bool bIsFromLocalRes) =>
         LoadPrefab(path, template => InstantiateObject(template, path, fCallback), bIsFromLocalRes);
 

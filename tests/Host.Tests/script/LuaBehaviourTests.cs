@@ -54,13 +54,17 @@ public sealed class LuaBehaviourTests : IDisposable
     [Fact]
     public void A_repeated_click_inside_the_interval_is_dropped_until_the_clock_is_cleared()
     {
-        world.Run($"""UI_Sample_Panel.behaviour:AddClick(Util.Child(UI_Sample_Panel.panel, "{Close}"), function(go) Note("B") end, UI_Sample_Panel)""");
+        world.Run($"""
+            local b = UI_Sample_Panel.behaviour
+            b:AddClick(Util.Child(UI_Sample_Panel.panel, "{Close}"), function(self, go) Note("B") end, UI_Sample_Panel)
+            b.AfterTrigger = function(go) Note(IsNull(go) and "after nothing" or "after") end
+            """);
         world.Click(Close);
         world.Click(Close);
         world.Run("DelayLuaFun.ClearTime()");
         world.Click(Close);
 
-        Assert.Equal("sound,B,sound,B", world.Trace);
+        Assert.Equal("sound,B,after,sound,B,after", world.Trace);
     }
 
     [Fact]
