@@ -39,13 +39,83 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     public void Present(DrawList list)
     {
         frame++;
-        var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(list.Background));
+        Draw(list, null);
+        textures.Evict(frame);
+        meshes.Evict(frame);
+        targets.Evict(frame);
+    }
+
+    /// <summary>
+    /// Draws a list into a render target instead of the screen (a camera rendered on demand): its camera
+    /// passes draw into the target as they name it, and its screen items are placed in the target's pixels.
+    /// </summary>
+    public void PresentInto(DrawList list, Engine.Rendering.RenderTarget target)
+    {
+        if (targets.Get(target, frame) is null)
+        {
+            return;
+        }
+
+        Draw(list, target);
+    }
+
+    /// <summary>Copies what the render target holds into its <see cref="Engine.Rendering.RenderTarget.Pixels"/>, bottom row first.</summary>
+    public void ReadBack(Engine.Rendering.RenderTarget target)
+    {
+        if (targets.Get(target, frame) is not { } gpu)
+        {
+            return;
+        }
+
+        // A render texture's rows are stored bottom up, as the engine's are, so they are copied unflipped.
+        var image = Raylib.LoadImageFromTexture(gpu.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new Engine.Maths.Color32[target.Width * target.Height];
+            unsafe
+            {
+                var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (var i = 0; i < pixels.Length && (i * 4) + 3 < bytes.Length; i++)
+                {
+                    pixels[i] = new Engine.Maths.Color32(bytes[i * 4], bytes[(i * 4) + 1], bytes[(i * 4) + 2], bytes[(i * 4) + 3]);
+                }
+            }
+
+            target.Pixels = pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Draw(DrawList list, Engine.Rendering.RenderTarget? into)
+    {
+        var height = into?.Height ?? Raylib.GetScreenHeight();
+        var into2D = false;
         foreach (ref readonly var item in list.Items)
         {
             if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera))
             {
                 EndCameraPass();
+            }
+
+            if (into is not null)
+            {
+                // Screen items of a list drawn into a target go into that target; a camera pass binds it itself.
+                var wants2D = item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera);
+                if (wants2D && !into2D && targets.Get(into, frame) is { } texture)
+                {
+                    Raylib.BeginTextureMode(texture);
+                    into2D = true;
+                }
+                else if (!wants2D && into2D)
+                {
+                    Raylib.EndTextureMode();
+                    into2D = false;
+                }
             }
 
             switch (item.Kind)
@@ -84,9 +154,10 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             PopClip();
         }
 
-        textures.Evict(frame);
-        meshes.Evict(frame);
-        targets.Evict(frame);
+        if (into2D)
+        {
+            Raylib.EndTextureMode();
+        }
     }
 
     public void Dispose()

@@ -94,6 +94,7 @@ public sealed class WindowHost : IDisposable
 
         loop.Input.Source ??= new MouseTouchSource();
         var driver = new FrameDriver(loop, Backend, drawer);
+        loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
         long frames = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
@@ -114,6 +115,8 @@ public sealed class WindowHost : IDisposable
         {
             SaveScreenshot(options.ScreenshotFile);
         }
+
+        loop.Cameras.Renderer = null;
 
         return frames;
     }

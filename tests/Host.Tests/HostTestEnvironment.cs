@@ -109,7 +109,7 @@ internal sealed class HostTestEnvironment : IDisposable
         BundleLoadManager.ResetForTests();
         WebPageOpener.ResetForTests();
         LaunchManager.ResetForTests();
-        SceneSchedulerNative.SetGCInThisLoading(false);
+        SceneSchedulerNative.ResetForTests();
         LanguageService.ResetForTests();
         TextTableBytes.Override = null;
         LoginRecord.ResetRecord();

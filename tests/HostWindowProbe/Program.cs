@@ -13,7 +13,10 @@ namespace HostWindowProbe;
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
 /// panel, opened by its script from the bundles in DIR), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
-/// left). Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box or panel, 64 bad arguments.
+/// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
+/// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
+/// "sprite WIDTH HEIGHT" with the snapshot sprite's size.
+/// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -28,6 +31,7 @@ public static class Program
         var show = "box";
         string? shipped = null;
         string? luaFolder = null;
+        string? capture = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -38,7 +42,10 @@ public static class Program
                 case "--screenshot":
                     shot = args[i + 1];
                     break;
-                case "--show" when args[i + 1] is "box" or "notice" or "splash" or "sample":
+                case "--capture":
+                    capture = args[i + 1];
+                    break;
+                case "--show" when args[i + 1] is "box" or "notice" or "splash" or "sample" or "switch":
                     show = args[i + 1];
                     break;
                 case "--shipped":
@@ -62,6 +69,12 @@ public static class Program
                 return 64;
             }
 
+            if (show == "switch" && capture is null)
+            {
+                Console.Error.WriteLine("--show switch needs --capture");
+                return 64;
+            }
+
             Platform.Configure(new HostSettings { PersistentRoot = data.FullName, ShippedFolder = shipped, ScreenWidth = Width, ScreenHeight = Height });
             var loop = new FrameLoop();
             loop.Display.SetSize(Width, Height);
@@ -71,7 +84,12 @@ public static class Program
             LanguageMgr.Instance.SetSavedLanguage("Chinese");
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
-            if (show == "notice")
+            SwitchSnapshot? snapshot = null;
+            if (show == "switch")
+            {
+                snapshot = SwitchSnapshot.Build(loop, frames, capture!);
+            }
+            else if (show == "notice")
             {
                 var file = Path.Combine(data.FullName, "notice.json");
                 File.WriteAllText(file, """[{"isopen":1,"type":4,"text_title":"发现新版本","text":"新版本已经发布，请下载最新的安装包后继续游戏。","btn_text":"前往下载","skip":1,"url":"http://example.invalid/"}]""");
@@ -121,6 +139,17 @@ public static class Program
                 Print("cancel", view.btn_cancel?.TargetGraphic);
                 Print("content", view.text_content);
                 Print("title", view.text_title);
+            }
+
+            if (snapshot is not null)
+            {
+                if (snapshot.Sprite?.Sprite is not { } sprite || !File.Exists(capture))
+                {
+                    Console.Error.WriteLine("no snapshot taken");
+                    return 4;
+                }
+
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprite {sprite.Rect.Width} {sprite.Rect.Height}"));
             }
 
             if (sample is not null)

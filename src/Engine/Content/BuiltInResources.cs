@@ -81,6 +81,21 @@ public sealed class BuiltInResources
 
     public bool Contains(string path) => Load(path, typeof(object)) is not null;
 
+    /// <summary>Forgets kept copies whose engine objects were destroyed (files are read again on the next load). Returns how many.</summary>
+    public int ForgetDestroyed()
+    {
+        lock (gate)
+        {
+            var dead = entries.Where(e => e.Value is EngineObject { IsAlive: false }).Select(e => e.Key).ToArray();
+            foreach (var key in dead)
+            {
+                entries.Remove(key);
+            }
+
+            return dead.Length;
+        }
+    }
+
     private static object? LoadFile(string folder, string path, Type wanted)
     {
         var basePath = Path.Combine(folder, path);

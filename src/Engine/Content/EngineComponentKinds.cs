@@ -11,6 +11,7 @@ internal static class EngineComponentKinds
     {
         ComponentKinds.RegisterAuto<Camera>();
         ComponentKinds.RegisterAuto<MeshRenderer>();
+        ComponentKinds.RegisterAuto<SpriteRenderer>();
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();

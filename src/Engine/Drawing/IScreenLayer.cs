@@ -13,6 +13,9 @@ public interface IScreenLayer
     /// <summary>Whether the layer draws this frame (a nested UI canvas drawn by its parent does not).</summary>
     bool DrawsAsLayer { get; }
 
+    /// <summary>The camera that renders this layer (a canvas placed in front of a camera), or null for an overlay.</summary>
+    Rendering.Camera? RenderCamera => null;
+
     /// <summary>Adds the layer's draw items for a screen of the given size.</summary>
     void AddTo(DrawList list, Vector2 screen);
 }

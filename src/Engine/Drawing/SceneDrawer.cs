@@ -66,6 +66,44 @@ public sealed class SceneDrawer
     }
 
     /// <summary>
+    /// Clears the list and fills it with one camera's pass into <paramref name="target"/>: its meshes, then
+    /// the screen layers that this camera renders (canvases placed in front of it), laid out for the target's
+    /// size. Overlay layers are left out: they belong to the screen, not to a camera.
+    /// </summary>
+    public void FillCamera(DrawList list, Camera camera, RenderTarget target)
+    {
+        list.Clear();
+        var size = new Vector2(target.Width, target.Height);
+        list.ScreenSize = size;
+        list.Background = Background;
+        elements.Clear();
+        renderers.Clear();
+        var loaded = loop.Scenes.Loaded;
+        for (var s = 0; s <= loaded.Count; s++)
+        {
+            var roots = (s < loaded.Count ? loaded[s] : loop.Scenes.Persistent).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i]);
+            }
+        }
+
+        renderers.Sort(ByQueue);
+        AddCameraPass(list, camera, target);
+        elements.Sort(ByOrder);
+        foreach (var entry in elements)
+        {
+            if (ReferenceEquals(entry.Element.RenderCamera, camera))
+            {
+                entry.Element.AddTo(list, size);
+            }
+        }
+
+        elements.Clear();
+        renderers.Clear();
+    }
+
+    /// <summary>
     /// One pass per enabled camera with the meshes on its layers, in the loop's camera order: first the cameras
     /// that draw into render targets (so that the screen can show those), then the screen's.
     /// </summary>
@@ -87,28 +125,39 @@ public sealed class SceneDrawer
                 continue;
             }
 
-            list.AddCamera(new CameraView(
-                camera.WorldToCameraMatrix,
-                camera.ProjectionMatrix,
-                camera.PixelRect,
-                camera.Clear,
-                camera.ClearColor,
-                target));
-            foreach (var entry in renderers)
-            {
-                var renderer = entry.Renderer;
-                if ((camera.CullingMask & (1 << renderer.Owner.Layer)) == 0)
-                {
-                    continue;
-                }
+            AddCameraPass(list, camera, target);
+        }
+    }
 
-                var material = renderer.SharedMaterial;
-                list.AddMesh(
-                    renderer.Mesh!,
-                    renderer.Owner.LocalToWorldMatrix,
-                    material?.Color ?? Color.White,
-                    material?.MainTexture);
+    private void AddCameraPass(DrawList list, Camera camera, RenderTarget? target)
+    {
+        list.AddCamera(new CameraView(
+            camera.WorldToCameraMatrix,
+            camera.ProjectionMatrix,
+            camera.PixelRect,
+            camera.Clear,
+            camera.ClearColor,
+            target));
+        foreach (var entry in renderers)
+        {
+            var renderer = entry.Renderer;
+            if ((camera.CullingMask & (1 << renderer.Owner.Layer)) == 0)
+            {
+                continue;
             }
+
+            var material = renderer.SharedMaterial;
+            if (renderer is SpriteRenderer sprite)
+            {
+                list.AddMesh(sprite.Quad!, renderer.Owner.LocalToWorldMatrix, sprite.Color, sprite.Sprite!.Texture);
+                continue;
+            }
+
+            list.AddMesh(
+                ((MeshRenderer)renderer).Mesh!,
+                renderer.Owner.LocalToWorldMatrix,
+                material?.Color ?? Color.White,
+                material?.MainTexture);
         }
     }
 
@@ -131,6 +180,9 @@ public sealed class SceneDrawer
                     var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
                     renderers.Add(new MeshEntry(queue, renderer.SortingOrder, renderers.Count, renderer));
                     break;
+                case SpriteRenderer { IsActiveAndEnabled: true, Quad: not null } sprite:
+                    renderers.Add(new MeshEntry(sprite.SharedMaterial?.RenderQueue ?? 3000, sprite.SortingOrder, renderers.Count, sprite));
+                    break;
             }
         }
 
@@ -143,5 +195,5 @@ public sealed class SceneDrawer
 
     private readonly record struct Entry(long Order, int Sequence, IScreenLayer Element);
 
-    private readonly record struct MeshEntry(int Queue, int Order, int Sequence, MeshRenderer Renderer);
+    private readonly record struct MeshEntry(int Queue, int Order, int Sequence, Renderer Renderer);
 }

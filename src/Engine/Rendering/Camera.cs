@@ -49,6 +49,21 @@ public sealed class Camera : Component
     /// <summary>The texture drawn into instead of the screen; null draws to the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 
+    /// <summary>
+    /// Renders the camera into its <see cref="TargetTexture"/> now, outside the frame's own passes (also when
+    /// the camera is disabled). Without a target, or headless, nothing is drawn.
+    /// </summary>
+    public void Render()
+    {
+        if (TargetTexture is not { IsAlive: true } target)
+        {
+            Diagnostics.EngineConsole.Warning($"Camera \"{SafeObjectName}\" has no render target to render into");
+            return;
+        }
+
+        Owner.Loop.Cameras.Renderer?.Render(this, target);
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera" in the current loop, or null.</summary>
     public static Camera? Main => FrameLoop.Current?.Cameras.Main;
 

@@ -9,6 +9,12 @@ public sealed class CameraRegistry
 
     public int Count => cameras.Count;
 
+    /// <summary>What renders cameras on demand; set by a drawing backend with pixels, null headless.</summary>
+    public ICameraRenderer? Renderer { get; set; }
+
+    /// <summary>The render target pixel reads come from (<see cref="RenderTarget.Active"/>), or null.</summary>
+    public RenderTarget? ActiveTarget { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public Camera? Main
     {

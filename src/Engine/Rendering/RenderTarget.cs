@@ -28,6 +28,19 @@ public sealed class RenderTarget : EngineObject
 
     public int DepthBits { get; }
 
+    /// <summary>The render target that <see cref="Texture2D.ReadPixels"/> reads from in the current loop, or null.</summary>
+    public static RenderTarget? Active
+    {
+        get => Timing.FrameLoop.Current?.Cameras.ActiveTarget;
+        set
+        {
+            if (Timing.FrameLoop.Current is { } loop)
+            {
+                loop.Cameras.ActiveTarget = value;
+            }
+        }
+    }
+
     /// <summary>What was last read back from the backend (bottom row first), or null when nothing was.</summary>
     public Color32[]? Pixels { get; set; }
 }

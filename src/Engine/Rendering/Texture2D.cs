@@ -98,6 +98,51 @@ public sealed class Texture2D : EngineObject
     /// <summary>Fills the whole texture with one colour.</summary>
     public void Fill(Color32 color) => Array.Fill(Pixels, color);
 
+    /// <summary>
+    /// Copies the pixels of <paramref name="source"/> (pixels, bottom-left origin) of the active render target
+    /// into this texture with its bottom-left corner at (<paramref name="destX"/>, <paramref name="destY"/>).
+    /// The backend reads the target back first; a target it never drew (headless) reads as blank pixels.
+    /// Call <see cref="Apply"/> afterwards. Without an active render target nothing is read (an error).
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var loop = Timing.FrameLoop.Current;
+        if (loop?.Cameras.ActiveTarget is not { IsAlive: true } target)
+        {
+            Diagnostics.EngineConsole.Error("ReadPixels: no active render target to read from");
+            return;
+        }
+
+        loop.Cameras.Renderer?.ReadBack(target);
+        var pixels = target.Pixels;
+        var x0 = (int)MathF.Floor(source.XMin);
+        var y0 = (int)MathF.Floor(source.YMin);
+        var w = (int)MathF.Round(source.Width);
+        var h = (int)MathF.Round(source.Height);
+        for (var y = 0; y < h; y++)
+        {
+            var ty = destY + y;
+            var sy = y0 + y;
+            if (ty < 0 || ty >= Height)
+            {
+                continue;
+            }
+
+            for (var x = 0; x < w; x++)
+            {
+                var tx = destX + x;
+                var sx = x0 + x;
+                if (tx < 0 || tx >= Width)
+                {
+                    continue;
+                }
+
+                var inside = pixels is not null && sx >= 0 && sy >= 0 && sx < target.Width && sy < target.Height;
+                Pixels[(ty * Width) + tx] = inside ? pixels![(sy * target.Width) + sx] : default;
+            }
+        }
+    }
+
     /// <summary>Copies the pixels as bytes R, G, B, A, bottom row first.</summary>
     public byte[] GetRawBytes()
     {

@@ -1,0 +1,26 @@
+using Engine.Drawing;
+using Engine.Rendering;
+
+namespace Engine.Window;
+
+/// <summary>Renders cameras on demand into render targets through the window's drawing backend, and reads targets back.</summary>
+internal sealed class WindowCameraRenderer : ICameraRenderer
+{
+    private readonly SceneDrawer drawer;
+    private readonly WindowDrawBackend backend;
+    private readonly DrawList list = new();
+
+    public WindowCameraRenderer(SceneDrawer drawer, WindowDrawBackend backend)
+    {
+        this.drawer = drawer;
+        this.backend = backend;
+    }
+
+    public void Render(Camera camera, RenderTarget target)
+    {
+        drawer.FillCamera(list, camera, target);
+        backend.PresentInto(list, target);
+    }
+
+    public void ReadBack(RenderTarget target) => backend.ReadBack(target);
+}

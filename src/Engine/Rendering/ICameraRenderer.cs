@@ -1,0 +1,14 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Renders cameras on demand and reads render targets back, for a drawing backend that has pixels (the
+/// window). Headless there is none: a camera rendered on demand draws nothing and a read gives blank pixels.
+/// </summary>
+public interface ICameraRenderer
+{
+    /// <summary>Draws what the camera sees (its meshes and the canvases it renders) into the target now.</summary>
+    void Render(Camera camera, RenderTarget target);
+
+    /// <summary>Copies what the target holds into <see cref="RenderTarget.Pixels"/> (bottom row first).</summary>
+    void ReadBack(RenderTarget target);
+}
