@@ -203,6 +203,20 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void ArithmeticOperatorsAreMetamethods()
+    {
+        s.DoString("""
+            local p, q = Pair.New(1, 2), Pair.New(10, 20)
+            local sum, neg, right, left = p + q, -p, p * 3, 3 * p
+            r = { sum.A, sum.B, neg.A, neg.B, right.B, left.B }
+            """);
+
+        Assert.Equal("11 22 -1 -2 6 60", Eval("table.concat(r, ' ')"));
+        var e = Assert.Throws<LuaScriptException>(() => s.DoString("local x = Pair.New(1, 2) * 'z'", "@Ops.lua"));
+        Assert.Contains("Ops.lua:1: Pair.__mul: no overload", e.LuaMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DelegatesMadeFromTheSameFunctionAreEqual()
     {
         s.DoString("function A() end function B() end");

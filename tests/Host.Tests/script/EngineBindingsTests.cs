@@ -94,10 +94,11 @@ public sealed class EngineBindingsTests : IDisposable
             local rect = Rect.New(1, 2, 10, 20)
             v.Z = 12
             return v.Length, Vector3.Dot(v, Vector3.Up), Vector2.New(1, 2).Y, Vector4.New(1, 2, 3, 4).W,
-              math.floor(f.Y + 0.5), rect.Center.X, rect:Contains(Vector2.New(5, 5)), Color.Lerp(Color.Black, Color.White, 0.5).G
+              math.floor(f.Y + 0.5), rect.Center.X, rect:Contains(Vector2.New(5, 5)), Color.Lerp(Color.Black, Color.White, 0.5).G,
+              (v + Vector3.One).X, (-v).Y, (2 * Vector2.New(1, 2)).Y, (Vector3.One / 4).Z, (Color.White * 0.5).A
             """);
 
-        Assert.Equal([13.0, 4.0, 2.0, 4.0, 90.0, 6.0, true, 0.5], r);
+        Assert.Equal([13.0, 4.0, 2.0, 4.0, 90.0, 6.0, true, 0.5, 4.0, -4.0, 4.0, 0.25, 0.5], r);
     }
 
     [Fact]
