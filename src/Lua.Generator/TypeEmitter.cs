@@ -45,6 +45,17 @@ namespace LuaBinding.Generator
         private readonly List<string> sgetters = new List<string>();
         private readonly List<string> ssetters = new List<string>();
         private readonly List<string> constants = new List<string>();
+        private readonly List<string> operators = new List<string>();
+
+        /// <summary>C# operators that become metamethods of the instances (equality keeps the layer's own __eq).</summary>
+        private static readonly Dictionary<string, string> OperatorMetamethods = new Dictionary<string, string>
+        {
+            { "op_Addition", "__add" },
+            { "op_Subtraction", "__sub" },
+            { "op_Multiply", "__mul" },
+            { "op_Division", "__div" },
+            { "op_UnaryNegation", "__unm" },
+        };
         private string ctor;
 
         private TypeEmitter(INamedTypeSymbol type, string luaName, string ns)
@@ -58,7 +69,10 @@ namespace LuaBinding.Generator
 
         public static TypeModel Build(INamedTypeSymbol type, string luaName, string ns)
         {
-            if (type.IsUnboundGenericType || type.TypeParameters.Length > 0 || !Accessible(type))
+            // A closed generic type (UIEvent<bool>) binds like any other once it is given a Lua name of its own;
+            // open generic types and unnamed closed ones are left out.
+            var closedGeneric = type.TypeParameters.Length > 0 && type.TypeArguments.All(a => a.TypeKind != TypeKind.TypeParameter);
+            if (type.IsUnboundGenericType || (type.TypeParameters.Length > 0 && !(closedGeneric && luaName != null)) || !Accessible(type))
             {
                 return null;
             }
@@ -125,6 +139,10 @@ namespace LuaBinding.Generator
             }
 
             sb.AppendLine($"            Constants = new BoundConstant[] {{ {string.Join(", ", constants)} }},");
+            if (operators.Count > 0)
+            {
+                sb.AppendLine($"            Operators = new BoundFunction[] {{ {string.Join(", ", operators)} }},");
+            }
             sb.AppendLine("        };");
             sb.AppendLine("    }");
             sb.AppendLine("}");
@@ -177,6 +195,14 @@ namespace LuaBinding.Generator
             foreach (var g in methodGroups)
             {
                 EmitMethodGroup(g.Key.Name, g.Key.IsStatic, g.ToList());
+            }
+
+            var operatorGroups = members.OfType<IMethodSymbol>()
+                .Where(m => m.MethodKind == MethodKind.UserDefinedOperator && OperatorMetamethods.ContainsKey(m.Name))
+                .GroupBy(m => m.Name);
+            foreach (var g in operatorGroups)
+            {
+                EmitOperator(OperatorMetamethods[g.Key], g.ToList());
             }
 
             if (!type.IsStatic && !type.IsAbstract && type.TypeKind != TypeKind.Interface)
@@ -323,6 +349,23 @@ namespace LuaBinding.Generator
             (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic)));
         }
 
+        /// <summary>
+        /// One metamethod per operator name, its overloads resolved by the Lua types of both operands (so
+        /// 2 * v and v * 2 both find theirs). Lua passes the operand twice to __unm; the fixed wrapper drops the copy.
+        /// </summary>
+        private void EmitOperator(string metamethod, List<IMethodSymbol> overloads)
+        {
+            var cands = Candidates(overloads);
+            if (cands.Count == 0)
+            {
+                return;
+            }
+
+            var entry = "O_" + metamethod.TrimStart('_');
+            EmitDispatch(entry, luaName + "." + metamethod, cands, isStatic: true, isCtor: false);
+            operators.Add(Fn(metamethod, entry, "One", Arity(cands, true)));
+        }
+
         private void EmitConstructor(List<IMethodSymbol> ctors)
         {
             var cands = Candidates(ctors);
@@ -441,7 +484,9 @@ namespace LuaBinding.Generator
                 else
                 {
                     var target = isStatic ? typeName : "self";
-                    var call = $"{target}.{Escape(c.Method.Name)}({argList})";
+                    var call = c.Method.MethodKind == MethodKind.UserDefinedOperator
+                        ? OperatorCall(c.Method.Name, callArgs)
+                        : $"{target}.{Escape(c.Method.Name)}({argList})";
                     var n = outs.Count;
                     if (c.Ret != null)
                     {
@@ -479,6 +524,18 @@ namespace LuaBinding.Generator
             }
 
             Footer(full);
+        }
+
+        /// <summary>Operators cannot be called by their method names: the call is written as the operator.</summary>
+        private static string OperatorCall(string name, List<string> args)
+        {
+            if (args.Count == 1)
+            {
+                return $"(-{args[0]})";
+            }
+
+            var op = name == "op_Addition" ? "+" : name == "op_Subtraction" ? "-" : name == "op_Multiply" ? "*" : "/";
+            return $"({args[0]} {op} {args[1]})";
         }
 
         private static string Escape(string name) => Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;

@@ -181,6 +181,57 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void ClosedGenericTypesBindUnderTheirGivenName()
+    {
+        s.DoString("""
+            box = IntBox.New()
+            box.Value = 41
+            total = 0
+            function Add(v) total = total + v end
+            box:Listen(Add)
+            box:Listen(function(v) total = total + 100 * v end)
+            box:Fire(1)
+            removed = box:Unlisten(Add)
+            box:Fire(2)
+            """);
+
+        Assert.Equal(41.0, Eval("box.Value"));
+        Assert.Equal(301.0, s.GetGlobal("total"));
+        Assert.Equal(true, s.GetGlobal("removed"));
+        Assert.Equal(1.0, Eval("box.HandlerCount"));
+        Assert.Null(s.GetGlobal("Box"));
+    }
+
+    [Fact]
+    public void ArithmeticOperatorsAreMetamethods()
+    {
+        s.DoString("""
+            local p, q = Pair.New(1, 2), Pair.New(10, 20)
+            local sum, neg, right, left = p + q, -p, p * 3, 3 * p
+            r = { sum.A, sum.B, neg.A, neg.B, right.B, left.B }
+            """);
+
+        Assert.Equal("11 22 -1 -2 6 60", Eval("table.concat(r, ' ')"));
+        var e = Assert.Throws<LuaScriptException>(() => s.DoString("local x = Pair.New(1, 2) * 'z'", "@Ops.lua"));
+        Assert.Contains("Ops.lua:1: Pair.__mul: no overload", e.LuaMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DelegatesMadeFromTheSameFunctionAreEqual()
+    {
+        s.DoString("function A() end function B() end");
+        using var a1 = s.GetFunction("A")!;
+        using var a2 = s.GetFunction("A")!;
+        using var b = s.GetFunction("B")!;
+
+        // Each conversion makes a new delegate; their targets compare by the function they call.
+        Assert.Equal(s.CreateDelegate<Action>(a1).Target, s.CreateDelegate<Action>(a2).Target);
+        Assert.NotEqual(s.CreateDelegate<Action>(a1).Target, s.CreateDelegate<Action>(b).Target);
+        Assert.True(a1.SameFunction(a2));
+        Assert.False(a1.SameFunction(b));
+    }
+
+    [Fact]
     public void HostCallsLuaByCachedReference()
     {
         s.DoString("function Mix(a, b) return a * 10 + b end");

@@ -98,7 +98,7 @@ public static class ComponentKinds
             {
                 if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType) && !field.IsDefined(typeof(NotAFieldAttribute), true))
                 {
-                    members.TryAdd(field.Name, new Member(field.Name, field.FieldType, CompileGetter(type, field), CompileSetter(type, field)));
+                    members.TryAdd(field.Name, new Member(field.Name, field.FieldType, CompileGetter(type, field), CompileSetter(type, field), field.IsDefined(typeof(DerivedFieldAttribute), true)));
                 }
             }
 
@@ -109,15 +109,17 @@ public static class ComponentKinds
                     !property.IsDefined(typeof(NotAFieldAttribute), true) &&
                     FieldCodec.IsSupported(property.PropertyType))
                 {
-                    members.TryAdd(property.Name, new Member(property.Name, property.PropertyType, CompileGetter(type, property), CompileSetter(type, property)));
+                    members.TryAdd(property.Name, new Member(property.Name, property.PropertyType, CompileGetter(type, property), CompileSetter(type, property), property.IsDefined(typeof(DerivedFieldAttribute), true)));
                 }
             }
         }
 
         public static AutoMembers For(Type type) => Cache.GetOrAdd(type, static t => new AutoMembers(t));
 
+        /// <summary>Applies the fields in data order, derived ones after all the others.</summary>
         public void Read(Component component, FieldSet fields)
         {
+            List<(Member Member, string Name)>? derived = null;
             foreach (var name in fields.Names)
             {
                 if (!members.TryGetValue(name, out var member))
@@ -126,13 +128,20 @@ public static class ComponentKinds
                     continue;
                 }
 
-                try
+                if (member.Derived)
                 {
-                    member.Set(component, FieldCodec.Decode(fields.Raw(name), member.Type, fields.Context));
+                    (derived ??= []).Add((member, name));
+                    continue;
                 }
-                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or InvalidCastException)
+
+                Apply(component, fields, member, name);
+            }
+
+            if (derived is not null)
+            {
+                foreach (var (member, name) in derived)
                 {
-                    EngineConsole.Error($"{component.GetType().Name}.{name}: bad value ({e.Message}); field left as it was");
+                    Apply(component, fields, member, name);
                 }
             }
         }
@@ -141,7 +150,22 @@ public static class ComponentKinds
         {
             foreach (var member in members.Values)
             {
-                writer.Data[member.Name] = FieldCodec.Encode(member.Get(component), member.Type, writer.Context);
+                if (!member.Derived)
+                {
+                    writer.Data[member.Name] = FieldCodec.Encode(member.Get(component), member.Type, writer.Context);
+                }
+            }
+        }
+
+        private static void Apply(Component component, FieldSet fields, Member member, string name)
+        {
+            try
+            {
+                member.Set(component, FieldCodec.Decode(fields.Raw(name), member.Type, fields.Context));
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or InvalidCastException)
+            {
+                EngineConsole.Error($"{component.GetType().Name}.{name}: bad value ({e.Message}); field left as it was");
             }
         }
 
@@ -161,6 +185,6 @@ public static class ComponentKinds
             return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
         }
 
-        private sealed record Member(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
+        private sealed record Member(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set, bool Derived);
     }
 }

@@ -70,7 +70,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
-    [NotAField]
+    [DerivedField]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - Vector2.Scale(sizeDelta, pivot);
@@ -84,7 +84,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
-    [NotAField]
+    [DerivedField]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + Vector2.Scale(sizeDelta, Vector2.One - pivot);

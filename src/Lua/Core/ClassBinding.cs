@@ -63,4 +63,7 @@ public sealed class ClassBinding
     public BoundFunction? Constructor { get; init; }
 
     public BoundConstant[] Constants { get; init; } = [];
+
+    /// <summary>Arithmetic operators as metamethods of the instances ("__add", "__sub", "__mul", "__div", "__unm").</summary>
+    public BoundFunction[] Operators { get; init; } = [];
 }

@@ -14,6 +14,31 @@ public sealed class LuaFunction : LuaReference
     {
     }
 
+    /// <summary>
+    /// Whether both references hold the same Lua function (raw identity). Main thread only; false when either
+    /// reference was released, the states differ or the state is closed.
+    /// </summary>
+    public bool SameFunction(LuaFunction? other)
+    {
+        if (other is null || other.State != State || IsReleased || other.IsReleased || State.IsClosed)
+        {
+            return false;
+        }
+
+        if (other.Reference == Reference)
+        {
+            return true;
+        }
+
+        var L = State.Handle;
+        lua_checkstack(L, 2);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, other.Reference);
+        var same = lua_rawequal(L, -1, -2) != 0;
+        lua_settop(L, -3);
+        return same;
+    }
+
     /// <summary>Pushes the traceback handler and the function; returns the stack height before them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BeginCall(out IntPtr L)

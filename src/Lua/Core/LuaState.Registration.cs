@@ -93,6 +93,12 @@ public sealed unsafe partial class LuaState
         lua_pushvalue(l, info);
         PushMetaFunctions();
         Check(lua_pcall(l, 5, 1, top + 1), binding.LuaName);
+        foreach (var f in binding.Operators)
+        {
+            PushWrapped(f);
+            lua_setfield(l, -2, f.Name);
+        }
+
         var mtRef = luaL_ref(l, LUA_REGISTRYINDEX);
 
         // H.statics(name, cls, info); then the class table goes to its global name.

@@ -155,6 +155,40 @@ public class UIRectTests
         Assert.Equal(new Vector2(550f, 350f), UIGeometry.WorldToScreenPoint(camera, new Vector3(1f, 2f, 10f)));
     }
 
+    [Theory]
+    [InlineData("\"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pivot\": [0, 1], \"offsetMin\": [10, 5], \"offsetMax\": [-20, -15]")]
+    [InlineData("\"offsetMin\": [10, 5], \"offsetMax\": [-20, -15], \"pivot\": [0, 1], \"anchorMin\": [0, 0], \"anchorMax\": [1, 1]")]
+    [InlineData("\"OFFSETMAX\": [-20, -15], \"anchorMax\": [1, 1], \"sizeDelta\": [999, 999], \"anchorMin\": [0, 0], \"offsetMin\": [10, 5], \"pivot\": [0, 1]")]
+    public void Offsets_in_a_template_apply_after_the_other_fields_in_any_order(string fields)
+    {
+        using var log = new LogCapture();
+        var root = Engine.Content.ObjectTemplate.Parse($$"""
+            { "name": "Parent", "components": [ { "kind": "UIRect", "fields": { "sizeDelta": [200, 100] } } ],
+              "children": [ { "name": "Child", "components": [ { "kind": "UIRect", "fields": { {{fields}} } } ] } ] }
+            """).Instantiate();
+
+        var rect = root.FindChild("Child")!.GetComponent<UIRect>()!;
+        Assert.Equal(new Vector2(10f, 5f), rect.OffsetMin);
+        Assert.Equal(new Vector2(-20f, -15f), rect.OffsetMax);
+        Assert.Equal(new Vector2(-30f, -20f), rect.SizeDelta);
+        AssertRect(new Rect(0f, -80f, 170f, 80f), rect.Rect);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("UIRect", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Capturing_a_rectangle_leaves_its_derived_offsets_out()
+    {
+        var parent = Parent();
+        var rect = UIFixture.Rect(parent.Owner, "child", Vector2.Zero, Vector2.One, Centre, new Vector2(3f, 4f), new Vector2(-10f, -20f));
+
+        var json = Engine.Content.ObjectTemplate.Capture(rect.Owner).ToJson();
+        var copy = Engine.Content.ObjectTemplate.Parse(json).Instantiate(parent.Owner).GetComponent<UIRect>()!;
+
+        Assert.DoesNotContain("offset", json, StringComparison.OrdinalIgnoreCase);
+        AssertRect(rect.Rect, copy.Rect);
+        Assert.Equal(rect.OffsetMin, copy.OffsetMin);
+    }
+
     private static UIRect Parent()
     {
         var ui = new UIFixture();

@@ -21,7 +21,7 @@ public class UIEvent
     /// <summary>Removes the last added instance of the listener.</summary>
     public void RemoveListener(Action listener)
     {
-        var index = Array.LastIndexOf(listeners, listener);
+        var index = Array.FindLastIndex(listeners, l => ListenerMatch.Same(l, listener));
         if (index >= 0)
         {
             listeners = [.. listeners[..index], .. listeners[(index + 1)..]];

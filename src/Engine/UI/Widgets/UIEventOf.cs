@@ -17,7 +17,7 @@ public class UIEvent<T>
 
     public void RemoveListener(Action<T> listener)
     {
-        var index = Array.LastIndexOf(listeners, listener);
+        var index = Array.FindLastIndex(listeners, l => ListenerMatch.Same(l, listener));
         if (index >= 0)
         {
             listeners = [.. listeners[..index], .. listeners[(index + 1)..]];
