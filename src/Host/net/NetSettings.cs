@@ -1,11 +1,15 @@
+using System.Globalization;
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace VoskGame.Network;
 
 /// <summary>
-/// Deployment settings of the game connection. The host fills <see cref="Current"/> from its settings
-/// file at start-up; until then the documented defaults below apply. The cipher key is shared with the
-/// servers, so it is never printed: <see cref="ToString"/> leaves it out.
+/// Deployment settings of the game connection, read from the host settings ("netCipherKey": the 8-byte
+/// key as 16 hexadecimal digits; "netInflateLimit": bytes) on first use; a missing value keeps the
+/// documented default. The cipher key is shared with the servers, so it is never printed:
+/// <see cref="ToString"/> and the log leave it out.
 /// </summary>
 public sealed record NetSettings
 {
@@ -14,7 +18,13 @@ public sealed record NetSettings
 
     private static readonly byte[] DefaultKey = [0x6B, 0x33, 0x9D, 0x21, 0xC4, 0x5A, 0xE7, 0x08];
 
-    private static NetSettings current = new();
+    /// <summary>Host setting holding the cipher key as 16 hexadecimal digits.</summary>
+    public const string CipherKeySetting = "netCipherKey";
+
+    /// <summary>Host setting holding the inflate limit in bytes.</summary>
+    public const string InflateLimitSetting = "netInflateLimit";
+
+    private static NetSettings current = FromHostSettings(Platform.Settings);
 
     /// <summary>The settings in force; <see cref="ResetCurrent"/> puts the defaults back (tests use it).</summary>
     public static NetSettings Current
@@ -29,7 +39,57 @@ public sealed record NetSettings
     /// <summary>A frame that inflates beyond this many bytes is dropped like a damaged one.</summary>
     public int InflateLimit { get; init; } = DefaultInflateLimit;
 
-    public static void ResetCurrent() => Current = new NetSettings();
+    /// <summary>Puts back the settings read from the host settings now in force.</summary>
+    public static void ResetCurrent() => Current = FromHostSettings(Platform.Settings);
+
+    /// <summary>
+    /// The connection settings of a host settings file. A key that is not 16 hexadecimal digits, or a limit
+    /// that is not a positive number, is reported (without its value) and the default is kept.
+    /// </summary>
+    public static NetSettings FromHostSettings(HostSettings settings)
+    {
+        var result = new NetSettings();
+        var keyText = settings.Get(CipherKeySetting).Trim();
+        if (keyText.Length > 0)
+        {
+            byte[]? key = null;
+            if (keyText.Length == 16)
+            {
+                try
+                {
+                    key = Convert.FromHexString(keyText);
+                }
+                catch (FormatException)
+                {
+                    key = null;
+                }
+            }
+
+            if (key == null)
+            {
+                EngineConsole.Error($"host setting \"{CipherKeySetting}\" is not 16 hexadecimal digits; the default key is used");
+            }
+            else
+            {
+                result = result with { CipherKey = key };
+            }
+        }
+
+        var limitText = settings.Get(InflateLimitSetting).Trim();
+        if (limitText.Length > 0)
+        {
+            if (int.TryParse(limitText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var limit) && limit > 0)
+            {
+                result = result with { InflateLimit = limit };
+            }
+            else
+            {
+                EngineConsole.Error($"host setting \"{InflateLimitSetting}\" is not a positive number: {limitText}");
+            }
+        }
+
+        return result;
+    }
 
     private bool PrintMembers(StringBuilder builder)
     {
