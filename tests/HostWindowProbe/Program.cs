@@ -4,6 +4,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 using Engine.Window;
+using WindowProbe;
 
 namespace HostWindowProbe;
 
@@ -26,39 +27,37 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        long frames = 5;
-        string? shot = null;
         var show = "box";
         string? shipped = null;
         string? luaFolder = null;
         string? capture = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var read = ProbeArguments.Read(args, frames: 5, (name, value) =>
         {
-            switch (args[i])
+            switch (name)
             {
-                case "--frames" when long.TryParse(args[i + 1], out var n) && n > 0:
-                    frames = n;
-                    break;
-                case "--screenshot":
-                    shot = args[i + 1];
-                    break;
                 case "--capture":
-                    capture = args[i + 1];
-                    break;
-                case "--show" when args[i + 1] is "box" or "notice" or "splash" or "sample" or "switch":
-                    show = args[i + 1];
-                    break;
+                    capture = value;
+                    return true;
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch":
+                    show = value;
+                    return true;
                 case "--shipped":
-                    shipped = args[i + 1];
-                    break;
+                    shipped = value;
+                    return true;
                 case "--lua":
-                    luaFolder = args[i + 1];
-                    break;
+                    luaFolder = value;
+                    return true;
                 default:
-                    Console.Error.WriteLine($"bad argument {args[i]}");
-                    return 64;
+                    return false;
             }
+        });
+        if (read is null)
+        {
+            return 64;
         }
+
+        var frames = read.Frames;
+        var shot = read.Screenshot;
 
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try

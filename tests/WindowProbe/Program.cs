@@ -15,27 +15,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        long frames = 3;
-        string? shot = null;
         var scene = "default";
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var read = ProbeArguments.Read(args, frames: 3, (name, value) =>
         {
-            switch (args[i])
+            if (name != "--scene")
             {
-                case "--frames" when long.TryParse(args[i + 1], out var n) && n > 0:
-                    frames = n;
-                    break;
-                case "--screenshot":
-                    shot = args[i + 1];
-                    break;
-                case "--scene":
-                    scene = args[i + 1];
-                    break;
-                default:
-                    Console.Error.WriteLine($"bad argument {args[i]}");
-                    return 64;
+                return false;
             }
+
+            scene = value;
+            return true;
+        });
+        if (read is null)
+        {
+            return 64;
         }
+
+        var frames = read.Frames;
+        var shot = read.Screenshot;
 
         var loop = new FrameLoop();
         if (scene == "ui")

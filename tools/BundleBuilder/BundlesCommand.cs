@@ -17,50 +17,51 @@ public static class BundlesCommand
         string? output = null;
         string? overlay = null;
         var options = new BuildOptions();
-        for (var i = 0; i < args.Count; i++)
+        var fault = CommandOptions.Parse(args, (option, value) =>
         {
-            if (i + 1 >= args.Count)
-            {
-                return Fail(args[i] + " needs a value");
-            }
-
-            switch (args[i])
+            switch (option)
             {
                 case "--content":
-                    content = args[++i];
+                    content = value;
                     break;
                 case "--out":
-                    output = args[++i];
+                    output = value;
                     break;
                 case "--overlay":
-                    overlay = args[++i];
+                    overlay = value;
                     break;
                 case "--platform":
-                    options.PlatformName = args[++i];
+                    options.PlatformName = value;
                     break;
                 case "--xor":
-                    if (!int.TryParse(args[++i], out var key))
+                    if (!int.TryParse(value, out var key))
                     {
-                        return Fail("--xor needs a number");
+                        return "--xor needs a number";
                     }
 
                     options.XorKey = key;
                     break;
                 case "--name-key":
-                    options.StoredNameKey = args[++i];
+                    options.StoredNameKey = value;
                     break;
                 case "--file-key":
-                    options.FileCipherKey = args[++i];
+                    options.FileCipherKey = value;
                     break;
                 case "--file-iv":
-                    options.FileCipherIV = args[++i];
+                    options.FileCipherIV = value;
                     break;
                 case "--name-dict-file":
-                    options.EncipheredNameDictFile = args[++i];
+                    options.EncipheredNameDictFile = value;
                     break;
                 default:
-                    return Fail("unknown option '" + args[i] + "'");
+                    return CommandOptions.Unknown(option);
             }
+
+            return null;
+        });
+        if (fault != null)
+        {
+            return Fail(fault);
         }
 
         if (content == null || output == null)
@@ -87,10 +88,5 @@ public static class BundlesCommand
         }
     }
 
-    private static int Fail(string message)
-    {
-        Console.Error.WriteLine("BundleBuilder: " + message);
-        Console.Error.WriteLine(Usage);
-        return 2;
-    }
+    private static int Fail(string message) => CommandOptions.Fail(message, Usage);
 }

@@ -15,27 +15,28 @@ public static class FileServerCommand
         string? content = null;
         string? output = null;
         string? archive = null;
-        for (var i = 0; i < args.Count; i++)
+        var fault = CommandOptions.Parse(args, (option, value) =>
         {
-            if (i + 1 >= args.Count)
-            {
-                return Fail(args[i] + " needs a value");
-            }
-
-            switch (args[i])
+            switch (option)
             {
                 case "--content":
-                    content = args[++i];
+                    content = value;
                     break;
                 case "--out":
-                    output = args[++i];
+                    output = value;
                     break;
                 case "--local-archive":
-                    archive = args[++i];
+                    archive = value;
                     break;
                 default:
-                    return Fail("unknown option '" + args[i] + "'");
+                    return CommandOptions.Unknown(option);
             }
+
+            return null;
+        });
+        if (fault != null)
+        {
+            return Fail(fault);
         }
 
         if (content == null || output == null)
@@ -61,10 +62,5 @@ public static class FileServerCommand
         }
     }
 
-    private static int Fail(string message)
-    {
-        Console.Error.WriteLine("BundleBuilder: " + message);
-        Console.Error.WriteLine(Usage);
-        return 2;
-    }
+    private static int Fail(string message) => CommandOptions.Fail(message, Usage);
 }

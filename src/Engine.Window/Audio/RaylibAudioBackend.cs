@@ -296,22 +296,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 return;
             }
 
-            Time += delta * MathF.Abs(pitch);
-            var length = Clip.Length;
-            if (Time < length)
+            var time = Time;
+            var step = VoicePlayTime.Advance(ref time, delta, pitch, Clip.Length, loop);
+            Time = time;
+            if (step == VoiceStep.Wrapped)
             {
-                return;
-            }
-
-            if (loop && length > 0f)
-            {
-                Time %= length;
+                // The clock wrapped to the start of the clip: start the device's sound over with it.
                 if (sound is { } s)
                 {
                     Raylib.PlaySound(s);
                 }
             }
-            else
+            else if (step == VoiceStep.Ended)
             {
                 Stop();
             }

@@ -82,18 +82,10 @@ public sealed class NullAudioBackend : IAudioBackend
                 return;
             }
 
-            Time += delta * MathF.Abs(pitch);
-            var length = Clip.Length;
-            if (Time < length)
-            {
-                return;
-            }
-
-            if (loop && length > 0f)
-            {
-                Time %= length;
-            }
-            else
+            var time = Time;
+            var step = VoicePlayTime.Advance(ref time, delta, pitch, Clip.Length, loop);
+            Time = time;
+            if (step == VoiceStep.Ended)
             {
                 Stop();
             }

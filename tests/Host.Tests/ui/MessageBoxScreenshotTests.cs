@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Maths;
 using Engine.Tests.Window;
@@ -76,30 +75,8 @@ public sealed class MessageBoxScreenshotTests
         return rects;
     }
 
-    internal static (int Code, string Output) RunProbe(string display, params string[] args)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll");
-        Assert.True(File.Exists(probe), $"probe not built at {probe}");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "probe timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    internal static (int Code, string Output) RunProbe(string display, params string[] args) =>
+        ProbeProcess.Run("HostWindowProbe.dll", display, args);
 
     private static byte[] Pixel(ImageResult image, int x, int bottomUpY)
     {
