@@ -13,4 +13,5 @@ end
 
 function UILogin.OnCreated(self, panel)
     SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", self.ContentText)
+    SampleLoginPanel.CloseUpdatePanel()
 end

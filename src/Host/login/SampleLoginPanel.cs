@@ -2,7 +2,10 @@ using Engine.Scenes;
 using Engine.UI;
 using LuaBinding;
 
-/// <summary>What the sample login screen's scripts need of their panel: setting the text of one of its labels.</summary>
+/// <summary>
+/// What the sample login screen's scripts need of the host: setting the text of one of their panel's labels, and
+/// closing the update panel once the login panel is up (the login screen takes over from it).
+/// </summary>
 [ScriptVisible]
 public static class SampleLoginPanel
 {
@@ -18,4 +21,7 @@ public static class SampleLoginPanel
         label.Text = text;
         return true;
     }
+
+    /// <summary>Closes the update panel of the launch, when it is still open.</summary>
+    public static void CloseUpdatePanel() => ResourceUpdateModule.GetInst()?.CloseUpdateUI();
 }

@@ -97,6 +97,8 @@ public sealed class LaunchEndToEndTests
                 Assert.All(at, i => Assert.True(i >= 0));
                 Assert.Equal(at.Order(), at);
                 Assert.Contains("UI_Login_Panel", PanelManager.OpenPanels.Keys);
+                Assert.Null(ResourceUpdateModule.GetInst()?.UpdatePanel);
+                Assert.DoesNotContain(PanelManager.OpenPanels.Keys, k => k.Contains("UI_ResUpdate_Panel", StringComparison.Ordinal));
                 Assert.Equal(1, first.Server.Paths.Count(p => p.EndsWith("/Android/lua_login_64.kesto3d", StringComparison.Ordinal)));
                 Assert.Equal("1.0.1", Client.Version);
                 Platform.Save();
@@ -123,9 +125,12 @@ public sealed class LaunchEndToEndTests
     public void Clear_cache_during_the_patch_restarts_the_sequence_at_connecting_with_one_launch_going_on()
     {
         var asked = false;
+        UI_ResUpdate_Panel_Update? panel = null;
         using var run = new GameRun(
             eachFrame: game =>
             {
+                // The login screen closes the update panel at the end, so keep hold of it while it is up.
+                panel = ResourceUpdateModule.GetInst()?.UpdatePanel ?? panel;
                 if (!asked && BundleLoadManager.Downloading.Count > 0)
                 {
                     asked = true;
@@ -138,7 +143,7 @@ public sealed class LaunchEndToEndTests
                 }
             });
 
-        var panel = ResourceUpdateModule.GetInst()!.UpdatePanel!;
+        Assert.NotNull(panel);
         Assert.True(asked);
         Assert.Equal(2, panel.LaunchRuns);
         Assert.Equal(1, panel.DownloadStepsEnded);
