@@ -1,4 +1,5 @@
-using System.Reflection;
+using System.Globalization;
+using System.Text;
 
 namespace Talvo.Util;
 
@@ -51,7 +52,7 @@ public static class Dict
     /// </summary>
     internal static CharTables Parse(string text)
     {
-        var tables = new Dictionary<string, System.Text.StringBuilder>(StringComparer.Ordinal)
+        var tables = new Dictionary<string, StringBuilder>(StringComparer.Ordinal)
         {
             ["Simplified"] = new(Count),
             ["Traditional"] = new(Count),
@@ -80,7 +81,7 @@ public static class Dict
                 throw Fault(lineNumber, "unknown table " + name);
             }
 
-            if (!int.TryParse(line.AsSpan(nameEnd + 1, startEnd - nameEnd - 1), System.Globalization.NumberStyles.AllowHexSpecifier, null, out var start)
+            if (!int.TryParse(line.AsSpan(nameEnd + 1, startEnd - nameEnd - 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var start)
                 || start != First + table.Length)
             {
                 throw Fault(lineNumber, $"{name} must continue at {First + table.Length:X4}");
@@ -127,7 +128,7 @@ public static class Dict
         {
             using var stream = typeof(Dict).Assembly.GetManifestResourceStream(ResourceName)
                 ?? throw new InvalidDataException("character tables: resource " + ResourceName + " is missing from " + typeof(Dict).Assembly.GetName().Name);
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+            using var reader = new StreamReader(stream, Encoding.UTF8);
             return Parse(reader.ReadToEnd());
         }
     }

@@ -93,7 +93,7 @@ public static class WordHelper
     public static string TransitionToNumberString(string? s) => Map(s, c => c is >= MarkFirst and <= MarkLast ? MarkDigit(c) : c);
 
     /// <summary>The sense forms a text may hold: U+0000, U+0001, space, 0 to 9, a to z and U+4E00 to U+9FA5.</summary>
-    public static bool IsAllowed(char sense) =>
+    private static bool IsAllowed(char sense) =>
         sense is '\0' or '\u0001' or ' ' or (>= '0' and <= '9') or (>= 'a' and <= 'z') || Dict.InRange(sense);
 
     // The digit of a unit from U+2460 to U+3228, or the unit itself when it is not a mark with a digit.
