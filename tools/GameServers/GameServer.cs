@@ -198,23 +198,6 @@ internal sealed class GameServer : WireServer
 
         var session = Cluster.BeginSession(accid, this, connection);
         Log($"{connection.Name}: account {accid} logged in");
-        connection.Send(ID.TOKEN_LOGIN_REP, new TokenLoginRep());
-        SendTime(connection);
-        var queue = Faults.QueueLength;
-        if (queue > 0)
-        {
-            session.QueueLeft = queue;
-            connection.Send(ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = queue });
-        }
-        else if (Faults.ReadyDelay > TimeSpan.Zero)
-        {
-            Cluster.After(Faults.ReadyDelay, () => session.Connection?.Send(ID.GAMEREADY_NTF, new GameReadyNtf()));
-        }
-        else
-        {
-            connection.Send(ID.GAMEREADY_NTF, new GameReadyNtf());
-        }
-
         if (Faults.LogoutNotice is { } notice)
         {
             Cluster.After(notice.After, () =>
@@ -225,6 +208,25 @@ internal sealed class GameServer : WireServer
                     Cluster.EndSession(session, (LogoutNtf.Reason)notice.Reason);
                 }
             });
+        }
+
+        var queue = Faults.QueueLength;
+        var readyDelay = Faults.ReadyDelay;
+        if (queue == 0 && readyDelay > TimeSpan.Zero)
+        {
+            Cluster.After(readyDelay, () => session.Connection?.Send(ID.GAMEREADY_NTF, new GameReadyNtf()));
+        }
+
+        connection.Send(ID.TOKEN_LOGIN_REP, new TokenLoginRep());
+        SendTime(connection);
+        if (queue > 0)
+        {
+            session.QueueLeft = queue;
+            connection.Send(ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = queue });
+        }
+        else if (readyDelay <= TimeSpan.Zero)
+        {
+            connection.Send(ID.GAMEREADY_NTF, new GameReadyNtf());
         }
 
         return true;
@@ -347,16 +349,6 @@ internal sealed class GameServer : WireServer
 
         session.Role = role.Id;
         Log($"{connection.Name}: account {session.Accid} entered with role {role.Id}");
-        connection.Send(ID.ENTERROLE_REP, new EnterRoleRep());
-        connection.Send(ID.PLAYER_BASEINFO_SYNC, new PlayerBaseInfoSync
-        {
-            id = role.Id,
-            role = unchecked((uint)role.Role),
-            nickname = role.Nickname,
-            createtime = role.CreateTime,
-        });
-        SendSyncs(connection, role, Faults.PushSource, withGuildBase: true);
-        SendTime(connection);
         if (Faults.PushAfter is { } after)
         {
             Cluster.After(after, () =>
@@ -369,6 +361,16 @@ internal sealed class GameServer : WireServer
             });
         }
 
+        connection.Send(ID.ENTERROLE_REP, new EnterRoleRep());
+        connection.Send(ID.PLAYER_BASEINFO_SYNC, new PlayerBaseInfoSync
+        {
+            id = role.Id,
+            role = unchecked((uint)role.Role),
+            nickname = role.Nickname,
+            createtime = role.CreateTime,
+        });
+        SendSyncs(connection, role, Faults.PushSource, withGuildBase: true);
+        SendTime(connection);
         return true;
     }
 

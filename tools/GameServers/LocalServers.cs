@@ -232,21 +232,32 @@ public sealed class LocalServers : IDisposable
         }
     }
 
-    /// <summary>Runs an action after a delay on the servers' clock, unless the servers stop first.</summary>
+    /// <summary>
+    /// Runs an action after a delay on the servers' clock, unless the servers stop first. The wait starts
+    /// here, before the caller sends anything that could make a peer move the clock on.
+    /// </summary>
     internal void After(TimeSpan delay, Action action)
     {
-        _ = Task.Run(async () =>
-        {
-            try
+        _ = Task.Delay(delay, Time, stopping.Token).ContinueWith(
+            waited =>
             {
-                await Task.Delay(delay, Time, stopping.Token).ConfigureAwait(false);
-                action();
-            }
-            catch (OperationCanceledException)
-            {
-                // Stopped first.
-            }
-        });
+                if (!waited.IsCompletedSuccessfully)
+                {
+                    return;
+                }
+
+                try
+                {
+                    action();
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
+                {
+                    Log("a delayed action failed: " + e.Message);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
     }
 
     /// <summary>True when the token is signed by this process and not expired.</summary>
