@@ -31,6 +31,9 @@ public sealed class CommandLine
 
     public string? ScriptRepliesFile { get; private set; }
 
+    /// <summary>The fault options as given, for the log.</summary>
+    public List<string> FaultOptions { get; } = [];
+
     /// <summary>Switches the faults of the command line on.</summary>
     public void ApplyFaults(FaultSwitches switches) => faults.ForEach(f => f(switches));
 
@@ -155,6 +158,18 @@ public sealed class CommandLine
     }
 
     private string? TakeFault(string arg, string value)
+    {
+        var count = faults.Count;
+        var error = TakeFaultOption(arg, value);
+        if (error == null && faults.Count > count)
+        {
+            FaultOptions.Add(arg + " " + value);
+        }
+
+        return error;
+    }
+
+    private string? TakeFaultOption(string arg, string value)
     {
         int Number(string text) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : int.MinValue;
         string Bad(string what) => $"{arg} needs {what}, got '{value}'";

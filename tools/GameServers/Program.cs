@@ -88,6 +88,10 @@ public static class Program
         using (servers)
         {
             options.ApplyFaults(servers.Faults);
+            if (options.FaultOptions.Count > 0)
+            {
+                Log("faults: " + string.Join(", ", options.FaultOptions));
+            }
             var ports = servers.PortsJson();
             if (options.PortFile != null)
             {
