@@ -206,9 +206,17 @@ public sealed class LocalServers : IDisposable
             return;
         }
 
+        // Names in the lines come from clients: control characters would forge lines of their own.
+        var clean = string.Create(line.Length, line, (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
         lock (logGate)
         {
-            sink(line);
+            sink(clean);
         }
     }
 
@@ -276,7 +284,15 @@ public sealed class LocalServers : IDisposable
             connection.Session = session;
         }
 
-        if (older is { Ended: false })
+        if (older is { Ended: false } && older.Connection == connection)
+        {
+            // A second first login on the same connection: the new session simply takes over.
+            lock (Gate)
+            {
+                older.Ended = true;
+            }
+        }
+        else if (older is { Ended: false })
         {
             Log($"{older.Server.Name}: account {accid} logged in again on {server.Name}; the older session is replaced");
             EndSession(older, LogoutNtf.Reason.LOGOUT_REPLACE);

@@ -136,6 +136,14 @@ public sealed class GameServersRoadTests : IDisposable
     }
 
     [Fact]
+    public void Client_text_in_the_log_cannot_start_a_line_of_its_own()
+    {
+        Assert.Equal(LoginRep.ErrorCode.SUCCESS, world.Login("evil\nstopped").errcode);
+        Assert.Contains("evil?stopped", world.Log);
+        Assert.DoesNotContain("\nstopped", world.Log);
+    }
+
+    [Fact]
     public void An_expired_or_forged_token_and_a_wrong_zone_are_refused()
     {
         var token = world.Login("user-3").token!;
