@@ -55,6 +55,7 @@ public sealed class GameServersFaultTests : IDisposable
     [InlineData(ReplyKind.Login, 5)]
     [InlineData(ReplyKind.Roles, 2)]
     [InlineData(ReplyKind.Token, 9)]
+    [InlineData(ReplyKind.Reverify, 4)]
     [InlineData(ReplyKind.List, 1)]
     [InlineData(ReplyKind.Create, 2)]
     [InlineData(ReplyKind.Remove, 7)]
@@ -88,6 +89,13 @@ public sealed class GameServersFaultTests : IDisposable
                     using (var client = world.ConnectGame("1b"))
                     {
                         client.Send(ID.TOKEN_LOGIN_REQ, new TokenLoginReq { token = token, isfirst = true, zone = 1 });
+                        return (int)client.Expect<TokenLoginRep>(ID.TOKEN_LOGIN_REP).errcode;
+                    }
+
+                case ReplyKind.Reverify:
+                    using (var client = world.ConnectGame("1a"))
+                    {
+                        client.Send(ID.TOKEN_LOGIN_REQ, new TokenLoginReq { token = token, isfirst = false, zone = 1 }, seq: 1);
                         return (int)client.Expect<TokenLoginRep>(ID.TOKEN_LOGIN_REP).errcode;
                     }
 
