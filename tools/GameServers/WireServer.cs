@@ -53,7 +53,18 @@ internal abstract class WireServer
             }
 
             var number = Interlocked.Increment(ref connectionNumber);
-            var connection = new WireConnection(socket, $"{Name}#{number}", Cluster.CipherKey, Log);
+            WireConnection connection;
+            try
+            {
+                connection = new WireConnection(socket, $"{Name}#{number}", Cluster.CipherKey, Log);
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                Log($"{Name}#{number}: lost before it could be served: {e.Message}");
+                socket.Dispose();
+                continue;
+            }
+
             if (!Cluster.TryOpenConnection(connection))
             {
                 Log($"{connection.Name}: refused from {socket.RemoteEndPoint}: already {Cluster.MaxConnections} connections open");
@@ -121,6 +132,11 @@ internal abstract class WireServer
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or EndOfStreamException)
         {
             reason = connection.IsClosed ? "closed" : "connection lost: " + e.Message;
+        }
+        catch (Exception e)
+        {
+            // A fault of this server must not leave the connection hanging or end the process.
+            reason = "internal error: " + e;
         }
         finally
         {
