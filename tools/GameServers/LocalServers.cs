@@ -258,7 +258,7 @@ public sealed class LocalServers : IDisposable
                 {
                     action();
                 }
-                catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
+                catch (Exception e)
                 {
                     Log("a delayed action failed: " + e.Message);
                 }
