@@ -80,25 +80,25 @@ internal abstract class WireServer
     private async Task ServeAsync(WireConnection connection, CancellationToken cancellation)
     {
         var reason = "frame limit reached";
+        using var idle = new CancellationTokenSource(Cluster.IdleTimeout, Cluster.Time);
+        using var reading = CancellationTokenSource.CreateLinkedTokenSource(idle.Token, cancellation);
         try
         {
             for (var frame = 0; frame < LoopBound && !connection.IsClosed; frame++)
             {
                 byte[]? payload;
-                using (var idle = new CancellationTokenSource(Cluster.IdleTimeout, Cluster.Time))
-                using (var linked = CancellationTokenSource.CreateLinkedTokenSource(idle.Token, cancellation))
+                try
                 {
-                    try
-                    {
-                        payload = await connection.ReadPayloadAsync(linked.Token).ConfigureAwait(false);
-                    }
-                    catch (OperationCanceledException)
-                    {
-                        reason = cancellation.IsCancellationRequested ? "servers stopping" : $"idle for {Cluster.IdleTimeout.TotalSeconds:0} s";
-                        break;
-                    }
+                    payload = await connection.ReadPayloadAsync(reading.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    reason = cancellation.IsCancellationRequested ? "servers stopping" : $"idle for {Cluster.IdleTimeout.TotalSeconds:0} s";
+                    break;
                 }
 
+                // The idle time counts again from each frame, before the frame is answered.
+                idle.CancelAfter(Cluster.IdleTimeout);
                 if (payload == null)
                 {
                     reason = "client closed";

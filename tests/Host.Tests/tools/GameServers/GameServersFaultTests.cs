@@ -184,6 +184,18 @@ public sealed class GameServersFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_that_stays_quiet_past_the_idle_time_is_closed()
+    {
+        var game = world.EnterReady("1a", world.Login("idle").token!);
+        game.Send(ID.CLIENT_PING, new ClientPing());
+        game.Expect<ClientPing>(ID.CLIENT_PING);
+
+        world.Time.Advance(new LocalServersOptions { CipherKey = ServerWorld.Key }.IdleTimeout);
+        game.AssertClosedByServer();
+        Assert.Contains("idle for 120 s", world.Log);
+    }
+
+    [Fact]
     public void Connections_past_the_limit_are_refused()
     {
         using var servers = LocalServers.Start(new LocalServersOptions { CipherKey = ServerWorld.Key, MaxConnections = 1 });
