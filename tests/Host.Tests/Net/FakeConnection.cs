@@ -63,7 +63,7 @@ internal sealed class FakeConnection(string name, bool refuses = false, Func<ulo
         incoming.Enqueue(new PacketData(new PacketHead(id, seq, ack), body ?? []).ToArray());
 
     /// <summary>Queues an encoded record from the server.</summary>
-    public void Push<T>(Packet.ID id, T record, ushort seq = 0, ushort ack = 0) =>
+    public void PushRecord<T>(Packet.ID id, T record, ushort seq = 0, ushort ack = 0) =>
         Push((ushort)id, seq, ack, VoskGame.Util.ProtobufSerializer.Serialize(record));
 
     /// <summary>Queues raw payload bytes (possibly not a packet at all).</summary>
