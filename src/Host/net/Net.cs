@@ -98,7 +98,7 @@ public class Net : Component
             EngineConsole.Log(string.Format("服务器[{0}]连接中...", url));
             if (!TrySplitAddress(url, out var host, out var port))
             {
-                EngineConsole.Error(string.Format("服务器地址无效，已跳过: [{0}]（应为 主机:端口，端口 1-65535）", url));
+                EngineConsole.Error(string.Format("Server address skipped: [{0}] is not host:port with a decimal port from 1 to 65535", url));
                 continue;
             }
 
@@ -205,7 +205,7 @@ public class Net : Component
         {
             // The server never gets this number, so it must not look like a lost packet.
             _seq = previous;
-            EngineConsole.Error(string.Format("消息未发送，消息ID = {0}：包过大", msgid));
+            EngineConsole.Error(string.Format("Message {0} not sent: the packet does not fit in a frame", msgid));
             return;
         }
 

@@ -22,7 +22,7 @@ public static class PacketHandlerFactory
     {
         if (!handlers_.TryGetValue(packetid, out var handler))
         {
-            EngineConsole.Log(string.Format("[消息处理]消息未处理，消息ID = {0}", packetid));
+            EngineConsole.Warning(string.Format("[消息处理]消息未处理，消息ID = {0}", packetid));
             return;
         }
 

@@ -46,6 +46,9 @@ public static class ServerTime
     }
 
     // A reading before the epoch (a device clock far behind, say) is 0 rather than a wrapped number.
-    private static ulong Reading(double milliseconds) =>
-        milliseconds <= 0 ? 0 : (ulong)milliseconds is var whole && whole > _responseoffset ? whole - _responseoffset : 0;
+    private static ulong Reading(double milliseconds)
+    {
+        var whole = milliseconds <= 0 ? 0UL : (ulong)milliseconds;
+        return whole > _responseoffset ? whole - _responseoffset : 0;
+    }
 }

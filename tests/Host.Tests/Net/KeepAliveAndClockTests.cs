@@ -226,7 +226,7 @@ public sealed class KeepAliveAndClockTests : IDisposable
 
         Assert.False(rig.Net.Connected);
         Assert.Equal(["g:4"], rig.Made.Select(c => c.Name));
-        Assert.Equal(4, rig.Env.Capture.Errors.Count(e => e.Contains("服务器地址无效", StringComparison.Ordinal)));
+        Assert.Equal(4, rig.Env.Capture.Errors.Count(e => e.StartsWith("Server address skipped", StringComparison.Ordinal)));
     }
 
     [Theory]

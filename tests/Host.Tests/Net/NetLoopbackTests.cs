@@ -259,6 +259,26 @@ public sealed class NetLoopbackTests : IDisposable
         Assert.Equal((101, 4), (second._head._id, second._head._seq));
     }
 
+    [Fact]
+    public void A_message_that_cannot_be_encoded_or_framed_is_logged_takes_no_sequence_number_and_is_not_kept()
+    {
+        Connect();
+        SendCall();
+        Assert.Equal(1, ReadHead().Seq);
+
+        // Incompressible bytes beyond what one frame can carry, and a record the encoder does not know.
+        var noise = new byte[70_000];
+        new Random(5).NextBytes(noise);
+        net.Send((ushort)Packet.ID.SCRIPTCALL_NTF, new Packet.ScriptCallNtf { buff = noise }, true);
+        net.Send((ushort)Packet.ID.SCRIPTCALL_NTF, new object(), true);
+        SendCall();
+
+        Assert.Equal((101, 2, 0), ReadHead());
+        Assert.Equal(2, net.QueuedCount);
+        Assert.Contains(env.Capture.Errors, e => e.StartsWith("Message 101 not sent", StringComparison.Ordinal));
+        Assert.Contains(env.Capture.Errors, e => e.StartsWith("Protobuf serialize error ", StringComparison.Ordinal));
+    }
+
     public enum Ending
     {
         Disconnect,
