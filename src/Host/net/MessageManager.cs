@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using VoskGame.Network;
+
 /// <summary>
 /// The protocol message game module ("MessageManager"): when the game manager starts its modules it creates
 /// the message handlers, which registers them with the dispatch. Its other module operations are empty.
@@ -22,6 +25,7 @@ public partial class MessageManager : GameModule
         _ = new PacketHandlerGuildBaseInfoSync();
         _ = new PacketHandlerGuildValuesSync();
         _ = new PacketHandlerGuildVarsSync();
+        EngineConsole.Log(string.Format("[消息处理]消息处理器已注册，共 {0} 个", PacketHandlerFactory.Count));
     }
 
     /// <summary>Test reset: the next <see cref="Instance"/> is a new module.</summary>

@@ -36,6 +36,9 @@ public static class PacketHandlerFactory
         }
     }
 
+    /// <summary>How many ids have a handler.</summary>
+    public static int Count => handlers_.Count;
+
     /// <summary>The handler registered for the id, or none.</summary>
     public static PacketHandler? Get(ushort packetid) => handlers_.GetValueOrDefault(packetid);
 
