@@ -1,5 +1,5 @@
 /// <summary>The client's copy of the role's guild, filled by the server's sync messages, with its script view.</summary>
-public class Guild
+public partial class Guild
 {
     private static Guild? _self;
 

@@ -2,7 +2,7 @@
 /// The client's copy of the logged-in role, filled by the server's sync messages, with its script view; it
 /// forwards the role's login, logout, release and the server's script calls to the scripts.
 /// </summary>
-public class Player
+public partial class Player
 {
     private static Player? _self;
 

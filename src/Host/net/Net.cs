@@ -12,7 +12,7 @@ using VoskGame.Util;
 /// that must survive a connection loss until the server acknowledges them, drains the received payloads
 /// once per frame on the main thread into the message dispatch, and tells listeners when the socket is gone.
 /// </summary>
-public class Net : Component
+public partial class Net : Component
 {
     private const int SerialHalf = 32768;
 

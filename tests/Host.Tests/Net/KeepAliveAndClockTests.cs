@@ -167,6 +167,42 @@ public sealed class KeepAliveAndClockTests : IDisposable
     }
 
     [Fact]
+    public void The_dump_formatters_log_the_head_and_every_byte_in_the_device_zone()
+    {
+        DeviceClock.UtcNow = () => new DateTimeOffset(2026, 3, 4, 5, 6, 7, 890, TimeSpan.Zero);
+        DeviceClock.Zone = TimeZoneInfo.CreateCustomTimeZone("plus2", TimeSpan.FromHours(2), "plus2", "plus2");
+        var packet = new PacketData(new PacketHead(101, 7, 3), [0x0A, 0xFF]).ToArray();
+
+        VoskGame.Util.NetworkHelper.PrintDataSend(packet);
+        VoskGame.Util.NetworkHelper.PrintDataRecv(packet);
+
+        Assert.Equal(
+            [
+                "2026-03-04 07:06:07.8900：[消息发送]，消息ID:101, 消息序号:7, 确认序号:3",
+                "2026-03-04 07:06:07.8900：[发送数据], 长度:8, 内容:65 00 07 00 03 00 0A FF ",
+                "2026-03-04 07:06:07.8900：[消息接收], 消息ID:101, 消息序号:7, 确认序号:3",
+                "2026-03-04 07:06:07.8900：[接收数据], 内容:65 00 07 00 03 00 0A FF ",
+            ],
+            rig.Env.Capture.Lines.Select(l => l.Text).Where(t => t.StartsWith("2026-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Destroying_the_connection_object_closes_the_connection_and_its_keep_alive()
+    {
+        var connection = rig.Open();
+        rig.Net.StartHeartBeat();
+
+        Engine.Scenes.EngineObject.DestroyImmediate(rig.Net.Owner);
+        rig.Frame();
+
+        Assert.Equal(1, connection.Closes);
+        Assert.False(rig.Net.Connected);
+        Assert.Null(rig.Net.Client);
+        Assert.True(rig.Env.Logged("心跳检测结束"));
+        Assert.NotSame(rig.Net, Net.Instance);
+    }
+
+    [Fact]
     public void Close_stops_the_keep_alive_and_forgets_it()
     {
         rig.Open();
