@@ -279,6 +279,44 @@ public sealed class NetLoopbackTests : IDisposable
         Assert.Contains(env.Capture.Errors, e => e.StartsWith("Protobuf serialize error ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_reconnect_verifies_as_seq_1_takes_the_counter_from_the_servers_ack_and_resends_only_what_the_server_missed()
+    {
+        Connect();
+        for (byte marker = 1; marker <= 3; marker++)
+        {
+            SendCall(marker: marker);
+            Assert.Equal(marker, Read()._head._seq);
+        }
+
+        Push((400, 1, 1, 0));
+        peer.Hangup();
+        Assert.True(Client.WaitForReceiveThreadEnd(Patience));
+        env.Frames(1);
+        Assert.Equal((1, 2), (disconnects, net.QueuedCount));
+
+        // The reconnect: restore wait, the same connection object with fresh keystreams, the token check as seq 1.
+        net.ResetSeqAndWaitRestore();
+        Connect(reconnect: true);
+        net.SetUseReverifyingSeq(true);
+        net.Send((ushort)Packet.ID.TOKEN_LOGIN_REQ, new Packet.TokenLoginReq { token = new Packet.Token() }, false);
+        net.SetUseReverifyingSeq(false);
+        Assert.Equal((5, 1, 1), ReadHead());
+
+        // The server saw up to 2: the counter becomes 2, and only 3 goes out again.
+        Push((400, 2, 2, 0));
+        env.Frames(1);
+        Assert.Equal((2, 1), (net.Seq, net.QueuedCount));
+        net.RetransCmd();
+        SendCall(marker: 4);
+
+        var resent = Read();
+        Assert.Equal((101, 3, 2), (resent._head._id, resent._head._seq, resent._head._ack));
+        Assert.Equal(3, VoskGame.Util.ProtobufSerializer.Deserialize<Packet.ScriptCallNtf>(resent._body)!.buff![0]);
+        Assert.Equal((101, 4, 2), ReadHead());
+        Assert.Equal(1, disconnects);
+    }
+
     public enum Ending
     {
         Disconnect,
