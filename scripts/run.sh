@@ -14,6 +14,33 @@
 #   --server-NAME [VALUE]         passed to the login and game servers as --NAME [VALUE]
 # With --file-server URL (passed to the game) no local server is started: the game uses that server.
 set -uo pipefail
+
+usage() {
+  cat <<'USAGE'
+usage: bash scripts/run.sh [options]
+Sets up, builds (Release) and runs the game; opens a window when a display is present, else runs headless.
+  --headless                  run without a window even when a display is present
+  --frames N                  quit after N frames
+  --screenshot FILE           window only: save the last frame as PNG (after --frames N, or when the window closes)
+  --screenshot-frame N        save frame N instead of the last one (needs --screenshot)
+  --data DIR                  persistent root (default ~/.local/share/Jex2Prj); the log is in DIR/log/
+  --shipped DIR               shipped read-only folder (default: shipped next to the executable)
+  --file-server URL           use that file server instead of starting the local one
+  --settings FILE             host settings read after settings.json (default: out/local-settings.json,
+                              made once with a random sdkDevSecret); the local servers read it too
+  --file-server-throttle RATE the local file server sends at most RATE bytes per second (65536, 64k, 1m)
+  --server-NAME [VALUE]       passed to the local login and game servers as --NAME [VALUE] (docs/game-servers.md)
+  --help                      print this and exit
+USAGE
+}
+
+# Help needs no setup, build or server.
+for arg in "$@"; do
+  case "$arg" in
+    -h|--help) usage; exit 0 ;;
+  esac
+done
+
 caller=$(pwd)
 cd "$(dirname "$0")/.."
 root=$(pwd)

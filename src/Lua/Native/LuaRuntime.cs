@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace LuaBinding.Native;
@@ -34,7 +33,7 @@ public static class LuaRuntime
 
     public static void EnsureLoaded()
     {
-        if (luajit != IntPtr.Zero)
+        if (Volatile.Read(ref luajit) != IntPtr.Zero)
         {
             return;
         }
@@ -52,29 +51,29 @@ public static class LuaRuntime
             }
 
             var errors = new List<string>();
+            var loaded = IntPtr.Zero;
             foreach (var name in LibraryNames)
             {
-                var h = Dl.dlopen(name, RTLD_NOW | RTLD_GLOBAL);
-                if (h != IntPtr.Zero)
+                loaded = Dl.dlopen(name, RTLD_NOW | RTLD_GLOBAL);
+                if (loaded != IntPtr.Zero)
                 {
-                    luajit = h;
                     break;
                 }
 
                 errors.Add(Dl.LastError());
             }
 
-            if (luajit == IntPtr.Zero)
+            if (loaded == IntPtr.Zero)
             {
                 throw new DllNotFoundException("LuaJIT could not be loaded: " + string.Join("; ", errors));
             }
 
-            NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, Resolve);
+            // The resolver comes first: a thread that sees the handle set skips the lock and calls into
+            // the library at once, so its imports must already resolve.
+            NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, (name, _, _) => name == LuaApi.Lib ? loaded : IntPtr.Zero);
+            Volatile.Write(ref luajit, loaded);
         }
     }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
-        name == LuaApi.Lib ? luajit : IntPtr.Zero;
 
     /// <summary>Address of an exported function of the LuaJIT library (for example luaopen_bit).</summary>
     public static IntPtr GetLuaExport(string symbol)
