@@ -75,9 +75,15 @@ public sealed class DesktopVoiceLibrary : IVoiceLibrary
 
     public int Init(string appId, string openId)
     {
-        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(openId))
+        if (string.IsNullOrEmpty(openId))
         {
             return VoiceCode.InitRefused;
+        }
+
+        if (string.IsNullOrEmpty(appId))
+        {
+            // The loopback store needs no application id; a device library refuses to start without one.
+            EngineConsole.Warning("[Voice] no voice application id is set (host setting \"voiceAppId\"); the desktop library runs without one");
         }
 
         initialised = true;

@@ -12,7 +12,7 @@ public static class VoiceCode
     /// <summary>A call that needs a successful initialisation came before it.</summary>
     public const int NotInitialised = 1001;
 
-    /// <summary>The initialisation was refused (no application id or user id).</summary>
+    /// <summary>The initialisation was refused (no user id).</summary>
     public const int InitRefused = 1002;
 
     /// <summary>A file to read does not exist.</summary>
