@@ -70,6 +70,9 @@ public sealed class DesktopVoiceLibrary : IVoiceLibrary
     /// <summary>Whether a recording is running or paused.</summary>
     public bool IsRecording => recording != null;
 
+    /// <summary>Whether every transfer to the store has ended (its event waits for the next poll).</summary>
+    internal bool TransfersSettled => transfers.TrueForAll(t => t.Request.IsDone);
+
     /// <summary>Whether a file is playing.</summary>
     public bool IsPlaying => playback != null;
 
