@@ -75,26 +75,40 @@ internal sealed class VoiceTestBed : IDisposable
 
     public DesktopVoiceLibrary Desktop => (DesktopVoiceLibrary)Manager.Library;
 
+    /// <summary>The Lua manager once <see cref="StartLua"/> ran.</summary>
+    public LuaManager? Lua { get; private set; }
+
+    /// <summary>Starts a Lua state on the "GameManager" object with the scripts (a "Main.lua" is added).</summary>
+    public LuaManager StartLua(MemoryScriptSource scripts)
+    {
+        LuaFileUtils.BundleScripts = scripts.Add("Main.lua", "function Main() end");
+        Lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        Lua.InitStart();
+        Assert.True(Lua.HasState, string.Join("\n", Env.Capture.Errors));
+        return Lua;
+    }
+
     /// <summary>A file under the persistent root.</summary>
     public string DataFile(string name) => Path.Combine(Platform.Paths.PersistentRoot, name);
 
     /// <summary>Runs frames of 1/100 s for the given time.</summary>
     public void Run(double seconds) => Env.Frames((int)Math.Round(seconds * 100), 0.01);
 
-    /// <summary>Runs short frames until the condition holds (a transfer to the store has ended, say).</summary>
-    public void RunUntil(Func<bool> condition)
+    /// <summary>Runs short frames (of <paramref name="delta"/> seconds) until the condition holds (a transfer to the store has ended, say).</summary>
+    public void RunUntil(Func<bool> condition, double delta = 0.0001)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "the awaited event did not come");
-            Env.Frames(1, 0.0001);
+            Env.Frames(1, delta);
             Thread.Yield();
         }
     }
 
     public void Dispose()
     {
+        Lua?.Close();
         Server.Dispose();
         ScriptServicesReset.Run();
         log.Dispose();
