@@ -2,7 +2,6 @@
 EventManager = EventManager or {}
 
 require "Login/UILogin"
-require "Samples/Samples"
 
 function EventManager.OnGlobalEvent(name, ...)
     DebugLog.Log("[EventManager] OnGlobalEvent " .. tostring(name) .. " (" .. (select("#", ...) + 1) .. " arguments)")
@@ -10,6 +9,7 @@ function EventManager.OnGlobalEvent(name, ...)
         local action = ...
         if action == "ShowLoginUI" then
             -- A sample named by --sample takes the login screen's place.
+            require "Samples/Samples"
             if not Samples.Start() then
                 UILogin.Show()
             end
