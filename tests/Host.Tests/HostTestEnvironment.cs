@@ -121,7 +121,7 @@ internal sealed class HostTestEnvironment : IDisposable
         AppConst.ResetForTests();
         StrKit.ResetForTests();
         LuaLoader.is64 = false;
-        CommandLine.Set([]);
+        GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();

@@ -8,7 +8,7 @@ Samples.Scripts = {
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
 function Samples.Start()
-    local name = CommandLine.GetValue("--sample")
+    local name = GameCommandLine.GetValue("--sample")
     if name == nil then
         return false
     end

@@ -28,13 +28,13 @@ public sealed class ScriptSurfaceVoiceTests : IDisposable
         return FriendChatTools.ReadChatHistory(path) == "ab" and not FriendChatTools.IsEditor
             and FriendChatTools.GetAllChatFolder()[1] == "player" and not ok and err:find("refused", 1, true) ~= nil
         """)]
-    [InlineData("CommandLine", """
-        return CommandLine.GetValue("--sample") == "voice" and CommandLine.GetValue("sample") == "voice"
-            and CommandLine.Has("--auto-login") and CommandLine.GetValue("--auto-login") == nil and not CommandLine.Has("--frames")
+    [InlineData("GameCommandLine", """
+        return GameCommandLine.GetValue("--sample") == "voice" and GameCommandLine.GetValue("sample") == "voice"
+            and GameCommandLine.Has("--auto-login") and GameCommandLine.GetValue("--auto-login") == nil and not GameCommandLine.Has("--frames")
         """)]
     public void Scripts_reach_the_class(string type, string snippet)
     {
-        CommandLine.Set(["--sample", "voice", "--auto-login"]);
+        GameCommandLine.Set(["--sample", "voice", "--auto-login"]);
         var lua = bed.StartLua(new MemoryScriptSource());
 
         Assert.Equal(true, lua.State!.DoString(snippet, type)[0]);
@@ -70,7 +70,7 @@ public sealed class VoiceSampleScriptTests : IDisposable
         var lua = bed.StartLua(new MemoryScriptSource()
             .Add("Samples/Samples.lua", File.ReadAllText(Path.Combine(samples, "Samples.lua")))
             .Add("Samples/VoiceSample.lua", File.ReadAllText(Path.Combine(samples, "VoiceSample.lua"))));
-        CommandLine.Set(["--sample", "voice"]);
+        GameCommandLine.Set(["--sample", "voice"]);
 
         Assert.Equal(true, lua.State!.DoString("require 'Samples/Samples' return Samples.Start()")[0]);
         bed.RunUntil(() => bed.Env.Logged("voice sample done: ") || bed.Env.Capture.Errors.Count > 0, delta: 0.01);

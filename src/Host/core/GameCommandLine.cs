@@ -6,7 +6,7 @@ using LuaBinding;
 /// hands its arguments over at start; until then the command line is empty.
 /// </summary>
 [ScriptVisible]
-public static class CommandLine
+public static class GameCommandLine
 {
     private static string[] arguments = [];
 
