@@ -148,6 +148,7 @@ public partial class GMEManager : Manager
     /// The full path of a script's voice file, or null (the reason logged) when it does not resolve under the
     /// persistent root: rooted paths must lie under it, relative ones are taken under it.
     /// </summary>
+    [ScriptHidden]
     public static string? ResolveVoicePath(string? path, string operation)
     {
         var root = Platform.Paths.PersistentRoot;

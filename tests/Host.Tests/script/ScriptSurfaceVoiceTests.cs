@@ -85,4 +85,19 @@ public sealed class VoiceSampleScriptTests : IDisposable
         var history = Path.Combine(Platform.Paths.PersistentRoot, "chatcache", "sample_player", "voice_chat", "history.txt");
         Assert.Equal(VoiceTestBed.SourceText, File.ReadAllText(history));
     }
+
+    [Fact]
+    public void An_unknown_sample_is_logged_and_leaves_the_login_screen_to_show()
+    {
+        var samples = Path.Combine(AssetBundlePreloadTests.ContentFolder, "lua", "Samples");
+        var lua = bed.StartLua(new MemoryScriptSource()
+            .Add("Samples/Samples.lua", File.ReadAllText(Path.Combine(samples, "Samples.lua"))));
+
+        GameCommandLine.Set(["--sample", "nothing"]);
+        Assert.Equal(false, lua.State!.DoString("require 'Samples/Samples' return Samples.Start()")[0]);
+        Assert.Contains(bed.Env.Capture.Errors, e => e.Contains("unknown sample \"nothing\"", StringComparison.Ordinal));
+
+        GameCommandLine.Set([]);
+        Assert.Equal(false, lua.State.DoString("return Samples.Start()")[0]);
+    }
 }

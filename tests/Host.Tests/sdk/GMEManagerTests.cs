@@ -196,6 +196,24 @@ public sealed class GMEManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_ends_with_the_failure_code_as_result_and_as_event()
+    {
+        var gme = Start();
+        var codes = new List<int>();
+        gme.OnAudioComplete = (code, _) => codes.Add(code);
+        File.WriteAllText(bed.DataFile("blocker"), "a file where a folder should be");
+        var path = bed.DataFile("blocker/x.wav");
+
+        gme.StartRecoding(path);
+        bed.Run(0.2);
+        Assert.Equal(VoiceCode.WriteFailed, gme.StopRecord());
+        bed.Run(0.01);
+
+        Assert.Equal([VoiceCode.WriteFailed], codes);
+        Assert.Contains(bed.Env.Capture.Errors, e => e.Contains("cannot write", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_event_fires_inside_its_own_call()
     {
         var gme = Start();

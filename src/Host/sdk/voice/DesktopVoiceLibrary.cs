@@ -560,6 +560,9 @@ public sealed class DesktopVoiceLibrary : IVoiceLibrary
         var code = Write(r.FilePath, bytes);
         if (code != VoiceCode.Ok)
         {
+            // The event comes as well, so that a recording that ended by itself is not left unanswered.
+            var kind = r.Streaming ? VoiceEventKind.StreamingSpeechComplete : VoiceEventKind.RecordFileComplete;
+            ready.Add(new VoiceEvent(kind, code, "", r.FilePath, ""));
             return code;
         }
 
