@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
 
+        GameCommandLine.Set(args);
         var settings = HostSettings.Load(Path.Combine(AppContext.BaseDirectory, HostSettings.DefaultFileName));
         if (options.SettingsFile is not null)
         {

@@ -20,6 +20,13 @@ public class GameOptionsTests
     }
 
     [Fact]
+    public void A_sample_is_named_by_its_option()
+    {
+        Assert.Equal("voice", GameOptions.Parse(["--headless", "--sample", "voice"], out _)!.Sample);
+        Assert.Null(GameOptions.Parse([], out _)!.Sample);
+    }
+
+    [Fact]
     public void NoOptionsRunUntilClosed()
     {
         var options = GameOptions.Parse([], out _)!;
@@ -38,6 +45,8 @@ public class GameOptionsTests
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
     [InlineData("--fullscreen")]
+    [InlineData("--sample")]
+    [InlineData("--sample", "--headless")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var error));

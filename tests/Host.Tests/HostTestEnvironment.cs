@@ -128,6 +128,7 @@ internal sealed class HostTestEnvironment : IDisposable
         AppConst.ResetForTests();
         StrKit.ResetForTests();
         LuaLoader.is64 = false;
+        GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();
