@@ -257,6 +257,19 @@ public sealed class BundleSetBuilder
                 bundle.Add(scene, BundleAssetKind.Scene, data);
                 bundle.DependsOn([.. ReferencedBundles(data)]);
             }
+            else if (TryStem(fileName, ".clip.json", out var clipName))
+            {
+                bundle.Add(clipName, BundleAssetKind.Clip, data);
+            }
+            else if (TryStem(fileName, ".animator.json", out var animatorName))
+            {
+                bundle.Add(animatorName, BundleAssetKind.Animator, data);
+            }
+            else if (TryStem(fileName, ".material.json", out var materialName))
+            {
+                bundle.Add(materialName, BundleAssetKind.Material, data);
+                bundle.DependsOn([.. ReferencedBundles(data)]);
+            }
             else if (TryStem(fileName, ".settings.json", out var settingsName))
             {
                 bundle.Add(settingsName, BundleAssetKind.Settings, data);

@@ -1,5 +1,6 @@
 using Engine.Maths;
 using Engine.Scenes;
+using Engine.Animation;
 using Engine.UI;
 using LuaBinding;
 
@@ -97,7 +98,7 @@ public sealed class UI_MessageInfo_Update : Component
 
     protected override void OnUpdate()
     {
-        if (m_ani != null && Owner.ActiveSelf && !m_ani.IsPlaying)
+        if (m_ani != null && Owner.ActiveSelf && !m_ani.IsPlaying())
         {
             FinishEvent();
         }

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -35,6 +36,7 @@ public sealed class ToastTests : IDisposable
         toast.m_Text = text.AddComponent<Label>();
         toast.m_ImageIcon = icon.AddComponent<Image>();
         toast.m_ani = item.AddComponent<ClipAnimation>();
+        toast.m_ani.Clip = Clip.Parse(File.ReadAllText(Path.Combine(HostStartup.ContentFolder, "builtin", "Clip", "UI_MessageInfo_Update.clip.json")), "UI_MessageInfo_Update");
         toast.m_CompleteType = completeType;
         item.SetActive(true);
         return toast;
