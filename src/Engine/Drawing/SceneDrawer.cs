@@ -146,7 +146,8 @@ public sealed class SceneDrawer
         foreach (var light in lights)
         {
             var o = light.Owner;
-            list.AddLight(new LightView(light.Type, light.Color * light.Intensity, o.Position, o.Forward, light.Range, light.CullingMask));
+            var c = light.Color;
+            list.AddLight(new LightView(light.Type, new Color(c.R * light.Intensity, c.G * light.Intensity, c.B * light.Intensity, 1f), o.Position, o.Forward, light.Range, light.CullingMask));
         }
 
         lights.Clear();
