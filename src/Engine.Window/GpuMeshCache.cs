@@ -136,6 +136,7 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         }
 
         var st = item.TextureScaleOffset;
+
         Raylib.SetShaderValue(shader, locTexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locUnlit, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
@@ -151,6 +152,12 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded
             ? uploaded
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if ((st.X != 1f || st.Y != 1f || st.Z != 0f || st.W != 0f) && albedo.Texture.Id != Rlgl.GetTextureIdDefault())
+        {
+            // A scaled or shifted texture tiles.
+            Raylib.SetTextureWrap(albedo.Texture, TextureWrap.Repeat);
+        }
+
         if (item.Transparent)
         {
             Rlgl.DisableDepthMask();

@@ -98,7 +98,8 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var into2D = false;
         foreach (ref readonly var item in list.Items)
         {
-            if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera))
+            var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Camera;
+            if (inCameraPass && !inPass)
             {
                 EndCameraPass();
             }
@@ -106,7 +107,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             if (into is not null)
             {
                 // Screen items of a list drawn into a target go into that target; a camera pass binds it itself.
-                var wants2D = item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera);
+                var wants2D = !inPass;
                 if (wants2D && !into2D && targets.Get(into, frame) is { } texture)
                 {
                     Raylib.BeginTextureMode(texture);
@@ -260,7 +261,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
-            if (camera.Clear == CameraClear.Color)
+            if (camera.Clear is CameraClear.Color or CameraClear.Skybox)
             {
                 Raylib.ClearBackground(ToRaylib(camera.Background));
             }

@@ -9,7 +9,7 @@ namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// (or with --scene ui the <see cref="UiProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -35,9 +35,14 @@ public static class Program
         var shot = read.Screenshot;
 
         var loop = new FrameLoop();
+        (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "world")
+        {
+            world = WorldProbeScene.Build(loop);
         }
         else
         {
@@ -60,6 +65,11 @@ public static class Program
         }
 
         host.Run(loop);
+        if (world is { } w)
+        {
+            Console.WriteLine(WorldProbeScene.Describe(loop, w.Actor, w.Emitter));
+        }
+
         return shot is null || host.ScreenshotWritten ? 0 : 3;
     }
 

@@ -51,6 +51,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NotAField]
     public override Bounds WorldBounds => SkinnedMesh is { } mesh ? MeshRenderer.Transform(Owner, mesh) : new Bounds(Owner.Position, Vector3.Zero);
 
+    /// <summary>Binds a mesh without bind poses to the bones as they stand when the renderer comes to life.</summary>
+    protected override void OnCreated() => UpdateSkin();
+
     /// <summary>Skins the mesh again when a bone or the renderer moved since the last time.</summary>
     public void UpdateSkin()
     {
