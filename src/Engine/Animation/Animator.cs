@@ -16,11 +16,36 @@ public sealed class Animator : Component
     private bool[] values = [];
     private int current = -1;
     private float stateTime;
+    private AnimatorGraph? graph;
+    private Clip?[] clips = [];
 
-    public AnimatorGraph? Graph { get; set; }
+    /// <summary>The graph run; setting it on a live animator starts it again from the default state.</summary>
+    public AnimatorGraph? Graph
+    {
+        get => graph;
+        set
+        {
+            graph = value;
+            if (IsCreated)
+            {
+                Setup();
+            }
+        }
+    }
 
-    /// <summary>The clips the graph's states name.</summary>
-    public Clip?[] Clips { get; set; } = [];
+    /// <summary>The clips the graph's states name (setting them on a live animator starts it again).</summary>
+    public Clip?[] Clips
+    {
+        get => clips;
+        set
+        {
+            clips = value ?? [];
+            if (IsCreated)
+            {
+                Setup();
+            }
+        }
+    }
 
     /// <summary>Multiplies the speed of every state; 0 freezes the animator.</summary>
     public float Speed { get; set; } = 1f;
@@ -45,7 +70,7 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value)
     {
         var i = Graph?.ParameterIndex(name) ?? -1;
-        if (i < 0)
+        if (i < 0 || i >= values.Length)
         {
             EngineConsole.Warning($"[Animator] {Owner.Name} has no parameter \"{name}\"");
             return;
@@ -57,16 +82,21 @@ public sealed class Animator : Component
     public bool GetBool(string name)
     {
         var i = Graph?.ParameterIndex(name) ?? -1;
-        return i >= 0 && values[i];
+        return i >= 0 && i < values.Length && values[i];
     }
 
     /// <summary>Moves to a state at once (no fade); false when the graph has none of that name.</summary>
     public bool Play(string state) => Enter(Graph?.IndexOf(state) ?? -1, 0f);
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Setup();
+
+    private void Setup()
     {
+        mixer = null;
+        current = -1;
         if (Graph is not { IsAlive: true } graph)
         {
+            values = [];
             return;
         }
 

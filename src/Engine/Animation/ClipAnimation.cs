@@ -33,6 +33,9 @@ public sealed class ClipAnimation : Component
     /// <summary>The state of that name, or null.</summary>
     public ClipState? this[string name] => Mixer.Find(name);
 
+    /// <summary>The state of that name, or null (the indexer, for scripts).</summary>
+    public ClipState? GetState(string name) => Mixer.Find(name);
+
     /// <summary>Whether any state plays.</summary>
     public bool IsPlaying() => Mixer.IsPlayingAny();
 
