@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// 200 actors of 20 nodes each, every one cross-fading between two looping clips that move all its nodes,
 /// one frame each, against the same 200 hierarchies without animation (the baseline: the ratio column is
-/// the cost of animating). The memory column is the bytes a steady frame allocates (expected 0).
+/// the cost of animating), and, for scale, the same nodes posed by hand from a sine each frame (what the
+/// node writes alone cost). The memory column is the bytes a steady frame allocates (expected 0).
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationBenchmarks
@@ -20,18 +21,21 @@ public class AnimationBenchmarks
 
     private FrameLoop still = null!;
     private FrameLoop animated = null!;
+    private FrameLoop posed = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         still = new FrameLoop(new ManualClock());
         animated = new FrameLoop(new ManualClock());
+        posed = new FrameLoop(new ManualClock());
         var walk = MakeClip("walk", 0.8f, 30f);
         var run = MakeClip("run", 0.5f, -45f);
         SceneObject? probe = null;
         for (var a = 0; a < Actors; a++)
         {
             Build(still, a);
+            Build(posed, a).AddComponent<HandPoser>();
             var actor = Build(animated, a);
             var animation = actor.AddComponent<ClipAnimation>();
             animation.AddClip(walk);
@@ -42,6 +46,7 @@ public class AnimationBenchmarks
         }
 
         still.RunFrames(3, 1.0 / 60.0);
+        posed.RunFrames(3, 1.0 / 60.0);
         animated.RunFrames(60, 1.0 / 60.0);
         var before = probe!.LocalRotation;
         animated.RunFrames(5, 1.0 / 60.0);
@@ -56,6 +61,9 @@ public class AnimationBenchmarks
 
     [Benchmark]
     public void CrossFadingActors() => animated.RunFrame(1.0 / 60.0);
+
+    [Benchmark]
+    public void HandPosedActors() => posed.RunFrame(1.0 / 60.0);
 
     /// <summary>A chain of nodes under a root: the root, then 19 nodes each the child of the one before.</summary>
     private static SceneObject Build(FrameLoop loop, int index)
@@ -85,6 +93,32 @@ public class AnimationBenchmarks
         }
 
         return new Clip(name, bindings, length: length, wrap: ClipWrap.Loop);
+    }
+
+    /// <summary>Writes the rotation and position of every node of its actor from a sine, as a clip would.</summary>
+    private sealed class HandPoser : Component
+    {
+        private readonly List<SceneObject> nodes = [];
+        private float time;
+
+        protected override void OnCreated() => Owner.VisitTree(o =>
+        {
+            if (!ReferenceEquals(o, Owner))
+            {
+                nodes.Add(o);
+            }
+        });
+
+        protected override void OnUpdate()
+        {
+            time += Owner.Loop.Time.DeltaTime;
+            var angle = MathF.Sin(time * 8f) * 30f;
+            foreach (var node in nodes)
+            {
+                node.LocalRotation = Quaternion.Euler(angle, 0f, 0f);
+                node.LocalPosition = new Vector3(0f, 0.1f + (angle * 0.0005f), 0f);
+            }
+        }
     }
 
     /// <summary>Cross-fades its actor between the two clips twice a second.</summary>

@@ -77,6 +77,21 @@ public sealed class BundleBuilderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Walk.clip.json", "{ \"curves\": [ { \"path\": \"\", \"property\": \"position\", \"keys\": [ { \"time\": 1, \"value\": [0, 0, 0] }, { \"time\": 0, \"value\": [0, 0, 0] } ] } ] }", "time order")]
+    [InlineData("Area.animator.json", "{ \"states\": [ { \"name\": \"Idle\" } ], \"transitions\": [ { \"to\": \"Gone\" } ] }", "Gone")]
+    public void A_clip_or_animator_that_would_not_load_fails_the_build_naming_its_file(string file, string json, string fault)
+    {
+        var content = Path.Combine(output, "content");
+        Directory.CreateDirectory(Path.Combine(content, "bundles", "model_bad"));
+        File.WriteAllText(Path.Combine(content, "bundles", "model_bad", file), json);
+
+        var e = Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().AddContent(content));
+
+        Assert.Contains(file, e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
     [Fact]
     public void Templates_make_the_dictionary_and_their_bundle_references_make_dependencies()
     {
