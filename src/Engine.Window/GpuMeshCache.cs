@@ -9,7 +9,8 @@ namespace Engine.Window;
 /// <summary>
 /// Engine meshes on the graphics card, drawn with one lit shader: the texture (with its scale and offset)
 /// times the colour times the vertex colours, lit by the scene's ambient light and up to four of its lights
-/// whose culling mask holds the mesh's layer, when the mesh has normals and is not unlit.
+/// whose culling mask holds the mesh's layer, when the mesh has normals and is not unlit. A scene without
+/// lights gets one fixed light from above over a grey ambient.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 {
@@ -95,6 +96,13 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
     private int locTexST = -1, locUnlit = -1, locAmbient = -1, locViewPos = -1, locLightCount = -1, locLightPos = -1, locLightDir = -1, locLightColor = -1;
     private IReadOnlyList<LightView> lights = [];
 
+    // A scene without lights is lit as before there were lights: from above, a little from the left and from
+    // behind the default camera's position, over a grey ambient, so that it still shows its shapes.
+    private static readonly LightView[] DefaultLight =
+    [
+        new(Engine.Rendering.LightKind.Directional, new Engine.Maths.Color(0.55f, 0.55f, 0.55f, 1f), default, new Vector3(0.35f, -0.8f, 0.5f).Normalized, 0f, -1),
+    ];
+
     public GpuMeshCache(GpuTextureCache textures)
     {
         this.textures = textures;
@@ -104,9 +112,9 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
     public void BeginPass(DrawList list, System.Numerics.Vector3 viewer)
     {
         EnsureMaterial();
-        lights = list.Lights;
+        lights = list.Lights.Count > 0 ? list.Lights : DefaultLight;
         var shader = material.Shader;
-        var a = list.Ambient;
+        var a = list.Lights.Count > 0 ? list.Ambient : new Engine.Maths.Color(0.45f, 0.45f, 0.45f, 1f);
         Raylib.SetShaderValue(shader, locAmbient, new System.Numerics.Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewer, ShaderUniformDataType.Vec3);
     }

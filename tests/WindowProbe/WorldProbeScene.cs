@@ -90,6 +90,16 @@ public static class WorldProbeScene
         emitter.SharedMaterial = new Material("Unlit/Particles") { RenderQueue = 3000 };
         fx.SetActive(true);
 
+        // A spark circling the emitter draws a trail.
+        var spark = new SceneObject("Spark", loop) { Position = EmitterAt + new Vector3(0.6f, 0.5f, 0f) };
+        spark.AddComponent<Circler>().Centre = EmitterAt + new Vector3(0f, 0.5f, 0f);
+        var trail = spark.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.Width = 0.08f;
+        trail.MinVertexDistance = 0.02f;
+        trail.Color = new Color(0.6f, 0.9f, 1f, 1f);
+        trail.SharedMaterial = new Material("Unlit/Trail") { RenderQueue = 3000 };
+
         // A short run of the particles before the first frame, so that even frame 1 shows a burst.
         emitter.Simulate(0.3f);
         return (camera, actor, emitter);
@@ -119,10 +129,24 @@ public static class WorldProbeScene
         return $"world: actors 1 nodes {nodes} clips playing {playing} particles {emitter.ParticleCount} lights {lights} skinned {skinned}";
     }
 
+    /// <summary>Moves its object round a centre, one turn a second.</summary>
+    private sealed class Circler : Component
+    {
+        private float angle;
+
+        public Vector3 Centre { get; set; }
+
+        protected override void OnUpdate()
+        {
+            angle += Owner.Loop.Time.DeltaTime * MathF.PI * 2f;
+            Owner.Position = Centre + new Vector3(MathF.Cos(angle) * 0.6f, MathF.Sin(angle * 2f) * 0.15f, MathF.Sin(angle) * 0.6f);
+        }
+    }
+
     /// <summary>Cross-fades the box-man between its idle and run clips every 1.5 seconds.</summary>
     private sealed class CrossFader : Component
     {
-        private float next = 0.5f;
+        private float next = 0.15f;
         private bool running;
 
         protected override void OnUpdate()
