@@ -1,4 +1,7 @@
 using Engine.Animation;
+using Engine.Content;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace Engine.Tests.Animation;
 
@@ -46,5 +49,27 @@ public class CurveTests
         Assert.True(c.IsSorted());
         Assert.Equal(20f, c.Evaluate(5f));
         Assert.Equal(0f, new Curve().Evaluate(3f));
+    }
+
+    [Fact]
+    public void A_template_field_of_curve_type_reads_its_keys_and_a_copy_keeps_its_own()
+    {
+        ComponentKinds.RegisterAuto<CurveHolder>("TestCurveHolder");
+        var loop = new FrameLoop(new ManualClock());
+        var template = ObjectTemplate.Parse("""{ "name": "Holder", "components": [ { "kind": "TestCurveHolder", "fields": { "shape": [[0, 0], [1, 2, 0, 0], [2, 0]] } } ] }""");
+
+        var holder = template.Instantiate(null, null, null, loop).GetComponent<CurveHolder>()!;
+        var copy = SceneObject.Instantiate(holder.Owner, null).GetComponent<CurveHolder>()!;
+
+        // The first key runs straight at the second (slope 2), which arrives flat.
+        Assert.Equal(1.25f, holder.Shape!.Evaluate(0.5f), 4);
+        Assert.Equal(2f, holder.Shape.Evaluate(1f));
+        Assert.NotSame(holder.Shape, copy.Shape);
+        Assert.Equal(2f, copy.Shape!.Evaluate(1f));
+    }
+
+    private sealed class CurveHolder : Component
+    {
+        public Curve? Shape { get; set; }
     }
 }
