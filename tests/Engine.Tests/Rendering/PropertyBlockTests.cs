@@ -42,11 +42,15 @@ public class PropertyBlockTests
     }
 
     [Fact]
-    public void The_draw_list_carries_lights_ambient_particles_skybox_and_the_transparent_queue()
+    public void The_draw_list_carries_lights_ambient_particles_the_transparent_queue_and_the_camera_modes()
     {
         var loop = new FrameLoop(new ManualClock());
         var camera = new SceneObject("Camera", loop).AddComponent<Camera>();
         camera.Clear = CameraClear.Skybox;
+        camera.RendersDepthTexture = true;
+        camera.SetReplacementShader("Depth/Replace", "RenderType");
+        camera.Owner.AddComponent<BloomEffect>();
+        camera.Owner.AddComponent<PostProcessingLayer>().Enabled = false;
         loop.Environment.Skybox = new Material("Skybox") { Color = Color.Yellow };
         loop.Environment.AmbientColor = new Color(0.1f, 0.2f, 0.3f, 1f);
         var sun = new SceneObject("Sun", loop).AddComponent<Light>();
@@ -62,6 +66,10 @@ public class PropertyBlockTests
 
         var list = Fill(loop);
         Assert.Equal(Color.Yellow, list.Cameras[0].Background);
+        Assert.True(list.Cameras[0].DepthTexture);
+        Assert.Equal("Depth/Replace", list.Cameras[0].ReplacementShader);
+        Assert.True(list.Cameras[0].Bloom);
+        Assert.False(list.Cameras[0].PostProcessing);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), list.Ambient);
         Assert.Equal(2, list.Lights.Count);
         Assert.Equal(Color.White, list.Lights[0].Color);

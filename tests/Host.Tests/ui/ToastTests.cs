@@ -22,8 +22,14 @@ public sealed class ToastTests : IDisposable
 
     private double Ends => Convert.ToDouble(lua.GetGlobal("ends"), System.Globalization.CultureInfo.InvariantCulture);
 
-    private static UI_MessageInfo_Update Toast(int completeType)
+    private UI_MessageInfo_Update Toast(int completeType)
     {
+        // The built-in toast clip, which a toast whose clip component has none plays.
+        var folder = Path.Combine(HostStartup.ContentFolder, "builtin");
+        var resources = new Engine.Content.BuiltInResources();
+        resources.AddFolder(folder);
+        env.Loop.Resources = resources;
+
         // Built switched off, as a template is, so the item sees its fields when it is created.
         var item = new SceneObject("Toast");
         item.SetActive(false);
@@ -36,9 +42,9 @@ public sealed class ToastTests : IDisposable
         toast.m_Text = text.AddComponent<Label>();
         toast.m_ImageIcon = icon.AddComponent<Image>();
         toast.m_ani = item.AddComponent<ClipAnimation>();
-        toast.m_ani.Clip = Clip.Parse(File.ReadAllText(Path.Combine(HostStartup.ContentFolder, "builtin", "Clip", "UI_MessageInfo_Update.clip.json")), "UI_MessageInfo_Update");
         toast.m_CompleteType = completeType;
         item.SetActive(true);
+        Assert.NotNull(toast.m_ani.GetClip("UI_MessageInfo_Update"));
         return toast;
     }
 
