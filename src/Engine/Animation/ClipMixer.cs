@@ -305,7 +305,7 @@ internal sealed class ClipMixer
         for (var c = 0; c < channels.Length; c++)
         {
             ref var channel = ref channels[c];
-            if (channel.Animated)
+            if (channel.Animated && channel.Node.IsAlive)
             {
                 Write(ref channel);
             }
