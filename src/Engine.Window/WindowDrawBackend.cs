@@ -97,7 +97,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var into2D = false;
         foreach (ref readonly var item in list.Items)
         {
-            if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera))
+            if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera or DrawItemKind.Line))
             {
                 EndCameraPass();
             }
@@ -105,7 +105,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             if (into is not null)
             {
                 // Screen items of a list drawn into a target go into that target; a camera pass binds it itself.
-                var wants2D = item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera);
+                var wants2D = item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera or DrawItemKind.Line);
                 if (wants2D && !into2D && targets.Get(into, frame) is { } texture)
                 {
                     Raylib.BeginTextureMode(texture);
@@ -134,6 +134,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     break;
                 case DrawItemKind.Mesh when item.Mesh is not null && inCameraPass:
                     meshes.Draw(item, frame);
+                    break;
+                case DrawItemKind.Line when inCameraPass:
+                    Raylib.DrawLine3D(ToRaylib(item.From), ToRaylib(item.To), ToRaylib(item.Color));
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -291,6 +294,8 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         inCameraPass = false;
     }
+
+    internal static System.Numerics.Vector3 ToRaylib(Engine.Maths.Vector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Raylib takes matrices laid out row by row of the column-vector matrix the engine uses.</summary>
     internal static System.Numerics.Matrix4x4 ToRaylib(Engine.Maths.Matrix4x4 m) => new(

@@ -43,6 +43,12 @@ public readonly struct DrawItem
     /// <summary>Object-to-world matrix of a mesh.</summary>
     public Matrix4x4 Transform { get; init; }
 
+    /// <summary>World-space start of a line.</summary>
+    public Vector3 From { get; init; }
+
+    /// <summary>World-space end of a line.</summary>
+    public Vector3 To { get; init; }
+
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
@@ -51,6 +57,7 @@ public readonly struct DrawItem
         DrawItemKind.Text => $"Text '{Text}' at {Position} size {FontSize} {Color}",
         DrawItemKind.Mesh => $"Mesh {Mesh?.Name} {Color}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
+        DrawItemKind.Line => $"Line {From} to {To} {Color}",
         DrawItemKind.PopClip => "PopClip",
         _ => $"{Kind} {Rect} {Color}",
     };

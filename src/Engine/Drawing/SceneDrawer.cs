@@ -8,8 +8,8 @@ namespace Engine.Drawing;
 /// <summary>
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
-/// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
-/// the screen layers (screen elements, UI canvases) in sort order on top.
+/// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order) and, for
+/// cameras that draw to the screen, the loop's <see cref="DebugLines"/>; then the screen layers (screen elements, UI canvases) in sort order on top.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -158,6 +158,15 @@ public sealed class SceneDrawer
                 renderer.Owner.LocalToWorldMatrix,
                 material?.Color ?? Color.White,
                 material?.MainTexture);
+        }
+
+        // Debug lines belong to the screen's cameras, over their meshes.
+        if (target is null)
+        {
+            foreach (ref readonly var line in loop.DebugLines.Lines)
+            {
+                list.AddLine(line.From, line.To, line.Color);
+            }
         }
     }
 
