@@ -23,4 +23,7 @@ public enum BundleAssetKind
 
     /// <summary>The manifest of all bundles (only in the manifest bundle).</summary>
     Manifest,
+
+    /// <summary>A navigation mesh in its JSON form (docs/navigation.md).</summary>
+    NavMesh,
 }

@@ -323,6 +323,7 @@ public sealed partial class ResourceBundle : EngineObject
         BundleAssetKind.Audio => typeof(AudioClip),
         BundleAssetKind.Settings => typeof(SettingsAsset),
         BundleAssetKind.Manifest => typeof(BundleManifest),
+        BundleAssetKind.NavMesh => typeof(Navigation.NavMesh),
         _ => typeof(object),
     };
 
@@ -346,6 +347,7 @@ public sealed partial class ResourceBundle : EngineObject
                 BundleAssetKind.Audio => new AudioClip(entry.Name, 0f) { EncodedData = data.ToArray(), EncodedFormat = AudioFormat(data) },
                 BundleAssetKind.Settings => new SettingsAsset(entry.Name, Encoding.UTF8.GetString(data)),
                 BundleAssetKind.Manifest => BundleManifest.Parse(data),
+                BundleAssetKind.NavMesh => Navigation.NavMesh.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 _ => null,
             };
         }

@@ -185,10 +185,15 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    protected override void OnEnabled() => Place();
+    protected override void OnEnabled()
+    {
+        Owner.Loop.Navigation.AddAgent(this);
+        Place();
+    }
 
     protected override void OnDisabled()
     {
+        Owner.Loop.Navigation.RemoveAgent(this);
         triangle = -1;
         mesh = null;
         speed = 0f;

@@ -10,11 +10,15 @@ namespace Engine.Navigation;
 public sealed class NavigationWorld
 {
     private readonly List<NavMesh> meshes = [];
+    private readonly List<NavAgent> agents = [];
 
     /// <summary>The navigation of the current loop.</summary>
     public static NavigationWorld? Current => FrameLoop.Current?.Navigation;
 
     public IReadOnlyList<NavMesh> Meshes => meshes;
+
+    /// <summary>The enabled agents.</summary>
+    public IReadOnlyList<NavAgent> Agents => agents;
 
     public void Add(NavMesh mesh)
     {
@@ -26,6 +30,16 @@ public sealed class NavigationWorld
     }
 
     public void Remove(NavMesh mesh) => meshes.Remove(mesh);
+
+    internal void AddAgent(NavAgent agent)
+    {
+        if (!agents.Contains(agent))
+        {
+            agents.Add(agent);
+        }
+    }
+
+    internal void RemoveAgent(NavAgent agent) => agents.Remove(agent);
 
     /// <summary>The nearest surface point within a radius whose area is in the mask (-1: all areas).</summary>
     public bool SamplePosition(Vector3 point, float radius, int areaMask, out NavMeshHit hit)

@@ -1,0 +1,177 @@
+using Engine.Maths;
+using Engine.Navigation;
+using WindowProbe;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshTests
+{
+    private const int FloorArea = 1 << 0;
+    private const int IslandArea = 1 << 1;
+
+    private static readonly NavMesh Floor = NavMesh.Parse(NavigationFixture.Json, "floor")!;
+
+    [Fact]
+    public void The_fixture_welds_its_grid_into_one_floor_and_a_separate_island()
+    {
+        Assert.Equal(44, Floor.TriangleCount);
+
+        // Every triangle of the floor reaches every other; the island's two reach only each other.
+        var seen = new HashSet<int> { 0 };
+        var open = new Stack<int>([0]);
+        while (open.Count > 0)
+        {
+            var t = open.Pop();
+            for (var e = 0; e < 3; e++)
+            {
+                var n = Floor.GetNeighbour(t, e);
+                if (n >= 0 && seen.Add(n))
+                {
+                    open.Push(n);
+                }
+            }
+        }
+
+        Assert.Equal(42, seen.Count);
+        Assert.All(seen, t => Assert.Equal(0, Floor.GetArea(t)));
+    }
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { """{"vertices": [[0,0,0],[1,0,0],[0,0,1]], "triangles": [[0,1,3]]}""", "out of range" },
+        { """{"vertices": [[0,0,0],[1,0,0],[2,0,0]], "triangles": [[0,1,2]]}""", "degenerate" },
+        { """{"vertices": [[0,0,0],[1,0,0],[0,0,1]], "triangles": [[0,1,1]]}""", "degenerate" },
+        { """{"vertices": [[0,0,0],[1,"NaN",0],[0,0,1]], "triangles": [[0,1,2]]}""", "not a finite number" },
+        { """{"vertices": [[0,0,0],[1,0,0],[0,0,1]], "triangles": [[0,1,2]], "areas": [32]}""", "outside 0..31" },
+        { """{"vertices": [[0,0,0],[1,0,0],[0,0,1]], "triangles": [[0,1,2]], "areas": [0, 0]}""", "area ids" },
+        { """{"vertices": [[0,0,0],[1,0,0]], "triangles": [[0,1]]}""", "not [a, b, c]" },
+        { """{"vertices": [[0,0,0],[1,0,0],[0,0,1]]""", "does not read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_mesh_logs_an_error_and_loads_nothing(string json, string reason)
+    {
+        using var log = new LogCapture();
+        Assert.Null(NavMesh.Parse(json, "broken"));
+        Assert.Contains(log.Errors, e => e.Contains("[NavMesh] broken does not load") && e.Contains(reason));
+    }
+
+    public static TheoryData<Vector3, float, int, Vector3?> Samples => new()
+    {
+        // From above the floor: straight down at every radius but the smallest that still reaches.
+        { new Vector3(5f, 0.5f, 5f), 1f, NavMesh.AllAreas, new Vector3(5f, 0f, 5f) },
+        { new Vector3(5f, 0.5f, 5f), 500f, NavMesh.AllAreas, new Vector3(5f, 0f, 5f) },
+
+        // Inside hole A, 4 units from its left edge.
+        { new Vector3(14f, 0f, 20f), 1f, NavMesh.AllAreas, null },
+        { new Vector3(14f, 0f, 20f), 10f, NavMesh.AllAreas, new Vector3(10f, 0f, 20f) },
+        { new Vector3(14f, 0f, 20f), 50f, NavMesh.AllAreas, new Vector3(10f, 0f, 20f) },
+
+        // Between the floor (7 away) and the island (3 away).
+        { new Vector3(47f, 0f, 20f), 1f, NavMesh.AllAreas, null },
+        { new Vector3(47f, 0f, 20f), 10f, NavMesh.AllAreas, new Vector3(50f, 0f, 20f) },
+        { new Vector3(47f, 0f, 20f), 500f, FloorArea, new Vector3(40f, 0f, 20f) },
+
+        // 600 units from everything.
+        { new Vector3(656f, 0f, 20f), 1f, NavMesh.AllAreas, null },
+        { new Vector3(656f, 0f, 20f), 10f, NavMesh.AllAreas, null },
+        { new Vector3(656f, 0f, 20f), 50f, NavMesh.AllAreas, null },
+        { new Vector3(656f, 0f, 20f), 500f, NavMesh.AllAreas, null },
+
+        // A mask without the floor: from above the floor only the island, 46.6 units away, is found.
+        { new Vector3(5f, 0.5f, 5f), 1f, IslandArea, null },
+        { new Vector3(5f, 0.5f, 5f), 10f, IslandArea, null },
+        { new Vector3(5f, 0.5f, 5f), 50f, IslandArea, new Vector3(50f, 0f, 17f) },
+        { new Vector3(5f, 0.5f, 5f), 500f, IslandArea, new Vector3(50f, 0f, 17f) },
+        { new Vector3(5f, 0.5f, 5f), 500f, 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Sampling_finds_the_nearest_point_within_the_radius_and_mask(Vector3 from, float radius, int mask, Vector3? expected)
+    {
+        var found = Floor.SamplePosition(from, radius, mask, out var hit);
+        Assert.Equal(expected.HasValue, found);
+        if (expected is { } point)
+        {
+            Assert.True(Vector3.Distance(point, hit.Position) < 1e-4f, $"sampled {hit.Position}, expected {point}");
+            Assert.Equal(Vector3.Distance(from, point), hit.Distance, 3);
+            Assert.True(NavMesh.MaskContains(mask, hit.Area));
+        }
+    }
+
+    [Fact]
+    public void A_path_around_a_hole_turns_at_its_corners_and_has_their_length()
+    {
+        var path = new NavPath();
+        Assert.Equal(PathStatus.Complete, Floor.FindPath(NavigationFixture.AroundStart, NavigationFixture.AroundEnd, NavMesh.AllAreas, path));
+
+        Vector3[] expected = [NavigationFixture.AroundStart, new(10f, 0f, 10f), new(10f, 0f, 30f), NavigationFixture.AroundEnd];
+        AssertCorners(expected, path);
+        var length = MathF.Sqrt(10f) + 20f + MathF.Sqrt(26f);
+        Assert.InRange(path.Length, length - 1e-3f, length + 1e-3f);
+    }
+
+    [Fact]
+    public void A_clear_line_gives_two_corners()
+    {
+        var path = new NavPath();
+        Assert.Equal(PathStatus.Complete, Floor.FindPath(new Vector3(2f, 0f, 2f), new Vector3(38f, 0f, 2.5f), NavMesh.AllAreas, path));
+        AssertCorners([new(2f, 0f, 2f), new(38f, 0f, 2.5f)], path);
+
+        // Start and end in one place: that place twice.
+        Floor.FindPath(new Vector3(3f, 0f, 3f), new Vector3(3f, 0f, 3f), NavMesh.AllAreas, path);
+        Assert.Equal(2, path.Count);
+    }
+
+    [Fact]
+    public void A_target_on_the_island_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        var path = new NavPath();
+        Assert.Equal(PathStatus.Partial, Floor.FindPath(NavigationFixture.AroundStart, new Vector3(53f, 0f, 20f), NavMesh.AllAreas, path));
+
+        // Around hole A's lower right corner and hole B's upper left one to the floor's right edge.
+        AssertCorners([NavigationFixture.AroundStart, new(20f, 0f, 10f), new(25f, 0f, 15f), new(40f, 0f, 20f)], path);
+
+        // A target near nothing at all: still the nearest reachable point.
+        Assert.Equal(PathStatus.Partial, Floor.FindPath(NavigationFixture.AroundStart, new Vector3(20f, 0f, 600f), NavMesh.AllAreas, path));
+        Assert.True(Vector3.Distance(path[path.Count - 1], new Vector3(20f, 0f, 40f)) < 1e-3f, $"ended at {path[path.Count - 1]}");
+    }
+
+    [Fact]
+    public void A_start_off_the_surface_or_outside_the_mask_gives_no_path()
+    {
+        var path = new NavPath();
+        Assert.Equal(PathStatus.Invalid, Floor.FindPath(new Vector3(15f, 0f, 20f), NavigationFixture.AroundEnd, NavMesh.AllAreas, path));
+        Assert.Equal(0, path.Count);
+        Assert.Equal(PathStatus.Invalid, Floor.FindPath(NavigationFixture.AroundStart, NavigationFixture.AroundEnd, IslandArea, path));
+        Assert.Equal(PathStatus.Invalid, path.Status);
+    }
+
+    [Fact]
+    public void A_warm_query_allocates_nothing()
+    {
+        var path = new NavPath();
+        Floor.FindPath(NavigationFixture.AroundStart, new Vector3(53f, 0f, 20f), NavMesh.AllAreas, path);
+        Floor.SamplePosition(new Vector3(47f, 0f, 20f), 500f, NavMesh.AllAreas, out _);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Floor.FindPath(NavigationFixture.AroundStart, NavigationFixture.AroundEnd, NavMesh.AllAreas, path);
+            Floor.FindPath(NavigationFixture.AroundStart, new Vector3(53f, 0f, 20f), NavMesh.AllAreas, path);
+            Floor.SamplePosition(new Vector3(47f, 0f, 20f), 500f, NavMesh.AllAreas, out _);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void AssertCorners(Vector3[] expected, NavPath path)
+    {
+        var actual = path.Corners.ToArray();
+        Assert.True(
+            expected.Length == actual.Length && expected.Zip(actual).All(p => Vector3.Distance(p.First, p.Second) < 1e-3f),
+            $"corners {string.Join(" ", actual)}, expected {string.Join(" ", expected)}");
+    }
+}
