@@ -136,7 +136,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     meshes.Draw(item, frame);
                     break;
                 case DrawItemKind.Line when inCameraPass:
-                    Raylib.DrawLine3D(ToRaylib(item.From), ToRaylib(item.To), ToRaylib(item.Color));
+                    DrawLine(item);
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -206,6 +206,10 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Raylib.DrawTexturePro(gpu, source, ToWindow(item.Rect, height), default, 0f, ToRaylib(item.Color));
     }
 
+    /// <summary>A debug line; the camera pass draws lines two pixels wide where the driver can.</summary>
+    private static void DrawLine(in DrawItem item) =>
+        Raylib.DrawLine3D(ToRaylib(item.From), ToRaylib(item.To), ToRaylib(item.Color));
+
     private void DrawText(in DrawItem item, int height)
     {
         var text = item.Text!;
@@ -270,6 +274,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetLineWidth(2f);
         inCameraPass = true;
         if (!inTargetPass && clips.Count > 0)
         {
@@ -281,6 +286,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Rlgl.SetLineWidth(1f);
         if (inTargetPass)
         {
             Raylib.EndTextureMode();

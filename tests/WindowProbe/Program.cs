@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Engine.Maths;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -9,7 +10,8 @@ namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// (or with --scene ui the <see cref="UiProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene navigation the <see cref="NavigationProbeScene"/>,
+/// whose frames last 1/60 s each) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -34,10 +36,15 @@ public static class Program
         var frames = read.Frames;
         var shot = read.Screenshot;
 
-        var loop = new FrameLoop();
+        var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
+        NavAgent? agent = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "navigation")
+        {
+            agent = NavigationProbeScene.Build(loop);
         }
         else
         {
@@ -60,6 +67,11 @@ public static class Program
         }
 
         host.Run(loop);
+        if (agent is not null)
+        {
+            Console.WriteLine(NavigationProbeScene.Report(agent));
+        }
+
         return shot is null || host.ScreenshotWritten ? 0 : 3;
     }
 
