@@ -61,6 +61,34 @@ public sealed class BundleBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_navigation_mesh_is_packed_checked_and_loaded_back()
+    {
+        var content = Path.Combine(output, "content");
+        var folder = Path.Combine(content, "bundles", "town");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "town.navmesh.json"),
+            "{\"vertices\": [[0,0,0],[10,0,0],[10,0,10],[0,0,10]], \"triangles\": [[0,1,2],[0,2,3]], \"areas\": [0, 3]}");
+        new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "out"));
+
+        var bundle = ResourceBundle.LoadFromFile(Path.Combine(output, "out", "Android", "town.kesto3d"))!;
+        try
+        {
+            var mesh = bundle.LoadAsset<Engine.Navigation.NavMesh>("town")!;
+            Assert.Equal(2, mesh.TriangleCount);
+            Assert.Equal(3, mesh.GetArea(1));
+            Assert.True(mesh.SamplePosition(new Engine.Maths.Vector3(5f, 1f, 5f), 2f, -1, out _));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+
+        // A broken mesh stops the build rather than a player's scene.
+        File.WriteAllText(Path.Combine(folder, "town.navmesh.json"), "{\"vertices\": [[0,0,0]], \"triangles\": [[0,0,1]]}");
+        Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "again")));
+    }
+
+    [Fact]
     public void A_dependency_cycle_or_a_missing_dependency_is_refused()
     {
         var cycle = new BundleSetBuilder();
