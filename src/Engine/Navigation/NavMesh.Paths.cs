@@ -181,12 +181,16 @@ public sealed partial class NavMesh
                 return t;
             }
 
-            GetTriangle(t, out var a, out var b, out var c);
-            var sq = (ClosestOnTriangle(goalPoint, a, b, c) - goalPoint).LengthSquared;
-            if (sq < nearestSq)
+            // Without a goal triangle the search ends at the reached triangle nearest to the goal point.
+            if (goal < 0)
             {
-                nearestSq = sq;
-                nearest = t;
+                GetTriangle(t, out var a, out var b, out var c);
+                var sq = (ClosestOnTriangle(goalPoint, a, b, c) - goalPoint).LengthSquared;
+                if (sq < nearestSq)
+                {
+                    nearestSq = sq;
+                    nearest = t;
+                }
             }
 
             for (var e = 0; e < 3; e++)
@@ -214,6 +218,26 @@ public sealed partial class NavMesh
                 parent[n] = t;
                 entry[n] = mid;
                 Push(n, g + (n == goal ? 0f : Vector3.Distance(mid, goalPoint)));
+            }
+        }
+
+        if (goal >= 0)
+        {
+            // The goal is on a part the start does not reach: the nearest of everything reached.
+            for (var t = 0; t < TriangleCount; t++)
+            {
+                if (closedStamp[t] != stamp)
+                {
+                    continue;
+                }
+
+                GetTriangle(t, out var a, out var b, out var c);
+                var sq = (ClosestOnTriangle(goalPoint, a, b, c) - goalPoint).LengthSquared;
+                if (sq < nearestSq)
+                {
+                    nearestSq = sq;
+                    nearest = t;
+                }
             }
         }
 

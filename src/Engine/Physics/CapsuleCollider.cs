@@ -32,15 +32,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public override Bounds WorldBounds
-    {
-        get
-        {
-            var shape = Shape;
-            var r = new Vector3(shape.Radius, shape.Radius, shape.Radius);
-            return Bounds.FromMinMax(Vector3.Min(shape.A, shape.B) - r, Vector3.Max(shape.A, shape.B) + r);
-        }
-    }
+    public override Bounds WorldBounds => Shape.Bounds;
 
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {

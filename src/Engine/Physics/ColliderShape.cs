@@ -54,6 +54,25 @@ internal readonly struct ColliderShape
         return Box(m.MultiplyPoint3x4(local.Center), x.Normalized, y.Normalized, z.Normalized, new Vector3(e.X * x.Length, e.Y * y.Length, e.Z * z.Length));
     }
 
+    /// <summary>The world box around the shape.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (IsBox)
+            {
+                var reach = new Vector3(
+                    (MathF.Abs(AxisX.X) * Half.X) + (MathF.Abs(AxisY.X) * Half.Y) + (MathF.Abs(AxisZ.X) * Half.Z),
+                    (MathF.Abs(AxisX.Y) * Half.X) + (MathF.Abs(AxisY.Y) * Half.Y) + (MathF.Abs(AxisZ.Y) * Half.Z),
+                    (MathF.Abs(AxisX.Z) * Half.X) + (MathF.Abs(AxisY.Z) * Half.Y) + (MathF.Abs(AxisZ.Z) * Half.Z));
+                return Bounds.FromMinMax(A - reach, A + reach);
+            }
+
+            var r = new Vector3(Radius, Radius, Radius);
+            return Bounds.FromMinMax(Vector3.Min(A, B) - r, Vector3.Max(A, B) + r);
+        }
+    }
+
     /// <summary>The point of the shape nearest to p (p itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 p)
     {

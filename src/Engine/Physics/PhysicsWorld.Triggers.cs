@@ -36,8 +36,9 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref sweep, count * 2);
             }
 
-            var bounds = collider.WorldBounds;
-            sweep[count++] = new Candidate(collider, bounds.Min, bounds.Max);
+            var shape = collider.Shape;
+            var bounds = shape.Bounds;
+            sweep[count++] = new Candidate(collider, shape, bounds.Min, bounds.Max);
         }
 
         if (anyTrigger)
@@ -68,7 +69,7 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
-                    if (ColliderShape.Overlap(a.Collider.Shape, b.Collider.Shape))
+                    if (ColliderShape.Overlap(a.Shape, b.Shape))
                     {
                         Touch(a.Collider, b.Collider);
                     }
@@ -186,5 +187,5 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct Contact(long Key, Collider A, Collider B, int Stamp);
 
-    private readonly record struct Candidate(Collider Collider, Maths.Vector3 Min, Maths.Vector3 Max);
+    private readonly record struct Candidate(Collider Collider, ColliderShape Shape, Maths.Vector3 Min, Maths.Vector3 Max);
 }
