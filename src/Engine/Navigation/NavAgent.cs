@@ -19,7 +19,7 @@ public sealed class NavAgent : Component
     /// <summary>How far from the surface a destination may be.</summary>
     public const float DestinationReach = 2f;
 
-    private readonly NavPath path = new();
+    private NavPath path = new();
     private NavMesh? mesh;
     private int triangle = -1;
     private Vector3 position;
@@ -56,8 +56,8 @@ public sealed class NavAgent : Component
     /// <summary>While set, the agent keeps its path but does not follow it.</summary>
     public bool IsStopped { get; set; }
 
-    /// <summary>Whether the agent stands on a navigation mesh (enabled and placed).</summary>
-    public bool IsOnMesh => IsActiveAndEnabled && mesh is { IsAlive: true } && triangle >= 0;
+    /// <summary>Whether the agent stands on a navigation mesh of its loop (enabled and placed).</summary>
+    public bool IsOnMesh => IsActiveAndEnabled && mesh is { IsAlive: true } && triangle >= 0 && Owner.Loop.Navigation.Contains(mesh);
 
     public bool HasPath => path.Count > 0;
 
@@ -185,6 +185,18 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>A copy of an agent (an object made from a template or another object) starts without a path of its own.</summary>
+    protected override void OnCreated()
+    {
+        path = new NavPath();
+        mesh = null;
+        triangle = -1;
+        nextCorner = 0;
+        speed = 0f;
+        velocity = Vector3.Zero;
+        steering = false;
+    }
+
     protected override void OnEnabled()
     {
         Owner.Loop.Navigation.AddAgent(this);
@@ -295,12 +307,12 @@ public sealed class NavAgent : Component
         }
 
         var at = Owner.Position;
-        if (mesh is { IsAlive: true } && triangle >= 0 && (at - position).LengthSquared < 1e-8f)
+        var navigation = Owner.Loop.Navigation;
+        if (mesh is { IsAlive: true } && triangle >= 0 && (at - position).LengthSquared < 1e-8f && navigation.Contains(mesh))
         {
             return;
         }
 
-        var navigation = Owner.Loop.Navigation;
         if (navigation.Meshes.Count > 0 && navigation.SamplePosition(at, PlaceReach, AreaMask, out var hit) && hit.Mesh is not null)
         {
             var moved = mesh is not null && triangle >= 0;

@@ -25,6 +25,8 @@ public sealed class NavigationDebugView : Component
     /// <summary>How far above the surface the lines run.</summary>
     public float Lift { get; set; } = 0.05f;
 
+    protected override void OnCreated() => corners = new Vector3[32];
+
     protected override void OnLateUpdate()
     {
         var loop = Owner.Loop;

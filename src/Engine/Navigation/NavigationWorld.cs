@@ -31,6 +31,8 @@ public sealed class NavigationWorld
 
     public void Remove(NavMesh mesh) => meshes.Remove(mesh);
 
+    public bool Contains(NavMesh mesh) => meshes.Contains(mesh);
+
     internal void AddAgent(NavAgent agent)
     {
         if (!agents.Contains(agent))

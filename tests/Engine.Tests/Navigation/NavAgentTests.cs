@@ -128,9 +128,31 @@ public class NavAgentTests
         Assert.Equal(PathStatus.Partial, onFloor.PathStatus);
         Assert.True(Vector3.Distance(onFloor.Destination, new Vector3(40f, 0f, 20f)) < 1e-3f);
 
+        // The floor's surface switched off (its scene unloading): no longer on a mesh.
+        var surface = onFloor.Owner.Loop.Scenes.Active.RootObjects.Single(o => o.Name == "floor").GetComponent<NavSurface>()!;
+        surface.Enabled = false;
+        Assert.False(onFloor.IsOnMesh);
+        Assert.False(onFloor.SetDestination(NavigationFixture.AroundEnd));
+        surface.Enabled = true;
+        Assert.True(onFloor.SetDestination(NavigationFixture.AroundEnd));
+
         onFloor.Enabled = false;
         Assert.False(onFloor.IsOnMesh);
         Assert.False(onFloor.SetDestination(NavigationFixture.AroundEnd));
+    }
+
+    [Fact]
+    public void A_copy_of_an_agent_walks_its_own_path()
+    {
+        var (loop, agent) = Walker(NavigationFixture.AroundStart);
+        Assert.True(agent.SetDestination(NavigationFixture.AroundEnd));
+        var copy = SceneObject.Instantiate(agent.Owner).GetComponent<NavAgent>()!;
+        Assert.False(copy.HasPath);
+        Assert.True(copy.SetDestination(new Vector3(38f, 0f, 2f)));
+        loop.RunFrames(30, Frame);
+        Assert.True(Vector3.Distance(NavigationFixture.AroundEnd, agent.Destination) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(38f, 0f, 2f), copy.Destination) < 1e-4f);
+        Assert.NotEqual(agent.Owner.Position, copy.Owner.Position);
     }
 
     [Fact]
