@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Contact> contacts = [];
     private readonly List<ITriggerHandler> handlerScratch = [];
     private Candidate[] sweep = new Candidate[64];
+    private int sweepCount;
+    private int sweepVersion = -1;
+    private int collidersVersion;
     private int stepStamp;
 
     /// <summary>Trigger pairs overlapping after the last fixed step.</summary>
@@ -20,26 +23,44 @@ public sealed partial class PhysicsWorld
     private void StepTriggers()
     {
         stepStamp++;
+
+        // The sweep keeps last step's order, so that sorting it again moves few entries; it is rebuilt when
+        // colliders come or go.
+        if (sweepVersion != collidersVersion)
+        {
+            sweepVersion = collidersVersion;
+            if (sweep.Length < colliders.Count)
+            {
+                sweep = new Candidate[Math.Max(colliders.Count, sweep.Length * 2)];
+            }
+
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                sweep[i] = new Candidate(colliders[i], default, default, default);
+            }
+
+            Array.Clear(sweep, colliders.Count, sweep.Length - colliders.Count);
+            sweepCount = colliders.Count;
+        }
+
         var count = 0;
         var anyTrigger = false;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < sweepCount; i++)
         {
-            var collider = colliders[i];
+            var collider = sweep[i].Collider;
             if (!collider.IsActiveAndEnabled)
             {
+                sweepVersion = -1;
                 continue;
             }
 
             anyTrigger |= collider.IsTrigger;
-            if (count == sweep.Length)
-            {
-                Array.Resize(ref sweep, count * 2);
-            }
-
             var shape = collider.Shape;
             var bounds = shape.Bounds;
             sweep[count++] = new Candidate(collider, shape, bounds.Min, bounds.Max);
         }
+
+        sweepCount = count;
 
         if (anyTrigger)
         {

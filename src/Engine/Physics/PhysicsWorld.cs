@@ -95,10 +95,17 @@ public sealed partial class PhysicsWorld
         if (!colliders.Contains(collider))
         {
             colliders.Add(collider);
+            collidersVersion++;
         }
     }
 
-    internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Remove(Collider collider)
+    {
+        if (colliders.Remove(collider))
+        {
+            collidersVersion++;
+        }
+    }
 
     internal void AddBody(RigidBody body)
     {
