@@ -7,12 +7,25 @@ namespace Engine.Window;
 public sealed class RaylibKeySource : IKeySource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private readonly Func<KeyboardKey, bool> isDown;
+
+    /// <summary>Reads the Raylib window's keyboard.</summary>
+    public RaylibKeySource()
+        : this(static key => Raylib.IsKeyDown(key))
+    {
+    }
+
+    /// <summary>Reads keys through the given function (tests).</summary>
+    public RaylibKeySource(Func<KeyboardKey, bool> isDown)
+    {
+        this.isDown = isDown;
+    }
 
     public void Poll(bool[] held)
     {
         foreach (var (key, raylib) in Map)
         {
-            if (Raylib.IsKeyDown(raylib))
+            if (isDown(raylib))
             {
                 held[(int)key] = true;
             }

@@ -140,6 +140,45 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Paths_between_random_floor_points_stay_on_the_floor_and_are_no_longer_than_the_way_round()
+    {
+        var random = new Random(41);
+        var path = new NavPath();
+        for (var n = 0; n < 300; n++)
+        {
+            var start = FloorPoint(random);
+            var end = FloorPoint(random);
+            Assert.Equal(PathStatus.Complete, Floor.FindPath(start, end, FloorArea, path));
+            Assert.True(Vector3.Distance(start, path[0]) < 1e-4f && Vector3.Distance(end, path[path.Count - 1]) < 1e-4f);
+
+            // Every stretch between corners runs over the floor, never over a hole.
+            for (var i = 1; i < path.Count; i++)
+            {
+                for (var k = 1; k < 20; k++)
+                {
+                    var p = Vector3.Lerp(path[i - 1], path[i], k / 20f);
+                    Assert.True(Floor.SamplePosition(p, 1e-2f, FloorArea, out _), $"path {start} to {end} leaves the floor at {p}");
+                }
+            }
+
+            // Never longer than going round the outside of the floor's edges would be, and never shorter than straight.
+            Assert.InRange(path.Length, Vector3.Distance(start, end) - 1e-3f, 160f);
+        }
+    }
+
+    private static Vector3 FloorPoint(Random random)
+    {
+        while (true)
+        {
+            var p = new Vector3((float)random.NextDouble() * 40f, 0f, (float)random.NextDouble() * 40f);
+            if (!NavigationFixture.HoleA.Contains(new Vector2(p.X, p.Z)) && !NavigationFixture.HoleB.Contains(new Vector2(p.X, p.Z)))
+            {
+                return p;
+            }
+        }
+    }
+
+    [Fact]
     public void A_start_off_the_surface_or_outside_the_mask_gives_no_path()
     {
         var path = new NavPath();
