@@ -57,35 +57,41 @@ public class NavMeshTests
         Assert.Contains(log.Errors, e => e.Contains("[NavMesh] broken does not load") && e.Contains(reason));
     }
 
-    public static TheoryData<Vector3, float, int, Vector3?> Samples => new()
+    /// <summary>Each place asked about at radii 1, 10, 50 and 500, with the point expected at each (null: none).</summary>
+    public static TheoryData<Vector3, float, int, Vector3?> Samples()
     {
-        // From above the floor: straight down at every radius but the smallest that still reaches.
-        { new Vector3(5f, 0.5f, 5f), 1f, NavMesh.AllAreas, new Vector3(5f, 0f, 5f) },
-        { new Vector3(5f, 0.5f, 5f), 500f, NavMesh.AllAreas, new Vector3(5f, 0f, 5f) },
+        var data = new TheoryData<Vector3, float, int, Vector3?>();
+        void Add(Vector3 from, int mask, Vector3? r1, Vector3? r10, Vector3? r50, Vector3? r500)
+        {
+            data.Add(from, 1f, mask, r1);
+            data.Add(from, 10f, mask, r10);
+            data.Add(from, 50f, mask, r50);
+            data.Add(from, 500f, mask, r500);
+        }
+
+        // From above the floor: straight down.
+        var below = new Vector3(5f, 0f, 5f);
+        Add(new Vector3(5f, 0.5f, 5f), NavMesh.AllAreas, below, below, below, below);
 
         // Inside hole A, 4 units from its left edge.
-        { new Vector3(14f, 0f, 20f), 1f, NavMesh.AllAreas, null },
-        { new Vector3(14f, 0f, 20f), 10f, NavMesh.AllAreas, new Vector3(10f, 0f, 20f) },
-        { new Vector3(14f, 0f, 20f), 50f, NavMesh.AllAreas, new Vector3(10f, 0f, 20f) },
+        var edge = new Vector3(10f, 0f, 20f);
+        Add(new Vector3(14f, 0f, 20f), NavMesh.AllAreas, null, edge, edge, edge);
 
-        // Between the floor (7 away) and the island (3 away).
-        { new Vector3(47f, 0f, 20f), 1f, NavMesh.AllAreas, null },
-        { new Vector3(47f, 0f, 20f), 10f, NavMesh.AllAreas, new Vector3(50f, 0f, 20f) },
-        { new Vector3(47f, 0f, 20f), 500f, FloorArea, new Vector3(40f, 0f, 20f) },
+        // Between the floor (7 away) and the island (3 away); with the floor's area only, the floor's edge.
+        var island = new Vector3(50f, 0f, 20f);
+        Add(new Vector3(47f, 0f, 20f), NavMesh.AllAreas, null, island, island, island);
+        var floorEdge = new Vector3(40f, 0f, 20f);
+        Add(new Vector3(47f, 0f, 20f), FloorArea, null, floorEdge, floorEdge, floorEdge);
 
         // 600 units from everything.
-        { new Vector3(656f, 0f, 20f), 1f, NavMesh.AllAreas, null },
-        { new Vector3(656f, 0f, 20f), 10f, NavMesh.AllAreas, null },
-        { new Vector3(656f, 0f, 20f), 50f, NavMesh.AllAreas, null },
-        { new Vector3(656f, 0f, 20f), 500f, NavMesh.AllAreas, null },
+        Add(new Vector3(656f, 0f, 20f), NavMesh.AllAreas, null, null, null, null);
 
-        // A mask without the floor: from above the floor only the island, 46.6 units away, is found.
-        { new Vector3(5f, 0.5f, 5f), 1f, IslandArea, null },
-        { new Vector3(5f, 0.5f, 5f), 10f, IslandArea, null },
-        { new Vector3(5f, 0.5f, 5f), 50f, IslandArea, new Vector3(50f, 0f, 17f) },
-        { new Vector3(5f, 0.5f, 5f), 500f, IslandArea, new Vector3(50f, 0f, 17f) },
-        { new Vector3(5f, 0.5f, 5f), 500f, 0, null },
-    };
+        // A mask without the floor: from above the floor only the island's corner, 46.6 units away.
+        var corner = new Vector3(50f, 0f, 17f);
+        Add(new Vector3(5f, 0.5f, 5f), IslandArea, null, null, corner, corner);
+        Add(new Vector3(5f, 0.5f, 5f), 0, null, null, null, null);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Samples))]
