@@ -38,6 +38,11 @@ public sealed class NavigationDebugView : Component
             for (var m = 0; m < meshes.Count; m++)
             {
                 var mesh = meshes[m];
+                if (!mesh.IsAlive)
+                {
+                    continue;
+                }
+
                 for (var t = 0; t < mesh.TriangleCount; t++)
                 {
                     mesh.GetTriangle(t, out var a, out var b, out var c);
