@@ -68,6 +68,8 @@ public sealed class BundleBuilderTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "town.navmesh.json"),
             "{\"vertices\": [[0,0,0],[10,0,0],[10,0,10],[0,0,10]], \"triangles\": [[0,1,2],[0,2,3]], \"areas\": [0, 3]}");
+        File.WriteAllText(Path.Combine(folder, "Town.scene.json"),
+            "{\"objects\": [{\"name\": \"Ground\", \"components\": [{\"kind\": \"NavSurface\", \"fields\": {\"mesh\": {\"bundle\": \"town.kesto3d\", \"asset\": \"town\"}}}]}]}");
         new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "out"));
 
         var bundle = ResourceBundle.LoadFromFile(Path.Combine(output, "out", "Android", "town.kesto3d"))!;
@@ -77,6 +79,11 @@ public sealed class BundleBuilderTests : IDisposable
             Assert.Equal(2, mesh.TriangleCount);
             Assert.Equal(3, mesh.GetArea(1));
             Assert.True(mesh.SamplePosition(new Engine.Maths.Vector3(5f, 1f, 5f), 2f, -1, out _));
+
+            // A scene of the bundle puts the mesh into its loop's navigation.
+            var loop = new Engine.Timing.FrameLoop(new Engine.Timing.ManualClock());
+            Assert.NotNull(loop.Scenes.Load("Town"));
+            Assert.Same(mesh, Assert.Single(loop.Navigation.Meshes));
         }
         finally
         {
