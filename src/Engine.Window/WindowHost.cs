@@ -71,6 +71,11 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var noEvents))
+        {
+            EngineConsole.Warning($"[Window] clicks shorter than a frame are not seen: {noEvents}");
+        }
+
         if (options.TargetFps > 0)
         {
             Raylib.SetTargetFPS(options.TargetFps);
@@ -133,6 +138,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         Backend.Dispose();
         fonts.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         openCount = 0;
     }

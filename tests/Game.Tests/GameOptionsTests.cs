@@ -8,7 +8,7 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var options = GameOptions.Parse(
-            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s"],
+            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s", "--settings", "local.json"],
             out var error);
 
         Assert.Null(error);
@@ -16,6 +16,7 @@ public class GameOptionsTests
         Assert.True(options.Headless);
         Assert.Equal((120L, 60L), (options.Frames, options.ScreenshotFrame));
         Assert.Equal(("out.png", "d", "s"), (options.ScreenshotFile, options.DataDirectory, options.ShippedDirectory));
+        Assert.Equal("local.json", options.SettingsFile);
     }
 
     [Fact]
@@ -33,6 +34,7 @@ public class GameOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot")]
     [InlineData("--data", "")]
+    [InlineData("--settings")]
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
     [InlineData("--fullscreen")]
