@@ -63,6 +63,9 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+
+        // The window has its own connection now; the probe's kept the server from resetting until here.
+        DisplayProbe.ReleaseHeldConnection();
         if (!Raylib.IsWindowReady())
         {
             openCount = 0;
