@@ -277,6 +277,16 @@ public sealed class BundleSetBuilder
             {
                 bundle.Add(settingsName, BundleAssetKind.Settings, data);
             }
+            else if (TryStem(fileName, ".navmesh.json", out var navMesh))
+            {
+                // Checked here, so that a broken mesh fails the build instead of a player's scene.
+                if (Engine.Navigation.NavMesh.Parse(Encoding.UTF8.GetString(data), navMesh) is null)
+                {
+                    throw new InvalidDataException($"navigation mesh {fileName} does not load (see the error above)");
+                }
+
+                bundle.Add(navMesh, BundleAssetKind.NavMesh, data);
+            }
             else if (fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase))
             {
                 var stem = Path.GetFileNameWithoutExtension(fileName);

@@ -326,6 +326,7 @@ public sealed partial class ResourceBundle : EngineObject
         BundleAssetKind.Clip => typeof(Animation.Clip),
         BundleAssetKind.Animator => typeof(Animation.AnimatorGraph),
         BundleAssetKind.Material => typeof(Material),
+        BundleAssetKind.NavMesh => typeof(Navigation.NavMesh),
         _ => typeof(object),
     };
 
@@ -352,6 +353,7 @@ public sealed partial class ResourceBundle : EngineObject
                 BundleAssetKind.Clip => Animation.Clip.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 BundleAssetKind.Animator => Animation.AnimatorGraph.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 BundleAssetKind.Material => MaterialFile.Parse(Encoding.UTF8.GetString(data), entry.Name, LocalTexture),
+                BundleAssetKind.NavMesh => Navigation.NavMesh.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 _ => null,
             };
         }

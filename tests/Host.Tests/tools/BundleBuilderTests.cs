@@ -112,6 +112,41 @@ public sealed class BundleBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_navigation_mesh_is_packed_checked_and_loaded_back()
+    {
+        var content = Path.Combine(output, "content");
+        var folder = Path.Combine(content, "bundles", "navcheck");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "floor.navmesh.json"),
+            "{\"vertices\": [[0,0,0],[10,0,0],[10,0,10],[0,0,10]], \"triangles\": [[0,1,2],[0,2,3]], \"areas\": [0, 3]}");
+        File.WriteAllText(Path.Combine(folder, "NavigationBuildCheck.scene.json"),
+            "{\"objects\": [{\"name\": \"Ground\", \"components\": [{\"kind\": \"NavSurface\", \"fields\": {\"mesh\": {\"bundle\": \"navcheck.kesto3d\", \"asset\": \"floor\"}}}]}]}");
+        new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "out"));
+
+        var bundle = ResourceBundle.LoadFromFile(Path.Combine(output, "out", "Android", "navcheck.kesto3d"))!;
+        try
+        {
+            var mesh = bundle.LoadAsset<Engine.Navigation.NavMesh>("floor")!;
+            Assert.Equal(2, mesh.TriangleCount);
+            Assert.Equal(3, mesh.GetArea(1));
+            Assert.True(mesh.SamplePosition(new Engine.Maths.Vector3(5f, 1f, 5f), 2f, -1, out _));
+
+            // A scene of the bundle puts the mesh into its loop's navigation.
+            var loop = new Engine.Timing.FrameLoop(new Engine.Timing.ManualClock());
+            Assert.NotNull(loop.Scenes.Load("NavigationBuildCheck"));
+            Assert.Same(mesh, Assert.Single(loop.Navigation.Meshes));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+
+        // A broken mesh stops the build rather than a player's scene.
+        File.WriteAllText(Path.Combine(folder, "floor.navmesh.json"), "{\"vertices\": [[0,0,0]], \"triangles\": [[0,0,1]]}");
+        Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "again")));
+    }
+
+    [Fact]
     public void A_dependency_cycle_or_a_missing_dependency_is_refused()
     {
         var cycle = new BundleSetBuilder();
