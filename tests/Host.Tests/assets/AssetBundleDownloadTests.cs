@@ -18,6 +18,9 @@ public sealed class AssetBundleDownloadTests : IDisposable
         builder.Write(served);
         world = new BundleWorld(b => BundleWorld.TemplateBundle(b, "shipped"), type: ClientVersionNewType.ServerNew_DPath, start: false);
         AssetBundleModule.SetSourceAssetBundleURL(server.BaseUrl);
+        // The list fetch of the start-up has cached the patch's digest file, which vouches for the manifest.
+        Directory.CreateDirectory(BundleWorld.Cache);
+        File.Copy(Path.Combine(served, "Android", "FileList.json.md5"), Path.Combine(BundleWorld.Cache, "FileList.json.md5"));
     }
 
     public void Dispose()
@@ -40,6 +43,48 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.True(File.Exists(Path.Combine(BundleWorld.Cache, "AndroidNew")));
         Assert.True(ResourceUpdateModule.m_NeedRefreshDPathBundleManifestFile);
         Assert.True(world.Loader.IsInDownLoadList("Android"));
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("not a bundle")]
+    [InlineData("unlisted")]
+    public void A_manifest_that_fails_its_check_is_a_failed_download_and_the_retry_after_OK_loads_it(string fault)
+    {
+        var manifest = File.ReadAllBytes(Path.Combine(served, "Android", "Android"));
+        var digestFile = Path.Combine(BundleWorld.Cache, "FileList.json.md5");
+        switch (fault)
+        {
+            case "damaged":
+                var damaged = (byte[])manifest.Clone();
+                damaged[^1] ^= 0xFF;
+                server.Plan("Android/Android", Fault.WrongBytes(damaged));
+                break;
+            case "not a bundle":
+                // Bytes that the digest file vouches for, but no bundle: the check of the load catches them.
+                var junk = "not a bundle"u8.ToArray();
+                server.Plan("Android/Android", Fault.WrongBytes(junk));
+                File.WriteAllText(digestFile, File.ReadAllLines(digestFile)[0] + "\n" + FileListWorld.Md5(junk) + "  Android\n");
+                break;
+            default:
+                File.WriteAllText(digestFile, File.ReadAllLines(digestFile)[0] + "\n");
+                break;
+        }
+
+        AssetBundleModule.Initialize();
+        RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null);
+
+        Assert.Equal(StringConst.GetText(108), UI_MessageBox_Manager.GetInst().Current!.ContentText);
+        Assert.Null(world.Loader.AssetBundleManifestObject);
+        Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "AndroidNew")));
+        Assert.Contains(world.Errors, e => e.StartsWith("[AssetBundleDownload]Android", StringComparison.Ordinal));
+
+        // The server (or the digest file) is mended; the OK fetches the manifest again and it loads.
+        File.Copy(Path.Combine(served, "Android", "FileList.json.md5"), digestFile, overwrite: true);
+        UI_MessageBox_Manager.GetInst().ClickOk();
+        RunUntil(() => world.Loader.AssetBundleManifestObject != null);
+        Assert.Equal(2, server.Count("Android/Android"));
+        Assert.Equal(manifest, File.ReadAllBytes(Path.Combine(BundleWorld.Cache, "AndroidNew")));
     }
 
     [Fact]
