@@ -81,14 +81,17 @@ public class AssetBundleDownload
     }
 
     /// <summary>
-    /// A bundle that the server list names with a digest is stored only when its bytes match it; a
-    /// mismatch is a failed download (logged), fetched again on the retry.
+    /// A bundle is stored only when the server list names it and its bytes match the listed digest; a
+    /// mismatch, or a bundle the list does not vouch for, is a failed download (logged), fetched again on the
+    /// retry.
     /// </summary>
     private bool MatchesListedDigest(byte[] bytes)
     {
-        if (!ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var entry) || string.IsNullOrEmpty(entry.MD5))
+        if (!ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var entry) || !ResourceUpdateModule.IsMd5Text(entry.MD5))
         {
-            return true;
+            m_download.error = "not on the server list";
+            Engine.Diagnostics.EngineConsole.Error("[AssetBundleDownload]" + name + " is not on the server list with a digest; it is not stored");
+            return false;
         }
 
         var digest = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));

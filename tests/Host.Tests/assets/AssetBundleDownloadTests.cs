@@ -21,6 +21,11 @@ public sealed class AssetBundleDownloadTests : IDisposable
         // The list fetch of the start-up has cached the patch's digest file, which vouches for the manifest.
         Directory.CreateDirectory(BundleWorld.Cache);
         File.Copy(Path.Combine(served, "Android", "FileList.json.md5"), Path.Combine(BundleWorld.Cache, "FileList.json.md5"));
+        var list = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, FileListEntry>>(File.ReadAllBytes(Path.Combine(served, "Android", "FileList.json")))!;
+        foreach (var (name, entry) in list)
+        {
+            ResourceUpdateModule.ServerABFileList[name] = new AssetBundleMD5 { name = name, MD5 = entry.MD5, size = entry.Size };
+        }
     }
 
     public void Dispose()
@@ -102,6 +107,21 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.False(called);
         Assert.Equal(File.ReadAllBytes(Path.Combine(served, "Android", "patch.kesto3d")), File.ReadAllBytes(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
         Assert.Equal(0f, AssetBundleModule.GetDownLoadFileInfo("patch.kesto3d"));
+    }
+
+    [Fact]
+    public void A_bundle_the_server_list_does_not_vouch_for_is_not_stored()
+    {
+        AssetBundleModule.Initialize();
+        RunUntil(() => world.Loader.AssetBundleManifestObject != null);
+        ResourceUpdateModule.ServerABFileList["patch.kesto3d"].MD5 = string.Empty;
+
+        world.Loader.DownLoadAssetBundle("patch.kesto3d", null);
+        RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null);
+
+        Assert.Equal(StringConst.GetText(108), UI_MessageBox_Manager.GetInst().Current!.ContentText);
+        Assert.False(world.Loader.IsInDownLoadList("patch.kesto3d"));
+        Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
     }
 
     [Fact]
