@@ -395,6 +395,8 @@ public partial class ResourceUpdateModule
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;
         BundleLoadManager.GetInst()?.ResetDownload();
+        // The resident preload of the ended start-up runs on the loader; it must not request more bundles.
+        loader?.StopAllRoutines();
         AssetBundleModule.AssetBundleModuleReset();
         Net.Instance.Close();
         ResourceManager.Reset();
