@@ -223,8 +223,10 @@ public partial class ResourceUpdateModule
         }
 
         PanelManager.GetInst();
-        LoadUIAndCntServer();
+        // Marked before the login scene is loaded: on a return to the launcher that load replaces the
+        // launcher scene at once, and this object must survive it.
         Owner.MarkPersistent();
+        LoadUIAndCntServer();
     }
 
     /// <summary>Shows the login scene and the update panel unless a panel is already held.</summary>

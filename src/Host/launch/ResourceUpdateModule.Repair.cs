@@ -51,7 +51,8 @@ public partial class ResourceUpdateModule
     /// <summary>
     /// A bundle of the cache failed to load: its verify entry and the file go, so that the update check
     /// fetches it again. During the launch the player gets a box whose OK runs the update check again (the
-    /// start-up does not hand over meanwhile); later in the game the next start repairs it.
+    /// start-up does not hand over meanwhile); later in the game the box's OK returns to the launcher's
+    /// update check.
     /// </summary>
     public static void OnCachedBundleDamaged(string name)
     {
@@ -83,6 +84,17 @@ public partial class ResourceUpdateModule
 
         if (GetInst() is not { IsRunningUpdateFlow: true } update || BundleLoadManager.IsBundleInitOk)
         {
+            // Past the launch: the player is told, and OK goes back to the update check, which fetches it.
+            if (LoginManager.Instance is { } login)
+            {
+                var inGame = UI_MessageBox_Manager.GetInst(null);
+                inGame.ShowMessageBox_OK(string.Empty, string.Format(StringConst.GetText(105) ?? "{0}", name), () =>
+                {
+                    inGame.CloseUI();
+                    login.JumpToCheckUpdate();
+                });
+            }
+
             return;
         }
 

@@ -127,6 +127,33 @@ public sealed class PatchFaultTests
         }
     }
 
+    [Fact]
+    public void A_cached_bundle_damaged_during_the_game_gives_a_box_whose_OK_returns_to_the_update_check()
+    {
+        using var run = new LauncherRun();
+        var cached = Path.Combine(LauncherRun.Cache, "extra", "patch_notes.kesto3d");
+        File.WriteAllText(cached, "damaged");
+        object? notes = "not called";
+        AssetBundleModule.GetInst()!.LoadAssetBundleAsync(SubFolderBundle, "notes.txt", LoadedABType.UNLOAD_BY_DEPENDENCES, asset => notes = asset, string.Empty, null, true);
+        run.Env.Frames(3);
+
+        Assert.Null(notes);
+        Assert.False(File.Exists(cached));
+        Assert.DoesNotContain(SubFolderBundle, ResourceUpdateModule.VerifyABFileList.Keys);
+        Assert.Equal(string.Format(StringConst.GetText(105)!, SubFolderBundle), LauncherRun.Box?.ContentText);
+
+        UI_MessageBox_Manager.GetInst().ClickOk();
+        for (var i = 0; i < 3000 && run.Count(LauncherRun.LoginShown) < 2; i++)
+        {
+            run.Env.Frames(1);
+            run.Server.Changed.Wait(TimeSpan.FromMilliseconds(2));
+        }
+
+        Assert.Equal(2, run.Count(LauncherRun.LoginShown));
+        Assert.Equal(2, run.Server.Count("dev/assets/Android/" + SubFolderBundle));
+        Assert.Equal(ListedDigest(run, SubFolderBundle), FileListWorld.Md5(File.ReadAllBytes(cached)));
+    }
+
     [Theory]
     [InlineData("Android/lua_config_client.kesto3d", 3)]
     [InlineData("Android/FileList.json.md5", 2)]
