@@ -128,6 +128,31 @@ public sealed class PatchFaultTests
     }
 
     [Fact]
+    public void A_cached_manifest_damaged_between_two_starts_is_fetched_again_instead_of_waited_for()
+    {
+        string kept;
+        using (var first = new LauncherRun())
+        {
+            kept = first.KeepData();
+        }
+
+        try
+        {
+            File.WriteAllText(Path.Combine(kept, "jex2prj", "assets", "Android", "Android"), "damaged");
+            using var second = new LauncherRun(kept);
+
+            Assert.Equal(1, second.Count(LauncherRun.LoginShown));
+            Assert.Equal(1, second.Server.Count("dev/assets/Android/Android"));
+            Assert.True(second.Count("ClientVersionType ==> ServerNew_DPath") > 0);
+            Assert.DoesNotContain(second.Server.Paths, p => p.EndsWith(".kesto3d", StringComparison.Ordinal) && !p.EndsWith("lua_config_client.kesto3d", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(kept, true);
+        }
+    }
+
+    [Fact]
     public void A_cached_bundle_damaged_during_the_game_gives_a_box_whose_OK_returns_to_the_update_check()
     {
         using var run = new LauncherRun();
