@@ -184,7 +184,8 @@ public sealed class UI_ResUpdate_Panel_Update : Component
             return;
         }
 
-        if (m_UI_State == UIResUpdateStateEnum.LoadResource)
+        // While the resident bundles load nothing may be cleared; a damaged cached bundle has stopped that load.
+        if (m_UI_State == UIResUpdateStateEnum.LoadResource && !ResourceUpdateModule.CacheDamageFound)
         {
             EngineConsole.Warning("【UI_ResUpdate_Panel_Update】预加载资源中=============");
             return;

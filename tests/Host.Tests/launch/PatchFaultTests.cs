@@ -82,9 +82,10 @@ public sealed class PatchFaultTests
     }
 
     [Theory]
-    [InlineData("header")]
-    [InlineData("scripts")]
-    public void A_cached_bundle_damaged_between_two_starts_gives_a_box_whose_OK_repairs_it(string damage)
+    [InlineData("header", false)]
+    [InlineData("scripts", false)]
+    [InlineData("header", true)]
+    public void A_cached_bundle_damaged_between_two_starts_gives_a_box_whose_OK_repairs_it(string damage, bool clearCacheInstead)
     {
         string kept;
         using (var first = new LauncherRun())
@@ -105,15 +106,22 @@ public sealed class PatchFaultTests
             var clearCacheShown = false;
             using var second = new LauncherRun(kept, eachFrame: _ =>
             {
-                if (LauncherRun.Box != null)
+                if (LauncherRun.Box != null && ResourceUpdateModule.GetInst()?.UpdatePanel is { } panel)
                 {
-                    clearCacheShown |= ResourceUpdateModule.GetInst()?.UpdatePanel?.IsResetCacheButtonShown ?? false;
+                    clearCacheShown |= panel.IsResetCacheButtonShown;
+                    if (clearCacheInstead && boxes.Count == 0)
+                    {
+                        // The player takes the other way on: clear cache, confirmed.
+                        boxes.Add(LauncherRun.Box.ContentText);
+                        panel.OnButtonClick(panel.Button_ResetCache!.Owner);
+                    }
                 }
 
                 ConfirmAnyBox(boxes);
             });
 
-            Assert.Equal([string.Format(StringConst.GetText(105)!, LoginBundle)], boxes);
+            string[] expected = clearCacheInstead ? [string.Format(StringConst.GetText(105)!, LoginBundle), StringConst.GetText(110)!] : [string.Format(StringConst.GetText(105)!, LoginBundle)];
+            Assert.Equal(expected, boxes);
             Assert.True(clearCacheShown);
             Assert.Equal(1, second.Count(LauncherRun.LoginShown));
             Assert.Equal(1, second.Server.Count("dev/assets/Android/" + LoginBundle));
