@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Messaging;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
@@ -12,7 +13,7 @@ namespace Engine.Timing;
 /// <summary>
 /// Owns a scene graph and runs its frames on one thread. Each frame runs, in order:
 /// <list type="number">
-/// <item>frame-start hooks, pending asynchronous work (scene loads), and the start pass: every component
+/// <item>frame-start hooks, posted messages (<see cref="Messages"/>), pending asynchronous work (scene loads), and the start pass: every component
 /// waiting for its start callback is started, including components added during the pass;</item>
 /// <item>every owed unscaled fixed step of 1/60 s, then every owed scaled fixed step (no cap per frame;
 /// see <see cref="FixedStepAccumulator"/> for how time is counted);</item>
@@ -57,6 +58,7 @@ public sealed class FrameLoop
         Invokes = new InvokeScheduler(this);
         threadCurrent = this;
         Scenes = new SceneSet(this);
+        systems.Add(Messages);
         systems.Add(Input);
         systems.Add(Audio);
     }
@@ -81,6 +83,9 @@ public sealed class FrameLoop
 
     /// <summary>The audio backend and its clock.</summary>
     public AudioSystem Audio { get; } = new();
+
+    /// <summary>Text messages to named objects, posted from any thread and delivered at the next frame start.</summary>
+    public SceneMessages Messages { get; } = new();
 
     /// <summary>The colliders that ray casts test.</summary>
     public PhysicsWorld Physics { get; } = new();
