@@ -91,6 +91,8 @@ internal sealed class HostTestEnvironment : IDisposable
         vosksdk.VoskSDK.ResetForTests();
         vosksdk.VoskSDKImpl.ResetForTests();
         AnalyticsReporter.ResetForTests();
+        ProductConfig.Reset();
+        DebugConfig.Reset();
         CrashReporter.ResetForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
