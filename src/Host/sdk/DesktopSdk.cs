@@ -51,6 +51,9 @@ public sealed record DesktopSdkScript
 /// </summary>
 public sealed class DesktopSdk : INativeSdk
 {
+    /// <summary>Calls the recorder keeps (the oldest go first), so a long run does not grow it without end.</summary>
+    public const int MaxRecordedCalls = 1000;
+
     /// <summary>The file under the persistent root that keeps the stand-in's ids.</summary>
     public const string IdsFileName = "desktop-sdk.json";
 
@@ -60,7 +63,7 @@ public sealed class DesktopSdk : INativeSdk
     private readonly List<DesktopSdkCall> calls = [];
     private Ids? ids;
 
-    /// <summary>Every call taken, in order.</summary>
+    /// <summary>The calls taken, in order (the last <see cref="MaxRecordedCalls"/>).</summary>
     public IReadOnlyList<DesktopSdkCall> Calls => calls;
 
     /// <summary>Frames from a call to its answer (at least 1: the answer arrives at the start of a later frame).</summary>
@@ -94,6 +97,11 @@ public sealed class DesktopSdk : INativeSdk
 
     public object? Call(string method, params object?[] args)
     {
+        if (calls.Count == MaxRecordedCalls)
+        {
+            calls.RemoveAt(0);
+        }
+
         calls.Add(new DesktopSdkCall(method, args));
         scripts.TryGetValue(method, out var script);
         switch (method)

@@ -149,4 +149,36 @@ public sealed class ReportTests : IDisposable
         Assert.Equal("", push.token);
         Assert.True(w.Env.Logged("【接受推送】actionName:INIT message:ignored  isSuccess:False"));
     }
+
+    [Fact]
+    public void Share_answers_reach_the_share_receiver_and_other_plugins_are_ignored()
+    {
+        var heard = new List<string>();
+        ScreenShotHelper.ReceiveCall = (action, message, ok) => heard.Add(action + " " + message + " " + ok);
+        try
+        {
+            w.Manager.CallPlugin("SHARE", "POPONLYSHARE", "{}");
+            w.Manager.CallPlugin("STATISTICS", "TRACK", "{}");
+            w.Frames();
+            w.Answer("PluginsHandler", """{"result_code":501,"result_msg":"{\"name\":\"SHARE\",\"action\":\"GETPRIVACYRIGHTS\",\"msg\":\"no\"}"}""");
+            w.Answer("PluginsHandler", """{"result_code":100,"result_msg":"{\"name\":\"OTHER\",\"action\":\"X\",\"msg\":\"m\"}"}""");
+            w.Answer("PluginsHandler", """{"result_code":100,"result_msg":"{\"name\":\"STATISTICS\",\"action\":\"TRACK\",\"msg\":\"m\"}"}""");
+        }
+        finally
+        {
+            ScreenShotHelper.ReceiveCall = null;
+        }
+
+        Assert.Equal(["POPONLYSHARE  True", "GETPRIVACYRIGHTS no False"], heard);
+        Assert.Equal(("", ""), (AnalyticsReporter.DistinctId, AnalyticsReporter.DeviceId));
+        Assert.Empty(w.Env.Capture.Errors);
+    }
+
+    [Fact]
+    public void The_platform_configuration_is_asked_once_per_run()
+    {
+        Assert.Equal("desktop", VoskSDK.Inst.PlatformData.GetData("channel_name"));
+        Assert.Same(VoskSDK.Inst.PlatformData, VoskSDK.Inst.PlatformData);
+        Assert.Equal(1, w.Methods.Count(m => m == "GetPlatformConfig"));
+    }
 }
