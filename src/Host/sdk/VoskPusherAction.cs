@@ -135,7 +135,7 @@ public class VoskPusherAction
     /// </summary>
     public void PushLocalNotice(string title, string subtitle, string body, int second, string noticeid)
     {
-        var firing = new DateTimeOffset(UtcNow().AddSeconds(second), TimeSpan.Zero).ToUnixTimeSeconds();
+        var firing = new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).AddSeconds(second).ToUnixTimeSeconds();
         PushLocalNotice(title, subtitle, body, firing.ToString(CultureInfo.InvariantCulture), noticeid);
     }
 
