@@ -29,6 +29,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--crash", var crashRoot])
+        {
+            return CrashProbe.Run(crashRoot);
+        }
+
         var show = "box";
         string? shipped = null;
         string? luaFolder = null;

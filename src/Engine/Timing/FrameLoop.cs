@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Input;
+using Engine.Messaging;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
@@ -14,7 +15,7 @@ namespace Engine.Timing;
 /// <summary>
 /// Owns a scene graph and runs its frames on one thread. Each frame runs, in order:
 /// <list type="number">
-/// <item>frame-start hooks, pending asynchronous work (scene loads), and the start pass: every component
+/// <item>frame-start hooks, posted messages (<see cref="Messages"/>), pending asynchronous work (scene loads), and the start pass: every component
 /// waiting for its start callback is started, including components added during the pass;</item>
 /// <item>every owed unscaled fixed step of 1/60 s, then every owed scaled fixed step (no cap per frame;
 /// see <see cref="FixedStepAccumulator"/> for how time is counted), each scaled step ending with the
@@ -62,6 +63,7 @@ public sealed class FrameLoop
         Scenes = new SceneSet(this);
         Axes = new VirtualAxes(Keys);
         DebugLines = new DebugLines(Time);
+        systems.Add(Messages);
         systems.Add(Input);
         systems.Add(Keys);
         systems.Add(Audio);
@@ -97,6 +99,9 @@ public sealed class FrameLoop
 
     /// <summary>The walking axes ("Horizontal", "Vertical") from keys, the on-screen joystick and code.</summary>
     public VirtualAxes Axes { get; }
+
+    /// <summary>Text messages to named objects, posted from any thread and delivered at the next frame start.</summary>
+    public SceneMessages Messages { get; } = new();
 
     /// <summary>The colliders that ray casts test, and the rigid bodies and triggers of the fixed step.</summary>
     public PhysicsWorld Physics { get; } = new();

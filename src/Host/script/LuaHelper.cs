@@ -108,8 +108,8 @@ public static partial class LuaHelper
 
     public static void SetReconnectForceSilentModel(bool silent) => UI_Waiting_Panel_Manager.GetInstance().SetForceSilentMode(silent);
 
-    /// <summary>Starts a platform payment; the script callback receives the result.</summary>
-    public static void PayItem(string itemData, Action<string>? payCallback) => SDKManager.Instance.Pay(itemData, payCallback);
+    /// <summary>Starts a platform payment of the item record (JSON text); the script callback receives 0 (paid) or 1 (failed).</summary>
+    public static void PayItem(string itemData, Action<int>? payCallback) => SDKManager.Instance.Pay(itemData, payCallback);
 
     public static int GetPlatformFlag() => 2;
 

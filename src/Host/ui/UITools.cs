@@ -113,5 +113,6 @@ public static partial class UITools
     {
         _imagesCache.Clear();
         SpriteLoader = null;
+        ResetSdkSigns();
     }
 }
