@@ -115,6 +115,7 @@ public sealed class WindowHost : IDisposable
         }
 
         loop.Input.Source ??= new MouseTouchSource();
+        loop.Accelerometer.Source ??= new KeyTiltSource();
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
