@@ -49,7 +49,7 @@ public class AdjustCameraFovCtrl
     {
         if (camera is null || !camera.IsAlive)
         {
-            DebugLog.LogError("_kCamera == null");
+            EngineConsole.Error("_kCamera == null");
             return;
         }
 

@@ -273,7 +273,7 @@ public partial class CameraModule : GameModule
         {
             if (m_iMaskCache != 0)
             {
-                DebugLog.LogError("[ActiveCamera]MaskCache not zero");
+                EngineConsole.Error("[ActiveCamera]MaskCache not zero");
             }
             else
             {

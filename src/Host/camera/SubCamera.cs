@@ -93,7 +93,7 @@ public partial class SubCamera : Component
     {
         if (node is null || !node.IsAlive)
         {
-            DebugLog.LogErrorFormat("[CreateSubCamera]no No {0} Camera node", path);
+            EngineConsole.Error("[CreateSubCamera]no No " + path + " Camera node");
             return;
         }
 
