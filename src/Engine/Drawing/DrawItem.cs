@@ -58,6 +58,12 @@ public readonly struct DrawItem
     /// <summary>The renderer an item of a camera pass comes from.</summary>
     public Renderer? Renderer { get; init; }
 
+    /// <summary>World-space start of a line.</summary>
+    public Vector3 From { get; init; }
+
+    /// <summary>World-space end of a line.</summary>
+    public Vector3 To { get; init; }
+
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
@@ -68,6 +74,7 @@ public readonly struct DrawItem
         DrawItemKind.Particles => $"Particles {(Renderer as ParticleEmitter)?.ParticleCount}",
         DrawItemKind.Trail => $"Trail {(Renderer as TrailRenderer)?.PointCount}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
+        DrawItemKind.Line => $"Line {From} to {To} {Color}",
         DrawItemKind.PopClip => "PopClip",
         _ => $"{Kind} {Rect} {Color}",
     };

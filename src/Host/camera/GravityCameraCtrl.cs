@@ -65,6 +65,17 @@ public class GravityCameraCtrl
         rotate = Quaternion.Lerp(rotate, target, t);
     }
 
-    /// <summary>The tilt while a camera with tilt settings is known, identity otherwise.</summary>
-    public Quaternion GetGravityRotate() => SceneObject.Exists(m_kGCamCfg) ? rotate : Quaternion.Identity;
+    /// <summary>
+    /// The tilt while a camera with tilt settings is known, identity otherwise. Before the first step the
+    /// all-zero start is no rotation at all, so it reads as identity rather than collapsing the camera's rotation.
+    /// </summary>
+    public Quaternion GetGravityRotate()
+    {
+        if (!SceneObject.Exists(m_kGCamCfg) || rotate is { X: 0f, Y: 0f, Z: 0f, W: 0f })
+        {
+            return Quaternion.Identity;
+        }
+
+        return rotate;
+    }
 }

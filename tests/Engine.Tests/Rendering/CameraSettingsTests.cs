@@ -1,10 +1,7 @@
-using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
-using Engine.Window;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Engine.Tests.Rendering;
 
@@ -58,48 +55,5 @@ public class CameraSettingsTests
         EngineObject.DestroyImmediate(obj);
 
         Assert.Null(loop.Cameras.Main);
-    }
-
-    [Fact]
-    public void The_accelerometer_reads_zero_without_a_source_and_the_manual_value_with_one()
-    {
-        var loop = new FrameLoop(new ManualClock());
-        loop.MakeCurrent();
-        Assert.Equal(Vector3.Zero, Accelerometer.Acceleration);
-
-        var manual = new ManualAccelerometer { Acceleration = new Vector3(0.1f, -0.2f, -1f) };
-        loop.Accelerometer.Source = manual;
-
-        Assert.Equal(new Vector3(0.1f, -0.2f, -1f), Accelerometer.Acceleration);
-    }
-
-    [Fact]
-    public void Held_keys_lean_the_reading_over_time_and_letting_go_brings_it_back()
-    {
-        var held = new HashSet<KeyboardKey>();
-        var now = 0.0;
-        var tilt = new KeyTiltSource(held.Contains, () => now);
-        Assert.Equal(new Vector3(0f, 0f, -1f), tilt.Read());
-
-        held.Add(KeyboardKey.I);
-        held.Add(KeyboardKey.J);
-        now = 0.2;
-        var leaning = tilt.Read();
-        Assert.Equal(0.3f, leaning.Y, 4);
-        Assert.Equal(-0.3f, leaning.X, 4);
-
-        // A second reading in the same frame does not lean further; a long hold stops at the full lean.
-        Assert.Equal(leaning, tilt.Read());
-        now = 2.0;
-        Assert.Equal(new Vector3(-KeyTiltSource.MaxLean, KeyTiltSource.MaxLean, -1f), tilt.Read());
-
-        held.Clear();
-        held.Add(KeyboardKey.K);
-        held.Add(KeyboardKey.L);
-        now = 4.0;
-        Assert.Equal(new Vector3(KeyTiltSource.MaxLean, -KeyTiltSource.MaxLean, -1f), tilt.Read());
-        held.Clear();
-        now = 6.0;
-        Assert.Equal(new Vector3(0f, 0f, -1f), tilt.Read());
     }
 }

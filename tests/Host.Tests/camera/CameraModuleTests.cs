@@ -186,6 +186,7 @@ public sealed class CameraModuleTests : IDisposable
         var tilt = new GravityCameraCtrl();
         Assert.Equal(Quaternion.Identity, tilt.GetGravityRotate());
         tilt.OnCameraChange(rig.Camera);
+        Assert.Equal(Quaternion.Identity, tilt.GetGravityRotate());
         var held = new Vector3(0.2f, 0.1f, -1f);
 
         tilt.Step(held, 0.1f);
@@ -201,6 +202,23 @@ public sealed class CameraModuleTests : IDisposable
         // The module applies the tilt after the rotation and its offset.
         tilt.OnCameraChange(rig.AddLooseCamera("Plain", Vector3.Zero));
         Assert.Equal(Quaternion.Identity, tilt.GetGravityRotate());
+    }
+
+    [Fact]
+    public void The_late_update_turns_the_camera_by_the_tilt_after_its_rotation()
+    {
+        rig.CameraObject.AddComponent<GravityCameraCfg>();
+        var sensor = new Engine.Input.ManualAccelerometer();
+        rig.Env.Loop.Accelerometer.Source = sensor;
+        rig.Env.Frames(2);
+        Near(Quaternion.Identity, rig.CameraObject.LocalRotation);
+
+        sensor.Acceleration = new Vector3(0.4f, 0f, -1f);
+        rig.Env.Frames(1);
+
+        var local = rig.CameraObject.LocalRotation;
+        Near(Module.GetFinalRot(), local);
+        Assert.True(Quaternion.Angle(Quaternion.Identity, local) > 0.1f, $"no tilt: {local.EulerAngles}");
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using Engine.Input;
 using Engine.Maths;
-using Raylib_cs;
+using Engine.Timing;
 
-namespace Engine.Window;
+namespace Engine.Input;
 
 /// <summary>
 /// A desktop stand-in for the device's tilt sensor: held keys lean the reading. I and K lean forward and
@@ -18,27 +17,28 @@ public sealed class KeyTiltSource : IAccelerometerSource
     /// <summary>How fast the reading moves toward the held lean, per second.</summary>
     public const float LeanRate = 1.5f;
 
-    private readonly Func<KeyboardKey, bool> isDown;
+    private readonly Func<Key, bool> isHeld;
     private readonly Func<double> clock;
     private Vector2 lean;
     private double? lastRead;
 
-    /// <summary>Reads the Raylib window's keyboard and clock (main thread only).</summary>
-    public KeyTiltSource()
-        : this(key => Raylib.IsKeyDown(key), Raylib.GetTime)
+    /// <summary>Reads the loop's keyboard and its unscaled time.</summary>
+    public KeyTiltSource(FrameLoop loop)
+        : this(loop.Keys.IsHeld, () => loop.Time.UnscaledSeconds)
     {
     }
 
     /// <summary>Reads keys and a clock in seconds through the given functions (tests).</summary>
-    public KeyTiltSource(Func<KeyboardKey, bool> isDown, Func<double> clock)
+    public KeyTiltSource(Func<Key, bool> isHeld, Func<double> clock)
     {
-        this.isDown = isDown;
+        this.isHeld = isHeld;
         this.clock = clock;
     }
 
     public Vector3 Read()
     {
-        var target = new Vector2(Axis(KeyboardKey.L, KeyboardKey.J), Axis(KeyboardKey.I, KeyboardKey.K)) * MaxLean;
+        var target = new Vector2(Axis(Key.L, Key.J), Axis(Key.I, Key.K)) * MaxLean;
+
         // The lean moves by the time since the last reading, so reading twice in a frame moves it once.
         var now = clock();
         var elapsed = lastRead is { } last ? (float)Math.Max(0d, now - last) : 0f;
@@ -50,7 +50,7 @@ public sealed class KeyTiltSource : IAccelerometerSource
         return new Vector3(lean.X, lean.Y, -1f);
     }
 
-    private float Axis(KeyboardKey plus, KeyboardKey minus) => (isDown(plus) ? 1f : 0f) - (isDown(minus) ? 1f : 0f);
+    private float Axis(Key plus, Key minus) => (isHeld(plus) ? 1f : 0f) - (isHeld(minus) ? 1f : 0f);
 
     private static float Toward(float from, float to, float step) =>
         MathF.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step);
