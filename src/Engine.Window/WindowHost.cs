@@ -116,6 +116,7 @@ public sealed class WindowHost : IDisposable
 
         loop.Input.Source ??= new MouseTouchSource();
         loop.Keys.Source ??= new RaylibKeySource();
+        loop.Accelerometer.Source ??= new Engine.Input.KeyTiltSource(loop);
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;

@@ -16,7 +16,8 @@ namespace HostWindowProbe;
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
-/// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --wait-close SECONDS the message box stays up
+/// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
+/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -46,7 +47,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera":
                     show = value;
                     return true;
                 case "--shipped":
@@ -95,10 +96,19 @@ public static class Program
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
             SwitchSnapshot? snapshot = null;
+            CameraShow? cameraShow = null;
             CloseWatch? watch = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
+            }
+            else if (show == "camera")
+            {
+                cameraShow = CameraShow.Build(loop, frames);
+                if (cameraShow is null)
+                {
+                    return 4;
+                }
             }
             else if (show == "notice")
             {
@@ -171,6 +181,11 @@ public static class Program
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprite {sprite.Rect.Width} {sprite.Rect.Height}"));
+            }
+
+            if (cameraShow is not null)
+            {
+                Console.WriteLine(cameraShow.Report());
             }
 
             if (sample is not null)

@@ -91,6 +91,9 @@ public sealed class FrameLoop
     /// <summary>This frame's touches and where they come from.</summary>
     public TouchInput Input { get; } = new();
 
+    /// <summary>The device tilt sensor; reads zero until a source is set.</summary>
+    public AccelerometerInput Accelerometer { get; } = new();
+
     /// <summary>The audio backend and its clock.</summary>
     public AudioSystem Audio { get; } = new();
 

@@ -2,7 +2,7 @@
 /// Base of the game modules that <see cref="GameManager"/> ticks on its fixed steps. Every operation is empty
 /// here; a module overrides the ones it needs. Frames are the step counters of the matching clock.
 /// </summary>
-public class GameModule
+public partial class GameModule
 {
     public virtual void OnStart()
     {

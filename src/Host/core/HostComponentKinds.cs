@@ -41,6 +41,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
+            ComponentKinds.RegisterAuto<GravityCameraCfg>();
+            ComponentKinds.RegisterAuto<AdjustCamFovCfg>();
+            ComponentKinds.RegisterAuto<AdjustSplitCamera>();
+            ComponentKinds.RegisterAuto<ResetCameraTransform>();
+            ComponentKinds.RegisterAuto<SubCamera>();
         }
     }
 }
