@@ -190,7 +190,7 @@ namespace LuaBinding.Generator
             var members = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !Hidden(m) && !m.IsImplicitlyDeclared || (m is IMethodSymbol mc && mc.MethodKind == MethodKind.Constructor && mc.DeclaredAccessibility == Accessibility.Public && !Hidden(mc))).ToList();
 
             var methodGroups = members.OfType<IMethodSymbol>()
-                .Where(m => m.MethodKind == MethodKind.Ordinary && !m.IsGenericMethod && m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")
+                .Where(m => m.MethodKind == MethodKind.Ordinary && !m.IsGenericMethod && (m.IsStatic || (m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")))
                 .GroupBy(m => (m.Name, m.IsStatic));
             foreach (var g in methodGroups)
             {

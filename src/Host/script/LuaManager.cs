@@ -135,7 +135,7 @@ public partial class LuaManager : Manager
         try
         {
             using var f = lua.GetFunction(funcName);
-            return f?.CallMulti(args);
+            return f?.CallMulti(args ?? []);
         }
         catch (LuaScriptException e)
         {

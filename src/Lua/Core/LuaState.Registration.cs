@@ -154,6 +154,23 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// The registered type whose full host name or Lua name is <paramref name="name"/>, or null: scripts may
+    /// look up only the types that have a binding, never any type of the process.
+    /// </summary>
+    public Type? FindRegisteredType(string name)
+    {
+        foreach (var (type, entry) in classes)
+        {
+            if (type.FullName == name || entry.Binding.LuaName == name)
+            {
+                return type;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Registers a delegate factory, so host code can turn a Lua function into that delegate type.</summary>
     public void RegisterDelegate(Type delegateType, Func<LuaFunction, Delegate> factory) => delegateFactories[delegateType] = factory;
 

@@ -1,8 +1,10 @@
 using Engine.Scenes;
 using Engine.Timing;
 using GameBase;
+using LuaBinding;
 
 /// <summary>Runs callbacks after a delay of scaled game time, ticked by the component every frame.</summary>
+[ScriptVisible]
 public class DelayTimeRemove : Component
 {
     private readonly TimerMgr m_kTimeMgr = new();
