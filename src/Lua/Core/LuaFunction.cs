@@ -39,7 +39,11 @@ public sealed class LuaFunction : LuaReference
         return same;
     }
 
-    /// <summary>Pushes the traceback handler and the function; returns the stack height before them.</summary>
+    /// <summary>
+    /// Pushes the traceback handler and the function and counts the call into the state; returns the stack
+    /// height before them. Every BeginCall is paired with <see cref="FinishCall"/> (in a finally). A call nested
+    /// too deep runs the overflow helper instead, which fails with "stack overflow" and the script's traceback.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BeginCall(out IntPtr L)
     {
@@ -51,9 +55,26 @@ public sealed class LuaFunction : LuaReference
 
         var top = lua_gettop(L);
         lua_checkstack(L, 8);
+        State.EnterUnchecked();
         State.PushHandler(L);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        if (State.TooDeep)
+        {
+            State.PushOverflow(L);
+        }
+        else
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        }
+
         return top;
+    }
+
+    /// <summary>Restores the stack and ends the call counted by <see cref="BeginCall"/> (a deferred close of the state may run here).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void FinishCall(IntPtr L, int top)
+    {
+        lua_settop(L, top);
+        State.Leave();
     }
 
     /// <summary>Runs the call set up by <see cref="BeginCall"/>; on failure restores the stack and throws.</summary>
@@ -71,92 +92,137 @@ public sealed class LuaFunction : LuaReference
     public void Call()
     {
         var top = BeginCall(out var L);
-        EndCall(L, top, 0, 0);
-        lua_settop(L, top);
+        try
+        {
+            EndCall(L, top, 0, 0);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public void Call<T1>(T1 a)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        EndCall(L, top, 1, 0);
-        lua_settop(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            EndCall(L, top, 1, 0);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        Push.Value(State, L, b);
-        EndCall(L, top, 2, 0);
-        lua_settop(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            Push.Value(State, L, b);
+            EndCall(L, top, 2, 0);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        Push.Value(State, L, b);
-        Push.Value(State, L, c);
-        EndCall(L, top, 3, 0);
-        lua_settop(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            Push.Value(State, L, b);
+            Push.Value(State, L, c);
+            EndCall(L, top, 3, 0);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        Push.Value(State, L, b);
-        Push.Value(State, L, c);
-        Push.Value(State, L, d);
-        EndCall(L, top, 4, 0);
-        lua_settop(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            Push.Value(State, L, b);
+            Push.Value(State, L, c);
+            Push.Value(State, L, d);
+            EndCall(L, top, 4, 0);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public TResult Invoke<TResult>()
     {
         var top = BeginCall(out var L);
-        EndCall(L, top, 0, 1);
-        return Finish<TResult>(L, top);
+        try
+        {
+            EndCall(L, top, 0, 1);
+            return Arg.Value<TResult>(State, L, top + 2);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public TResult Invoke<T1, TResult>(T1 a)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        EndCall(L, top, 1, 1);
-        return Finish<TResult>(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            EndCall(L, top, 1, 1);
+            return Arg.Value<TResult>(State, L, top + 2);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public TResult Invoke<T1, T2, TResult>(T1 a, T2 b)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        Push.Value(State, L, b);
-        EndCall(L, top, 2, 1);
-        return Finish<TResult>(L, top);
+        try
+        {
+            Push.Value(State, L, a);
+            Push.Value(State, L, b);
+            EndCall(L, top, 2, 1);
+            return Arg.Value<TResult>(State, L, top + 2);
+        }
+        finally
+        {
+            FinishCall(L, top);
+        }
     }
 
     public TResult Invoke<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var top = BeginCall(out var L);
-        Push.Value(State, L, a);
-        Push.Value(State, L, b);
-        Push.Value(State, L, c);
-        EndCall(L, top, 3, 1);
-        return Finish<TResult>(L, top);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private TResult Finish<TResult>(IntPtr L, int top)
-    {
         try
         {
+            Push.Value(State, L, a);
+            Push.Value(State, L, b);
+            Push.Value(State, L, c);
+            EndCall(L, top, 3, 1);
             return Arg.Value<TResult>(State, L, top + 2);
         }
         finally
         {
-            lua_settop(L, top);
+            FinishCall(L, top);
         }
     }
 
@@ -164,15 +230,15 @@ public sealed class LuaFunction : LuaReference
     public object?[]? CallMulti(params object?[] args)
     {
         var top = BeginCall(out var L);
-        lua_checkstack(L, args.Length + 2);
-        foreach (var a in args)
-        {
-            Push.Any(State, L, a);
-        }
-
-        EndCall(L, top, args.Length, LUA_MULTRET);
         try
         {
+            lua_checkstack(L, args.Length + 2);
+            foreach (var a in args)
+            {
+                Push.Any(State, L, a);
+            }
+
+            EndCall(L, top, args.Length, LUA_MULTRET);
             // Results start above the traceback handler at top + 1.
             var n = lua_gettop(L) - top - 1;
             if (n <= 0)
@@ -190,7 +256,7 @@ public sealed class LuaFunction : LuaReference
         }
         finally
         {
-            lua_settop(L, top);
+            FinishCall(L, top);
         }
     }
 }
