@@ -81,9 +81,10 @@ public sealed class LuaFunction : LuaReference
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EndCall(IntPtr L, int top, int nargs, int nresults)
     {
-        if (lua_pcall(L, nargs, nresults, top + 1) != LUA_OK)
+        var status = lua_pcall(L, nargs, nresults, top + 1);
+        if (status != LUA_OK)
         {
-            var msg = lua_type(L, -1) == LUA_TSTRING ? Arg.ReadString(L, -1) : "(error object is not a string)";
+            var msg = LuaState.ErrorText(L, status);
             lua_settop(L, top);
             throw new LuaScriptException(msg);
         }

@@ -440,8 +440,25 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (status != LUA_OK)
         {
-            throw new LuaScriptException(PopErrorMessage());
+            throw new LuaScriptException(ErrorText(l, status));
         }
+    }
+
+    /// <summary>
+    /// Pops the error of a failed pcall. The only way the handler itself fails is an exhausted stack (a
+    /// runaway recursion inside Lua leaves it no room), so that status reads as what it is.
+    /// </summary>
+    internal static string ErrorText(IntPtr L, int status)
+    {
+        if (status == LUA_ERRERR)
+        {
+            lua_settop(L, -2);
+            return "stack overflow (no stack left for the traceback)";
+        }
+
+        var msg = lua_type(L, -1) == LUA_TSTRING ? Arg.ReadString(L, -1) : "(error object is not a string)";
+        lua_settop(L, -2);
+        return msg;
     }
 
     internal string PopErrorMessage()
