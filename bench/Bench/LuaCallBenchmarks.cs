@@ -31,6 +31,7 @@ public unsafe class LuaCallBenchmarks
     private int rawLoopRef;
     private int staticLoopRef;
     private int instanceLoopRef;
+    private int cachedLoopRef;
     private LuaFunction add = null!;
 
     [GlobalSetup]
@@ -49,11 +50,13 @@ public unsafe class LuaCallBenchmarks
             function RawLoop() local f = RawAdd for i = 1, {{Loop}} do f(i, 2) end end
             function StaticLoop() local f = BenchTarget.Add for i = 1, {{Loop}} do f(i, 2) end end
             function InstanceLoop() local o = target for i = 1, {{Loop}} do o:Mul(i, 2) end end
+            function CachedLoop() local o = target local m = o.Mul for i = 1, {{Loop}} do m(o, i, 2) end end
             """);
         emptyRef = Ref("Empty");
         rawLoopRef = Ref("RawLoop");
         staticLoopRef = Ref("StaticLoop");
         instanceLoopRef = Ref("InstanceLoop");
+        cachedLoopRef = Ref("CachedLoop");
         add = state.GetFunction("AddLua")!;
     }
 
@@ -110,4 +113,7 @@ public unsafe class LuaCallBenchmarks
 
     [Benchmark(OperationsPerInvoke = Loop, Description = "layer: Lua calls a bound instance method, 2 numbers")]
     public void LayerInstanceFromLua() => RunRaw(instanceLoopRef);
+
+    [Benchmark(OperationsPerInvoke = Loop, Description = "layer: Lua calls a bound instance method cached in a local, 2 numbers")]
+    public void LayerInstanceCachedFromLua() => RunRaw(cachedLoopRef);
 }

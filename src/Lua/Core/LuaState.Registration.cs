@@ -1,3 +1,4 @@
+using LuaBinding.Native;
 using static LuaBinding.Native.LuaApi;
 
 namespace LuaBinding;
@@ -245,9 +246,22 @@ public sealed unsafe partial class LuaState
 
     private void PushWrapped(BoundFunction f) => PushWrapped(l, f);
 
-    /// <summary>Pushes the Lua-side wrapper around a host function (raises the error marker's message).</summary>
+    /// <summary>
+    /// Pushes a host function that scripts call directly: through the C trampoline, which raises a reported
+    /// error once the managed frame has returned; without it, behind the Lua-side wrapper that does the same.
+    /// </summary>
     private void PushWrapped(IntPtr L, BoundFunction f)
     {
+        var trampoline = LuaRuntime.Trampoline;
+        if (trampoline != IntPtr.Zero)
+        {
+            lua_checkstack(L, 3);
+            lua_pushlightuserdata(L, slot);
+            lua_pushlightuserdata(L, f.Entry);
+            lua_pushcclosure(L, trampoline, 2);
+            return;
+        }
+
         var top = lua_gettop(L);
         lua_checkstack(L, 4);
         PushHandler(L);

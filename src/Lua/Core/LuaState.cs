@@ -15,6 +15,10 @@ public sealed unsafe partial class LuaState : IDisposable
 {
     private static readonly object StatesGate = new();
     private static LuaState?[] states = new LuaState?[8];
+    private static int openStates;
+
+    /// <summary>The only open state while exactly one is open (the game's case), else null.</summary>
+    private static volatile LuaState? sole;
 
     private IntPtr l;
     private readonly int slot;
@@ -57,6 +61,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
             states[i] = this;
             slot = i;
+            openStates++;
+            sole = openStates == 1 ? this : null;
         }
 
         Objects = new ObjectTable(this);
@@ -104,10 +110,19 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal Proto.ProtoSchema ProtobufCSchema { get; } = new();
 
-    /// <summary>The state whose host function is running: read from the first upvalue every bound function carries.</summary>
+    /// <summary>
+    /// The state whose host function is running: read from the first upvalue every bound function carries.
+    /// While only one state is open, a host function can only run in that one, so no native call is needed.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static LuaState FromCall(IntPtr L)
     {
+        var only = sole;
+        if (only is not null)
+        {
+            return only;
+        }
+
         var i = (int)lua_touserdata(L, UpvalueIndex(1));
         return states[i] ?? throw new InvalidOperationException("The Lua state of this call is closed.");
     }
@@ -404,6 +419,8 @@ public sealed unsafe partial class LuaState : IDisposable
         lock (StatesGate)
         {
             states[slot] = null;
+            openStates--;
+            sole = openStates == 1 ? Array.Find(states, s => s is not null) : null;
         }
     }
 

@@ -15,6 +15,7 @@ public static class LuaRuntime
 
     private static readonly object Gate = new();
     private static IntPtr luajit;
+    private static IntPtr trampoline;
     private static readonly Dictionary<string, IntPtr> Modules = new(StringComparer.Ordinal);
 
     /// <summary>File names tried for the LuaJIT library, first match wins.</summary>
@@ -70,7 +71,44 @@ public static class LuaRuntime
             }
 
             NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, Resolve);
+            trampoline = LoadTrampoline();
         }
+    }
+
+    /// <summary>File name of the host-call trampoline, next to this assembly.</summary>
+    public const string TrampolineLibrary = "libhostcall.so";
+
+    /// <summary>
+    /// The C function through which Lua calls host functions (it raises their errors from a C frame), or zero
+    /// when its library is missing: host functions then run behind the slower Lua-side wrappers.
+    /// </summary>
+    public static IntPtr Trampoline
+    {
+        get
+        {
+            EnsureLoaded();
+            return trampoline;
+        }
+    }
+
+    private static unsafe IntPtr LoadTrampoline()
+    {
+        var dir = Path.GetDirectoryName(typeof(LuaRuntime).Assembly.Location);
+        var file = string.IsNullOrEmpty(dir) ? TrampolineLibrary : Path.Combine(dir, TrampolineLibrary);
+        if (!File.Exists(file) || Environment.GetEnvironmentVariable("LUA_HOSTCALL_WRAPPERS") == "1")
+        {
+            return IntPtr.Zero;
+        }
+
+        var h = Dl.dlopen(file, RTLD_NOW);
+        if (h == IntPtr.Zero)
+        {
+            return IntPtr.Zero;
+        }
+
+        var init = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(h, "hostcall_init");
+        init(HostCall.Marker);
+        return NativeLibrary.GetExport(h, "hostcall_trampoline");
     }
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
