@@ -58,6 +58,13 @@ public unsafe class LuaCallBenchmarks
         instanceLoopRef = Ref("InstanceLoop");
         cachedLoopRef = Ref("CachedLoop");
         add = state.GetFunction("AddLua")!;
+
+        // The loops call what they claim: each path gives its result once.
+        var r = state.DoString("local o = target local m = o.Mul return RawAdd(1, 2), BenchTarget.Add(1, 2), o:Mul(3, 2), m(o, 4, 2)");
+        if (r.Length != 4 || (double)r[0]! != 3 || (double)r[1]! != 3 || (double)r[2]! != 6 || (double)r[3]! != 8 || add.Invoke<double, double, double>(1, 2) != 3)
+        {
+            throw new InvalidOperationException("a benchmarked call path gives a wrong result");
+        }
     }
 
     private void SetGlobalFromTop(string name)

@@ -58,6 +58,9 @@ namespace LuaBinding.Generator
         };
         private string ctor;
 
+        /// <summary>While set, the dispatch being emitted takes its receiver from the method trampoline.</summary>
+        private bool selfFromTrampoline;
+
         private TypeEmitter(INamedTypeSymbol type, string luaName, string ns)
         {
             this.type = type;
@@ -156,8 +159,9 @@ namespace LuaBinding.Generator
             return model;
         }
 
-        private static string Fn(string name, string entry, string shape, int arity = -1) =>
-            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity})";
+        private static string Fn(string name, string entry, string shape, int arity = -1, string selfEntry = null) =>
+            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity}"
+            + (selfEntry == null ? ")" : $", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, System.IntPtr, int, int>)&{selfEntry})");
 
         /// <summary>A single candidate takes a fixed number of Lua arguments (self included); overloads do not.</summary>
         private static int Arity(List<Candidate> cands, bool isStatic) => cands.Count == 1 ? cands[0].Args.Count + (isStatic ? 0 : 1) : -1;
@@ -346,7 +350,17 @@ namespace LuaBinding.Generator
             var shape = shapes.Count == 1 && shapes[0] <= 1 ? (shapes[0] == 0 ? "None" : "One") : "Many";
             var full = luaName + "." + name;
             EmitDispatch(entry, full, cands, isStatic, isCtor: false);
-            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic)));
+            string selfEntry = null;
+            if (!isStatic && !type.IsValueType)
+            {
+                // The same dispatch once more, for the method trampoline that reads the receiver in C.
+                selfEntry = "MS_" + name;
+                selfFromTrampoline = true;
+                EmitDispatch(selfEntry, full, cands, isStatic, isCtor: false);
+                selfFromTrampoline = false;
+            }
+
+            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic), selfEntry));
         }
 
         /// <summary>
@@ -386,7 +400,9 @@ namespace LuaBinding.Generator
         private void Header(string entry)
         {
             body.AppendLine("        [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]");
-            body.AppendLine($"        private static int {entry}(System.IntPtr L)");
+            body.AppendLine(selfFromTrampoline
+                ? $"        private static int {entry}(System.IntPtr L, System.IntPtr ud, int id)"
+                : $"        private static int {entry}(System.IntPtr L)");
             body.AppendLine("        {");
             body.AppendLine("            try");
             body.AppendLine("            {");
@@ -405,9 +421,13 @@ namespace LuaBinding.Generator
 
         private string SelfLine()
         {
-            return type.IsValueType
-                ? $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);"
-                : $"                var self = s.Objects.Get(L, 1, out var dead) as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
+            if (type.IsValueType)
+            {
+                return $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);";
+            }
+
+            var get = selfFromTrampoline ? "s.Objects.GetById(ud, id, out var dead)" : "s.Objects.Get(L, 1, out var dead)";
+            return $"                var self = {get} as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
         }
 
         private void EmitDispatch(string entry, string full, List<Candidate> cands, bool isStatic, bool isCtor)

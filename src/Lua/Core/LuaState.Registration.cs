@@ -253,6 +253,15 @@ public sealed unsafe partial class LuaState
     private void PushWrapped(IntPtr L, BoundFunction f)
     {
         var trampoline = LuaRuntime.Trampoline;
+        if (trampoline != IntPtr.Zero && f.SelfEntry != IntPtr.Zero)
+        {
+            lua_checkstack(L, 3);
+            lua_pushlightuserdata(L, slot);
+            lua_pushlightuserdata(L, f.SelfEntry);
+            lua_pushcclosure(L, LuaRuntime.MethodTrampoline, 2);
+            return;
+        }
+
         if (trampoline != IntPtr.Zero)
         {
             lua_checkstack(L, 3);

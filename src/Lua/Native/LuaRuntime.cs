@@ -16,6 +16,7 @@ public static class LuaRuntime
     private static readonly object Gate = new();
     private static IntPtr luajit;
     private static IntPtr trampoline;
+    private static IntPtr methodTrampoline;
     private static readonly Dictionary<string, IntPtr> Modules = new(StringComparer.Ordinal);
 
     /// <summary>File names tried for the LuaJIT library, first match wins.</summary>
@@ -75,6 +76,19 @@ public static class LuaRuntime
         }
     }
 
+    /// <summary>
+    /// The trampoline of instance methods: it also reads the receiver and passes (L, userdata, id) to the
+    /// host entry; zero when the library is missing.
+    /// </summary>
+    public static IntPtr MethodTrampoline
+    {
+        get
+        {
+            EnsureLoaded();
+            return methodTrampoline;
+        }
+    }
+
     /// <summary>File name of the host-call trampoline, next to this assembly.</summary>
     public const string TrampolineLibrary = "libhostcall.so";
 
@@ -106,8 +120,9 @@ public static class LuaRuntime
             return IntPtr.Zero;
         }
 
-        var init = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(h, "hostcall_init");
-        init(HostCall.Marker);
+        var init = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)NativeLibrary.GetExport(h, "hostcall_init");
+        init(HostCall.Marker, ObjectTable.Magic);
+        methodTrampoline = NativeLibrary.GetExport(h, "hostcall_method");
         return NativeLibrary.GetExport(h, "hostcall_trampoline");
     }
 
