@@ -125,6 +125,23 @@ public sealed class ScriptSurfaceTests : IClassFixture<ScriptSurfaceTests.Host>
         Assert.DoesNotContain(host.Env.Capture.Errors, e => e.Contains("LuaException", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_fixed_step_a_script_sets_is_read_at_the_next_step()
+    {
+        var gm = AppFacade.Instance.GetManager<GameManager>("GameManager")!;
+        var before = gm.CurUnscaledFrame;
+        try
+        {
+            host.Lua.State!.DoString("GameManager.ExecuteFrameTime = 0.05");
+            gm.Tick(0.1f, 0f);
+            Assert.Equal(before + 2, gm.CurUnscaledFrame);
+        }
+        finally
+        {
+            GameManager.ExecuteFrameTime = 1f / 60f;
+        }
+    }
+
     /// <summary>The host of the table: every manager registered, the Lua state started.</summary>
     public sealed class Host : IDisposable
     {
