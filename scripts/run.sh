@@ -5,19 +5,69 @@
 # By default a local file server (tools/DevServer) serves the launch configuration that the bundle
 # builder writes from content/ into out/fileserver, with a patch (content/patch laid over the content's
 # bundles) under each group's "assets" folder, on a free loopback port, and the game is pointed at
-# it; the server stops when the game exits. Options taken here and not passed to the game:
+# it; the server stops when the game exits. Beside it the local login and game servers (tools/GameServers)
+# run on free loopback ports; each group's served server_list.json names their ports, and they stop when
+# the game exits. The game and the servers read the same settings file: out/local-settings.json, made
+# once (owner-only) with a random "sdkDevSecret", unless --settings FILE is given.
+# Options taken here and not passed to the game:
 #   --file-server-throttle RATE   send at most RATE bytes per second (digits, optional k or m suffix)
+#   --server-NAME [VALUE]         passed to the login and game servers as --NAME [VALUE]
 # With --file-server URL (passed to the game) no local server is started: the game uses that server.
 set -uo pipefail
+
+usage() {
+  cat <<'USAGE'
+usage: bash scripts/run.sh [options]
+Sets up, builds (Release) and runs the game; opens a window when a display is present, else runs headless.
+  --headless                  run without a window even when a display is present
+  --frames N                  quit after N frames
+  --screenshot FILE           window only: save the last frame as PNG (after --frames N, or when the window closes)
+  --screenshot-frame N        save frame N instead of the last one (needs --screenshot)
+  --data DIR                  persistent root (default ~/.local/share/Jex2Prj); the log is in DIR/log/
+  --shipped DIR               shipped read-only folder (default: shipped next to the executable)
+  --file-server URL           use that file server instead of starting the local one
+  --settings FILE             host settings read after settings.json (default: out/local-settings.json,
+                              made once with a random sdkDevSecret); the local servers read it too
+  --file-server-throttle RATE the local file server sends at most RATE bytes per second (65536, 64k, 1m)
+  --server-NAME [VALUE]       passed to the local login and game servers as --NAME [VALUE] (docs/game-servers.md)
+  --sample NAME               start a sample of content/ instead of the login screen (voice, ...)
+  --help                      print this and exit
+USAGE
+}
+
+# Help needs no setup, build or server.
+for arg in "$@"; do
+  case "$arg" in
+    -h|--help) usage; exit 0 ;;
+  esac
+done
+
 caller=$(pwd)
 cd "$(dirname "$0")/.."
 root=$(pwd)
 
 game_args=()
+server_extra=()
+settings_file=""
 throttle=""
 use_local_server=1
 while [ $# -gt 0 ]; do
   case "$1" in
+    --server-?*)
+      server_extra+=("--${1#--server-}")
+      if [ $# -ge 2 ] && [[ "$2" != --* ]]; then
+        server_extra+=("$2")
+        shift
+      fi
+      shift
+      continue
+      ;;
+    --settings)
+      [ $# -ge 2 ] || { echo "run.sh: --settings needs a file" >&2; exit 64; }
+      settings_file=$(cd "$caller" && realpath -m "$2")
+      shift 2
+      continue
+      ;;
     --file-server-throttle)
       [ $# -ge 2 ] || { echo "run.sh: --file-server-throttle needs a rate" >&2; exit 64; }
       throttle=$2
@@ -43,19 +93,55 @@ build() {
 }
 build src/Game/Game.csproj
 
-server_pid=""
-stop_server() {
-  if [ -n "$server_pid" ]; then
-    kill "$server_pid" 2>/dev/null
-    wait "$server_pid" 2>/dev/null
-    server_pid=""
+# The settings the game and the local servers share; the secret of the desktop SDK's login tokens
+# is drawn once and kept readable by this user only.
+if [ -z "$settings_file" ]; then
+  settings_file="$root/out/local-settings.json"
+  if [ ! -s "$settings_file" ]; then
+    mkdir -p "$root/out"
+    secret=$(od -An -N32 -tx1 /dev/urandom | tr -d ' \n')
+    temporary=$(mktemp "$root/out/.local-settings.XXXXXX")
+    printf '{\n  "sdkDevSecret": "%s"\n}\n' "$secret" > "$temporary"
+    chmod 600 "$temporary"
+    mv "$temporary" "$settings_file"
   fi
+fi
+game_args+=(--settings "$settings_file")
+
+server_pid=""
+servers_pid=""
+stop_server() {
+  local pid
+  for pid in "$server_pid" "$servers_pid"; do
+    if [ -n "$pid" ]; then
+      kill "$pid" 2>/dev/null
+      wait "$pid" 2>/dev/null
+    fi
+  done
+  server_pid=""
+  servers_pid=""
 }
 trap stop_server EXIT
+
+# Waits until a background process has written a file; fails when it ended first or took over 10 s.
+wait_for_file() {
+  local file=$1 pid=$2 what=$3
+  for _ in $(seq 1 200); do
+    [ -s "$file" ] && return 0
+    if ! kill -0 "$pid" 2>/dev/null; then
+      echo "run.sh: the $what did not start" >&2
+      exit 1
+    fi
+    sleep 0.05
+  done
+  echo "run.sh: the $what did not report its port" >&2
+  exit 1
+}
 
 if [ "$use_local_server" -eq 1 ]; then
   build tools/BundleBuilder/BundleBuilder.csproj
   build tools/DevServer/DevServer.csproj
+  build tools/GameServers/GameServers.csproj
   tree="$root/out/fileserver"
   rm -rf "$tree"
   dotnet "$root/tools/BundleBuilder/bin/Release/net10.0/BundleBuilder.dll" fileserver --content "$root/content" --out "$tree" >/dev/null || exit 1
@@ -65,24 +151,28 @@ if [ "$use_local_server" -eq 1 ]; then
       --overlay "$root/content/patch" --out "$tree/$(basename "$group")/assets" >/dev/null || exit 1
   done
 
+  # The login and game servers; they print their READY line with the ports they listen on.
+  servers=$root/tools/GameServers/bin/Release/net10.0/GameServers.dll
+  ports_file=$(mktemp)
+  rm -f "$ports_file"
+  dotnet "$servers" --port-base 0 --parent-pid $$ --port-file "$ports_file" --settings "$settings_file" \
+    --data "$root/out/gameservers" --log "$root/out/gameservers.log" "${server_extra[@]}" &
+  servers_pid=$!
+  wait_for_file "$ports_file" "$servers_pid" "local login and game servers"
+  for group in "$root"/content/fileserver/*/; do
+    name=$(basename "$group")
+    [ -f "$group/server_list.json" ] || continue
+    dotnet "$servers" server-list --ports "$ports_file" --in "$group/server_list.json" --out "$tree/$name/server_list.json" || exit 1
+  done
+  rm -f "$ports_file"
+
   port_file=$(mktemp)
   rm -f "$port_file"
   server_args=(--root "$tree" --port 0 --port-file "$port_file" --parent-pid $$ --quiet)
   [ -n "$throttle" ] && server_args+=(--throttle "$throttle")
   dotnet "$root/tools/DevServer/bin/Release/net10.0/DevServer.dll" "${server_args[@]}" &
   server_pid=$!
-  for _ in $(seq 1 200); do
-    [ -s "$port_file" ] && break
-    if ! kill -0 "$server_pid" 2>/dev/null; then
-      echo "run.sh: the local file server did not start" >&2
-      exit 1
-    fi
-    sleep 0.05
-  done
-  if [ ! -s "$port_file" ]; then
-    echo "run.sh: the local file server did not report its port" >&2
-    exit 1
-  fi
+  wait_for_file "$port_file" "$server_pid" "local file server"
   port=$(tr -d '[:space:]' < "$port_file")
   rm -f "$port_file"
   game_args+=(--file-server "http://127.0.0.1:$port/")

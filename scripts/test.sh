@@ -15,6 +15,9 @@ for proj in tests/*/*.csproj; do
   [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 done
 
+# The shipped character tables must match a rebuild from the installed Debian data (skipped without it).
+python3 tools/chartables/make_tables.py --check || status=1
+
 # Sum the per-assembly result lines of the test runner.
 read -r passed failed skipped < <(
   grep -E '(Passed|Failed)!\s+-\s+Failed:' "$log" | sed -E 's/.*Failed:\s*([0-9]+), Passed:\s*([0-9]+), Skipped:\s*([0-9]+).*/\2 \1 \3/' |

@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, and an asset request on
-/// a loaded bundle with three dependencies whose asset is cached.
+/// a loaded bundle with three dependencies whose asset is cached; beside them their floor, the lookup of
+/// a name and its three dependencies in a dictionary of 500 entries.
 /// </summary>
 [MemoryDiagnoser]
 public class BundleLoaderBenchmarks
@@ -19,6 +20,9 @@ public class BundleLoaderBenchmarks
     private string root = null!;
     private AssetBundleModule loader = null!;
     private int delivered;
+    private int polls;
+    private int looked;
+    private readonly Dictionary<string, string[]> floorTable = new(StringComparer.Ordinal);
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +41,7 @@ public class BundleLoaderBenchmarks
             var name = "b" + i + ".kesto3d";
             string[] dependencies = i == 0 ? ["b1.kesto3d", "b2.kesto3d", "b3.kesto3d"] : [];
             records.Add(new BundleManifest.Record { Name = name, Dependencies = dependencies });
+            floorTable[name] = dependencies;
             File.WriteAllBytes(Path.Combine(platform, name), BundleFormat.Write(name, [(new BundleEntry { Name = "t" + i, Kind = BundleAssetKind.Template }, Encoding.UTF8.GetBytes("{\"name\": \"t" + i + "\"}"))]));
         }
 
@@ -62,12 +67,29 @@ public class BundleLoaderBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        WorkCheck.That(polls > 0 || delivered > Bundles || looked > 0, "polls made or cached templates delivered");
+        WorkCheck.That(!loader.IsLoadingAB(), "nothing left loading");
         AssetBundleModule.AssetBundleModuleReset();
         Directory.Delete(root, true);
     }
 
     [Benchmark]
-    public void PollWithNothingPending() => loader.Poll();
+    public void PollWithNothingPending()
+    {
+        loader.Poll();
+        polls++;
+    }
+
+    [Benchmark(Baseline = true, Description = "floor: a name and its three dependencies looked up")]
+    public int FloorLookup()
+    {
+        foreach (var dependency in floorTable["b0.kesto3d"])
+        {
+            looked += floorTable[dependency].Length + 1;
+        }
+
+        return looked;
+    }
 
     [Benchmark]
     public int CachedTemplateWithThreeDependencies()

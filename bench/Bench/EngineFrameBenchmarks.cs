@@ -4,32 +4,74 @@ using Engine.Timing;
 
 namespace Bench;
 
-/// <summary>One headless frame over 10,000 scene objects, each with one component that updates.</summary>
+/// <summary>
+/// One headless frame over 10,000 scene objects, each with one component that updates, beside its floor:
+/// a bare loop calling the same update on 10,000 plain objects.
+/// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {
+    private const int Objects = 10_000;
+
     private FrameLoop loop = null!;
+    private readonly BareSpinner[] bare = new BareSpinner[Objects];
+    private static long updates;
+    private long frames;
 
     [GlobalSetup]
     public void Setup()
     {
         loop = new FrameLoop(new ManualClock());
-        for (var i = 0; i < 10_000; i++)
+        for (var i = 0; i < Objects; i++)
         {
             new SceneObject("Object" + i, loop).AddComponent<Spinner>();
+            bare[i] = new BareSpinner();
         }
 
         // Start everything and let the dispatch lists settle.
         loop.RunFrames(3, 1.0 / 60.0);
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // Every frame updated every component (the three settling frames included).
+        WorkCheck.That(frames == 0 || updates >= (frames + 3) * Objects, "each frame updated all 10,000 components");
+        updates = 0;
+    }
+
     [Benchmark]
-    public void Frame() => loop.RunFrame(1.0 / 60.0);
+    public void Frame()
+    {
+        loop.RunFrame(1.0 / 60.0);
+        frames++;
+    }
+
+    [Benchmark(Baseline = true, Description = "floor: bare loop over 10,000 updates")]
+    public void BareLoop()
+    {
+        var delta = 1f / 60f;
+        foreach (var spinner in bare)
+        {
+            spinner.Update(delta);
+        }
+    }
 
     private sealed class Spinner : Component
     {
         private float angle;
 
-        protected override void OnUpdate() => angle += 90f * Engine.Timing.Time.DeltaTime;
+        protected override void OnUpdate()
+        {
+            angle += 90f * Engine.Timing.Time.DeltaTime;
+            updates++;
+        }
+    }
+
+    private class BareSpinner
+    {
+        private float angle;
+
+        public virtual void Update(float delta) => angle += 90f * delta;
     }
 }

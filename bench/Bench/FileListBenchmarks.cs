@@ -10,7 +10,10 @@ namespace Bench;
 /// The update's per-bundle digests over a cache of bundles of 100,000 bytes each (2,000 of them make
 /// 200 MB): the cached-file check without verify entries, which hashes every file, and the recording of
 /// every file in the verify list with a frame after every ten bundles (at most ten downloads finish
-/// between two frames); beside them, MD5 over the same bytes in memory, the machine's single-core rate.
+/// between two frames); beside them their floor, MD5 over the same bytes in memory, the machine's
+/// single-core rate. The update component is in place before the cache is written (its start-up, which
+/// wipes the cache of a new installation, must not run on the benchmark's files), and its update flow
+/// stays off; every run checks that each bundle was really hashed or recorded.
 /// </summary>
 [MemoryDiagnoser]
 public class FileListBenchmarks
@@ -22,7 +25,11 @@ public class FileListBenchmarks
     private byte[] all = null!;
     private FrameLoop loop = null!;
 
-    [Params(200, 2000)]
+    private int recordedLists;
+    private int checkedRuns;
+    private long verifiedDigests;
+
+    [Params(200, 2000, 20000)]
     public int Bundles { get; set; }
 
     [GlobalSetup]
@@ -30,6 +37,10 @@ public class FileListBenchmarks
     {
         root = Directory.CreateTempSubdirectory("filelist-bench").FullName;
         Platform.Configure(new HostSettings { PersistentRoot = Path.Combine(root, "data"), ShippedFolder = Path.Combine(root, "shipped") });
+        ResourceUpdateModule.RunsUpdateFlow = false;
+        loop = new FrameLoop(new ManualClock());
+        new SceneObject("ResourceUpdate", loop).AddComponent<ResourceUpdateModule>();
+        loop.RunFrame(0.1);
         var cache = ResourceUpdateModule.m_DPath_Url_WithPlatformName;
         Directory.CreateDirectory(cache);
         all = new byte[Bundles * BundleBytes];
@@ -47,14 +58,13 @@ public class FileListBenchmarks
             File.WriteAllBytes(Path.Combine(cache, name), bytes.ToArray());
             server[name] = new AssetBundleMD5 { name = name, size = BundleBytes, MD5 = Convert.ToHexStringLower(MD5.HashData(bytes)), assetsMD5 = "a" + i };
         }
-
-        loop = new FrameLoop(new ManualClock());
-        new SceneObject("ResourceUpdate", loop).AddComponent<ResourceUpdateModule>();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        ResourceUpdateModule.RunsUpdateFlow = true;
+        WorkCheck.That(recordedLists + checkedRuns > 0 || verifiedDigests > 0, "bundles hashed or recorded");
         Platform.Reset();
         Directory.Delete(root, true);
     }
@@ -68,6 +78,7 @@ public class FileListBenchmarks
         {
             MD5.HashData(all.AsSpan(i * BundleBytes, BundleBytes), digest);
             sum += digest[0];
+            verifiedDigests++;
         }
 
         return sum;
@@ -86,7 +97,9 @@ public class FileListBenchmarks
             }
         }
 
-        return same == names.Length ? same : throw new InvalidOperationException("a cached bundle did not match");
+        WorkCheck.That(same == names.Length, "every cached bundle matched its listed digest");
+        checkedRuns++;
+        return same;
     }
 
     [Benchmark]
@@ -103,6 +116,9 @@ public class FileListBenchmarks
         }
 
         loop.RunFrame(0.1);
-        return ResourceUpdateModule.VerifyABFileList.Count;
+        var recorded = ResourceUpdateModule.VerifyABFileList.Count;
+        WorkCheck.That(recorded == names.Length, "every bundle recorded in the verify list");
+        recordedLists++;
+        return recorded;
     }
 }

@@ -6,7 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// The frame codec alone (no socket, no receive loop): packing and enciphering frames, and reading them
-/// back; compressed frames beside the plain deflate and inflate of the same bytes.
+/// back; compressed frames beside their floors, the plain deflate and inflate of the same bytes; and the
+/// stream cipher beside its floor, the system's RC4 (libcrypto) over the same 64 KiB.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameCodecBenchmarks
@@ -22,6 +23,12 @@ public class FrameCodecBenchmarks
     private byte[] largeDeflated = null!;
     private MemoryStream smallFrames = null!;
     private MemoryStream largeFrames = null!;
+    private readonly byte[] cipherBlock = new byte[64 * 1024];
+    private RC4 rc4 = null!;
+    private SystemRc4 systemRc4 = null!;
+    private long packedBytes;
+    private long readBytes;
+    private long cipheredBytes;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +46,30 @@ public class FrameCodecBenchmarks
         // at the end of a stream the reader rekeys and starts over (once per thousands of frames).
         smallFrames = FrameStream(small, 10_000);
         largeFrames = FrameStream(large, 1_000);
+        rc4 = new RC4();
+        rc4.SetKey(Key);
+        systemRc4 = new SystemRc4(Key);
+
+        // Both ciphers must give the same keystream, or the floor compares different work.
+        var ours = new byte[1000];
+        var theirs = new byte[1000];
+        var probe = new RC4();
+        probe.SetKey(Key);
+        probe.Crypt(ours);
+        using (var system = new SystemRc4(Key))
+        {
+            system.Crypt(theirs);
+        }
+
+        WorkCheck.That(ours.AsSpan().SequenceEqual(theirs), "our RC4 keystream equals the system's");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        systemRc4.Dispose();
+        WorkCheck.That(packedBytes + readBytes + cipheredBytes > 0, "frames packed, read or ciphered");
+        WorkCheck.That(readBytes % small.Length == 0 || readBytes % large.Length == 0 || readBytes == 0, "frames read back at their payload size");
     }
 
     private static MemoryStream FrameStream(byte[] payload, int count)
@@ -73,10 +104,15 @@ public class FrameCodecBenchmarks
     }
 
     [Benchmark(Description = "pack 100 B (frame array)")]
-    public byte[] PackSmall() => sender.PackPacket(small)!;
+    public byte[] PackSmall() => Packed(sender.PackPacket(small)!);
 
     [Benchmark(Description = "pack 100 B into a buffer")]
-    public int PackSmallIntoBuffer() => sender.WritePlainFrame(small, frameBuffer);
+    public int PackSmallIntoBuffer()
+    {
+        var length = sender.WritePlainFrame(small, frameBuffer);
+        packedBytes += length;
+        return length;
+    }
 
     [Benchmark(Description = "pack + unpack 100 B in buffers")]
     public byte[] RoundTripSmallInBuffers()
@@ -84,19 +120,31 @@ public class FrameCodecBenchmarks
         var length = sender.WritePlainFrame(small, frameBuffer);
         var prefix = receiver.ReadPrefix(frameBuffer);
         frameBuffer.AsSpan(4, length - 4).CopyTo(payloadBuffer);
-        return receiver.UnpackPacket(prefix, payloadBuffer);
+        return Read(receiver.UnpackPacket(prefix, payloadBuffer));
     }
 
     [Benchmark(Description = "read 100 B frame from a stream (payload array)")]
-    public byte[] ReadSmall() => ReadNext(smallFrames);
+    public byte[] ReadSmall() => Read(ReadNext(smallFrames));
 
     [Benchmark(Description = "pack 2 KiB compressed")]
-    public byte[] PackLarge() => sender.PackPacket(large)!;
+    public byte[] PackLarge() => Packed(sender.PackPacket(large)!);
 
     [Benchmark(Description = "read 2 KiB compressed frame")]
-    public byte[] ReadLarge() => ReadNext(largeFrames);
+    public byte[] ReadLarge() => Read(ReadNext(largeFrames));
 
-    [Benchmark(Description = "plain zlib deflate 2 KiB")]
+    private byte[] Packed(byte[] frame)
+    {
+        packedBytes += frame.Length;
+        return frame;
+    }
+
+    private byte[] Read(byte[] payload)
+    {
+        readBytes += payload.Length;
+        return payload;
+    }
+
+    [Benchmark(Description = "floor: plain zlib deflate 2 KiB")]
     public long DeflateLarge()
     {
         using var output = new MemoryStream();
@@ -105,10 +153,11 @@ public class FrameCodecBenchmarks
             zlib.Write(large);
         }
 
+        packedBytes += output.Length;
         return output.Length;
     }
 
-    [Benchmark(Description = "plain zlib inflate 2 KiB")]
+    [Benchmark(Description = "floor: plain zlib inflate 2 KiB")]
     public int InflateLarge()
     {
         using var zlib = new ZLibStream(new MemoryStream(largeDeflated), CompressionMode.Decompress);
@@ -119,6 +168,21 @@ public class FrameCodecBenchmarks
             total += read;
         }
 
+        readBytes += total;
         return total;
+    }
+
+    [Benchmark(Description = "RC4 64 KiB (ours)")]
+    public void CipherOurs()
+    {
+        rc4.Crypt(cipherBlock);
+        cipheredBytes += cipherBlock.Length;
+    }
+
+    [Benchmark(Description = "floor: RC4 64 KiB (system libcrypto)")]
+    public void CipherSystem()
+    {
+        systemRc4.Crypt(cipherBlock);
+        cipheredBytes += cipherBlock.Length;
     }
 }

@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// A canvas of 500 elements (images, with a label on every tenth) that does not change: one headless frame
-/// (loop, pointer processing, draw list), the canvas's draw alone, and a pointer move over it.
+/// (loop, pointer processing, draw list), the canvas's draw alone, and a pointer move over it; beside
+/// them their floor, the same 500 draw items added to a draw list by hand.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
@@ -21,6 +22,9 @@ public class UiBenchmarks
     private SceneDrawer drawer = null!;
     private Vector2 screen;
     private int step;
+    private int drawn;
+    private int moves;
+    private readonly Rect[] rects = new Rect[500];
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +41,7 @@ public class UiBenchmarks
             obj.SetParent(canvasObj, keepWorldPose: false);
             var rect = obj.AddComponent<UIRect>();
             rect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(i % 25 * 60f, i / 25 * 37f), new Vector2(58f, 35f));
+            rects[i] = new Rect(i % 25 * 60f, i / 25 * 37f, 58f, 35f);
             if (i % 10 == 0)
             {
                 obj.AddComponent<Label>().Text = "Item " + i;
@@ -60,6 +65,7 @@ public class UiBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
+        drawn = list.Count;
         return list.Count;
     }
 
@@ -69,6 +75,21 @@ public class UiBenchmarks
     {
         list.Clear();
         canvas.AddTo(list, screen);
+        drawn = list.Count;
+        return list.Count;
+    }
+
+    /// <summary>Floor: the same number of rectangles written straight into a draw list.</summary>
+    [Benchmark(Baseline = true)]
+    public int FloorDrawItemsByHand()
+    {
+        list.Clear();
+        foreach (var rect in rects)
+        {
+            list.AddRectangle(rect, Color.White);
+        }
+
+        drawn = list.Count;
         return list.Count;
     }
 
@@ -78,16 +99,16 @@ public class UiBenchmarks
     {
         step = (step + 1) % 400;
         events.ProcessPointer(new Vector2(30f + (step % 25 * 60f), 17f + (step / 25 * 37f)), false);
-        return events.IsPointerOverUIObject();
+        var over = events.IsPointerOverUIObject();
+        moves += over ? 1 : 0;
+        return over;
     }
 
-    /// <summary>The canvas rebuilds nothing while unchanged (checked after the runs).</summary>
+    /// <summary>The canvas rebuilds nothing while unchanged, and each benchmark drew or hit its elements.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (canvas.RebuildCount != 1)
-        {
-            Console.WriteLine($"[UiBenchmarks] the unchanged canvas was rebuilt {canvas.RebuildCount} times");
-        }
+        WorkCheck.That(canvas.RebuildCount == 1, "the unchanged canvas is not rebuilt");
+        WorkCheck.That(drawn >= 500 || moves > 0, "500 elements drawn, or the pointer over an element");
     }
 }

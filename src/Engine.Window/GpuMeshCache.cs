@@ -7,11 +7,16 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Engine.Window;
 
 /// <summary>
-/// Engine meshes on the graphics card, drawn with one simple lit shader: the texture times the colour
-/// times the vertex colours, shaded by a fixed directional light when the mesh has normals.
+/// Engine meshes on the graphics card, drawn with one lit shader: the texture (with its scale and offset)
+/// times the colour times the vertex colours, lit by the scene's ambient light and up to four of its lights
+/// whose culling mask holds the mesh's layer, when the mesh has normals and is not unlit. A scene without
+/// lights gets one fixed light from above over a grey ambient.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 {
+    /// <summary>The most lights one mesh is lit by.</summary>
+    public const int MaxLights = 4;
+
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -19,48 +24,99 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 texST;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Light comes from above, a little from the left and from behind the default camera's position.
+    // Ambient plus up to four lights (w of lightPos: 0 directional, 1 point; w of lightColor: a point light's
+    // range). Meshes are drawn two-sided, so the normal is turned towards the viewer first.
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightDir[4];
+        uniform vec4 lightColor[4];
         out vec4 finalColor;
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float light = 1.0;
-            if (length(fragNormal) > 0.001)
+            if (unlit != 0 || length(fragNormal) < 0.001)
             {
-                vec3 toLight = normalize(vec3(-0.35, 0.8, -0.5));
-                light = 0.45 + 0.55 * max(dot(normalize(fragNormal), toLight), 0.0);
+                finalColor = color;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                if (lightPos[i].w < 0.5)
+                {
+                    light += lightColor[i].rgb * max(dot(n, -normalize(lightDir[i].xyz)), 0.0);
+                }
+                else
+                {
+                    vec3 d = lightPos[i].xyz - fragPosition;
+                    float fade = clamp(1.0 - length(d) / max(lightColor[i].w, 0.001), 0.0, 1.0);
+                    light += lightColor[i].rgb * max(dot(n, normalize(d)), 0.0) * fade * fade;
+                }
             }
             finalColor = vec4(color.rgb * light, color.a);
         }
         """;
 
     private readonly GpuTextureCache textures;
+    private readonly System.Numerics.Vector4[] lightPos = new System.Numerics.Vector4[MaxLights];
+    private readonly System.Numerics.Vector4[] lightDir = new System.Numerics.Vector4[MaxLights];
+    private readonly System.Numerics.Vector4[] lightColor = new System.Numerics.Vector4[MaxLights];
     private Material material;
     private bool materialLoaded;
+    private int locTexST = -1, locUnlit = -1, locAmbient = -1, locViewPos = -1, locLightCount = -1, locLightPos = -1, locLightDir = -1, locLightColor = -1;
+    private IReadOnlyList<LightView> lights = [];
+
+    // A scene without lights is lit as before there were lights: from above, a little from the left and from
+    // behind the default camera's position, over a grey ambient, so that it still shows its shapes.
+    private static readonly LightView[] DefaultLight =
+    [
+        new(Engine.Rendering.LightKind.Directional, new Engine.Maths.Color(0.55f, 0.55f, 0.55f, 1f), default, new Vector3(0.35f, -0.8f, 0.5f).Normalized, 0f, -1),
+    ];
 
     public GpuMeshCache(GpuTextureCache textures)
     {
         this.textures = textures;
+    }
+
+    /// <summary>The lights, ambient light and viewer position of the camera pass that follows.</summary>
+    public void BeginPass(DrawList list, System.Numerics.Vector3 viewer)
+    {
+        EnsureMaterial();
+        lights = list.Lights.Count > 0 ? list.Lights : DefaultLight;
+        var shader = material.Shader;
+        var a = list.Lights.Count > 0 ? list.Ambient : new Engine.Maths.Color(0.45f, 0.45f, 0.45f, 1f);
+        Raylib.SetShaderValue(shader, locAmbient, new System.Numerics.Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewer, ShaderUniformDataType.Vec3);
     }
 
     public void Draw(in DrawItem item, long frame)
@@ -71,12 +127,55 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         }
 
         EnsureMaterial();
+        var shader = material.Shader;
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < MaxLights; i++)
+        {
+            var light = lights[i];
+            if ((light.CullingMask & (1 << item.Layer)) == 0)
+            {
+                continue;
+            }
+
+            lightPos[count] = new System.Numerics.Vector4(light.Position.X, light.Position.Y, light.Position.Z, light.Kind == Engine.Rendering.LightKind.Point ? 1f : 0f);
+            lightDir[count] = new System.Numerics.Vector4(light.Direction.X, light.Direction.Y, light.Direction.Z, 0f);
+            lightColor[count] = new System.Numerics.Vector4(light.Color.R, light.Color.G, light.Color.B, light.Range);
+            count++;
+        }
+
+        var st = item.TextureScaleOffset;
+
+        Raylib.SetShaderValue(shader, locTexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locUnlit, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(shader, locLightPos, lightPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, locLightDir, lightDir, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, locLightColor, lightColor, ShaderUniformDataType.Vec4, count);
+        }
+
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = WindowDrawBackend.ToRaylib(item.Color);
         albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded
             ? uploaded
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if ((st.X != 1f || st.Y != 1f || st.Z != 0f || st.W != 0f) && albedo.Texture.Id != Rlgl.GetTextureIdDefault())
+        {
+            // A scaled or shifted texture tiles.
+            Raylib.SetTextureWrap(albedo.Texture, TextureWrap.Repeat);
+        }
+
+        if (item.Transparent)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
         Raylib.DrawMesh(gpu, material, WindowDrawBackend.ToRaylib(item.Transform));
+        if (item.Transparent)
+        {
+            Rlgl.EnableDepthMask();
+        }
     }
 
     public override void Dispose()
@@ -106,6 +205,14 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         if (Raylib.IsShaderValid(shader))
         {
             material.Shader = shader;
+            locTexST = Raylib.GetShaderLocation(shader, "texST");
+            locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+            locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+            locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
+            locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
+            locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         }
 
         materialLoaded = true;

@@ -5,14 +5,20 @@ using Raylib_cs;
 namespace Engine.Window;
 
 /// <summary>
-/// Feeds the left mouse button to the engine as one touch (finger 0): pressed is Began, dragging is Moved,
-/// released is Ended. Positions are turned from the window's top-left origin into screen pixels with the
-/// origin at the bottom left. A click shorter than a frame still gives Began, then Ended.
+/// Feeds the left mouse button to the engine as one touch (finger 0): a press is Began, dragging is Moved,
+/// a release is Ended. Positions are turned from the window's top-left origin into screen pixels with the
+/// origin at the bottom left. Presses and releases are taken in the order the window reported them, one
+/// change of phase per frame: a click shorter than a frame gives Began in one frame and Ended in the next,
+/// and a release followed by a new press gives Ended, then Began.
 /// </summary>
 public sealed class MouseTouchSource : ITouchSource
 {
-    private readonly ManualTouchSource touches = new();
     private readonly Func<MouseState> read;
+    private readonly Queue<MouseButtonChange> pending = new();
+    private bool down;
+    private bool endNextFrame;
+    private Vector2 reported;
+    private Vector2 endAt;
 
     /// <summary>Reads the Raylib window's mouse (main thread only).</summary>
     public MouseTouchSource()
@@ -29,34 +35,107 @@ public sealed class MouseTouchSource : ITouchSource
     public void Poll(List<Touch> output)
     {
         var mouse = read();
-        var position = new Vector2(mouse.WindowPosition.X, mouse.ScreenHeight - mouse.WindowPosition.Y);
-        var down = touches.IsDown(0);
-        if (mouse.Pressed || (mouse.Down && !down))
+        foreach (var change in mouse.Changes)
         {
-            touches.Press(0, position);
+            pending.Enqueue(ToScreen(change, mouse.ScreenHeight));
+        }
+
+        var position = ToScreen(mouse.WindowPosition, mouse.ScreenHeight);
+
+        // The button state can change without a reported press or release (the window lost a release while
+        // it had no focus, or it reports no changes at all): follow the state once nothing else is waiting.
+        if (pending.Count == 0 && !endNextFrame && mouse.Down != down)
+        {
+            pending.Enqueue(new MouseButtonChange(mouse.Down, position));
+        }
+
+        if (endNextFrame)
+        {
+            // The release of a click that began last frame.
+            endNextFrame = false;
+            down = false;
+            output.Add(new Touch(0, endAt, endAt - reported, TouchPhase.Ended));
+            reported = endAt;
+            return;
+        }
+
+        if (!down)
+        {
+            // A release while up changes nothing.
+            while (pending.TryPeek(out var first) && !first.Down)
+            {
+                pending.Dequeue();
+            }
+
+            if (!pending.TryDequeue(out var press))
+            {
+                return;
+            }
+
             down = true;
-        }
-        else if (down)
-        {
-            touches.Move(0, position);
+            reported = press.WindowPosition;
+            output.Add(new Touch(0, reported, Vector2.Zero, TouchPhase.Began));
+            if (pending.TryPeek(out var next) && !next.Down)
+            {
+                pending.Dequeue();
+                endNextFrame = true;
+                endAt = next.WindowPosition;
+            }
+
+            return;
         }
 
-        if (down && (mouse.Released || !mouse.Down))
+        // Down: a further press without a release between is the same press.
+        while (pending.TryPeek(out var first) && first.Down)
         {
-            touches.Release(0);
+            pending.Dequeue();
         }
 
-        touches.Poll(output);
+        if (pending.TryDequeue(out var release))
+        {
+            down = false;
+            output.Add(new Touch(0, release.WindowPosition, release.WindowPosition - reported, TouchPhase.Ended));
+            reported = release.WindowPosition;
+            return;
+        }
+
+        var delta = position - reported;
+        output.Add(new Touch(0, position, delta, delta.LengthSquared > 0f ? TouchPhase.Moved : TouchPhase.Stationary));
+        reported = position;
     }
+
+    private static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    private static MouseButtonChange ToScreen(MouseButtonChange change, int screenHeight) =>
+        change with { WindowPosition = ToScreen(change.WindowPosition, screenHeight) };
 
     private static MouseState ReadRaylib()
     {
         var p = Raylib.GetMousePosition();
-        return new MouseState(
-            new Vector2(p.X, p.Y),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetScreenHeight());
+        IReadOnlyList<MouseButtonChange> changes;
+        if (MouseButtonEvents.Installed)
+        {
+            changes = MouseButtonEvents.Take();
+        }
+        else
+        {
+            // Without the window library's events only the state between frames is known: a click within
+            // one frame is not seen.
+            var list = new List<MouseButtonChange>(2);
+            var at = new Vector2(p.X, p.Y);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                list.Add(new MouseButtonChange(true, at));
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                list.Add(new MouseButtonChange(false, at));
+            }
+
+            changes = list;
+        }
+
+        return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetScreenHeight(), changes);
     }
 }

@@ -22,6 +22,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private readonly GpuMeshCache meshes;
     private readonly GpuRenderTargetCache targets = new();
     private readonly Stack<RlRectangle> clips = new();
+    private readonly BillboardDrawer billboards = new();
     private bool inCameraPass;
     private bool inTargetPass;
     private long frame;
@@ -97,7 +98,8 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var into2D = false;
         foreach (ref readonly var item in list.Items)
         {
-            if (inCameraPass && item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera))
+            var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Camera;
+            if (inCameraPass && !inPass)
             {
                 EndCameraPass();
             }
@@ -105,7 +107,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             if (into is not null)
             {
                 // Screen items of a list drawn into a target go into that target; a camera pass binds it itself.
-                var wants2D = item.Kind is not (DrawItemKind.Mesh or DrawItemKind.Camera);
+                var wants2D = !inPass;
                 if (wants2D && !into2D && targets.Get(into, frame) is { } texture)
                 {
                     Raylib.BeginTextureMode(texture);
@@ -130,10 +132,16 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     DrawText(item, height);
                     break;
                 case DrawItemKind.Camera:
-                    BeginCameraPass(list.Cameras[item.CameraIndex], height);
+                    BeginCameraPass(list, list.Cameras[item.CameraIndex], height);
                     break;
                 case DrawItemKind.Mesh when item.Mesh is not null && inCameraPass:
                     meshes.Draw(item, frame);
+                    break;
+                case DrawItemKind.Particles when inCameraPass && item.Renderer is Engine.Rendering.ParticleEmitter emitter:
+                    billboards.DrawParticles(emitter, item, TextureOf(item));
+                    break;
+                case DrawItemKind.Trail when inCameraPass && item.Renderer is Engine.Rendering.TrailRenderer trail:
+                    billboards.DrawTrail(trail, item, TextureOf(item));
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -162,6 +170,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     public void Dispose()
     {
+        billboards.Dispose();
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();
@@ -213,7 +222,11 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         fonts.Draw(text, new System.Numerics.Vector2(left, top), item.FontSize, ToRaylib(item.Color));
     }
 
-    private void BeginCameraPass(in CameraView camera, int height)
+    /// <summary>The uploaded texture of an item, or null (plain colour, or the particles' own dot).</summary>
+    private uint? TextureOf(in DrawItem item) =>
+        item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded ? uploaded.Id : null;
+
+    private void BeginCameraPass(DrawList list, in CameraView camera, int height)
     {
         if (inCameraPass)
         {
@@ -248,7 +261,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
-            if (camera.Clear == CameraClear.Color)
+            if (camera.Clear is CameraClear.Color or CameraClear.Skybox)
             {
                 Raylib.ClearBackground(ToRaylib(camera.Background));
             }
@@ -262,8 +275,25 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             Rlgl.DisableScissorTest();
         }
 
+        // A skybox with a texture fills the viewport with it, behind everything the pass draws (2D over the
+        // viewport just set).
+        if (camera.Clear == CameraClear.Skybox && camera.SkyboxTexture is { IsAlive: true } sky && textures.Get(sky, frame) is { } skyTexture)
+        {
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, -1, 1));
+            Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+            Rlgl.DisableDepthTest();
+            var source = new RlRectangle(0, 0, skyTexture.Width, -skyTexture.Height);
+            Raylib.DrawTexturePro(skyTexture, source, new RlRectangle(0, 0, w, h), default, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+
         Rlgl.SetMatrixProjection(ToRaylib(camera.Projection));
         Rlgl.SetMatrixModelView(ToRaylib(camera.View));
+        var toWorld = camera.View.Inverse;
+        var viewer = new System.Numerics.Vector3(toWorld.M03, toWorld.M13, toWorld.M23);
+        meshes.BeginPass(list, viewer);
+        billboards.BeginPass(camera.View, viewer);
 
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
         Rlgl.DisableBackfaceCulling();

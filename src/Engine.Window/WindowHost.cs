@@ -47,22 +47,39 @@ public sealed class WindowHost : IDisposable
             return null;
         }
 
-        if (!DisplayProbe.CanOpenWindow(out reason))
+        // The probe's connection stays open until the window is up: closing the display's only client would
+        // make the X server reset, and the window's own connection could come in while it does.
+        using (var display = DisplayProbe.Connect(out reason, out var attempts))
         {
-            openCount = 0;
-            return null;
+            if (display is null)
+            {
+                openCount = 0;
+                return null;
+            }
+
+            if (!StartWindowLibrary(out reason, out var starts))
+            {
+                openCount = 0;
+                return null;
+            }
+
+            if (attempts > 1 || starts > 1)
+            {
+                EngineConsole.Log($"[Window] the display answered after {Math.Max(attempts, starts)} tries");
+            }
+
+            // Raylib reports every texture and buffer it creates at Info level; keep only its warnings and errors.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+            if (options.Hidden)
+            {
+                flags |= ConfigFlags.HiddenWindow;
+            }
+
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
 
-        // Raylib reports every texture and buffer it creates at Info level; keep only its warnings and errors.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
             openCount = 0;
@@ -71,6 +88,11 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var noEvents))
+        {
+            EngineConsole.Warning($"[Window] clicks shorter than a frame are not seen: {noEvents}");
+        }
+
         if (options.TargetFps > 0)
         {
             Raylib.SetTargetFPS(options.TargetFps);
@@ -132,8 +154,40 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         Backend.Dispose();
         fonts.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         openCount = 0;
+    }
+
+    /// <summary>
+    /// Starts Raylib's window layer before Raylib does, trying again a few times: Raylib crashes when the layer
+    /// fails to start, and when started here Raylib finds it running. Without the layer's functions Raylib
+    /// starts it (the display answered the probe just before).
+    /// </summary>
+    private static bool StartWindowLibrary(out string reason, out int attempts)
+    {
+        attempts = 0;
+        if (WindowLibrary.Find(out _) is not { } functions)
+        {
+            reason = string.Empty;
+            return true;
+        }
+
+        for (var pause = 50; ; pause *= 2)
+        {
+            attempts++;
+            if (WindowLibrary.Start(functions, out reason))
+            {
+                return true;
+            }
+
+            if (attempts == 4)
+            {
+                return false;
+            }
+
+            Thread.Sleep(pause);
+        }
     }
 
     /// <summary>Reads back the frame drawn so far (before it is shown) and writes it as PNG.</summary>

@@ -4,7 +4,7 @@ namespace Game;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL]";
+        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL] [--settings FILE] [--sample NAME]";
 
     /// <summary>Run without a window even when a display is present.</summary>
     public bool Headless { get; private set; }
@@ -26,6 +26,12 @@ public sealed class GameOptions
 
     /// <summary>File-server address list the client fetches its launch files from instead of the package's.</summary>
     public string? FileServerUrl { get; private set; }
+
+    /// <summary>Host settings file read after settings.json next to the executable; its keys win.</summary>
+    public string? SettingsFile { get; private set; }
+
+    /// <summary>The sample of content/ to start in place of the login ("voice", say); the scripts read it.</summary>
+    public string? Sample { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -73,7 +79,7 @@ public sealed class GameOptions
                     }
 
                     break;
-                case "--screenshot" or "--data" or "--shipped":
+                case "--screenshot" or "--data" or "--shipped" or "--settings":
                     var path = Value();
                     if (string.IsNullOrEmpty(path))
                     {
@@ -85,6 +91,10 @@ public sealed class GameOptions
                     {
                         options.ScreenshotFile = path;
                     }
+                    else if (arg == "--settings")
+                    {
+                        options.SettingsFile = path;
+                    }
                     else if (arg == "--data")
                     {
                         options.DataDirectory = path;
@@ -94,6 +104,16 @@ public sealed class GameOptions
                         options.ShippedDirectory = path;
                     }
 
+                    break;
+                case "--sample":
+                    var sample = Value();
+                    if (string.IsNullOrEmpty(sample) || sample.StartsWith('-'))
+                    {
+                        error = $"--sample needs a sample name, got '{sample}'";
+                        return null;
+                    }
+
+                    options.Sample = sample;
                     break;
                 case "--file-server":
                     var url = Value();

@@ -30,7 +30,21 @@ public static class Program
             return 0;
         }
 
+        GameCommandLine.Set(args);
         var settings = HostSettings.Load(Path.Combine(AppContext.BaseDirectory, HostSettings.DefaultFileName));
+        if (options.SettingsFile is not null)
+        {
+            try
+            {
+                settings.ApplyFile(options.SettingsFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Console.Error.WriteLine($"Jex2Prj: cannot read the settings file {options.SettingsFile}: {e.Message}");
+                return 64;
+            }
+        }
+
         if (options.DataDirectory is not null)
         {
             settings.PersistentRoot = Path.GetFullPath(options.DataDirectory);

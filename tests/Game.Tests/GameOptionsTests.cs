@@ -8,7 +8,7 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var options = GameOptions.Parse(
-            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s"],
+            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s", "--settings", "local.json"],
             out var error);
 
         Assert.Null(error);
@@ -16,6 +16,14 @@ public class GameOptionsTests
         Assert.True(options.Headless);
         Assert.Equal((120L, 60L), (options.Frames, options.ScreenshotFrame));
         Assert.Equal(("out.png", "d", "s"), (options.ScreenshotFile, options.DataDirectory, options.ShippedDirectory));
+        Assert.Equal("local.json", options.SettingsFile);
+    }
+
+    [Fact]
+    public void A_sample_is_named_by_its_option()
+    {
+        Assert.Equal("voice", GameOptions.Parse(["--headless", "--sample", "voice"], out _)!.Sample);
+        Assert.Null(GameOptions.Parse([], out _)!.Sample);
     }
 
     [Fact]
@@ -33,9 +41,12 @@ public class GameOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot")]
     [InlineData("--data", "")]
+    [InlineData("--settings")]
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
     [InlineData("--fullscreen")]
+    [InlineData("--sample")]
+    [InlineData("--sample", "--headless")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var error));

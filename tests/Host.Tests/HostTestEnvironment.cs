@@ -82,6 +82,13 @@ internal sealed class HostTestEnvironment : IDisposable
         BubbleInfo.ResetForTests();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();
+        VoskGame.Network.PacketHandlerFactory.ResetForTests();
+        VoskGame.Network.DeviceClock.Reset();
+        ServerTime.ResetForTests();
+        Player.ResetForTests();
+        Guild.ResetForTests();
+        SDKManager.ResetRoleForTests();
+        CrashReporter.ResetForTests();
         SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
@@ -121,6 +128,7 @@ internal sealed class HostTestEnvironment : IDisposable
         AppConst.ResetForTests();
         StrKit.ResetForTests();
         LuaLoader.is64 = false;
+        GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())
         {
             UI_FadeInOut_Manager.GetInst().CloseUI();

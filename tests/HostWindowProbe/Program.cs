@@ -16,8 +16,10 @@ namespace HostWindowProbe;
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
-/// "sprite WIDTH HEIGHT" with the snapshot sprite's size.
-/// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 64 bad arguments.
+/// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --wait-close SECONDS the message box stays up
+/// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
+/// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
+/// 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -31,6 +33,7 @@ public static class Program
         string? shipped = null;
         string? luaFolder = null;
         string? capture = null;
+        TimeSpan? waitClose = null;
         var read = ProbeArguments.Read(args, frames: 5, (name, value) =>
         {
             switch (name)
@@ -46,6 +49,9 @@ public static class Program
                     return true;
                 case "--lua":
                     luaFolder = value;
+                    return true;
+                case "--wait-close" when int.TryParse(value, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                    waitClose = TimeSpan.FromSeconds(seconds);
                     return true;
                 default:
                     return false;
@@ -84,6 +90,7 @@ public static class Program
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
             SwitchSnapshot? snapshot = null;
+            CloseWatch? watch = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
@@ -119,10 +126,15 @@ public static class Program
                     Console.Error.WriteLine("no message box view");
                     return 4;
                 }
+
+                if (waitClose is { } limit)
+                {
+                    watch = CloseWatch.Build(loop, limit, view.btn_ok?.TargetGraphic);
+                }
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = frames, ScreenshotFile = shot, TargetFps = 0 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -131,6 +143,11 @@ public static class Program
             }
 
             host.Run(loop);
+            if (watch is not null)
+            {
+                return watch.Closed ? 0 : 5;
+            }
+
             if (view is not null)
             {
                 Print("dialog", view.node_dialog?.GetComponent<Image>());

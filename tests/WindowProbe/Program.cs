@@ -9,7 +9,10 @@ namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// (or with --scene ui the <see cref="UiProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>)
+/// for --frames N frames and saves --screenshot FILE. Without --screenshot a start that could not open the
+/// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
+/// screenshot), 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -35,9 +38,14 @@ public static class Program
         var shot = read.Screenshot;
 
         var loop = new FrameLoop();
+        (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "world")
+        {
+            world = WorldProbeScene.Build(loop);
         }
         else
         {
@@ -55,11 +63,28 @@ public static class Program
         using var host = WindowHost.TryOpen(options, out var reason);
         if (host is null)
         {
-            Console.Error.WriteLine($"no window: {reason}");
-            return 2;
+            if (shot is not null)
+            {
+                Console.Error.WriteLine($"no window: {reason}");
+                return 2;
+            }
+
+            for (var i = 0; i < frames; i++)
+            {
+                loop.RunFrame(1.0 / 60.0);
+            }
+
+            Console.WriteLine($"ran {frames} frames headless: {reason}");
+            return 0;
         }
 
-        host.Run(loop);
+        var ran = host.Run(loop);
+        Console.WriteLine($"ran {ran} frames in the window");
+        if (world is { } w)
+        {
+            Console.WriteLine(WorldProbeScene.Describe(loop, w.Actor, w.Emitter));
+        }
+
         return shot is null || host.ScreenshotWritten ? 0 : 3;
     }
 

@@ -257,6 +257,22 @@ public sealed class BundleSetBuilder
                 bundle.Add(scene, BundleAssetKind.Scene, data);
                 bundle.DependsOn([.. ReferencedBundles(data)]);
             }
+            else if (TryStem(fileName, ".clip.json", out var clipName))
+            {
+                Check(file, () => Engine.Animation.Clip.Parse(Encoding.UTF8.GetString(data), clipName));
+                bundle.Add(clipName, BundleAssetKind.Clip, data);
+            }
+            else if (TryStem(fileName, ".animator.json", out var animatorName))
+            {
+                Check(file, () => Engine.Animation.AnimatorGraph.Parse(Encoding.UTF8.GetString(data), animatorName));
+                bundle.Add(animatorName, BundleAssetKind.Animator, data);
+            }
+            else if (TryStem(fileName, ".material.json", out var materialName))
+            {
+                Check(file, () => Engine.Rendering.MaterialFile.Parse(Encoding.UTF8.GetString(data), materialName));
+                bundle.Add(materialName, BundleAssetKind.Material, data);
+                bundle.DependsOn([.. ReferencedBundles(data)]);
+            }
             else if (TryStem(fileName, ".settings.json", out var settingsName))
             {
                 bundle.Add(settingsName, BundleAssetKind.Settings, data);
@@ -276,6 +292,19 @@ public sealed class BundleSetBuilder
             {
                 bundle.Add(fileName, BundleAssetKind.Text, data);
             }
+        }
+    }
+
+    /// <summary>Refuses to pack a clip, animator or material that would not load, naming the file and the fault.</summary>
+    private static void Check(string file, Func<object> parse)
+    {
+        try
+        {
+            parse();
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException($"{file}: {e.Message}", e);
         }
     }
 

@@ -12,19 +12,21 @@ namespace DevServer;
 /// <summary>
 /// A plain HTTP file server on the loopback interface for local runs and tests: GET and HEAD of the files
 /// under one folder, the query string ignored, optionally throttled to a transfer rate so that a run can
-/// watch its progress bar move.
+/// watch its progress bar move. The route "/voice/" is the voice-message store (<see cref="VoiceStore"/>).
 /// </summary>
 public sealed class DevFileServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
     private readonly DevFileServerOptions options;
     private readonly string root;
+    private readonly VoiceStore voice;
 
-    private DevFileServer(WebApplication app, DevFileServerOptions options, string root, Uri address)
+    private DevFileServer(WebApplication app, DevFileServerOptions options, string root, Uri address, VoiceStore voice)
     {
         this.app = app;
         this.options = options;
         this.root = root;
+        this.voice = voice;
         Address = address;
     }
 
@@ -34,6 +36,9 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
     public int Port => Address.Port;
 
     public string Root => root;
+
+    /// <summary>The voice-message store of the route "/voice/".</summary>
+    public VoiceStore Voice => voice;
 
     /// <summary>Starts serving the folder on 127.0.0.1 (a free port when none is given).</summary>
     public static DevFileServer Start(string root, int port = 0, long bytesPerSecond = 0) =>
@@ -48,6 +53,11 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
             throw new DirectoryNotFoundException("no folder to serve: " + root);
         }
 
+        if (options.VoiceFolder is { } voiceFolder && IsUnder(Path.GetFullPath(voiceFolder), root))
+        {
+            throw new ArgumentException("the voice store's folder must lie outside the served folder: " + voiceFolder);
+        }
+
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root });
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k =>
@@ -59,12 +69,21 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
         var app = builder.Build();
         DevFileServer? server = null;
         app.Run(context => server!.HandleAsync(context));
-        app.StartAsync().GetAwaiter().GetResult();
+        var voice = new VoiceStore(options.VoiceFolder, options.VoiceMaxBytes);
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            voice.Dispose();
+            throw;
+        }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("the server reports no bound address");
         var port = new Uri(bound).Port;
-        server = new DevFileServer(app, options, root, new Uri($"http://127.0.0.1:{port}/"));
+        server = new DevFileServer(app, options, root, new Uri($"http://127.0.0.1:{port}/"), voice);
         return server;
     }
 
@@ -74,12 +93,20 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
     {
         Stop();
         ((IDisposable)app).Dispose();
+        voice.Dispose();
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        voice.Dispose();
+    }
+
+    private static bool IsUnder(string path, string folder)
+    {
+        var withSeparator = Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
+        return path == folder || path.StartsWith(withSeparator, StringComparison.Ordinal);
     }
 
     /// <summary>The file of a request path under the served folder, or null when the path may not be served.</summary>
@@ -94,6 +121,12 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
 
         var request = context.Request;
         var response = context.Response;
+        if (VoiceStore.Handles(request.Path.Value ?? ""))
+        {
+            await voice.HandleAsync(context, options.Log).ConfigureAwait(false);
+            return;
+        }
+
         if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
         {
             response.StatusCode = StatusCodes.Status405MethodNotAllowed;

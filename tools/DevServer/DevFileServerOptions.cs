@@ -20,6 +20,12 @@ public sealed class DevFileServerOptions
     /// </summary>
     public Func<HttpContext, Task<bool>>? Intercept { get; init; }
 
+    /// <summary>The folder of the voice-message store; null keeps the messages in a temporary folder of their own.</summary>
+    public string? VoiceFolder { get; init; }
+
+    /// <summary>Most bytes of one voice message; 0 or less means <see cref="VoiceStore.DefaultMaxBytes"/>.</summary>
+    public long VoiceMaxBytes { get; init; }
+
     /// <summary>Receives one line per served request; null logs nothing.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -17,6 +17,12 @@ public sealed class ServerCommandLine
 
     public bool Quiet { get; private set; }
 
+    /// <summary>The voice store's folder; null keeps messages in a temporary folder.</summary>
+    public string? VoiceFolder { get; private set; }
+
+    /// <summary>Most bytes of one voice message.</summary>
+    public long VoiceMaxBytes { get; private set; } = VoiceStore.DefaultMaxBytes;
+
     /// <summary>The options, or null with the reason.</summary>
     public static ServerCommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -31,7 +37,7 @@ public sealed class ServerCommandLine
                 case "--quiet":
                     result.Quiet = true;
                     continue;
-                case "--root" or "--port" or "--throttle" or "--port-file" or "--parent-pid" when value == null:
+                case "--root" or "--port" or "--throttle" or "--port-file" or "--parent-pid" or "--voice-dir" or "--voice-max-bytes" when value == null:
                     error = arg + " needs a value";
                     return null;
                 case "--root":
@@ -57,6 +63,18 @@ public sealed class ServerCommandLine
                     break;
                 case "--port-file":
                     result.PortFile = value;
+                    break;
+                case "--voice-dir":
+                    result.VoiceFolder = value;
+                    break;
+                case "--voice-max-bytes":
+                    if (!TryParseRate(value!, out var limit))
+                    {
+                        error = "--voice-max-bytes needs a size in bytes (like 8388608, 512k or 8m), got '" + value + "'";
+                        return null;
+                    }
+
+                    result.VoiceMaxBytes = limit;
                     break;
                 case "--parent-pid":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var pid))

@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the sample sound clips of content/audio: short generated tones as 16-bit mono PCM WAV files.
+"""Writes the sample sound clips of content/audio: short generated tones as 16-bit mono PCM WAV files,
+and the voice-message sample (a speech-like clip) with its text beside it in voice_sample.txt.
 
 Run from the repository root: python3 tools/tones/make_tones.py
 The output is deterministic, so the committed files only change when this script does.
@@ -46,6 +47,25 @@ def sweep(f0, f1, seconds, volume=0.5):
     return samples
 
 
+def voice(syllables, seconds, volume=0.5):
+    """Speech-like bursts: one voiced syllable (a gliding pitch with harmonics) per slot, pauses between."""
+    count = int(RATE * seconds)
+    slot = count // syllables
+    phase = 0.0
+    samples = []
+    for i in range(count):
+        n, local = divmod(i, slot)
+        voiced = int(slot * 0.75)
+        if n >= syllables or local >= voiced:
+            samples.append(0.0)
+            continue
+        pitch = 170 + 40 * math.sin(n * 1.7) + 30 * local / voiced
+        phase += 2 * math.pi * pitch / RATE
+        value = sum(math.sin(phase * k) / k for k in range(1, 6))
+        samples.append(value * volume * math.sin(math.pi * local / voiced))
+    return samples
+
+
 def write(name, samples):
     peak = max(1e-9, max(abs(s) for s in samples))
     scale = 0.9 / peak if peak > 0.9 else 1.0
@@ -71,6 +91,11 @@ def main():
         start = n * 0.25
         notes.append((freq, start, start + 0.25))
     write("bgm_town", tone(notes, 2.0, volume=0.3, attack=0.01, release=0.05))
+    # Voice message: what the desktop voice library records from; one syllable per character of its text.
+    text = "你好这是一条语音消息"
+    write("voice_sample", voice(len(text), 2.0, volume=0.35))
+    with open(os.path.join(OUT, "voice_sample.txt"), "w", encoding="utf-8") as f:
+        f.write(text + "\n")
 
 
 if __name__ == "__main__":

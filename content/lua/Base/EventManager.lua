@@ -8,7 +8,11 @@ function EventManager.OnGlobalEvent(name, ...)
     if name == "OnCallUILoginFunction" then
         local action = ...
         if action == "ShowLoginUI" then
-            UILogin.Show()
+            -- A sample named by --sample takes the login screen's place.
+            require "Samples/Samples"
+            if not Samples.Start() then
+                UILogin.Show()
+            end
         end
     end
 end

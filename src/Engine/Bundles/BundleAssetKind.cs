@@ -23,4 +23,13 @@ public enum BundleAssetKind
 
     /// <summary>The manifest of all bundles (only in the manifest bundle).</summary>
     Manifest,
+
+    /// <summary>A keyframed clip in its JSON form (docs/animation.md).</summary>
+    Clip,
+
+    /// <summary>An animator graph in its JSON form (docs/animation.md).</summary>
+    Animator,
+
+    /// <summary>A material in its JSON form (docs/animation.md).</summary>
+    Material,
 }

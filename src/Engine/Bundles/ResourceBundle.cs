@@ -323,6 +323,9 @@ public sealed partial class ResourceBundle : EngineObject
         BundleAssetKind.Audio => typeof(AudioClip),
         BundleAssetKind.Settings => typeof(SettingsAsset),
         BundleAssetKind.Manifest => typeof(BundleManifest),
+        BundleAssetKind.Clip => typeof(Animation.Clip),
+        BundleAssetKind.Animator => typeof(Animation.AnimatorGraph),
+        BundleAssetKind.Material => typeof(Material),
         _ => typeof(object),
     };
 
@@ -340,12 +343,15 @@ public sealed partial class ResourceBundle : EngineObject
             value = entry.Kind switch
             {
                 BundleAssetKind.Text => new TextAsset(entry.Name, data.ToArray()),
-                BundleAssetKind.Template => ObjectTemplate.Parse(Encoding.UTF8.GetString(data), entry.Name),
+                BundleAssetKind.Template => WithLocalAssets(ObjectTemplate.Parse(Encoding.UTF8.GetString(data), entry.Name)),
                 BundleAssetKind.Scene => SceneDefinition.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 BundleAssetKind.Texture => BuildTexture(entry, data.ToArray()),
                 BundleAssetKind.Audio => new AudioClip(entry.Name, 0f) { EncodedData = data.ToArray(), EncodedFormat = AudioFormat(data) },
                 BundleAssetKind.Settings => new SettingsAsset(entry.Name, Encoding.UTF8.GetString(data)),
                 BundleAssetKind.Manifest => BundleManifest.Parse(data),
+                BundleAssetKind.Clip => Animation.Clip.Parse(Encoding.UTF8.GetString(data), entry.Name),
+                BundleAssetKind.Animator => Animation.AnimatorGraph.Parse(Encoding.UTF8.GetString(data), entry.Name),
+                BundleAssetKind.Material => MaterialFile.Parse(Encoding.UTF8.GetString(data), entry.Name, LocalTexture),
                 _ => null,
             };
         }
@@ -357,6 +363,18 @@ public sealed partial class ResourceBundle : EngineObject
         built[entry] = value;
         return value;
     }
+
+    /// <summary>Lets the template's <c>{"asset": "name"}</c> references find the other assets of this bundle.</summary>
+    private ObjectTemplate WithLocalAssets(ObjectTemplate template)
+    {
+        template.LocalAssets = (name, type) => IsAlive ? LoadAsset(name, type) : null;
+        return template;
+    }
+
+    private Texture2D? LocalTexture(System.Text.Json.Nodes.JsonObject reference) =>
+        reference["bundle"] is null && reference["asset"]?.GetValue<string>() is { } name ? LoadAsset<Texture2D>(name)
+        : reference["bundle"] is { } bundle ? BundleReference.Resolve(bundle.GetValue<string>(), reference["asset"]?.GetValue<string>() ?? string.Empty, typeof(Texture2D)) as Texture2D
+        : null;
 
     private Texture2D BuildTexture(BundleEntry entry, byte[] bytes)
     {

@@ -11,6 +11,7 @@ namespace Engine.Content;
 /// <c>{"ref": 3}</c> (the object's position in a depth-first walk, root 0), optionally with
 /// <c>"component": "KindName"</c> or <c>"componentIndex": n</c>; <c>{"resource": "path"}</c> (a built-in
 /// resource); <c>{"bundle": "name", "asset": "name"}</c> (an asset of a loaded bundle, see docs/bundles.md);
+/// <c>{"asset": "name"}</c> (an asset beside the template: in its bundle or content folder);
 /// <c>{"ext": n}</c> (a shared object held by a captured template).
 /// </summary>
 public sealed class BuildContext
@@ -29,6 +30,9 @@ public sealed class BuildContext
     public FrameLoop Loop { get; }
 
     public BuiltInResources Resources { get; }
+
+    /// <summary>Where <c>{"asset": "name"}</c> references without a bundle are found (the template's own bundle or folder).</summary>
+    public Func<string, Type, object?>? LocalAssets { get; init; }
 
     /// <summary>Built objects in depth-first order across all roots.</summary>
     internal List<SceneObject> Objects { get; } = [];
@@ -58,6 +62,18 @@ public sealed class BuildContext
         if (reference["bundle"] is JsonNode bundleName)
         {
             return Bundles.BundleReference.Resolve(bundleName.GetValue<string>(), reference["asset"]?.GetValue<string>() ?? string.Empty, wanted);
+        }
+
+        if (reference["asset"] is JsonNode local)
+        {
+            var assetName = local.GetValue<string>();
+            var found = LocalAssets?.Invoke(assetName, wanted);
+            if (found is null)
+            {
+                EngineConsole.Warning($"Asset \"{assetName}\" ({wanted.Name}) not found beside the template");
+            }
+
+            return found;
         }
 
         if (reference["ext"] is JsonNode ext)

@@ -7,14 +7,17 @@ namespace Engine.Content;
 /// <summary>
 /// The resources built into the application, by path without extension ("UIPrefab/UI_Logo_Panel",
 /// "ClientConfig"): objects registered from code, and files of content folders. A file
-/// "&lt;folder&gt;/&lt;path&gt;.template.json" is an <see cref="ObjectTemplate"/>, ".png" and ".jpg" files are
-/// <see cref="Texture2D"/>s, and any other file is a <see cref="TextAsset"/>. Files are read on first load and
+/// "&lt;folder&gt;/&lt;path&gt;.template.json" is an <see cref="ObjectTemplate"/> (whose <c>{"asset": "name"}</c>
+/// references find resources of its own folder), ".clip.json" an <see cref="Animation.Clip"/>,
+/// ".animator.json" an <see cref="Animation.AnimatorGraph"/>, ".material.json" a <see cref="Material"/>,
+/// ".png" and ".jpg" files are <see cref="Texture2D"/>s, and any other file is a <see cref="TextAsset"/>. Files are read on first load and
 /// kept. <see cref="Shared"/> is the process-wide registry every loop uses unless given its own.
 /// </summary>
 public sealed class BuiltInResources
 {
     private static readonly string[] TemplateSuffixes = [".template.json"];
     private static readonly string[] TextureSuffixes = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] DataSuffixes = [".template.json", ".scene.json", ".clip.json", ".animator.json", ".material.json"];
 
     private readonly object gate = new();
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
@@ -96,14 +99,36 @@ public sealed class BuiltInResources
         }
     }
 
-    private static object? LoadFile(string folder, string path, Type wanted)
+    private object? LoadFile(string folder, string path, Type wanted)
     {
         var basePath = Path.Combine(folder, path);
+        var name = Path.GetFileName(path);
+        var folderPrefix = path.Contains('/') ? path[..path.LastIndexOf('/')] + "/" : string.Empty;
         try
         {
             if (wanted.IsAssignableFrom(typeof(ObjectTemplate)) && Find(basePath, TemplateSuffixes) is { } templateFile)
             {
-                return ObjectTemplate.Parse(File.ReadAllText(templateFile), Path.GetFileName(path));
+                var template = ObjectTemplate.Parse(File.ReadAllText(templateFile), name);
+                template.LocalAssets = (asset, type) => Load(folderPrefix + asset, type);
+                return template;
+            }
+
+            if (wanted.IsAssignableFrom(typeof(Animation.Clip)) && File.Exists(basePath + ".clip.json"))
+            {
+                return Animation.Clip.Parse(File.ReadAllText(basePath + ".clip.json"), name);
+            }
+
+            if (wanted.IsAssignableFrom(typeof(Animation.AnimatorGraph)) && File.Exists(basePath + ".animator.json"))
+            {
+                return Animation.AnimatorGraph.Parse(File.ReadAllText(basePath + ".animator.json"), name);
+            }
+
+            if (wanted.IsAssignableFrom(typeof(Material)) && File.Exists(basePath + ".material.json"))
+            {
+                return MaterialFile.Parse(File.ReadAllText(basePath + ".material.json"), name, reference =>
+                    reference["resource"]?.GetValue<string>() is { } resource ? Load<Texture2D>(resource)
+                    : reference["asset"]?.GetValue<string>() is { } asset && reference["bundle"] is null ? Load<Texture2D>(folderPrefix + asset)
+                    : null);
             }
 
             if (wanted.IsAssignableFrom(typeof(Texture2D)) && Find(basePath, TextureSuffixes) is { } imageFile)
@@ -121,7 +146,7 @@ public sealed class BuiltInResources
                 {
                     foreach (var file in Directory.EnumerateFiles(directory, stem + ".*"))
                     {
-                        if (!file.EndsWith(".template.json", StringComparison.Ordinal) && !file.EndsWith(".scene.json", StringComparison.Ordinal))
+                        if (!DataSuffixes.Any(suffix => file.EndsWith(suffix, StringComparison.Ordinal)))
                         {
                             return new TextAsset(stem, File.ReadAllBytes(file));
                         }

@@ -11,12 +11,20 @@ internal static class EngineComponentKinds
     {
         ComponentKinds.RegisterAuto<Camera>();
         ComponentKinds.RegisterAuto<MeshRenderer>();
+        ComponentKinds.RegisterAuto<SkinnedMeshRenderer>();
+        ComponentKinds.RegisterAuto<ParticleEmitter>();
+        ComponentKinds.RegisterAuto<TrailRenderer>();
+        ComponentKinds.RegisterAuto<Light>();
+        ComponentKinds.RegisterAuto<BloomEffect>();
+        ComponentKinds.RegisterAuto<PostProcessingLayer>();
         ComponentKinds.RegisterAuto<SpriteRenderer>();
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();
         ComponentKinds.RegisterAuto<AudioSource>();
         ComponentKinds.RegisterAuto<AudioListener>();
+        ComponentKinds.RegisterAuto<Animation.ClipAnimation>();
+        ComponentKinds.RegisterAuto<Animation.Animator>();
         Drawing.DrawingComponentKinds.RegisterAll();
         UI.UIComponentKinds.RegisterAll();
     }

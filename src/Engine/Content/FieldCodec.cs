@@ -10,7 +10,8 @@ namespace Engine.Content;
 /// Converts component field values to and from JSON. Supported: bool, int, long, float, double, text, enums
 /// (name or number), Vector2/3/4 and Rect (number arrays), Quaternion (Euler degrees [x, y, z] or [x, y, z, w]),
 /// Color ([r, g, b, a] or "#RRGGBB[AA]"), Color32, scene objects and components (references), content objects
-/// such as materials (<c>{"resource": "path"}</c> or a shared reference), and arrays or lists of these.
+/// such as materials (<c>{"resource": "path"}</c> or a shared reference), curves (arrays of keys [time, value]
+/// or [time, value, in, out]), and arrays or lists of these.
 /// </summary>
 internal static class FieldCodec
 {
@@ -19,7 +20,7 @@ internal static class FieldCodec
         if (type.IsEnum || type == typeof(bool) || type == typeof(int) || type == typeof(long) || type == typeof(float) ||
             type == typeof(double) || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3) ||
             type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Color32) ||
-            type == typeof(Rect) || typeof(EngineObject).IsAssignableFrom(type))
+            type == typeof(Rect) || type == typeof(Animation.Curve) || typeof(EngineObject).IsAssignableFrom(type))
         {
             return true;
         }
@@ -121,6 +122,11 @@ internal static class FieldCodec
             return (Color32)DecodeColor(node);
         }
 
+        if (type == typeof(Animation.Curve))
+        {
+            return DecodeCurve(node);
+        }
+
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
             return context.ResolveReference(node, type);
@@ -188,6 +194,14 @@ internal static class FieldCodec
                 return new JsonArray(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
             case EngineObject obj:
                 return context.EncodeReference(obj);
+            case Animation.Curve curve:
+                var keys = new JsonArray();
+                foreach (var k in curve.Keys)
+                {
+                    keys.Add(new JsonArray(k.Time, k.Value, k.InTangent, k.OutTangent));
+                }
+
+                return keys;
         }
 
         var element = ElementType(type);
@@ -203,6 +217,41 @@ internal static class FieldCodec
         }
 
         throw new FormatException($"cannot write a {type.Name}");
+    }
+
+    /// <summary>A curve: an array of keys [time, value] (straight to the neighbours) or [time, value, in, out], in time order.</summary>
+    public static Animation.Curve DecodeCurve(JsonNode node)
+    {
+        if (node is not JsonArray array)
+        {
+            throw new FormatException($"a curve is an array of keys, got {node.ToJsonString()}");
+        }
+
+        var times = new float[array.Count];
+        var values = new float[array.Count];
+        var explicitKeys = new Animation.CurveKey?[array.Count];
+        for (var i = 0; i < array.Count; i++)
+        {
+            var key = array[i] as JsonArray ?? throw new FormatException("a curve key is [time, value] or [time, value, in, out]");
+            var a = Floats(key, key.Count >= 4 ? 4 : 2);
+            if (i > 0 && a[0] < times[i - 1])
+            {
+                throw new FormatException("curve keys are not in time order");
+            }
+
+            times[i] = a[0];
+            values[i] = a[1];
+            explicitKeys[i] = a.Length == 4 ? new Animation.CurveKey(a[0], a[1], a[2], a[3]) : null;
+        }
+
+        var line = Animation.Curve.Polyline(times, values);
+        var made = new Animation.CurveKey[array.Count];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = explicitKeys[i] ?? line[i];
+        }
+
+        return new Animation.Curve(made);
     }
 
     public static Quaternion DecodeRotation(JsonNode node)

@@ -34,6 +34,12 @@ public sealed class ObjectTemplate : EngineObject
 
     public TemplateNode Root { get; }
 
+    /// <summary>
+    /// Finds the assets that stand beside the template (in its bundle, or its content folder) for
+    /// <c>{"asset": "name"}</c> references; null when the template has no such place.
+    /// </summary>
+    public Func<string, Type, object?>? LocalAssets { get; set; }
+
     /// <summary>Reads a template from JSON text; a malformed text throws <see cref="FormatException"/>.</summary>
     public static ObjectTemplate Parse(string json, string? name = null)
     {
@@ -75,7 +81,7 @@ public sealed class ObjectTemplate : EngineObject
     public SceneObject Instantiate(SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null, FrameLoop? loop = null)
     {
         loop ??= parent?.Loop ?? FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is current.");
-        var context = new BuildContext(loop, loop.Resources, externals, pathsFromTemplateRoot: true);
+        var context = new BuildContext(loop, loop.Resources, externals, pathsFromTemplateRoot: true) { LocalAssets = LocalAssets };
         var builder = new GraphBuilder(context, originals);
         var copy = builder.AddRoot(Root, parent?.Scene ?? loop.Scenes.Active, parent);
         copy.Name = Root.Name + CloneSuffix;

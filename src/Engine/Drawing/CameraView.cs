@@ -7,7 +7,8 @@ namespace Engine.Drawing;
 /// What a backend needs of a camera to draw meshes through it: the view matrix (world to camera space,
 /// left-handed, looking along +Z), the projection (camera to clip space, depth -1 near to +1 far), the
 /// viewport in pixels of what it draws to (origin bottom left), what to clear before the pass, and the
-/// render target it draws into (null: the screen).
+/// render target it draws into (null: the screen), the texture a skybox clear fills the viewport with, and
+/// the camera's modes (depth texture, replacement shader, image effects switched on).
 /// </summary>
 public readonly record struct CameraView(
     Matrix4x4 View,
@@ -15,4 +16,9 @@ public readonly record struct CameraView(
     Rect Viewport,
     CameraClear Clear,
     Color Background,
-    RenderTarget? Target = null);
+    RenderTarget? Target = null,
+    Texture2D? SkyboxTexture = null,
+    bool DepthTexture = false,
+    string? ReplacementShader = null,
+    bool Bloom = false,
+    bool PostProcessing = false);

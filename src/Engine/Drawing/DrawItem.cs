@@ -43,6 +43,21 @@ public readonly struct DrawItem
     /// <summary>Object-to-world matrix of a mesh.</summary>
     public Matrix4x4 Transform { get; init; }
 
+    /// <summary>Scale (x, y) and offset (z, w) of a mesh's texture coordinates.</summary>
+    public Vector4 TextureScaleOffset { get; init; }
+
+    /// <summary>The scene layer of a mesh's object (lights light the layers of their culling mask).</summary>
+    public int Layer { get; init; }
+
+    /// <summary>Drawn blended over what is behind, without writing depth (the transparent queue).</summary>
+    public bool Transparent { get; init; }
+
+    /// <summary>Drawn without the scene's lights.</summary>
+    public bool Unlit { get; init; }
+
+    /// <summary>The renderer an item of a camera pass comes from.</summary>
+    public Renderer? Renderer { get; init; }
+
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
@@ -50,6 +65,8 @@ public readonly struct DrawItem
     {
         DrawItemKind.Text => $"Text '{Text}' at {Position} size {FontSize} {Color}",
         DrawItemKind.Mesh => $"Mesh {Mesh?.Name} {Color}",
+        DrawItemKind.Particles => $"Particles {(Renderer as ParticleEmitter)?.ParticleCount}",
+        DrawItemKind.Trail => $"Trail {(Renderer as TrailRenderer)?.PointCount}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
         DrawItemKind.PopClip => "PopClip",
         _ => $"{Kind} {Rect} {Color}",

@@ -18,6 +18,12 @@ public enum DrawItemKind
     /// <summary>A mesh drawn through the current camera pass.</summary>
     Mesh,
 
+    /// <summary>The live particles of a <see cref="Rendering.ParticleEmitter"/> (<see cref="DrawItem.Renderer"/>) as camera-facing quads.</summary>
+    Particles,
+
+    /// <summary>The points of a <see cref="Rendering.TrailRenderer"/> (<see cref="DrawItem.Renderer"/>) as a camera-facing strip.</summary>
+    Trail,
+
     /// <summary>Limits later items to a screen rectangle (intersected with any clip already pushed).</summary>
     PushClip,
 

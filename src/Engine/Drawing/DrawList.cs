@@ -14,6 +14,7 @@ public sealed class DrawList
 
     private readonly List<DrawItem> items = [];
     private readonly List<CameraView> cameras = [];
+    private readonly List<LightView> lights = [];
     private int clipDepth;
 
     /// <summary>Size of the screen the list was made for, in pixels.</summary>
@@ -28,6 +29,12 @@ public sealed class DrawList
 
     public IReadOnlyList<CameraView> Cameras => cameras;
 
+    /// <summary>The scene's lights this frame (every camera pass uses them).</summary>
+    public IReadOnlyList<LightView> Lights => lights;
+
+    /// <summary>The ambient light lit meshes add.</summary>
+    public Color Ambient { get; set; }
+
     /// <summary>Clips pushed and not yet popped.</summary>
     public int ClipDepth => clipDepth;
 
@@ -35,6 +42,7 @@ public sealed class DrawList
     {
         items.Clear();
         cameras.Clear();
+        lights.Clear();
         clipDepth = 0;
     }
 
@@ -89,23 +97,29 @@ public sealed class DrawList
         return index;
     }
 
-    /// <summary>Adds a mesh to the current camera pass.</summary>
-    public void AddMesh(Mesh mesh, Matrix4x4 transform, Color color, Texture2D? texture = null)
-    {
-        if (cameras.Count == 0)
-        {
-            throw new InvalidOperationException("a mesh needs a camera pass before it");
-        }
+    public void AddLight(in LightView light) => lights.Add(light);
 
-        items.Add(new DrawItem
+    /// <summary>Adds a mesh to the current camera pass.</summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 transform, Color color, Texture2D? texture = null) =>
+        AddPassItem(new DrawItem
         {
             Kind = DrawItemKind.Mesh,
             Mesh = mesh,
             Transform = transform,
             Color = color,
             Texture = texture,
-            CameraIndex = cameras.Count - 1,
+            TextureScaleOffset = new Vector4(1f, 1f, 0f, 0f),
         });
+
+    /// <summary>Adds a mesh, particles or a trail to the current camera pass.</summary>
+    public void AddPassItem(DrawItem item)
+    {
+        if (cameras.Count == 0)
+        {
+            throw new InvalidOperationException("a mesh needs a camera pass before it");
+        }
+
+        items.Add(item with { CameraIndex = cameras.Count - 1 });
     }
 
     private void AddImage(Texture2D? texture, RenderTarget? target, Rect rect, Color tint, Rect? source) =>

@@ -8,8 +8,11 @@ namespace Engine.Drawing;
 /// <summary>
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
-/// (ordered by depth) with the mesh renderers on its layers (by material queue, then sorting order), then
-/// the screen layers (screen elements, UI canvases) in sort order on top.
+/// (ordered by depth) with the renderers on its layers (meshes, skinned meshes, sprites, particles and
+/// trails; by material queue, then sorting layer, then sorting order), then the screen layers (screen
+/// elements, UI canvases) in sort order on top. The list also carries the scene's lights and ambient light.
+/// A renderer's property block wins over its material for "_Color", "_TintColor", "_MainTex" and
+/// "_MainTex_ST"; materials of queue 2500 and up draw transparent, shaders named "Unlit..." or "UI..." unlit.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -18,12 +21,16 @@ public sealed class SceneDrawer
 
     private static readonly Comparison<MeshEntry> ByQueue = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.SortingLayer != b.SortingLayer ? a.SortingLayer.CompareTo(b.SortingLayer)
         : a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Vector4 NoScaleOffset = new(1f, 1f, 0f, 0f);
 
     private readonly FrameLoop loop;
     private readonly List<Entry> elements = [];
     private readonly List<MeshEntry> renderers = [];
+    private readonly List<Light> lights = [];
 
     public SceneDrawer(FrameLoop loop)
     {
@@ -41,6 +48,7 @@ public sealed class SceneDrawer
         list.Background = Background;
         elements.Clear();
         renderers.Clear();
+        lights.Clear();
         // By index rather than through the scene enumerator, so that a steady frame allocates nothing.
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
@@ -53,6 +61,7 @@ public sealed class SceneDrawer
         }
 
         renderers.Sort(ByQueue);
+        AddLights(list);
         AddCameraPasses(list);
 
         elements.Sort(ByOrder);
@@ -78,6 +87,7 @@ public sealed class SceneDrawer
         list.Background = Background;
         elements.Clear();
         renderers.Clear();
+        lights.Clear();
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
         {
@@ -89,6 +99,7 @@ public sealed class SceneDrawer
         }
 
         renderers.Sort(ByQueue);
+        AddLights(list);
         AddCameraPass(list, camera, target);
         elements.Sort(ByOrder);
         foreach (var entry in elements)
@@ -129,15 +140,42 @@ public sealed class SceneDrawer
         }
     }
 
+    private void AddLights(DrawList list)
+    {
+        list.Ambient = loop.Environment.AmbientColor;
+        foreach (var light in lights)
+        {
+            var o = light.Owner;
+            var c = light.Color;
+            list.AddLight(new LightView(light.Type, new Color(c.R * light.Intensity, c.G * light.Intensity, c.B * light.Intensity, 1f), o.Position, o.Forward, light.Range, light.CullingMask));
+        }
+
+        lights.Clear();
+    }
+
     private void AddCameraPass(DrawList list, Camera camera, RenderTarget? target)
     {
+        var background = camera.ClearColor;
+        Texture2D? sky = null;
+        if (camera.Clear == CameraClear.Skybox && loop.Environment.Skybox is { } skybox)
+        {
+            background = skybox.Color;
+            sky = skybox.MainTexture;
+        }
+
+        var effects = camera.Owner;
         list.AddCamera(new CameraView(
             camera.WorldToCameraMatrix,
             camera.ProjectionMatrix,
             camera.PixelRect,
             camera.Clear,
-            camera.ClearColor,
-            target));
+            background,
+            target,
+            sky,
+            camera.RendersDepthTexture,
+            camera.ReplacementShader.Length > 0 ? camera.ReplacementShader : null,
+            effects.GetComponent<BloomEffect>() is { IsActiveAndEnabled: true },
+            effects.GetComponent<PostProcessingLayer>() is { IsActiveAndEnabled: true }));
         foreach (var entry in renderers)
         {
             var renderer = entry.Renderer;
@@ -149,15 +187,82 @@ public sealed class SceneDrawer
             var material = renderer.SharedMaterial;
             if (renderer is SpriteRenderer sprite)
             {
-                list.AddMesh(sprite.Quad!, renderer.Owner.LocalToWorldMatrix, sprite.Color, sprite.Sprite!.Texture);
+                list.AddPassItem(new DrawItem
+                {
+                    Kind = DrawItemKind.Mesh,
+                    Mesh = sprite.Quad!,
+                    Transform = renderer.Owner.LocalToWorldMatrix,
+                    Color = sprite.Color,
+                    Texture = sprite.Sprite!.Texture,
+                    TextureScaleOffset = NoScaleOffset,
+                    Layer = renderer.Owner.Layer,
+                    Transparent = true,
+                    Unlit = true,
+                    Renderer = renderer,
+                });
                 continue;
             }
 
-            list.AddMesh(
-                ((MeshRenderer)renderer).Mesh!,
-                renderer.Owner.LocalToWorldMatrix,
-                material?.Color ?? Color.White,
-                material?.MainTexture);
+            Resolve(renderer, material, out var color, out var texture, out var scaleOffset);
+            var item = new DrawItem
+            {
+                Kind = DrawItemKind.Mesh,
+                Transform = renderer.Owner.LocalToWorldMatrix,
+                Color = color,
+                Texture = texture,
+                TextureScaleOffset = scaleOffset,
+                Layer = renderer.Owner.Layer,
+                Transparent = entry.Queue >= TransparentQueue,
+                Unlit = IsUnlit(material),
+                Renderer = renderer,
+            };
+            switch (renderer)
+            {
+                case MeshRenderer mesh:
+                    list.AddPassItem(item with { Mesh = mesh.Mesh! });
+                    break;
+                case SkinnedMeshRenderer skin when skin.SkinnedMesh is { } skinned:
+                    list.AddPassItem(item with { Mesh = skinned });
+                    break;
+                case ParticleEmitter:
+                    list.AddPassItem(item with { Kind = DrawItemKind.Particles, Transform = Matrix4x4.Identity, Transparent = true });
+                    break;
+                case TrailRenderer trail:
+                    list.AddPassItem(item with { Kind = DrawItemKind.Trail, Color = color * trail.Color, Transform = Matrix4x4.Identity, Transparent = true });
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Materials of this queue and above draw transparent.</summary>
+    public const int TransparentQueue = 2500;
+
+    private static bool IsUnlit(Material? material) =>
+        material is not null && (material.ShaderName.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase) || material.ShaderName.StartsWith("UI", StringComparison.Ordinal));
+
+    /// <summary>The colour, texture and texture scale-offset a renderer draws with: its property block over its material.</summary>
+    private static void Resolve(Renderer renderer, Material? material, out Color color, out Texture2D? texture, out Vector4 scaleOffset)
+    {
+        var block = renderer.Block;
+        if (block is null || !block.TryGetColor(Material.ColorName, out color))
+        {
+            color = material?.GetColor(Material.ColorName, Color.White) ?? Color.White;
+        }
+
+        if (block is null || !block.TryGetColor(Material.TintColorName, out var tint))
+        {
+            tint = material?.GetColor(Material.TintColorName, Color.White) ?? Color.White;
+        }
+
+        color *= tint;
+        if (block is null || !block.TryGetTexture(Material.MainTextureName, out texture) || !EngineObject.Exists(texture))
+        {
+            texture = material?.MainTexture;
+        }
+
+        if (block is null || !block.TryGetVector(Material.MainTextureScaleOffsetName, out scaleOffset))
+        {
+            scaleOffset = material?.MainTextureScaleOffset ?? NoScaleOffset;
         }
     }
 
@@ -177,11 +282,22 @@ public sealed class SceneDrawer
                     elements.Add(new Entry(layer.SortKey, elements.Count, layer));
                     break;
                 case MeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } renderer:
-                    var queue = renderer.SharedMaterial?.RenderQueue ?? 2000;
-                    renderers.Add(new MeshEntry(queue, renderer.SortingOrder, renderers.Count, renderer));
+                    AddRenderer(renderer, 2000);
+                    break;
+                case SkinnedMeshRenderer { IsActiveAndEnabled: true, Mesh: { IsAlive: true } } skin:
+                    AddRenderer(skin, 2000);
                     break;
                 case SpriteRenderer { IsActiveAndEnabled: true, Quad: not null } sprite:
-                    renderers.Add(new MeshEntry(sprite.SharedMaterial?.RenderQueue ?? 3000, sprite.SortingOrder, renderers.Count, sprite));
+                    AddRenderer(sprite, 3000);
+                    break;
+                case ParticleEmitter { IsActiveAndEnabled: true, ParticleCount: > 0 } emitter:
+                    AddRenderer(emitter, 3000);
+                    break;
+                case TrailRenderer { IsActiveAndEnabled: true, PointCount: > 1 } trail:
+                    AddRenderer(trail, 3000);
+                    break;
+                case Light { IsActiveAndEnabled: true } light:
+                    lights.Add(light);
                     break;
             }
         }
@@ -195,5 +311,13 @@ public sealed class SceneDrawer
 
     private readonly record struct Entry(long Order, int Sequence, IScreenLayer Element);
 
-    private readonly record struct MeshEntry(int Queue, int Order, int Sequence, Renderer Renderer);
+    private void AddRenderer(Renderer renderer, int defaultQueue)
+    {
+        var material = renderer.SharedMaterial;
+        var queue = material is { IsAlive: true } ? material.RenderQueue : defaultQueue;
+        var layer = renderer.SortingLayerName == "Default" ? 0 : UI.SortingLayers.IndexOf(renderer.SortingLayerName);
+        renderers.Add(new MeshEntry(queue, layer, renderer.SortingOrder, renderers.Count, renderer));
+    }
+
+    private readonly record struct MeshEntry(int Queue, int SortingLayer, int Order, int Sequence, Renderer Renderer);
 }

@@ -4,7 +4,8 @@ using System.Text;
 namespace Engine.Networking;
 
 /// <summary>
-/// One HTTP GET (or, made by <see cref="PostForm"/>, a POST of a form) of a whole body into memory, transferred in the background and read by the main thread
+/// One HTTP GET (or, made by <see cref="PostForm"/>, a POST of a form; made by <see cref="Upload"/>, a PUT or
+/// POST of a byte body) of a whole body into memory, transferred in the background and read by the main thread
 /// through <see cref="Progress"/>, <see cref="IsDone"/>, <see cref="Error"/> and <see cref="Body"/>.
 /// Nothing is sent before <see cref="Send"/>; <see cref="Abort"/> stops the transfer; <see cref="Dispose"/>
 /// releases it. The request never raises: a bad address, a refused connection, a broken transfer and an
@@ -26,6 +27,9 @@ public sealed class WebGetRequest : IDisposable
     private readonly CancellationTokenSource cancel = new();
     private readonly List<KeyValuePair<string, string>> headers = [];
     private readonly KeyValuePair<string, string>[]? form;
+    private readonly byte[]? upload;
+    private readonly string? uploadContentType;
+    private readonly string method = "GET";
     private long bytesReceived;
     private long expectedLength = -1;
     private volatile bool done;
@@ -46,12 +50,22 @@ public sealed class WebGetRequest : IDisposable
     {
         // The fields are taken as they are now, so changing the form afterwards changes nothing sent.
         form = fields is null ? [] : [.. fields.Fields];
+        method = "POST";
+    }
+
+    private WebGetRequest(string url, string method, byte[] body, string contentType)
+        : this(url)
+    {
+        // A copy, so that changing the caller's array afterwards changes nothing sent.
+        upload = [.. body];
+        uploadContentType = contentType;
+        this.method = method;
     }
 
     public string Url { get; }
 
-    /// <summary>"GET", or "POST" for a form.</summary>
-    public string Method => form is null ? "GET" : "POST";
+    /// <summary>"GET", "POST" for a form, or the method of an upload.</summary>
+    public string Method => method;
 
     /// <summary>Whether <see cref="Send"/> was called.</summary>
     public bool IsStarted => started;
@@ -103,6 +117,23 @@ public sealed class WebGetRequest : IDisposable
     /// No form sends an empty one.
     /// </summary>
     public static WebGetRequest PostForm(string url, WebForm? fields) => new(url, fields);
+
+    /// <summary>
+    /// An upload of a byte body with its content type ("audio/wav", say) by PUT or POST; it is sent, read and
+    /// ended like a GET, and the answer's body is read the same way. Another method is an error.
+    /// </summary>
+    public static WebGetRequest Upload(string url, string method, byte[] body, string contentType)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentException.ThrowIfNullOrEmpty(contentType);
+        var name = (method ?? "").ToUpperInvariant();
+        if (name is not ("PUT" or "POST"))
+        {
+            throw new ArgumentException("an upload is a PUT or a POST, not " + method, nameof(method));
+        }
+
+        return new WebGetRequest(url, name, body, contentType);
+    }
 
     /// <summary>Adds a request header; only before <see cref="Send"/>.</summary>
     public void SetRequestHeader(string name, string value)
@@ -186,10 +217,16 @@ public sealed class WebGetRequest : IDisposable
         var token = cancel.Token;
         try
         {
-            using var message = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, uri);
+            using var message = new HttpRequestMessage(new HttpMethod(method), uri);
             if (form is not null)
             {
                 message.Content = new FormUrlEncodedContent(form);
+            }
+            else if (upload is not null)
+            {
+                var content = new ByteArrayContent(upload);
+                content.Headers.TryAddWithoutValidation("Content-Type", uploadContentType);
+                message.Content = content;
             }
 
             foreach (var (name, value) in headers)

@@ -46,6 +46,26 @@ public sealed class Camera : Component
     /// <summary>Whether the camera may draw with multisample anti-aliasing.</summary>
     public bool AllowMsaa { get; set; } = true;
 
+    /// <summary>Whether the camera also renders a depth texture (for effects that read depth).</summary>
+    public bool RendersDepthTexture { get; set; }
+
+    /// <summary>The shader every renderer is drawn with instead of its own, or "" (see <see cref="SetReplacementShader"/>).</summary>
+    [Content.NotAField]
+    public string ReplacementShader { get; private set; } = string.Empty;
+
+    /// <summary>The shader tag the replacement matches by ("RenderType"), or "".</summary>
+    [Content.NotAField]
+    public string ReplacementTag { get; private set; } = string.Empty;
+
+    /// <summary>Draws every renderer with the shader instead of its own, matched by the tag.</summary>
+    public void SetReplacementShader(string? shader, string? tag)
+    {
+        ReplacementShader = shader ?? string.Empty;
+        ReplacementTag = tag ?? string.Empty;
+    }
+
+    public void ResetReplacementShader() => SetReplacementShader(null, null);
+
     /// <summary>The texture drawn into instead of the screen; null draws to the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

@@ -11,4 +11,7 @@ public enum CameraClear
 
     /// <summary>Nothing.</summary>
     Nothing,
+
+    /// <summary>Colour and depth, to the scene's skybox (its colour, or its main texture over the viewport); without a skybox as <see cref="Color"/>.</summary>
+    Skybox,
 }

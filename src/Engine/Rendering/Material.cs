@@ -10,8 +10,14 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : EngineObject
 {
-    public const string ColorName = "Color";
-    public const string MainTextureName = "MainTexture";
+    public const string ColorName = "_Color";
+    public const string MainTextureName = "_MainTex";
+
+    /// <summary>Scale (x, y) and offset (z, w) of the main texture's coordinates.</summary>
+    public const string MainTextureScaleOffsetName = "_MainTex_ST";
+
+    /// <summary>A second tint that effect shaders multiply in.</summary>
+    public const string TintColorName = "_TintColor";
 
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
@@ -53,6 +59,21 @@ public sealed class Material : EngineObject
         get => GetTexture(MainTextureName);
         set => SetTexture(MainTextureName, value);
     }
+
+    /// <summary>The main texture's scale (x, y) and offset (z, w); (1, 1, 0, 0) unless set.</summary>
+    public Vector4 MainTextureScaleOffset
+    {
+        get => GetVector(MainTextureScaleOffsetName, new Vector4(1f, 1f, 0f, 0f));
+        set => SetVector(MainTextureScaleOffsetName, value);
+    }
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    public bool HasVector(string name) => vectors.ContainsKey(name);
+
+    public bool HasColor(string name) => colors.ContainsKey(name);
+
+    public bool HasTexture(string name) => textures.ContainsKey(name);
 
     public IReadOnlyDictionary<string, float> Floats => floats;
 

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// Triangle geometry: vertex positions with optional UVs, colours and normals, and an index list of three
 /// indices per triangle, clockwise when seen from the front (left-handed space).
 /// </summary>
-public sealed class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject
 {
     private Vector3[] vertices = [];
 
@@ -33,6 +33,12 @@ public sealed class Mesh : EngineObject
     public Color32[] Colors { get; set; } = [];
 
     public Vector3[] Normals { get; set; } = [];
+
+    /// <summary>For a skinned mesh, the bones each vertex follows (one per vertex, or none).</summary>
+    public BoneWeight[] BoneWeights { get; set; } = [];
+
+    /// <summary>For a skinned mesh, per bone the matrix from the mesh's space to the bone's space in the bind pose.</summary>
+    public Matrix4x4[] BindPoses { get; set; } = [];
 
     /// <summary>The local bounding box of the vertices.</summary>
     public Bounds Bounds { get; set; }

@@ -12,6 +12,7 @@ public abstract class Renderer : Component
 {
     private Material?[] sharedMaterials = [];
     private bool ownsInstances;
+    private PropertyBlock? propertyBlock;
 
     /// <summary>The materials as assigned, shared with whoever else uses them.</summary>
     public Material?[] SharedMaterials
@@ -66,8 +67,49 @@ public abstract class Renderer : Component
         set => SharedMaterial = value;
     }
 
-    /// <summary>Draw order among renderers of the same material queue; lower first.</summary>
+    /// <summary>Draw order among renderers of the same material queue and sorting layer; lower first.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>The sorting layer by name (the UI's sorting layer table); layers later in the table draw later.</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
+    /// <summary>The light map of the scene's light-map data this renderer uses; -1 for none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of this renderer's part of its light map.</summary>
+    public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+
+    /// <summary>Whether the renderer has values of its own over its materials'.</summary>
+    [NotAField]
+    public bool HasPropertyBlock => propertyBlock is { IsEmpty: false };
+
+    /// <summary>The renderer's own values (null when it has none); the drawing reads it.</summary>
+    internal PropertyBlock? Block => propertyBlock is { IsEmpty: false } ? propertyBlock : null;
+
+    /// <summary>Takes a copy of the block's values (an empty or null block clears them).</summary>
+    public void SetPropertyBlock(PropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            propertyBlock?.Clear();
+            return;
+        }
+
+        (propertyBlock ??= new PropertyBlock()).CopyFrom(block);
+    }
+
+    /// <summary>Fills the block with this renderer's own values (empties it when there are none).</summary>
+    public void GetPropertyBlock(PropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (propertyBlock is null)
+        {
+            block.Clear();
+            return;
+        }
+
+        block.CopyFrom(propertyBlock);
+    }
 
     /// <summary>The world-space bounding box of what this renderer draws.</summary>
     public abstract Bounds WorldBounds { get; }

@@ -102,6 +102,22 @@ public sealed class HostSettings
         return settings;
     }
 
+    /// <summary>
+    /// Reads a further settings file over these settings: every key it holds wins, the others stay. A malformed
+    /// value is logged and leaves that setting as it was.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="JsonException">The file is not a JSON object.</exception>
+    public void ApplyFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException("no settings file " + path, path);
+        }
+
+        Apply(File.ReadAllText(path));
+    }
+
     /// <summary>Reads settings from JSON text over the defaults.</summary>
     public static HostSettings Parse(string json)
     {

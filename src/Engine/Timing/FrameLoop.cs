@@ -76,6 +76,9 @@ public sealed class FrameLoop
     /// <summary>The enabled cameras.</summary>
     public CameraRegistry Cameras { get; } = new();
 
+    /// <summary>Ambient light, skybox and light maps of this loop's scenes.</summary>
+    public SceneEnvironment Environment { get; } = new();
+
     /// <summary>This frame's touches and where they come from.</summary>
     public TouchInput Input { get; } = new();
 

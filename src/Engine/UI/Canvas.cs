@@ -30,6 +30,7 @@ public sealed class Canvas : Component, IScreenLayer
     private int settingsVersion;
     private ulong signature;
     private bool built;
+    private Vector2 preparedScreen;
     private Vector2 rootMin;
 
     public CanvasMode Mode
@@ -160,6 +161,7 @@ public sealed class Canvas : Component, IScreenLayer
 
         signature = next;
         built = true;
+        preparedScreen = screen;
         Rebuild();
     }
 
@@ -388,6 +390,7 @@ public sealed class Canvas : Component, IScreenLayer
 
         graphics.Clear();
         Span<Rect> clipStack = stackalloc Rect[16];
+        var screenArea = new Rect(0f, 0f, preparedScreen.X, preparedScreen.Y);
         var clipDepth = 0;
         Rect? currentClip = null;
         var overflowClips = 0;
@@ -442,11 +445,42 @@ public sealed class Canvas : Component, IScreenLayer
                     graphic.Depth = graphics.Count;
                     graphic.OwningCanvas = entry.Nearest;
                     graphics.Add(graphic);
+                    var first = items.Count;
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
+                    DropInvisible(first, currentClip is { } clipArea ? Intersection(clipArea, screenArea) : screenArea);
                     break;
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Drops the draw items a graphic just added that lie wholly outside the visible area (the screen, and
+    /// the clip rectangles around the graphic), so the drawing never spends a call on what cannot show.
+    /// The graphic keeps its place for hit tests. A text run is kept unless its line box is wholly above or
+    /// below the area, or starts right of it (its width is only known to the font).
+    /// </summary>
+    private void DropInvisible(int first, Rect area)
+    {
+        var kept = first;
+        for (var i = first; i < items.Count; i++)
+        {
+            var item = items[i];
+            var outside = item.Kind switch
+            {
+                DrawItemKind.Rectangle or DrawItemKind.Image => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
+                DrawItemKind.Text => item.Position.Y - (item.Pivot.Y * item.FontSize) > area.YMax
+                    || item.Position.Y + ((1f - item.Pivot.Y) * item.FontSize) < area.YMin
+                    || (item.Pivot.X == 0f && item.Position.X > area.XMax),
+                _ => false,
+            };
+            if (!outside)
+            {
+                items[kept++] = item;
+            }
+        }
+
+        items.RemoveRange(kept, items.Count - kept);
     }
 
     private static Rect Intersection(Rect a, Rect b)

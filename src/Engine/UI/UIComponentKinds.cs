@@ -23,6 +23,5 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<EventSystem>();
         ComponentKinds.RegisterAuto<PointerInputModule>();
         ComponentKinds.RegisterAuto<ColorTweener>();
-        ComponentKinds.RegisterAuto<ClipAnimation>();
     }
 }

@@ -13,6 +13,24 @@ public static class SafePath
     /// </summary>
     public static string? Resolve(string root, string name, out string? reason) => SafeName.Resolve(root, name, out reason);
 
+    /// <summary>
+    /// The full path of a script's file path under root, or null with the reason: a relative path is taken
+    /// under root as <see cref="Resolve"/> does; an absolute path must name a place inside root. Either way
+    /// the path's text passes the same checks (no ".." segment, backslash, NUL or control character).
+    /// </summary>
+    public static string? ResolveInside(string root, string? path, out string? reason)
+    {
+        var rooted = !string.IsNullOrEmpty(path) && Path.IsPathRooted(path);
+        reason = Check(rooted ? path!.TrimStart('/') : path);
+        if (reason is not null)
+        {
+            return null;
+        }
+
+        var relative = rooted ? Path.GetRelativePath(Path.GetFullPath(root), Path.GetFullPath(path!)).Replace('\\', '/') : path!;
+        return Resolve(root, relative, out reason);
+    }
+
     /// <summary>Why the name is refused, or null when it is a plain relative name.</summary>
     public static string? Check(string? name) => SafeName.Check(name);
 

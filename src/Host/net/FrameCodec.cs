@@ -18,10 +18,12 @@ public sealed class FrameCodec
     public const uint PACKET_ZIP = 0x40000000;
     public const uint PACKET_MASK = 65535;
 
-    private const int CopyBufferSize = 4096;
     private const int ZlibTrailerLength = 4;
 
     private readonly byte[] _prefix = new byte[PH_LEN];
+
+    [ThreadStatic]
+    private static ReadOnlyArrayStream? inflateInput;
 
     public FrameCodec(bool compress, int inflateLimit = NetSettings.DefaultInflateLimit)
     {
@@ -135,39 +137,44 @@ public sealed class FrameCodec
     /// <exception cref="FrameInflateException">Damaged or incomplete data, or a result beyond the limit.</exception>
     public byte[] Uncompress(byte[] data)
     {
+        // The inflater reads from a per-thread input view and writes into pooled buffers, so a frame
+        // costs the inflater itself and the exact-size payload it returns, nothing more.
+        var input = inflateInput ??= new ReadOnlyArrayStream();
+        input.Reset(data);
+        var output = ArrayPool<byte>.Shared.Rent(Math.Min(InflateLimit, Math.Max(data.Length * 4, 256)) + 1);
         try
         {
-            using var input = new MemoryStream(data, writable: false);
-            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
-            using var output = new MemoryStream(Math.Min(InflateLimit, Math.Max(data.Length * 4, 256)));
-            var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
-            try
+            var length = 0;
+            using (var zlib = new ZLibStream(input, CompressionMode.Decompress, leaveOpen: true))
             {
                 int read;
-                while ((read = zlib.Read(buffer, 0, CopyBufferSize)) > 0)
+                while ((read = zlib.Read(output, length, output.Length - length)) > 0)
                 {
-                    if (output.Length + read > InflateLimit)
+                    length += read;
+                    if (length > InflateLimit)
                     {
                         throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
                     }
 
-                    output.Write(buffer, 0, read);
+                    if (length == output.Length)
+                    {
+                        var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)InflateLimit + 1, output.Length * 2L));
+                        output.AsSpan(0, length).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(output);
+                        output = larger;
+                    }
                 }
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
             }
 
             // The inflater stops quietly when its input runs out early, so a cut stream would pass
             // as a shorter payload: a whole stream ends with the checksum of what it inflated to.
-            var result = output.ToArray();
+            var result = output.AsSpan(0, length);
             if (data.Length < ZlibTrailerLength || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - ZlibTrailerLength)) != Adler32(result))
             {
                 throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes is incomplete");
             }
 
-            return result;
+            return result.ToArray();
         }
         catch (FrameInflateException)
         {
@@ -176,6 +183,11 @@ public sealed class FrameCodec
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes does not inflate: {e.Message}", e);
+        }
+        finally
+        {
+            input.Reset(null);
+            ArrayPool<byte>.Shared.Return(output);
         }
     }
 
@@ -201,4 +213,51 @@ public sealed class FrameCodec
 
         return (b << 16) | a;
     }
+}
+
+/// <summary>A read-only stream over one byte array at a time, re-pointed for each frame instead of allocated.</summary>
+internal sealed class ReadOnlyArrayStream : Stream
+{
+    private byte[] data = [];
+    private int position;
+
+    public void Reset(byte[]? bytes)
+    {
+        data = bytes ?? [];
+        position = 0;
+    }
+
+    public override bool CanRead => true;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => false;
+
+    public override long Length => data.Length;
+
+    public override long Position
+    {
+        get => position;
+        set => throw new NotSupportedException();
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
+    {
+        var count = Math.Min(buffer.Length, data.Length - position);
+        data.AsSpan(position, count).CopyTo(buffer);
+        position += count;
+        return count;
+    }
+
+    public override void Flush()
+    {
+    }
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }

@@ -5,6 +5,7 @@ public sealed class PacketData
 {
     public PacketHead _head;
     public byte[] _body;
+    private byte[]? _wire;
 
     public PacketData(PacketHead head, byte[] body)
     {
@@ -23,6 +24,24 @@ public sealed class PacketData
 
     /// <summary>Head plus body length in bytes.</summary>
     public int Length => _body.Length + PacketHead.Length;
+
+    /// <summary>
+    /// The packet as it goes out: head bytes then body in one array, made on first use and kept, so that a
+    /// resend only rewrites the 6 head bytes (from the current <see cref="_head"/>) and copies no body.
+    /// </summary>
+    internal byte[] WireBytes()
+    {
+        if (_wire is null)
+        {
+            _wire = ToArray();
+        }
+        else
+        {
+            _head.WriteTo(_wire);
+        }
+
+        return _wire;
+    }
 
     /// <summary>Head bytes followed by the body, in one array of exactly <see cref="Length"/> bytes.</summary>
     public byte[] ToArray()

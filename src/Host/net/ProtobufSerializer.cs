@@ -7,12 +7,17 @@ namespace VoskGame.Util;
 /// <summary>Encodes and decodes message bodies (standard Protocol Buffers binary form). Failures are logged, never thrown.</summary>
 public class ProtobufSerializer
 {
+    private const int ScratchLimit = 64 * 1024;
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_writer;
+
     /// <summary>The body bytes of a record, or none when encoding fails.</summary>
     public static byte[]? Serialize<T>(T instance)
     {
+        var writer = t_writer ??= new ArrayBufferWriter<byte>(256);
         try
         {
-            var writer = new ArrayBufferWriter<byte>(64);
             Serializer.Serialize<T>(writer, instance);
             return writer.WrittenSpan.ToArray();
         }
@@ -20,6 +25,18 @@ public class ProtobufSerializer
         {
             EngineConsole.Error("Protobuf serialize error " + e.Message);
             return null;
+        }
+        finally
+        {
+            // One scratch buffer per thread, reused; a rare huge body does not stay pinned in it.
+            if (writer.Capacity > ScratchLimit)
+            {
+                t_writer = null;
+            }
+            else
+            {
+                writer.ResetWrittenCount();
+            }
         }
     }
 

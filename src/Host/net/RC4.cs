@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -48,23 +49,52 @@ public sealed class RC4
     /// <summary>XORs the bytes in place with the next keystream bytes.</summary>
     public void Crypt(Span<byte> data)
     {
+        // Eight keystream bytes are gathered into one word and applied with a single load and store;
+        // the generator itself is the standard byte-serial one.
         ref var s = ref MemoryMarshal.GetArrayDataReference(_key.state);
         ref var d = ref MemoryMarshal.GetReference(data);
-        nuint x = (uint)_key.x;
-        nuint y = (uint)_key.y;
-        var length = (nuint)data.Length;
-        for (nuint i = 0; i < length; i++)
+        var x = (uint)_key.x;
+        var y = (uint)_key.y;
+        var length = data.Length;
+        var i = 0;
+        for (; i + sizeof(ulong) <= length; i += sizeof(ulong))
         {
-            x = (x + 1) & 0xFF;
-            var sx = Unsafe.Add(ref s, x);
-            y = (y + sx) & 0xFF;
-            var sy = Unsafe.Add(ref s, y);
-            Unsafe.Add(ref s, x) = sy;
-            Unsafe.Add(ref s, y) = sx;
-            Unsafe.Add(ref d, i) ^= Unsafe.Add(ref s, (nuint)((sx + sy) & 0xFF));
+            var keystream = Next(ref s, ref x, ref y)
+                | (Next(ref s, ref x, ref y) << 8)
+                | (Next(ref s, ref x, ref y) << 16)
+                | (Next(ref s, ref x, ref y) << 24)
+                | (Next(ref s, ref x, ref y) << 32)
+                | (Next(ref s, ref x, ref y) << 40)
+                | (Next(ref s, ref x, ref y) << 48)
+                | (Next(ref s, ref x, ref y) << 56);
+            ref var word = ref Unsafe.Add(ref d, i);
+            if (!BitConverter.IsLittleEndian)
+            {
+                keystream = BinaryPrimitives.ReverseEndianness(keystream);
+            }
+
+            Unsafe.WriteUnaligned(ref word, Unsafe.ReadUnaligned<ulong>(ref word) ^ keystream);
+        }
+
+        for (; i < length; i++)
+        {
+            Unsafe.Add(ref d, i) ^= (byte)Next(ref s, ref x, ref y);
         }
 
         _key.x = (int)x;
         _key.y = (int)y;
+    }
+
+    /// <summary>One step of the keystream generator: swaps two state bytes and returns the output byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Next(ref byte s, ref uint x, ref uint y)
+    {
+        x = (byte)(x + 1);
+        uint sx = Unsafe.Add(ref s, (nint)x);
+        y = (byte)(y + sx);
+        uint sy = Unsafe.Add(ref s, (nint)y);
+        Unsafe.Add(ref s, (nint)x) = (byte)sy;
+        Unsafe.Add(ref s, (nint)y) = (byte)sx;
+        return Unsafe.Add(ref s, (nint)(byte)(sx + sy));
     }
 }

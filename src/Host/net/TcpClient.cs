@@ -9,7 +9,7 @@ namespace VoskGame.Network;
 /// frames, deciphers and inflates them and queues the payloads under a lock; sends leave in call order
 /// through one send queue without blocking the caller.
 /// </summary>
-public sealed class TcpClient : IConnectTarget
+public sealed class TcpClient : INetConnection
 {
     public const int PH_LEN = FrameCodec.PH_LEN;
     public const int PACKET_ZIP_MIN = FrameCodec.PACKET_ZIP_MIN;
@@ -146,16 +146,24 @@ public sealed class TcpClient : IConnectTarget
         }
     }
 
-    /// <summary>Frames, compresses and enciphers one payload and sends it without waiting; dropped silently without a socket.</summary>
-    public void Send(byte[] payload)
+    /// <summary>
+    /// Frames, compresses and enciphers one payload and sends it without waiting; dropped silently without
+    /// a socket. False when the payload cannot be framed (too large even compressed; the error is logged).
+    /// </summary>
+    public bool Send(byte[] payload)
     {
         try
         {
             var frame = _codec.PackPacket(payload);
-            var socket = Volatile.Read(ref _socket);
-            if (frame is null || socket is null)
+            if (frame is null)
             {
-                return;
+                return false;
+            }
+
+            var socket = Volatile.Read(ref _socket);
+            if (socket is null)
+            {
+                return true;
             }
 
             lock (_snd_queue)
@@ -163,17 +171,19 @@ public sealed class TcpClient : IConnectTarget
                 _snd_queue.Enqueue((socket, frame));
                 if (_sending)
                 {
-                    return;
+                    return true;
                 }
 
                 _sending = true;
             }
 
             _ = PumpSendsAsync();
+            return true;
         }
         catch (Exception e)
         {
             EngineConsole.Error(e.ToString());
+            return false;
         }
     }
 

@@ -4,7 +4,8 @@ using Engine.UI;
 using LuaBinding;
 
 // Engine types that scripts read and write: scene objects and components, the maths values they carry, and
-// the UI components and listener lists that panels fill and bind. The engine knows nothing of scripts, so
+// the UI components and listener lists that panels fill and bind, and the animation, particle, trail,
+// material and light types that effect scripts drive. The engine knows nothing of scripts, so
 // the host names them here; the binding generator emits their bindings into this assembly. Destroyed scene
 // objects and components test as missing in scripts through EngineObjectLiveness.
 [assembly: ScriptExpose(typeof(EngineObject))]
@@ -31,6 +32,16 @@ using LuaBinding;
 [assembly: ScriptExpose(typeof(UIEvent))]
 [assembly: ScriptExpose(typeof(UIEvent<bool>), "UIEventBool")]
 [assembly: ScriptExpose(typeof(UIEvent<float>), "UIEventFloat")]
+[assembly: ScriptExpose(typeof(Engine.Animation.Curve))]
+[assembly: ScriptExpose(typeof(Engine.Animation.ClipAnimation))]
+[assembly: ScriptExpose(typeof(Engine.Animation.ClipState))]
+[assembly: ScriptExpose(typeof(Engine.Animation.Animator))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.Renderer))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.ParticleEmitter))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.TrailRenderer))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.PropertyBlock))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.Material))]
+[assembly: ScriptExpose(typeof(Engine.Rendering.Light))]
 [assembly: ScriptDelegate(typeof(Action))]
 [assembly: ScriptDelegate(typeof(Action<bool>))]
 [assembly: ScriptDelegate(typeof(Action<float>))]

@@ -26,20 +26,20 @@ public class LuaGuild
 
     public int GetJionLvlLimit() => _guild.joinlimit;
 
-    public bool GetIsNeedApprove() => _guild.needapprove;
+    public bool GetIsNeedApprove() => _guild.needapprove != 0;
 
     [ScriptHidden]
-    public void SetIsNeedApprove(bool needApprove) => _guild.needapprove = needApprove;
+    public void SetIsNeedApprove(bool needApprove) => _guild.needapprove = needApprove ? 1 : 0;
 
     public int GetFlag() => _guild.flag;
 
     [ScriptHidden]
     public void SetFlag(int flag) => _guild.flag = flag;
 
-    public long GetVar(int group, int id) => _guild.GetVars().GetVar(group, id);
+    public long GetVar(int group, int id) => _guild.GetVars().GetVar((uint)group, (uint)id);
 
-    public long GetValue(int key) => _guild.GetValues().GetValue(key);
+    public long GetValue(int key) => _guild.GetValues().GetValue((uint)key);
 
-    /// <summary>Back to an empty guild.</summary>
+    /// <summary>Empties the guild's value and variable stores.</summary>
     public void Clear() => _guild.Init();
 }

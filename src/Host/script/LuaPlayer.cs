@@ -40,9 +40,9 @@ public class LuaPlayer
 
     public void SetAutoGraph(string autograph) => _player.AutoGraph = autograph ?? string.Empty;
 
-    public long GetVar(int group, int id) => _player.GetVars().GetVar(group, id);
+    public long GetVar(int group, int id) => _player.GetVars().GetVar((uint)group, (uint)id);
 
-    public long GetValue(int key) => _player.GetValues().GetValue(key);
+    public long GetValue(int key) => _player.GetValues().GetValue((uint)key);
 
     /// <summary>The guild view while the role is in a guild, else nothing.</summary>
     public LuaGuild? GetMyGuild() => _player.GuildId != 0 ? _lua_guild : null;

@@ -1,5 +1,6 @@
 using Engine.Maths;
 using Engine.Scenes;
+using Engine.Animation;
 using Engine.UI;
 using LuaBinding;
 
@@ -30,6 +31,9 @@ public sealed class UI_MessageInfo_Update : Component
 
     [ScriptHidden]
     public Button? m_Button;
+
+    /// <summary>The built-in clip a toast plays when its template names none.</summary>
+    public const string DefaultClip = "Clip/UI_MessageInfo_Update";
 
     /// <summary>1: switch the item off at the end; 2: destroy it; any other value: leave it.</summary>
     public int m_CompleteType;
@@ -92,12 +96,20 @@ public sealed class UI_MessageInfo_Update : Component
     {
         base.OnCreated();
         Owner.LocalScale = Vector3.One;
+
+        // A toast whose template gives its clip component no clip plays the built-in toast clip.
+        if (m_ani != null && m_ani.Clip is null && Owner.Loop.Resources.Load<Clip>(DefaultClip) is { } clip)
+        {
+            m_ani.Clip = clip;
+            m_ani.AddClip(clip);
+        }
+
         m_ImageIcon?.Owner.SetActive(false);
     }
 
     protected override void OnUpdate()
     {
-        if (m_ani != null && Owner.ActiveSelf && !m_ani.IsPlaying)
+        if (m_ani != null && Owner.ActiveSelf && !m_ani.IsPlaying())
         {
             FinishEvent();
         }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace LuaBinding.Native;
@@ -36,7 +35,7 @@ public static class LuaRuntime
 
     public static void EnsureLoaded()
     {
-        if (luajit != IntPtr.Zero)
+        if (Volatile.Read(ref luajit) != IntPtr.Zero)
         {
             return;
         }
@@ -54,25 +53,28 @@ public static class LuaRuntime
             }
 
             var errors = new List<string>();
+            var loaded = IntPtr.Zero;
             foreach (var name in LibraryNames)
             {
-                var h = Dl.dlopen(name, RTLD_NOW | RTLD_GLOBAL);
-                if (h != IntPtr.Zero)
+                loaded = Dl.dlopen(name, RTLD_NOW | RTLD_GLOBAL);
+                if (loaded != IntPtr.Zero)
                 {
-                    luajit = h;
                     break;
                 }
 
                 errors.Add(Dl.LastError());
             }
 
-            if (luajit == IntPtr.Zero)
+            if (loaded == IntPtr.Zero)
             {
                 throw new DllNotFoundException("LuaJIT could not be loaded: " + string.Join("; ", errors));
             }
 
-            NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, Resolve);
+            // The resolver comes first: a thread that sees the handle set skips the lock and calls into
+            // the library at once, so its imports must already resolve.
+            NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, (name, _, _) => name == LuaApi.Lib ? loaded : IntPtr.Zero);
             trampoline = LoadTrampoline();
+            Volatile.Write(ref luajit, loaded);
         }
     }
 
@@ -125,9 +127,6 @@ public static class LuaRuntime
         methodTrampoline = NativeLibrary.GetExport(h, "hostcall_method");
         return NativeLibrary.GetExport(h, "hostcall_trampoline");
     }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
-        name == LuaApi.Lib ? luajit : IntPtr.Zero;
 
     /// <summary>Address of an exported function of the LuaJIT library (for example luaopen_bit).</summary>
     public static IntPtr GetLuaExport(string symbol)

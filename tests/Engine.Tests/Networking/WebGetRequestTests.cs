@@ -134,6 +134,43 @@ public class WebGetRequestTests
         Assert.Equal(403, request.StatusCode);
     }
 
+    [Fact]
+    public async Task An_upload_sends_its_bytes_with_method_content_type_and_headers_and_reads_the_answer()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var bytes = new byte[] { 0, 1, 2, 255, 0 };
+        using var request = WebGetRequest.Upload($"http://127.0.0.1:{port}/voice/", "put", bytes, "audio/wav");
+        request.SetRequestHeader("X-Note", "a%20b");
+        bytes[0] = 9;
+        Assert.Equal("PUT", request.Method);
+        request.Send();
+
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var head = await ReadHeadAsync(stream);
+        var body = new byte[5];
+        await stream.ReadExactlyAsync(body);
+        await WriteAsync(stream, "HTTP/1.1 201 Created\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+
+        Assert.StartsWith("PUT /voice/ HTTP/1.1", head);
+        Assert.Contains("Content-Type: audio/wav", head);
+        Assert.Contains("Content-Length: 5", head);
+        Assert.Contains("X-Note: a%20b", head);
+        Assert.Equal(new byte[] { 0, 1, 2, 255, 0 }, body);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, Patience));
+        Assert.Equal("ok", request.Text);
+        Assert.Equal(201, request.StatusCode);
+    }
+
+    [Fact]
+    public void An_upload_is_a_put_or_a_post()
+    {
+        Assert.Throws<ArgumentException>(() => WebGetRequest.Upload("http://127.0.0.1:1/", "DELETE", [], "audio/wav"));
+        Assert.Equal("POST", WebGetRequest.Upload("http://127.0.0.1:1/", "POST", [], "text/plain").Method);
+    }
+
     private static async Task<string> ReadHeadAsync(NetworkStream stream)
     {
         var seen = new StringBuilder();

@@ -50,4 +50,24 @@ public class HostSettingsTests
         Assert.Equal("none", settings.Get("Missing", "none"));
         Assert.Contains(errors.Errors, e => e.Contains("screenWidth"));
     }
+
+    [Fact]
+    public void A_further_file_read_over_the_settings_wins_for_its_own_keys()
+    {
+        var settings = HostSettings.Parse("""{ "versionCode": 3, "values": { "a": "1", "b": "2" } }""");
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, """{ "b": "two", "sdkDevSecret": "s" }""");
+            settings.ApplyFile(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        Assert.Equal(3, settings.VersionCode);
+        Assert.Equal(("1", "two", "s"), (settings.Get("a"), settings.Get("b"), settings.Get("sdkDevSecret")));
+        Assert.Throws<FileNotFoundException>(() => settings.ApplyFile(file));
+    }
 }

@@ -46,6 +46,42 @@ public class CanvasDrawingTests
     }
 
     [Fact]
+    public void Only_what_lies_inside_the_screen_and_its_clips_is_drawn()
+    {
+        // A column of 5,000 rows in a clipped viewport of 100 pixels: only the rows that touch the
+        // viewport are drawn, edge rows included; rows off screen are dropped too.
+        var ui = new UIFixture(1000, 500);
+        var main = ui.Canvas("main");
+        var viewport = UIFixture.Rect(main.Owner, "viewport", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        viewport.Owner.AddComponent<ClipRect>();
+        for (var i = 0; i < 5000; i++)
+        {
+            // Row i spans [i * 10 - 50, i * 10 - 40) around the viewport's centre, which spans [-50, 50].
+            UIFixture.Image(viewport.Owner, "row" + i, 0f, (i * 10f) - 45f, 180f, 10f);
+        }
+
+        var outside = UIFixture.Image(main.Owner, "off-screen", 900f, 0f, 50f, 50f);
+        var wide = UIFixture.Rect(viewport.Owner, "wide", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(-400f, 90f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
+        wide.Text = "starts left of the viewport, runs into it";
+        wide.FontSize = 10;
+        var below = UIFixture.Rect(viewport.Owner, "below", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, -20f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
+        below.Text = "under the viewport";
+        below.FontSize = 10;
+
+        var list = new DrawList();
+        new SceneDrawer(ui.Loop).Fill(list, ui.Screen);
+        var items = list.Items.ToArray();
+
+        var rows = items.Where(i => i.Kind == DrawItemKind.Image || i.Kind == DrawItemKind.Rectangle).ToArray();
+        Assert.Equal(11, rows.Length); // rows 0 to 10; row 10 touches the top edge
+        Assert.All(rows, r => Assert.InRange(r.Rect.YMin, 200f, 300f));
+        var texts = items.Where(i => i.Kind == DrawItemKind.Text).Select(i => i.Text).ToArray();
+        Assert.Contains("starts left of the", texts);
+        Assert.DoesNotContain(texts, t => t!.StartsWith("under", StringComparison.Ordinal));
+        Assert.True(outside.Depth >= 0); // culled graphics keep their place for hit tests
+    }
+
+    [Fact]
     public void A_scaler_scales_the_canvas_to_the_screen_and_groups_fade_their_graphics()
     {
         var ui = new UIFixture(3000, 1500);

@@ -9,12 +9,33 @@ namespace Engine.Tests.Window;
 /// </summary>
 internal static class ProbeProcess
 {
+    /// <summary>The exit code of a probe that could not open its window (the display refused it).</summary>
+    public const int NoWindow = 2;
+
+    private const int Attempts = 3;
+
     /// <summary>
     /// Runs <paramref name="probeFile"/> (a file in the test output folder) with <paramref name="args"/>;
     /// returns its exit code and its standard output followed by its standard error, or -1 when it does not
-    /// finish within 90 seconds.
+    /// finish within 90 seconds. A probe that could not open its window is started again, up to three times
+    /// in all (the output then holds every attempt's); any other failure, a crash above all, is returned
+    /// as it is.
     /// </summary>
     public static (int Code, string Output) Run(string probeFile, string display, params string[] args)
+    {
+        var outputs = new List<string>();
+        for (var attempt = 1; ; attempt++)
+        {
+            var (code, output) = RunOnce(probeFile, display, args);
+            outputs.Add(output);
+            if (code != NoWindow || attempt == Attempts)
+            {
+                return (code, string.Join($"\n--- probe started again (it exited with {NoWindow}, no window) ---\n", outputs));
+            }
+        }
+    }
+
+    private static (int Code, string Output) RunOnce(string probeFile, string display, string[] args)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, probeFile);
         Assert.True(File.Exists(probe), $"probe not built at {probe}");

@@ -12,3 +12,20 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A test that clicks in a window under a virtual X server with xdotool; skipped, with the reason, when either is missing.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (XvfbServer.FindExecutable() is null)
+        {
+            Skip = "Xvfb is not installed (scripts/setup.sh installs the xvfb package)";
+        }
+        else if (!File.Exists("/usr/bin/xdotool"))
+        {
+            Skip = "xdotool is not installed (scripts/setup.sh installs it)";
+        }
+    }
+}

@@ -51,6 +51,15 @@ internal sealed class LoopbackPeer : IDisposable
         Assert.True(client.Connected);
     }
 
+    /// <summary>Accepts a client that connects by itself (the connection object's own attempts).</summary>
+    public void AcceptPending()
+    {
+        var accepting = listener.AcceptSocketAsync();
+        Assert.True(accepting.Wait(Patience), "accept did not complete");
+        socket = accepting.Result;
+        socket.NoDelay = true;
+    }
+
     /// <summary>The enciphered bytes of one frame; the peer's sending keystream moves on.</summary>
     public byte[] Frame(byte[] payload, bool zip = false, uint extraBits = 0)
     {

@@ -85,14 +85,14 @@ public sealed class CountDownTimerComponentTests : IDisposable
         """;
 
     private readonly LuaHostFixture host = new();
-    private long serverMs = 1_000_000;
+    private long serverMs = 1_000_030; // reads as 1_000_000 after the initial 30 ms response offset
     private readonly Label label;
     private readonly CountDownTimer timer;
 
     public CountDownTimerComponentTests()
     {
         ScriptServicesReset.Run();
-        ServerTime.UtcNow = () => DateTimeOffset.FromUnixTimeMilliseconds(serverMs);
+        VoskGame.Network.DeviceClock.UtcNow = () => DateTimeOffset.FromUnixTimeMilliseconds(serverMs);
         host.Start();
         host.Lua.State!.DoString(Recorder, "=recorder");
         var obj = new SceneObject("count");

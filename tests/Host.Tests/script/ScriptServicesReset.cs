@@ -9,6 +9,10 @@ internal static class ScriptServicesReset
         Player.ResetForTests();
         Guild.ResetForTests();
         ServerTime.ResetForTests();
+        VoskGame.Network.DeviceClock.Reset();
+        VoskGame.Network.PacketHandlerFactory.ResetForTests();
+        SDKManager.ResetRoleForTests();
+        CrashReporter.ResetForTests();
         WaitOperation.ResetForTests();
         PlayerPrefsX.LocalNow = () => DateTime.Now;
     }

@@ -25,30 +25,13 @@ public sealed class ScriptServicesTests : IDisposable
     private object? Eval(string expression) => lua.DoString("return " + expression).FirstOrDefault();
 
     [Fact]
-    public void A_script_request_reaches_the_connection_as_message_101_with_its_exact_bytes_kept_for_retransmission()
-    {
-        lua.DoString("LuaHelper.GetMe():CallServerScript('a\\0b\\255')");
-        LuaHelper.GetMe().CallServerScript([]);
-
-        Assert.Collection(
-            Net.Instance.SentMessages,
-            first =>
-            {
-                Assert.Equal(101, first.MsgId);
-                Assert.True(first.Retrans);
-                Assert.Equal(new byte[] { 0x61, 0x00, 0x62, 0xFF }, Assert.IsType<Packet.ScriptCallNtf>(first.Msg).buff);
-            },
-            empty => Assert.Empty(Assert.IsType<Packet.ScriptCallNtf>(empty.Msg).buff!));
-    }
-
-    [Fact]
     public void The_role_view_reads_and_writes_the_role_and_a_guild_id_of_0_clears_the_guild()
     {
         var me = LuaHelper.GetMe();
-        Player.Self.GetVars().SetVar(3, 4, long.MaxValue);
-        Player.Self.GetValues().SetValue(9, -5);
+        Player.Self.GetVars().OnSync((3UL << 32) | 4, long.MaxValue);
+        Player.Self.GetValues().OnValuesSync(new Packet.PlayerValuesSync { source = -1, values = { new() { key = 9, value = -5 } } });
         Guild.Self.name = "Lions";
-        Guild.Self.GetValues().SetValue(1, 7);
+        Guild.Self.GetValues().OnValuesSync(new Packet.GuildValuesSync { source = -1, values = { new() { key = 1, value = 7 } } });
 
         lua.DoString("local me = LuaHelper.GetMe(); me:SetRole(12); me:SetNickName('Ann'); me:SetGuildId(77)");
 
@@ -60,8 +43,9 @@ public sealed class ScriptServicesTests : IDisposable
 
         me.SetGuildId(0);
 
+        // Leaving the guild empties its stores; its base fields wait for the next base information.
         Assert.Null(me.GetMyGuild());
-        Assert.Equal(string.Empty, Guild.Self.name);
+        Assert.Equal("Lions", Guild.Self.name);
         Assert.Equal(0L, LuaHelper.GetMyGuild().GetValue(1));
     }
 
@@ -85,8 +69,8 @@ public sealed class ScriptServicesTests : IDisposable
     [InlineData(1_700_000_000_123UL, 1_700_000_000UL)]
     public void Server_seconds_are_the_milliseconds_cut_to_whole_seconds(ulong serverMs, ulong seconds)
     {
-        ServerTime.UtcNow = () => DateTimeOffset.FromUnixTimeMilliseconds(5_000);
-        ServerTime.SetServerTime(serverMs);
+        VoskGame.Network.DeviceClock.UtcNow = () => DateTimeOffset.FromUnixTimeMilliseconds(5_000);
+        ServerTime.Init(serverMs + 30, serverMs + 30); // the readings lose the initial 30 ms response offset
 
         Assert.Equal(serverMs, LuaHelper.GetTickCount());
         Assert.Equal(seconds, LuaHelper.GetCurTime());

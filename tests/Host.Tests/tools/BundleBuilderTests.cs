@@ -42,6 +42,57 @@ public sealed class BundleBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_box_man_bundle_instantiates_a_skinned_model_whose_clips_play_and_call_their_events()
+    {
+        new BundleSetBuilder().AddContent(AssetBundlePreloadTests.ContentFolder).Write(output);
+        var bundle = ResourceBundle.LoadFromFile(Path.Combine(output, "Android", "model_boxman.kesto3d"))!;
+        try
+        {
+            var loop = new Engine.Timing.FrameLoop(new Engine.Timing.ManualClock());
+            var man = bundle.LoadAsset<Engine.Content.ObjectTemplate>("BoxMan")!.Instantiate(null, null, null, loop);
+            var animation = man.GetComponent<Engine.Animation.ClipAnimation>()!;
+            Assert.Equal(3, animation.GetClipCount());
+            Assert.True(animation.IsPlaying("Ani_BoxMan_Idle_01"));
+            var skins = new List<Engine.Rendering.SkinnedMeshRenderer>();
+            man.VisitTree(o => skins.AddRange(o.Components.OfType<Engine.Rendering.SkinnedMeshRenderer>()));
+            Assert.Equal(6, skins.Count);
+            Assert.All(skins, s => Assert.NotNull(s.SharedMaterial));
+            Assert.All(skins, s => Assert.NotNull(s.SkinnedMesh));
+            Assert.NotNull(man.Find("Root/Body/Bip01 Spine1/Socket_Head"));
+
+            var events = new List<int>();
+            man.AddClipEventHandler(animation, "TriggerAnimationEvent", events.Add);
+            var arm = man.Find("Root/Body/Bip01 Spine1/ArmR")!;
+            var rest = arm.LocalRotation;
+            animation.Play("Ani_BoxMan_Atk_01");
+            loop.RunFrames(2, 0.1f);
+            Assert.NotEqual(rest, arm.LocalRotation);
+            loop.RunFrames(6, 0.1f);
+            Assert.Equal([1], events);
+            Assert.False(animation.IsPlaying());
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Walk.clip.json", "{ \"curves\": [ { \"path\": \"\", \"property\": \"position\", \"keys\": [ { \"time\": 1, \"value\": [0, 0, 0] }, { \"time\": 0, \"value\": [0, 0, 0] } ] } ] }", "time order")]
+    [InlineData("Area.animator.json", "{ \"states\": [ { \"name\": \"Idle\" } ], \"transitions\": [ { \"to\": \"Gone\" } ] }", "Gone")]
+    public void A_clip_or_animator_that_would_not_load_fails_the_build_naming_its_file(string file, string json, string fault)
+    {
+        var content = Path.Combine(output, "content");
+        Directory.CreateDirectory(Path.Combine(content, "bundles", "model_bad"));
+        File.WriteAllText(Path.Combine(content, "bundles", "model_bad", file), json);
+
+        var e = Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().AddContent(content));
+
+        Assert.Contains(file, e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
     public void Templates_make_the_dictionary_and_their_bundle_references_make_dependencies()
     {
         var content = Path.Combine(output, "content");

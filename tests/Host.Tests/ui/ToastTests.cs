@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -21,8 +22,14 @@ public sealed class ToastTests : IDisposable
 
     private double Ends => Convert.ToDouble(lua.GetGlobal("ends"), System.Globalization.CultureInfo.InvariantCulture);
 
-    private static UI_MessageInfo_Update Toast(int completeType)
+    private UI_MessageInfo_Update Toast(int completeType)
     {
+        // The built-in toast clip, which a toast whose clip component has none plays.
+        var folder = Path.Combine(HostStartup.ContentFolder, "builtin");
+        var resources = new Engine.Content.BuiltInResources();
+        resources.AddFolder(folder);
+        env.Loop.Resources = resources;
+
         // Built switched off, as a template is, so the item sees its fields when it is created.
         var item = new SceneObject("Toast");
         item.SetActive(false);
@@ -37,6 +44,7 @@ public sealed class ToastTests : IDisposable
         toast.m_ani = item.AddComponent<ClipAnimation>();
         toast.m_CompleteType = completeType;
         item.SetActive(true);
+        Assert.NotNull(toast.m_ani.GetClip("UI_MessageInfo_Update"));
         return toast;
     }
 

@@ -1,0 +1,26 @@
+-- The samples of the option --sample NAME: each shows one capability on its own in place of the login screen.
+Samples = Samples or {}
+
+-- Sample name to the script that holds it; each script sets a table with a Start function.
+Samples.Scripts = {
+    voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
+}
+
+-- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
+function Samples.Start()
+    local name = GameCommandLine.GetValue("--sample")
+    if name == nil then
+        return false
+    end
+
+    local entry = Samples.Scripts[name]
+    if entry == nil then
+        DebugLog.LogError("unknown sample \"" .. tostring(name) .. "\"; the login screen is shown instead")
+        return false
+    end
+
+    require(entry.script)
+    SampleLoginPanel.CloseUpdatePanel()
+    _G[entry.table].Start()
+    return true
+end

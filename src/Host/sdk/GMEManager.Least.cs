@@ -1,4 +1,0 @@
-/// <summary>The voice-message manager ("GMEManager").</summary>
-public partial class GMEManager : Manager
-{
-}
