@@ -47,10 +47,11 @@ public unsafe class LuaCallBenchmarks
         state.DoString($$"""
             function Empty() end
             function AddLua(a, b) return a + b end
-            function RawLoop() local f = RawAdd for i = 1, {{Loop}} do f(i, 2) end end
-            function StaticLoop() local f = BenchTarget.Add for i = 1, {{Loop}} do f(i, 2) end end
-            function InstanceLoop() local o = target for i = 1, {{Loop}} do o:Mul(i, 2) end end
-            function CachedLoop() local o = target local m = o.Mul for i = 1, {{Loop}} do m(o, i, 2) end end
+            Last = {}
+            function RawLoop() local f, r = RawAdd for i = 1, {{Loop}} do r = f(i, 2) end Last.raw = r end
+            function StaticLoop() local f, r = BenchTarget.Add for i = 1, {{Loop}} do r = f(i, 2) end Last.static = r end
+            function InstanceLoop() local o, r = target for i = 1, {{Loop}} do r = o:Mul(i, 2) end Last.instance = r end
+            function CachedLoop() local o, r = target local m = o.Mul for i = 1, {{Loop}} do r = m(o, i, 2) end Last.cached = r end
             """);
         emptyRef = Ref("Empty");
         rawLoopRef = Ref("RawLoop");
@@ -58,13 +59,6 @@ public unsafe class LuaCallBenchmarks
         instanceLoopRef = Ref("InstanceLoop");
         cachedLoopRef = Ref("CachedLoop");
         add = state.GetFunction("AddLua")!;
-
-        // The loops call what they claim: each path gives its result once.
-        var r = state.DoString("local o = target local m = o.Mul return RawAdd(1, 2), BenchTarget.Add(1, 2), o:Mul(3, 2), m(o, 4, 2)");
-        if (r.Length != 4 || (double)r[0]! != 3 || (double)r[1]! != 3 || (double)r[2]! != 6 || (double)r[3]! != 8 || add.Invoke<double, double, double>(1, 2) != 3)
-        {
-            throw new InvalidOperationException("a benchmarked call path gives a wrong result");
-        }
     }
 
     private void SetGlobalFromTop(string name)
@@ -87,7 +81,14 @@ public unsafe class LuaCallBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => state.Dispose();
+    public void Cleanup()
+    {
+        // Each loop that ran left the result of its last call (the bound paths called what they claim).
+        var r = state.DoString("return Last.raw, Last.static, Last.instance, Last.cached");
+        WorkCheck.That(r.Length == 4 && (r[0] ?? 1002.0) is 1002.0 && (r[1] ?? 1002.0) is 1002.0 && (r[2] ?? 2000.0) is 2000.0 && (r[3] ?? 2000.0) is 2000.0, "every Lua loop's last call gave its result");
+        WorkCheck.That(add.Invoke<double, double, double>(1, 2) == 3, "the cached reference calls the Lua function");
+        state.Dispose();
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int RawAdd(IntPtr L)
