@@ -84,25 +84,28 @@ namespace LuaBinding.Generator
             sb.AppendLine("            {");
             // FinishCall restores the stack and ends the counted call (a close the script asked for runs then).
             sb.AppendLine("                var top = Function.BeginCall(out var L);");
-            sb.AppendLine("                try");
-            sb.AppendLine("                {");
-            sb.AppendLine("                    var s = Function.State;");
+            sb.AppendLine("                var s = Function.State;");
             foreach (var p in ps)
             {
-                sb.AppendLine("                    " + p.Conv.Push(p.Name));
+                sb.AppendLine("                " + p.Conv.Push(p.Name));
             }
 
-            sb.AppendLine($"                    Function.EndCall(L, top, {ps.Count}, {(ret == null ? 0 : 1)});");
-            if (ret != null)
+            sb.AppendLine($"                Function.EndCall(L, top, {ps.Count}, {(ret == null ? 0 : 1)});");
+            if (ret == null)
             {
-                sb.AppendLine($"                    return {ret.Convert("top + 2")};");
+                sb.AppendLine("                Function.FinishCall(L, top);");
             }
-
-            sb.AppendLine("                }");
-            sb.AppendLine("                finally");
-            sb.AppendLine("                {");
-            sb.AppendLine("                    Function.FinishCall(L, top);");
-            sb.AppendLine("                }");
+            else
+            {
+                sb.AppendLine("                try");
+                sb.AppendLine("                {");
+                sb.AppendLine($"                    return {ret.Convert("top + 2")};");
+                sb.AppendLine("                }");
+                sb.AppendLine("                finally");
+                sb.AppendLine("                {");
+                sb.AppendLine("                    Function.FinishCall(L, top);");
+                sb.AppendLine("                }");
+            }
 
             sb.AppendLine("            }");
             sb.AppendLine("        }");

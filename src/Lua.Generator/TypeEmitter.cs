@@ -397,23 +397,36 @@ namespace LuaBinding.Generator
             ctor = Fn("New", "C_New", "One", Arity(cands, true));
         }
 
-        private void Header(string entry)
+        /// <summary>
+        /// The entry point catches every exception (none may reach the native caller); its work runs in a
+        /// separate body method, outside any try block, because native calls inside a try block are not
+        /// inlined and each would go through a stub.
+        /// </summary>
+        private void Header(string entry, string full)
         {
+            var parameters = selfFromTrampoline ? "System.IntPtr L, System.IntPtr ud, int id" : "System.IntPtr L";
+            var arguments = selfFromTrampoline ? "L, ud, id" : "L";
             body.AppendLine("        [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]");
-            body.AppendLine(selfFromTrampoline
-                ? $"        private static int {entry}(System.IntPtr L, System.IntPtr ud, int id)"
-                : $"        private static int {entry}(System.IntPtr L)");
+            body.AppendLine($"        private static int {entry}({parameters})");
             body.AppendLine("        {");
             body.AppendLine("            try");
             body.AppendLine("            {");
-        }
-
-        private void Footer(string full)
-        {
+            body.AppendLine($"                return {entry}_Body({arguments});");
             body.AppendLine("            }");
             body.AppendLine("            catch (System.Exception e)");
             body.AppendLine("            {");
             body.AppendLine($"                return HostCall.Fail(L, \"{full}\", e);");
+            body.AppendLine("            }");
+            body.AppendLine("        }");
+            body.AppendLine();
+            body.AppendLine("        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]");
+            body.AppendLine($"        private static int {entry}_Body({parameters})");
+            body.AppendLine("        {");
+            body.AppendLine("            {");
+        }
+
+        private void Footer()
+        {
             body.AppendLine("            }");
             body.AppendLine("        }");
             body.AppendLine();
@@ -435,7 +448,7 @@ namespace LuaBinding.Generator
             var needsState = !isStatic || isCtor || cands.Any(c => c.All.Any(a => a.C.NeedsState) || (c.Ret != null && c.Ret.NeedsState));
             var offset = isStatic ? 1 : 2;
             var single = cands.Count == 1;
-            Header(entry);
+            Header(entry, full);
             if (needsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -543,7 +556,7 @@ namespace LuaBinding.Generator
                 body.AppendLine($"                return HostCall.NoOverload(L, \"{full}\");");
             }
 
-            Footer(full);
+            Footer();
         }
 
         /// <summary>Operators cannot be called by their method names: the call is written as the operator.</summary>
@@ -564,7 +577,7 @@ namespace LuaBinding.Generator
         {
             var entry = (isStatic ? "SG_" : "G_") + name;
             var full = luaName + "." + name;
-            Header(entry);
+            Header(entry, full);
             if (!isStatic || c.NeedsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -578,7 +591,7 @@ namespace LuaBinding.Generator
             var target = isStatic ? typeName : "self";
             body.AppendLine($"                {c.Push(target + "." + Escape(name))}");
             body.AppendLine("                return 1;");
-            Footer(full);
+            Footer();
             (isStatic ? sgetters : getters).Add(Fn(name, entry, "One"));
         }
 
@@ -586,7 +599,7 @@ namespace LuaBinding.Generator
         {
             var entry = (isStatic ? "SS_" : "SE_") + name;
             var full = luaName + "." + name;
-            Header(entry);
+            Header(entry, full);
             if (!isStatic || c.NeedsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -600,7 +613,7 @@ namespace LuaBinding.Generator
             var target = isStatic ? typeName : "self";
             body.AppendLine($"                {target}.{Escape(name)} = {c.Convert(isStatic ? "1" : "2")};");
             body.AppendLine("                return 0;");
-            Footer(full);
+            Footer();
             (isStatic ? ssetters : setters).Add(Fn(name, entry, "None"));
         }
     }

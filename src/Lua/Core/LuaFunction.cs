@@ -40,9 +40,10 @@ public sealed class LuaFunction : LuaReference
     }
 
     /// <summary>
-    /// Pushes the traceback handler and the function and counts the call into the state; returns the stack
-    /// height before them. Every BeginCall is paired with <see cref="FinishCall"/> (in a finally). A call nested
-    /// too deep runs the overflow helper instead, which fails with "stack overflow" and the script's traceback.
+    /// Pushes the traceback handler and the function; returns the stack height before them. A call nested too
+    /// deep gets the overflow helper instead, which fails with "stack overflow" and the script's traceback.
+    /// The call is counted into the state only by <see cref="EndCall"/>, so an argument that fails to push
+    /// leaves no count behind.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BeginCall(out IntPtr L)
@@ -55,9 +56,8 @@ public sealed class LuaFunction : LuaReference
 
         var top = lua_gettop(L);
         lua_checkstack(L, 8);
-        State.EnterUnchecked();
         State.PushHandler(L);
-        if (State.TooDeep)
+        if (State.CallDepth >= LuaState.MaxCallDepth)
         {
             State.PushOverflow(L);
         }
@@ -69,7 +69,23 @@ public sealed class LuaFunction : LuaReference
         return top;
     }
 
-    /// <summary>Restores the stack and ends the call counted by <see cref="BeginCall"/> (a deferred close of the state may run here).</summary>
+    /// <summary>
+    /// Counts the call into the state and runs the call set up by <see cref="BeginCall"/>. On failure it
+    /// restores the stack, ends the count and throws; on success the caller reads the results and then calls
+    /// <see cref="FinishCall"/>. (The native calls stay outside try blocks, where they would not be inlined.)
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void EndCall(IntPtr L, int top, int nargs, int nresults)
+    {
+        State.EnterUnchecked();
+        var status = lua_pcall(L, nargs, nresults, top + 1);
+        if (status != LUA_OK)
+        {
+            Fail(L, top, status);
+        }
+    }
+
+    /// <summary>Restores the stack and ends the call counted by <see cref="EndCall"/> (a deferred close of the state may run here).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void FinishCall(IntPtr L, int top)
     {
@@ -77,169 +93,131 @@ public sealed class LuaFunction : LuaReference
         State.Leave();
     }
 
-    /// <summary>Runs the call set up by <see cref="BeginCall"/>; on failure restores the stack and throws.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void EndCall(IntPtr L, int top, int nargs, int nresults)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Fail(IntPtr L, int top, int status)
     {
-        var status = lua_pcall(L, nargs, nresults, top + 1);
-        if (status != LUA_OK)
-        {
-            var msg = LuaState.ErrorText(L, status);
-            lua_settop(L, top);
-            throw new LuaScriptException(msg);
-        }
+        var msg = LuaState.ErrorText(L, status);
+        FinishCall(L, top);
+        throw new LuaScriptException(msg);
     }
 
     public void Call()
     {
         var top = BeginCall(out var L);
-        try
-        {
-            EndCall(L, top, 0, 0);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        EndCall(L, top, 0, 0);
+        FinishCall(L, top);
     }
 
     public void Call<T1>(T1 a)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            EndCall(L, top, 1, 0);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        EndCall(L, top, 1, 0);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            Push.Value(State, L, b);
-            EndCall(L, top, 2, 0);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        EndCall(L, top, 2, 0);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            Push.Value(State, L, b);
-            Push.Value(State, L, c);
-            EndCall(L, top, 3, 0);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        EndCall(L, top, 3, 0);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            Push.Value(State, L, b);
-            Push.Value(State, L, c);
-            Push.Value(State, L, d);
-            EndCall(L, top, 4, 0);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        Push.Value(State, L, d);
+        EndCall(L, top, 4, 0);
+        FinishCall(L, top);
     }
 
     public TResult Invoke<TResult>()
     {
         var top = BeginCall(out var L);
-        try
-        {
-            EndCall(L, top, 0, 1);
-            return Arg.Value<TResult>(State, L, top + 2);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        EndCall(L, top, 0, 1);
+        return Finish<TResult>(L, top);
     }
 
     public TResult Invoke<T1, TResult>(T1 a)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            EndCall(L, top, 1, 1);
-            return Arg.Value<TResult>(State, L, top + 2);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        EndCall(L, top, 1, 1);
+        return Finish<TResult>(L, top);
     }
 
     public TResult Invoke<T1, T2, TResult>(T1 a, T2 b)
     {
         var top = BeginCall(out var L);
-        try
-        {
-            Push.Value(State, L, a);
-            Push.Value(State, L, b);
-            EndCall(L, top, 2, 1);
-            return Arg.Value<TResult>(State, L, top + 2);
-        }
-        finally
-        {
-            FinishCall(L, top);
-        }
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        EndCall(L, top, 2, 1);
+        return Finish<TResult>(L, top);
     }
 
     public TResult Invoke<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var top = BeginCall(out var L);
+        Push.Value(State, L, a);
+        Push.Value(State, L, b);
+        Push.Value(State, L, c);
+        EndCall(L, top, 3, 1);
+        return Finish<TResult>(L, top);
+    }
+
+    /// <summary>
+    /// Reads the one result, then restores the stack and ends the call, also when the result does not convert.
+    /// Only the managed call to the reader sits in the try block, so the native calls stay inlined.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TResult Finish<TResult>(IntPtr L, int top)
+    {
+        TResult r;
         try
         {
-            Push.Value(State, L, a);
-            Push.Value(State, L, b);
-            Push.Value(State, L, c);
-            EndCall(L, top, 3, 1);
-            return Arg.Value<TResult>(State, L, top + 2);
+            r = Result<TResult>(L, top);
         }
-        finally
+        catch
         {
             FinishCall(L, top);
+            throw;
         }
+
+        FinishCall(L, top);
+        return r;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult Result<TResult>(IntPtr L, int top) => Arg.Value<TResult>(State, L, top + 2);
 
     /// <summary>Calls with any host values; returns all results, or null when the function returned none.</summary>
     public object?[]? CallMulti(params object?[] args)
     {
         var top = BeginCall(out var L);
+        lua_checkstack(L, args.Length + 2);
+        foreach (var a in args)
+        {
+            Push.Any(State, L, a);
+        }
+
+        EndCall(L, top, args.Length, LUA_MULTRET);
         try
         {
-            lua_checkstack(L, args.Length + 2);
-            foreach (var a in args)
-            {
-                Push.Any(State, L, a);
-            }
-
-            EndCall(L, top, args.Length, LUA_MULTRET);
             // Results start above the traceback handler at top + 1.
             var n = lua_gettop(L) - top - 1;
             if (n <= 0)

@@ -360,10 +360,7 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
-    /// <summary>The nesting of host calls is at its bound: a further call fails with "stack overflow".</summary>
-    internal bool TooDeep => callDepth > MaxCallDepth;
-
-    /// <summary>Counts a host call without the bound (the caller swaps in <see cref="PushOverflow"/> when too deep).</summary>
+    /// <summary>Counts a host call without the bound (the caller pushed <see cref="PushOverflow"/> when it is too deep).</summary>
     internal void EnterUnchecked() => callDepth++;
 
     /// <summary>Pushes the helper that raises "stack overflow" from the running script (for a call too deep).</summary>
