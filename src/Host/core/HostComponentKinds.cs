@@ -40,6 +40,9 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
+            ComponentKinds.RegisterAuto<View>();
+            ComponentKinds.RegisterAuto<HostFramework.LuaBehaviour>();
+            ComponentKinds.RegisterAuto<DelayTimeRemove>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
             ComponentKinds.RegisterAuto<GravityCameraCfg>();
             ComponentKinds.RegisterAuto<AdjustCamFovCfg>();

@@ -13,31 +13,12 @@ using LuaBinding;
 [ScriptVisible]
 public static partial class LuaHelper
 {
-    /// <summary>The host type of that full name, from any loaded assembly, or nothing.</summary>
-    public static Type? GetType(string classname)
-    {
-        if (string.IsNullOrEmpty(classname))
-        {
-            return null;
-        }
-
-        var type = Type.GetType(classname, throwOnError: false);
-        if (type != null)
-        {
-            return type;
-        }
-
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            type = assembly.GetType(classname, throwOnError: false);
-            if (type != null)
-            {
-                return type;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>
+    /// The host type of that full name (or script name), or nothing. Only types that have a script binding
+    /// answer: a lookup of any type would give downloaded scripts reflection into the host.
+    /// </summary>
+    public static Type? GetType(string classname) =>
+        string.IsNullOrEmpty(classname) ? null : GetLuaManager()?.State?.FindRegisteredType(classname);
 
     public static PanelManager GetPanelManager() => PanelManager.GetInst();
 
