@@ -20,6 +20,8 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<Toggle>();
         ComponentKinds.RegisterAuto<ToggleGroup>();
         ComponentKinds.RegisterAuto<Slider>();
+        ComponentKinds.RegisterAuto<ScrollView>();
+        ComponentKinds.RegisterAuto<ScrollBar>();
         ComponentKinds.RegisterAuto<EventSystem>();
         ComponentKinds.RegisterAuto<PointerInputModule>();
         ComponentKinds.RegisterAuto<ColorTweener>();
