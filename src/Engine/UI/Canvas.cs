@@ -136,6 +136,7 @@ public sealed class Canvas : Component, IScreenLayer
     /// <summary>Lays out for a screen size when something changed since the last layout (cheap otherwise).</summary>
     public void Prepare(Vector2 screen)
     {
+        UISystem.For(Owner.Loop).Layout.Flush();
         var root = RootCanvas;
         if (root != this)
         {

@@ -80,6 +80,17 @@ public abstract class Graphic : Component
         Depth = -1;
     }
 
+    /// <summary>Sets a value that changes the graphic's layout sizes: redraws and asks for a layout pass.</summary>
+    protected void SetLayoutField<T>(ref T field, T value)
+    {
+        var before = Version;
+        SetField(ref field, value);
+        if (Version != before)
+        {
+            LayoutQueue.MarkForRebuild(RectTransform);
+        }
+    }
+
     protected void SetField<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))

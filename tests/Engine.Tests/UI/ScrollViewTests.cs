@@ -42,7 +42,7 @@ public class ScrollViewTests
             var image = UIFixture.Image(parent, name, x, 0f, 400f, 600f);
             var view = image.Owner.AddComponent<ScrollView>();
             view.Horizontal = false;
-            view.MovementType = movement;
+            view.Movement = movement;
             view.Owner.AddComponent<ClipRect>();
             var content = UIFixture.Rect(view.Owner, name + ".content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, contentHeight));
             view.Content = content;

@@ -57,7 +57,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
 
     public bool Vertical { get; set; } = true;
 
-    public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
+    public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
 
     /// <summary>Smoothing time in seconds of the spring back after an elastic pull.</summary>
     public float Elasticity { get; set; } = 0.1f;
@@ -221,7 +221,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
         var position = contentStartPosition + (local - pointerStartLocal);
         var offset = CalculateOffset(position - content.AnchoredPosition);
         position += offset;
-        if (MovementType == ScrollMovement.Elastic)
+        if (Movement == ScrollMovement.Elastic)
         {
             for (var axis = 0; axis < 2; axis++)
             {
@@ -272,7 +272,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
 
         // Turning the wheel away from the user shows what is above: the content moves down.
         var position = content.AnchoredPosition + new Vector2(-delta.X, -delta.Y) * ScrollSensitivity;
-        if (MovementType == ScrollMovement.Clamped)
+        if (Movement == ScrollMovement.Clamped)
         {
             position += CalculateOffset(position - content.AnchoredPosition);
         }
@@ -303,7 +303,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
             var position = content.AnchoredPosition;
             for (var axis = 0; axis < 2; axis++)
             {
-                if (MovementType == ScrollMovement.Elastic && offset[axis] != 0f)
+                if (Movement == ScrollMovement.Elastic && offset[axis] != 0f)
                 {
                     var speed = velocity[axis];
                     var target = position[axis] + offset[axis];
@@ -336,7 +336,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
                 }
             }
 
-            if (MovementType == ScrollMovement.Clamped)
+            if (Movement == ScrollMovement.Clamped)
             {
                 var clampOffset = CalculateOffset(position - content.AnchoredPosition);
                 position += clampOffset;
@@ -421,7 +421,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
     protected Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
-        if (MovementType == ScrollMovement.Unrestricted)
+        if (Movement == ScrollMovement.Unrestricted)
         {
             return offset;
         }
@@ -462,6 +462,8 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
     /// <summary>Reads the viewport's rectangle and the content's box in the viewport's space.</summary>
     protected void UpdateBounds()
     {
+        // A content sized by a layout is measured after its pending pass.
+        UISystem.For(Owner.Loop).Layout.Flush();
         var view = ViewRect;
         viewBounds = view.Rect;
         if (content is not { IsAlive: true })
