@@ -391,6 +391,8 @@ public sealed class Canvas : Component, IScreenLayer
 
         graphics.Clear();
         Span<Rect> clipStack = stackalloc Rect[16];
+        Span<bool> turnedStack = stackalloc bool[16];
+        var clipTurned = false;
         var screenArea = new Rect(0f, 0f, preparedScreen.X, preparedScreen.Y);
         var clipDepth = 0;
         Rect? currentClip = null;
@@ -402,7 +404,11 @@ public sealed class Canvas : Component, IScreenLayer
                 case EntryKind.PushClip:
                 {
                     var rect = entry.Object.GetComponent<UIRect>()?.Rect ?? default;
-                    var screenRect = MappingFor(entry.Object).ToScreen(rect);
+                    var quad = MappingFor(entry.Object).ToScreenQuad(rect);
+
+                    // A turned clip draws by its screen box; hit tests check it exactly.
+                    var screenRect = quad.Bounds;
+                    var turned = clipTurned || !quad.IsUpright;
                     if (currentClip is { } outer)
                     {
                         screenRect = Intersection(screenRect, outer);
@@ -410,6 +416,7 @@ public sealed class Canvas : Component, IScreenLayer
 
                     if (clipDepth < clipStack.Length)
                     {
+                        turnedStack[clipDepth] = turned;
                         clipStack[clipDepth++] = screenRect;
                     }
                     else
@@ -418,6 +425,7 @@ public sealed class Canvas : Component, IScreenLayer
                     }
 
                     currentClip = screenRect;
+                    clipTurned = turned;
                     items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = screenRect });
                     break;
                 }
@@ -432,6 +440,7 @@ public sealed class Canvas : Component, IScreenLayer
                     {
                         clipDepth--;
                         currentClip = clipDepth > 0 ? clipStack[clipDepth - 1] : null;
+                        clipTurned = clipDepth > 0 && turnedStack[clipDepth - 1];
                     }
 
                     break;
@@ -439,7 +448,10 @@ public sealed class Canvas : Component, IScreenLayer
                 {
                     var graphic = entry.Graphic!;
                     var mapping = MappingFor(entry.Object);
-                    graphic.ScreenRect = mapping.ToScreen(graphic.RectTransform.Rect);
+                    var graphicQuad = mapping.ToScreenQuad(graphic.RectTransform.Rect);
+                    graphic.ScreenRect = graphicQuad.Bounds;
+                    graphic.Turned = !graphicQuad.IsUpright;
+                    graphic.ClipTurned = currentClip is not null && clipTurned;
                     graphic.Clipped = currentClip is not null;
                     graphic.ClipScreen = currentClip ?? default;
                     graphic.Blocked = !entry.Blocks;
@@ -470,6 +482,7 @@ public sealed class Canvas : Component, IScreenLayer
             var outside = item.Kind switch
             {
                 DrawItemKind.Rectangle or DrawItemKind.Image => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
+                DrawItemKind.Text when item.Corners is not null => false,
                 DrawItemKind.Text => item.Position.Y - (item.Pivot.Y * item.FontSize) > area.YMax
                     || item.Position.Y + ((1f - item.Pivot.Y) * item.FontSize) < area.YMin
                     || (item.Pivot.X == 0f && item.Position.X > area.XMax),
@@ -483,6 +496,7 @@ public sealed class Canvas : Component, IScreenLayer
 
         items.RemoveRange(kept, items.Count - kept);
     }
+
 
     private static Rect Intersection(Rect a, Rect b)
     {
