@@ -166,8 +166,12 @@ public sealed class Canvas : Component, IScreenLayer
         Rebuild();
     }
 
-    /// <summary>The screen point of a point in an element's local space, as this canvas draws it.</summary>
-    public Vector2 LocalToScreen(SceneObject element, Vector3 local) => MappingFor(element).ToScreen(local);
+    /// <summary>The screen point of a point in an element's local space, as this canvas draws it (laid out first when out of date).</summary>
+    public Vector2 LocalToScreen(SceneObject element, Vector3 local)
+    {
+        Prepare();
+        return MappingFor(element).ToScreen(local);
+    }
 
     /// <summary>
     /// The point of an element's rectangle plane under a screen point, in the element's local space; false
