@@ -121,6 +121,11 @@ public static class Program
                 }
             }
 
+            if (read.TouchScript is { } script)
+            {
+                loop.Input.Source = Engine.Input.TouchReplaySource.Load(script);
+            }
+
             using var host = WindowHost.TryOpen(
                 new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = frames, ScreenshotFile = shot, TargetFps = 0 },
                 out var reason);

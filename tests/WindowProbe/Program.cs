@@ -1,15 +1,19 @@
 using Engine.Drawing;
+using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.UI;
 using Engine.Window;
 
 namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// (or with --scene ui the <see cref="UiProbeScene"/>) for --frames N frames and saves --screenshot FILE. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
+/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene scroll the <see cref="ScrollProbeScene"/>)
+/// for --frames N frames, replays --touch-script FILE, and saves --screenshot FILE. The scroll scene prints
+/// "scroll first row N" at the end. Exit codes: 0 done, 2 no window, 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -35,14 +39,25 @@ public static class Program
         var shot = read.Screenshot;
 
         var loop = new FrameLoop();
+        ScrollView? scroll = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "scroll")
+        {
+            scroll = ScrollProbeScene.Build(loop);
         }
         else
         {
             Build(loop);
         }
+
+        if (read.TouchScript is { } script)
+        {
+            loop.Input.Source = TouchReplaySource.Load(script);
+        }
+
         var options = new WindowHostOptions
         {
             Width = ProbeLayout.Width,
@@ -60,6 +75,11 @@ public static class Program
         }
 
         host.Run(loop);
+        if (scroll is not null)
+        {
+            Console.WriteLine($"scroll first row {ScrollProbeScene.FirstVisibleRow(scroll)}");
+        }
+
         return shot is null || host.ScreenshotWritten ? 0 : 3;
     }
 
