@@ -292,6 +292,48 @@ public class ScrollViewTests
         Assert.True(bar.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void A_press_on_the_track_beside_the_handle_pages_one_handle_length_towards_it()
+    {
+        var scene = new ScrollScene();
+        var track = UIFixture.Image(scene.Canvas.Owner, "bar", 300f, 0f, 20f, 600f);
+        var bar = track.Owner.AddComponent<ScrollBar>();
+        bar.Direction = ScrollBarDirection.BottomToTop;
+        bar.Size = 0.25f;
+        var handle = UIFixture.Rect(track.Owner, "handle", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        handle.Owner.AddComponent<Image>();
+        bar.HandleRect = handle;
+        scene.Frames(1);
+
+        // The handle is at the bottom; a tap near the top of the track pages up.
+        scene.Touches.Press(0, new Vector2(800f, 690f));
+        scene.Frames(1);
+        scene.Release();
+        Assert.Equal(0.25f, bar.Value, 4);
+        Assert.Equal(0.25f * 0.75f * 600f, scene.Canvas.LocalToScreen(handle.Owner, new Vector3(0f, handle.Rect.YMin, 0f)).Y - 100f, 2);
+    }
+
+    [Fact]
+    public void A_bar_that_hides_while_the_content_fits_gives_its_room_to_the_viewport()
+    {
+        var scene = new ScrollScene(contentHeight: 300f);
+        var viewport = UIFixture.Rect(scene.View.Owner, "viewport", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-30f, 0f));
+        scene.Content.Owner.SetParent(viewport.Owner, keepWorldPose: false);
+        scene.View.Viewport = viewport;
+        var bar = UIFixture.Image(scene.View.Owner, "bar", 190f, 0f, 20f, 600f).Owner.AddComponent<ScrollBar>();
+        scene.View.VerticalBar = bar;
+        scene.View.VerticalBarVisibility = ScrollBarVisibility.AutoHideAndExpandViewport;
+        scene.View.VerticalBarSpacing = 5f;
+        scene.Frames(2);
+        Assert.False(bar.Owner.ActiveSelf);
+        Assert.Equal(400f, viewport.Rect.Width, 3);
+
+        scene.Content.SizeDelta = new Vector2(0f, 2000f);
+        scene.Frames(1);
+        Assert.True(bar.Owner.ActiveSelf);
+        Assert.Equal(375f, viewport.Rect.Width, 3);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.25f)]
     [InlineData(0.4f, 0.5f)]

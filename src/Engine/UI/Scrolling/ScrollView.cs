@@ -528,8 +528,8 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
 
     private void UpdateBars()
     {
-        UpdateBar(horizontalBar, 0, HorizontalBarVisibility, VerticalBarSpacing);
-        UpdateBar(verticalBar, 1, VerticalBarVisibility, HorizontalBarSpacing);
+        UpdateBar(horizontalBar, 0, HorizontalBarVisibility, HorizontalBarSpacing);
+        UpdateBar(verticalBar, 1, VerticalBarVisibility, VerticalBarSpacing);
     }
 
     private void UpdateBar(ScrollBar? bar, int axis, ScrollBarVisibility visibility, float spacing)
