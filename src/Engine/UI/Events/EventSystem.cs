@@ -5,12 +5,16 @@ using Engine.Timing;
 namespace Engine.UI;
 
 /// <summary>
-/// Routes the pointer to UI objects: each frame it finds the topmost ray-cast target under the pointer
+/// Routes pointers to UI objects: each frame it finds the topmost ray-cast target under each pointer
 /// (canvas sorting first, then drawing order) and sends enter and exit, down, up, click, potential drag,
 /// begin drag (once the pointer moved <see cref="DragThreshold"/> pixels from the press), drag, drop and
-/// end drag, and select, each to the first object up the hierarchy that handles it.
+/// end drag, and select, each to the first object up the hierarchy that handles it. Every pointer (a
+/// finger by its id) has its own press, drag and hover; the mouse wheel is sent to what is under the mouse.
 /// </summary>
-/// <remarks>On release the order is: up, click, drop, end drag.</remarks>
+/// <remarks>
+/// On release the order is: up, click, drop, end drag. Once a drag begins the pressed object gets its up at
+/// once and no click follows, also when that object takes the drag itself.
+/// </remarks>
 public sealed class EventSystem : Component
 {
     private static readonly HitOrder TopFirst = new();
