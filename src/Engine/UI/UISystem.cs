@@ -49,6 +49,7 @@ public sealed class UISystem : IFrameSystem
         {
             system = new UISystem();
             loop.AddSystem(system);
+            loop.AddSystem(system.Layout);
         }
 
         return system;

@@ -1,14 +1,15 @@
 using Engine.Scenes;
+using Engine.Timing;
 
 namespace Engine.UI;
 
 /// <summary>
 /// The layout passes a loop's UI asks for. A change marks the topmost rectangle of the connected layout
 /// (the changed object's, or the group it sits in, up through nested groups); every marked tree is laid out
-/// once before the next drawing or hit test, however many changes it had. A pass measures and sets the
-/// horizontal axis over the whole tree, then the vertical one.
+/// once before the next drawing or hit test (at the end of the frame at the latest), however many changes
+/// it had. A pass measures and sets the horizontal axis over the whole tree, then the vertical one.
 /// </summary>
-public sealed class LayoutQueue
+public sealed class LayoutQueue : IFrameSystem
 {
     private readonly List<UIRect> pending = [];
     private readonly List<Component> buffer = [];
@@ -19,6 +20,10 @@ public sealed class LayoutQueue
 
     /// <summary>Whether a pass is waiting.</summary>
     public bool HasPending => pending.Count > 0;
+
+    public FramePhase Phase => FramePhase.EndOfFrame;
+
+    public void Tick(FrameLoop loop) => Flush();
 
     /// <summary>Asks for a layout pass of the tree the rectangle is laid out in (nothing when no layout drives it).</summary>
     public static void MarkForRebuild(UIRect rect)
