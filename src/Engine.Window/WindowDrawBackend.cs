@@ -290,11 +290,19 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Rlgl.Rotatef(angle, 0f, 0f, 1f);
         if (mirrored)
         {
+            // Flipped glyph quads wind the other way round: draw them with face culling off.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
             Rlgl.Scalef(1f, -1f, 1f);
         }
 
         fonts.Draw(item.Text!, System.Numerics.Vector2.Zero, item.FontSize, ToRaylib(item.Color));
         Rlgl.PopMatrix();
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private void BeginCameraPass(in CameraView camera, int height)
