@@ -10,4 +10,8 @@ public readonly record struct MouseButtonChange(bool Down, Vector2 WindowPositio
 /// top left), with every press and release reported since the previous frame, oldest first. A click shorter
 /// than a frame leaves the button up but shows as a press and a release in <see cref="Changes"/>.
 /// </summary>
-public readonly record struct MouseState(Vector2 WindowPosition, bool Down, int ScreenHeight, IReadOnlyList<MouseButtonChange> Changes);
+public readonly record struct MouseState(Vector2 WindowPosition, bool Down, int ScreenHeight, IReadOnlyList<MouseButtonChange> Changes)
+{
+    /// <summary>The wheel's turn since the previous frame in steps (y away from the user, x to the right).</summary>
+    public Vector2 Wheel { get; init; }
+}

@@ -9,9 +9,10 @@ namespace Engine.Window;
 /// a release is Ended. Positions are turned from the window's top-left origin into screen pixels with the
 /// origin at the bottom left. Presses and releases are taken in the order the window reported them, one
 /// change of phase per frame: a click shorter than a frame gives Began in one frame and Ended in the next,
-/// and a release followed by a new press gives Ended, then Began.
+/// and a release followed by a new press gives Ended, then Began. The same button, the pointer and the wheel
+/// are also the mouse reading, which follows these phases.
 /// </summary>
-public sealed class MouseTouchSource : ITouchSource
+public sealed class MouseTouchSource : ITouchSource, IMouseSource
 {
     private readonly Func<MouseState> read;
     private readonly Queue<MouseButtonChange> pending = new();
@@ -19,6 +20,7 @@ public sealed class MouseTouchSource : ITouchSource
     private bool endNextFrame;
     private Vector2 reported;
     private Vector2 endAt;
+    private MouseReading mouse;
 
     /// <summary>Reads the Raylib window's mouse (main thread only).</summary>
     public MouseTouchSource()
@@ -34,7 +36,23 @@ public sealed class MouseTouchSource : ITouchSource
 
     public void Poll(List<Touch> output)
     {
-        var mouse = read();
+        var first = output.Count;
+        var state = read();
+        PollButton(state, output);
+        var phase = output.Count > first ? output[first].Phase : (TouchPhase?)null;
+        var position = output.Count > first ? output[first].Position : ToScreen(state.WindowPosition, state.ScreenHeight);
+        mouse = new MouseReading(
+            position,
+            phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary,
+            phase == TouchPhase.Began,
+            phase == TouchPhase.Ended,
+            state.Wheel);
+    }
+
+    public MouseReading ReadMouse() => mouse;
+
+    private void PollButton(MouseState mouse, List<Touch> output)
+    {
         foreach (var change in mouse.Changes)
         {
             pending.Enqueue(ToScreen(change, mouse.ScreenHeight));
@@ -136,6 +154,10 @@ public sealed class MouseTouchSource : ITouchSource
             changes = list;
         }
 
-        return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetScreenHeight(), changes);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetScreenHeight(), changes)
+        {
+            Wheel = new Vector2(wheel.X, wheel.Y),
+        };
     }
 }

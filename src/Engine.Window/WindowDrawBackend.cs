@@ -122,6 +122,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
             switch (item.Kind)
             {
+                case DrawItemKind.Rectangle when item.Corners is { } corners:
+                    DrawQuad(Rlgl.GetTextureIdDefault(), corners, new Rect(0f, 0f, 1f, 1f), item.Color, height);
+                    break;
                 case DrawItemKind.Rectangle:
                     Raylib.DrawRectangleRec(ToWindow(item.Rect, height), ToRaylib(item.Color));
                     break;
@@ -208,6 +211,12 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             return;
         }
 
+        if (item.Corners is { } corners)
+        {
+            DrawQuad(gpu.Id, corners, item.Source, item.Color, height);
+            return;
+        }
+
         // The uploaded rows run bottom up, as the engine stores them; a negative source height makes Raylib
         // draw the region's last row at the top of the destination, so the image stands upright.
         var s = item.Source;
@@ -219,8 +228,58 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private static void DrawLine(in DrawItem item) =>
         Raylib.DrawLine3D(ToRaylib(item.From), ToRaylib(item.To), ToRaylib(item.Color));
 
+    /// <summary>
+    /// A textured quad through its four screen corners. Texture rows run bottom up, as the engine stores them,
+    /// so the engine's texture coordinates are the GPU's as they stand. The corners are sent in the winding
+    /// the 2D batch draws (front faces only), reversed for a mirrored quad.
+    /// </summary>
+    private static void DrawQuad(uint texture, in ScreenQuad q, Rect uv, Engine.Maths.Color color, int height)
+    {
+        Span<System.Numerics.Vector2> at =
+        [
+            new(q.TopLeft.X, height - q.TopLeft.Y),
+            new(q.BottomLeft.X, height - q.BottomLeft.Y),
+            new(q.BottomRight.X, height - q.BottomRight.Y),
+            new(q.TopRight.X, height - q.TopRight.Y),
+        ];
+        Span<System.Numerics.Vector2> tex =
+        [
+            new(uv.XMin, uv.YMax),
+            new(uv.XMin, uv.YMin),
+            new(uv.XMax, uv.YMin),
+            new(uv.XMax, uv.YMax),
+        ];
+        var area = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = at[i];
+            var b = at[(i + 1) % 4];
+            area += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        var c = ToRaylib(color);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var n = 0; n < 4; n++)
+        {
+            var i = area > 0f ? 3 - n : n;
+            Rlgl.TexCoord2f(tex[i].X, tex[i].Y);
+            Rlgl.Vertex2f(at[i].X, at[i].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private void DrawText(in DrawItem item, int height)
     {
+        if (item.Corners is { } box)
+        {
+            DrawTurnedText(item, box, height);
+            return;
+        }
+
         var text = item.Text!;
         var size = fonts.Measure(text, item.FontSize);
         var left = item.Position.X - (item.Pivot.X * size.X);
@@ -232,6 +291,40 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     /// <summary>The uploaded texture of an item, or null (plain colour, or the particles' own dot).</summary>
     private uint? TextureOf(in DrawItem item) =>
         item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded ? uploaded.Id : null;
+
+
+    /// <summary>A text whose box is turned or mirrored: drawn upright at the origin of a turned, maybe flipped, frame.</summary>
+    private void DrawTurnedText(in DrawItem item, in ScreenQuad box, int height)
+    {
+        var topLeft = new System.Numerics.Vector2(box.TopLeft.X, height - box.TopLeft.Y);
+        var right = new System.Numerics.Vector2(box.TopRight.X, height - box.TopRight.Y) - topLeft;
+        var down = new System.Numerics.Vector2(box.BottomLeft.X, height - box.BottomLeft.Y) - topLeft;
+        if (right.LengthSquared() < 1e-8f || down.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        var angle = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        var mirrored = (right.X * down.Y) - (right.Y * down.X) < 0f;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(topLeft.X, topLeft.Y, 0f);
+        Rlgl.Rotatef(angle, 0f, 0f, 1f);
+        if (mirrored)
+        {
+            // Flipped glyph quads wind the other way round: draw them with face culling off.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Scalef(1f, -1f, 1f);
+        }
+
+        fonts.Draw(item.Text!, System.Numerics.Vector2.Zero, item.FontSize, ToRaylib(item.Color));
+        Rlgl.PopMatrix();
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
 
     private void BeginCameraPass(DrawList list, in CameraView camera, int height)
     {

@@ -4,7 +4,7 @@ namespace Game;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL] [--settings FILE] [--sample NAME]";
+        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL] [--settings FILE] [--sample NAME] [--touch-script FILE]";
 
     /// <summary>Run without a window even when a display is present.</summary>
     public bool Headless { get; private set; }
@@ -32,6 +32,9 @@ public sealed class GameOptions
 
     /// <summary>The sample of content/ to start in place of the login ("voice", say); the scripts read it.</summary>
     public string? Sample { get; private set; }
+
+    /// <summary>Touch script replayed instead of the mouse (timed touch events, see docs/ui.md).</summary>
+    public string? TouchScript { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -79,7 +82,7 @@ public sealed class GameOptions
                     }
 
                     break;
-                case "--screenshot" or "--data" or "--shipped" or "--settings":
+                case "--screenshot" or "--data" or "--shipped" or "--settings" or "--touch-script":
                     var path = Value();
                     if (string.IsNullOrEmpty(path))
                     {
@@ -94,6 +97,10 @@ public sealed class GameOptions
                     else if (arg == "--settings")
                     {
                         options.SettingsFile = path;
+                    }
+                    else if (arg == "--touch-script")
+                    {
+                        options.TouchScript = path;
                     }
                     else if (arg == "--data")
                     {

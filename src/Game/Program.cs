@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Window;
@@ -105,6 +106,11 @@ public static class Program
             }
 
             var host = new HeadlessHost(settings);
+            if (options.TouchScript is not null)
+            {
+                host.Loop.Input.Source = TouchReplaySource.Load(options.TouchScript);
+            }
+
             using var signals = QuitOnSignals(host.Loop, stop);
             GameStartup.Start(host.Loop);
             host.Run(options.Frames, cancellation: stop.Token);
@@ -116,6 +122,12 @@ public static class Program
             var loop = new FrameLoop();
             loop.Display.Dpi = settings.ScreenDpi;
             loop.MakeProcessDefault();
+            if (options.TouchScript is not null)
+            {
+                // The replay stands in for the mouse.
+                loop.Input.Source = TouchReplaySource.Load(options.TouchScript);
+            }
+
             using var audio = WindowAudio.Attach(loop);
             using var signals = QuitOnSignals(loop, stop);
             GameStartup.Start(loop);

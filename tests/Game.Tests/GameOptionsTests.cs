@@ -8,7 +8,7 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var options = GameOptions.Parse(
-            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s", "--settings", "local.json"],
+            ["--headless", "--frames", "120", "--screenshot", "out.png", "--screenshot-frame", "60", "--data", "d", "--shipped", "s", "--settings", "local.json", "--touch-script", "drag.txt"],
             out var error);
 
         Assert.Null(error);
@@ -17,6 +17,7 @@ public class GameOptionsTests
         Assert.Equal((120L, 60L), (options.Frames, options.ScreenshotFrame));
         Assert.Equal(("out.png", "d", "s"), (options.ScreenshotFile, options.DataDirectory, options.ShippedDirectory));
         Assert.Equal("local.json", options.SettingsFile);
+        Assert.Equal("drag.txt", options.TouchScript);
     }
 
     [Fact]
@@ -42,6 +43,7 @@ public class GameOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--data", "")]
     [InlineData("--settings")]
+    [InlineData("--touch-script")]
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
     [InlineData("--fullscreen")]

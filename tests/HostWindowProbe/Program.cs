@@ -148,6 +148,11 @@ public static class Program
                 }
             }
 
+            if (read.TouchScript is { } script)
+            {
+                loop.Input.Source = Engine.Input.TouchReplaySource.Load(script);
+            }
+
             using var host = WindowHost.TryOpen(
                 new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null ? 0 : 60 },
                 out var reason);

@@ -2,8 +2,9 @@ namespace WindowProbe;
 
 /// <summary>
 /// The command line the window probes share: "--name value" pairs (a last argument without a value is
-/// ignored), with --frames N (N above 0) and --screenshot FILE known to every probe and the rest handed to
-/// the probe's own options. The host probe links this file.
+/// ignored), with --frames N (N above 0), --screenshot FILE and --touch-script FILE (touches replayed instead
+/// of the mouse) known to every probe and the rest handed to the probe's own options. The host probe links
+/// this file.
 /// </summary>
 internal sealed class ProbeArguments
 {
@@ -15,6 +16,8 @@ internal sealed class ProbeArguments
     public long Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? TouchScript { get; private set; }
 
     /// <summary>
     /// Reads <paramref name="args"/>; <paramref name="other"/> takes an option and its value the probe itself
@@ -35,6 +38,10 @@ internal sealed class ProbeArguments
             else if (name == "--screenshot")
             {
                 read.Screenshot = value;
+            }
+            else if (name == "--touch-script")
+            {
+                read.TouchScript = value;
             }
             else if (!other(name, value))
             {

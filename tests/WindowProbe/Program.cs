@@ -1,9 +1,11 @@
 using Engine.Drawing;
+using Engine.Input;
 using Engine.Maths;
 using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.UI;
 using Engine.Window;
 
 namespace WindowProbe;
@@ -11,10 +13,11 @@ namespace WindowProbe;
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
-/// with --scene navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each) for
-/// --frames N frames and saves --screenshot FILE. Without --screenshot a start that could not open the
-/// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
-/// screenshot), 3 no screenshot, 64 bad arguments.
+/// with --scene navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with
+/// --scene scroll the <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end) for
+/// --frames N frames, replays --touch-script FILE, and saves --screenshot FILE. Without --screenshot a start
+/// that could not open the window runs the frames headless, as the game does, and says so. Exit codes: 0 done,
+/// 2 no window (for a screenshot), 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -42,6 +45,7 @@ public static class Program
         var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
         (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
         NavAgent? agent = null;
+        ScrollView? scroll = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
@@ -54,10 +58,20 @@ public static class Program
         {
             agent = NavigationProbeScene.Build(loop);
         }
+        else if (scene == "scroll")
+        {
+            scroll = ScrollProbeScene.Build(loop);
+        }
         else
         {
             Build(loop);
         }
+
+        if (read.TouchScript is { } script)
+        {
+            loop.Input.Source = TouchReplaySource.Load(script);
+        }
+
         var options = new WindowHostOptions
         {
             Width = ProbeLayout.Width,
@@ -95,6 +109,11 @@ public static class Program
         if (agent is not null)
         {
             Console.WriteLine(NavigationProbeScene.Report(agent));
+        }
+
+        if (scroll is not null)
+        {
+            Console.WriteLine($"scroll first row {ScrollProbeScene.FirstVisibleRow(scroll)}");
         }
 
         return shot is null || host.ScreenshotWritten ? 0 : 3;

@@ -12,8 +12,14 @@ public readonly struct DrawItem
 {
     public DrawItemKind Kind { get; init; }
 
-    /// <summary>Screen rectangle of a rectangle, image or clip.</summary>
+    /// <summary>Screen rectangle of a rectangle, image or clip (for a turned item, the box around its corners).</summary>
     public Rect Rect { get; init; }
+
+    /// <summary>
+    /// Where the corners of a rectangle, image or text box land when the item is turned or mirrored (a text's
+    /// box is one font size wide here: only its directions count); null draws <see cref="Rect"/> upright.
+    /// </summary>
+    public ScreenQuad? Corners { get; init; }
 
     /// <summary>Fill colour, image tint, text colour or mesh colour.</summary>
     public Color Color { get; init; }

@@ -5,11 +5,71 @@ namespace Engine.Input;
 /// <summary>
 /// Touches told to it in code (tests, or a window backend feeding the mouse). A press shows as Began in the
 /// next frame, then Stationary or Moved; a release shows as Ended for one frame, after which the touch is gone.
+/// The mouse is told apart (<see cref="PressMouse"/>, <see cref="TurnWheel"/>) and makes no touch.
 /// </summary>
-public sealed class ManualTouchSource : ITouchSource
+public sealed class ManualTouchSource : ITouchSource, IMouseSource
 {
     private readonly object gate = new();
     private readonly List<State> touches = [];
+    private Vector2 mousePosition;
+    private bool mouseDown;
+    private bool mousePressed;
+    private bool mouseReleased;
+    private Vector2 wheel;
+
+    public void PressMouse(Vector2 position)
+    {
+        lock (gate)
+        {
+            mousePosition = position;
+            if (!mouseDown)
+            {
+                mouseDown = true;
+                mousePressed = true;
+            }
+        }
+    }
+
+    public void MoveMouse(Vector2 position)
+    {
+        lock (gate)
+        {
+            mousePosition = position;
+        }
+    }
+
+    public void ReleaseMouse()
+    {
+        lock (gate)
+        {
+            if (mouseDown)
+            {
+                mouseDown = false;
+                mouseReleased = true;
+            }
+        }
+    }
+
+    /// <summary>Turns the wheel by steps (y away from the user), reported in the next frame.</summary>
+    public void TurnWheel(Vector2 steps)
+    {
+        lock (gate)
+        {
+            wheel += steps;
+        }
+    }
+
+    public MouseReading ReadMouse()
+    {
+        lock (gate)
+        {
+            var reading = new MouseReading(mousePosition, mouseDown, mousePressed, mouseReleased, wheel);
+            mousePressed = false;
+            mouseReleased = false;
+            wheel = Vector2.Zero;
+            return reading;
+        }
+    }
 
     public void Press(int fingerId, Vector2 position)
     {

@@ -21,4 +21,13 @@ public static class Pointer
     public static bool Pressed => FrameLoop.Current?.Input.PointerPressed ?? false;
 
     public static bool Released => FrameLoop.Current?.Input.PointerReleased ?? false;
+
+    /// <summary>Whether the left mouse button is held (the mouse alone, not the touches).</summary>
+    public static bool MouseHeld => FrameLoop.Current?.Input.MouseHeld ?? false;
+
+    public static bool MousePressed => FrameLoop.Current?.Input.MousePressed ?? false;
+
+    public static bool MouseReleased => FrameLoop.Current?.Input.MouseReleased ?? false;
+
+    public static Vector2 MouseWheel => FrameLoop.Current?.Input.MouseWheel ?? Vector2.Zero;
 }

@@ -5,11 +5,13 @@ namespace Engine.Input;
 
 /// <summary>
 /// The touches of the current frame for one loop, read from its <see cref="Source"/> at frame start.
-/// Mouse-style queries treat the first touch as the left button.
+/// The pointer queries treat the first touch as the left button; the mouse queries read the mouse itself
+/// (held, pressed, released, wheel) when the source knows one, so that two fingers never read as a mouse.
 /// </summary>
 public sealed class TouchInput : IFrameSystem
 {
     private readonly List<Touch> touches = [];
+    private MouseReading mouse;
 
     /// <summary>Where touches come from; none by default.</summary>
     public ITouchSource? Source { get; set; }
@@ -32,12 +34,29 @@ public sealed class TouchInput : IFrameSystem
     /// <summary>Whether the first touch ended this frame.</summary>
     public bool PointerReleased => touches.Count > 0 && touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled;
 
+    /// <summary>Whether the left mouse button is held this frame (never for touches alone).</summary>
+    public bool MouseHeld => mouse.Held;
+
+    /// <summary>Whether the left mouse button went down since the previous frame.</summary>
+    public bool MousePressed => mouse.Pressed;
+
+    /// <summary>Whether the left mouse button came up since the previous frame.</summary>
+    public bool MouseReleased => mouse.Released;
+
+    /// <summary>The mouse position (pixels, bottom-left origin), as last read.</summary>
+    public Vector2 MousePosition => mouse.Position;
+
+    /// <summary>The wheel's turn this frame, in steps.</summary>
+    public Vector2 MouseWheel => mouse.Wheel;
+
     public Touch GetTouch(int index) => touches[index];
 
     public void Tick(FrameLoop loop)
     {
         touches.Clear();
         Source?.Poll(touches);
+        var position = mouse.Position;
+        mouse = Source is IMouseSource mice ? mice.ReadMouse() : new MouseReading(position, false, false, false, Vector2.Zero);
         if (touches.Count > 0)
         {
             PointerPosition = touches[0].Position;

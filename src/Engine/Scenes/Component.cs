@@ -221,6 +221,11 @@ public abstract class Component : EngineObject
     public bool IsInvoking() => Owner?.Loop.Invokes.IsPending(this, null) ?? false;
 
     /// <summary>Called once when the component comes to life (see the lifecycle above).</summary>
+    /// <summary>Told by the owner right after it got another parent (engine components that follow their parent).</summary>
+    internal virtual void ParentChanged()
+    {
+    }
+
     protected virtual void OnCreated()
     {
     }

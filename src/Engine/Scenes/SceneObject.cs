@@ -196,6 +196,11 @@ public sealed partial class SceneObject : EngineObject
 
         MarkWorldDirty(force: true);
         RefreshActiveInHierarchy();
+        var components = Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].ParentChanged();
+        }
     }
 
     /// <summary>The index among the parent's children (or among the scene's roots).</summary>

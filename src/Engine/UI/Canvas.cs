@@ -136,6 +136,7 @@ public sealed class Canvas : Component, IScreenLayer
     /// <summary>Lays out for a screen size when something changed since the last layout (cheap otherwise).</summary>
     public void Prepare(Vector2 screen)
     {
+        UISystem.For(Owner.Loop).Layout.Flush();
         var root = RootCanvas;
         if (root != this)
         {
@@ -165,8 +166,12 @@ public sealed class Canvas : Component, IScreenLayer
         Rebuild();
     }
 
-    /// <summary>The screen point of a point in an element's local space, as this canvas draws it.</summary>
-    public Vector2 LocalToScreen(SceneObject element, Vector3 local) => MappingFor(element).ToScreen(local);
+    /// <summary>The screen point of a point in an element's local space, as this canvas draws it (laid out first when out of date).</summary>
+    public Vector2 LocalToScreen(SceneObject element, Vector3 local)
+    {
+        Prepare();
+        return MappingFor(element).ToScreen(local);
+    }
 
     /// <summary>
     /// The point of an element's rectangle plane under a screen point, in the element's local space; false
@@ -390,6 +395,8 @@ public sealed class Canvas : Component, IScreenLayer
 
         graphics.Clear();
         Span<Rect> clipStack = stackalloc Rect[16];
+        Span<bool> turnedStack = stackalloc bool[16];
+        var clipTurned = false;
         var screenArea = new Rect(0f, 0f, preparedScreen.X, preparedScreen.Y);
         var clipDepth = 0;
         Rect? currentClip = null;
@@ -401,7 +408,11 @@ public sealed class Canvas : Component, IScreenLayer
                 case EntryKind.PushClip:
                 {
                     var rect = entry.Object.GetComponent<UIRect>()?.Rect ?? default;
-                    var screenRect = MappingFor(entry.Object).ToScreen(rect);
+                    var quad = MappingFor(entry.Object).ToScreenQuad(rect);
+
+                    // A turned clip draws by its screen box; hit tests check it exactly.
+                    var screenRect = quad.Bounds;
+                    var turned = clipTurned || !quad.IsUpright;
                     if (currentClip is { } outer)
                     {
                         screenRect = Intersection(screenRect, outer);
@@ -409,6 +420,7 @@ public sealed class Canvas : Component, IScreenLayer
 
                     if (clipDepth < clipStack.Length)
                     {
+                        turnedStack[clipDepth] = turned;
                         clipStack[clipDepth++] = screenRect;
                     }
                     else
@@ -417,6 +429,7 @@ public sealed class Canvas : Component, IScreenLayer
                     }
 
                     currentClip = screenRect;
+                    clipTurned = turned;
                     items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = screenRect });
                     break;
                 }
@@ -431,6 +444,7 @@ public sealed class Canvas : Component, IScreenLayer
                     {
                         clipDepth--;
                         currentClip = clipDepth > 0 ? clipStack[clipDepth - 1] : null;
+                        clipTurned = clipDepth > 0 && turnedStack[clipDepth - 1];
                     }
 
                     break;
@@ -438,7 +452,10 @@ public sealed class Canvas : Component, IScreenLayer
                 {
                     var graphic = entry.Graphic!;
                     var mapping = MappingFor(entry.Object);
-                    graphic.ScreenRect = mapping.ToScreen(graphic.RectTransform.Rect);
+                    var graphicQuad = mapping.ToScreenQuad(graphic.RectTransform.Rect);
+                    graphic.ScreenRect = graphicQuad.Bounds;
+                    graphic.Turned = !graphicQuad.IsUpright;
+                    graphic.ClipTurned = currentClip is not null && clipTurned;
                     graphic.Clipped = currentClip is not null;
                     graphic.ClipScreen = currentClip ?? default;
                     graphic.Blocked = !entry.Blocks;
@@ -469,6 +486,7 @@ public sealed class Canvas : Component, IScreenLayer
             var outside = item.Kind switch
             {
                 DrawItemKind.Rectangle or DrawItemKind.Image => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
+                DrawItemKind.Text when item.Corners is not null => false,
                 DrawItemKind.Text => item.Position.Y - (item.Pivot.Y * item.FontSize) > area.YMax
                     || item.Position.Y + ((1f - item.Pivot.Y) * item.FontSize) < area.YMin
                     || (item.Pivot.X == 0f && item.Position.X > area.XMax),
@@ -482,6 +500,7 @@ public sealed class Canvas : Component, IScreenLayer
 
         items.RemoveRange(kept, items.Count - kept);
     }
+
 
     private static Rect Intersection(Rect a, Rect b)
     {

@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using Engine.Maths;
 using Engine.Rendering;
 
@@ -36,16 +37,14 @@ public readonly struct CanvasMapping
     }
 
     /// <summary>The screen bounding box of a local rectangle.</summary>
-    public Rect ToScreen(Rect local)
-    {
-        var a = ToScreen(new Vector3(local.XMin, local.YMin, 0f));
-        var b = ToScreen(new Vector3(local.XMin, local.YMax, 0f));
-        var c = ToScreen(new Vector3(local.XMax, local.YMax, 0f));
-        var d = ToScreen(new Vector3(local.XMax, local.YMin, 0f));
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
-    }
+    public Rect ToScreen(Rect local) => ToScreenQuad(local).Bounds;
+
+    /// <summary>The screen points of a local rectangle's four corners.</summary>
+    public ScreenQuad ToScreenQuad(Rect local) => new(
+        ToScreen(new Vector3(local.XMin, local.YMin, 0f)),
+        ToScreen(new Vector3(local.XMin, local.YMax, 0f)),
+        ToScreen(new Vector3(local.XMax, local.YMax, 0f)),
+        ToScreen(new Vector3(local.XMax, local.YMin, 0f)));
 
     /// <summary>Screen pixels per local unit along the local y axis.</summary>
     public float PixelsPerUnit => Vector2.Distance(ToScreen(new Vector3(0f, 1f, 0f)), ToScreen(Vector3.Zero));

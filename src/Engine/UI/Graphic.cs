@@ -60,12 +60,61 @@ public abstract class Graphic : Component
 
     internal bool Blocked { get; set; }
 
+    /// <summary>Whether the graphic was last drawn turned or mirrored (hits are then tested in its own space).</summary>
+    internal bool Turned { get; set; }
+
+    /// <summary>Whether a clip around the graphic was turned (hits are then tested in each clip's space).</summary>
+    internal bool ClipTurned { get; set; }
+
     /// <summary>Marks the graphic as changed so that its canvas draws it again.</summary>
     public void SetDirty() => Version++;
 
-    /// <summary>Whether a screen point hits the graphic as last drawn (clip and groups included; not the target flag).</summary>
-    public bool Contains(Vector2 screen) =>
-        Depth >= 0 && !Blocked && ScreenRect.Contains(screen) && (!Clipped || ClipScreen.Contains(screen));
+    /// <summary>
+    /// Whether a screen point hits the graphic as last drawn (clip and groups included; not the target flag).
+    /// A turned graphic, or one inside a turned clip, is tested exactly in its own (and the clip's) space.
+    /// </summary>
+    public bool Contains(Vector2 screen)
+    {
+        if (Depth < 0 || Blocked || !ScreenRect.Contains(screen) || (Clipped && !ClipScreen.Contains(screen)))
+        {
+            return false;
+        }
+
+        if (!Turned && !ClipTurned)
+        {
+            return true;
+        }
+
+        var canvas = OwningCanvas ?? Canvas;
+        if (canvas is null)
+        {
+            return false;
+        }
+
+        if (Turned && !(canvas.ScreenToLocal(Owner, screen, out var local) && RectTransform.Rect.Contains(local)))
+        {
+            return false;
+        }
+
+        if (ClipTurned)
+        {
+            for (var node = Owner; node is not null; node = node.Parent)
+            {
+                if (node.GetComponent<ClipRect>() is { IsActiveAndEnabled: true } && node.GetComponent<UIRect>() is { } clipRect &&
+                    !(canvas.ScreenToLocal(node, screen, out var clipLocal) && clipRect.Rect.Contains(clipLocal)))
+                {
+                    return false;
+                }
+
+                if (node.GetComponent<Canvas>() is { } top && top.IsRootCanvas)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Adds the graphic's draw items.</summary>
     protected internal abstract void Populate(in GraphicDraw draw);
@@ -78,6 +127,17 @@ public abstract class Graphic : Component
     {
         Version++;
         Depth = -1;
+    }
+
+    /// <summary>Sets a value that changes the graphic's layout sizes: redraws and asks for a layout pass.</summary>
+    protected void SetLayoutField<T>(ref T field, T value)
+    {
+        var before = Version;
+        SetField(ref field, value);
+        if (Version != before)
+        {
+            LayoutQueue.MarkForRebuild(RectTransform);
+        }
     }
 
     protected void SetField<T>(ref T field, T value)

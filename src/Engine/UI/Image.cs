@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Draws a sprite (or a plain colour without one) over its rectangle, tinted by <see cref="Graphic.Color"/>.
 /// An override sprite, when set, is drawn instead of the sprite.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutItem
 {
     private Sprite? sprite;
     private Sprite? overrideSprite;
@@ -16,27 +16,51 @@ public class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set => SetField(ref sprite, value);
+        set => SetLayoutField(ref sprite, value);
     }
 
     /// <summary>Drawn instead of <see cref="Sprite"/> while set (button transitions use it).</summary>
     public Sprite? OverrideSprite
     {
         get => overrideSprite ?? sprite;
-        set => SetField(ref overrideSprite, value);
+        set => SetLayoutField(ref overrideSprite, value);
     }
 
     public ImageType Type
     {
         get => type;
-        set => SetField(ref type, value);
+        set => SetLayoutField(ref type, value);
     }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => SetField(ref preserveAspect, value);
+        set => SetLayoutField(ref preserveAspect, value);
+    }
+
+    /// <summary>The sprite's width in canvas units (0 without a sprite).</summary>
+    public float PreferredWidth => NativeSize().X;
+
+    /// <summary>The sprite's height in canvas units (0 without a sprite).</summary>
+    public float PreferredHeight => NativeSize().Y;
+
+    public float MinWidth => 0f;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    public void MeasureHorizontal()
+    {
+    }
+
+    public void MeasureVertical()
+    {
     }
 
     /// <summary>Sizes the rectangle to the sprite's size in canvas units.</summary>
@@ -53,6 +77,19 @@ public class Image : Graphic
         var rect = RectTransform;
         rect.AnchorMax = rect.AnchorMin;
         rect.SizeDelta = new Vector2(shown.Rect.Width * factor, shown.Rect.Height * factor);
+    }
+
+    private Vector2 NativeSize()
+    {
+        var shown = OverrideSprite;
+        if (shown is not { IsAlive: true } || shown.PixelsPerUnit <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var referencePixels = Canvas?.RootCanvas.Owner.GetComponent<CanvasScaler>()?.ReferencePixelsPerUnit ?? 100f;
+        var factor = referencePixels / shown.PixelsPerUnit;
+        return new Vector2(shown.Rect.Width * factor, shown.Rect.Height * factor);
     }
 
     protected internal override void Populate(in GraphicDraw draw)

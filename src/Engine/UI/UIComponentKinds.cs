@@ -20,6 +20,13 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<Toggle>();
         ComponentKinds.RegisterAuto<ToggleGroup>();
         ComponentKinds.RegisterAuto<Slider>();
+        ComponentKinds.RegisterAuto<ScrollView>();
+        ComponentKinds.RegisterAuto<ScrollBar>();
+        ComponentKinds.RegisterAuto<LayoutOverride>();
+        ComponentKinds.RegisterAuto<RowLayout>();
+        ComponentKinds.RegisterAuto<ColumnLayout>();
+        ComponentKinds.RegisterAuto<GridLayout>();
+        ComponentKinds.RegisterAuto<SizeFitter>();
         ComponentKinds.RegisterAuto<EventSystem>();
         ComponentKinds.RegisterAuto<PointerInputModule>();
         ComponentKinds.RegisterAuto<ColorTweener>();

@@ -14,8 +14,9 @@ namespace Engine.UI;
 /// </summary>
 /// <remarks>
 /// Changes are applied at once and passed on to child rectangles. A rectangle under an object without one
-/// treats its parent's rectangle as empty at the origin. Reparenting is noticed when the rectangle is next
-/// read through <see cref="Sync"/> (canvases do that each time they lay out).
+/// treats its parent's rectangle as empty at the origin. After a real change of size the components of the
+/// object that are <see cref="IRectSizeChangeReceiver"/> are told once; after reparenting the
+/// <see cref="IParentChangeReceiver"/> ones. Either also asks the layout around the object for a pass.
 /// </remarks>
 public sealed class UIRect : Component
 {
@@ -30,6 +31,7 @@ public sealed class UIRect : Component
     private Rect? drivenParentRect;
     private Vector2 placedAt;
     private bool placed;
+    private bool hasSize;
 
     /// <summary>Grows whenever <see cref="Rect"/> or the local position derived from it changes.</summary>
     public int LayoutVersion { get; private set; }
@@ -106,6 +108,12 @@ public sealed class UIRect : Component
             return rect;
         }
     }
+
+    /// <summary>The layout component that sets some of this rectangle's values, or null.</summary>
+    public Component? DrivenBy { get; internal set; }
+
+    /// <summary>Which values <see cref="DrivenBy"/> sets (it overwrites them at each layout pass).</summary>
+    public DrivenFields Driven { get; internal set; }
 
     /// <summary>The parent's rectangle this one is placed in (empty at the origin when the parent has none).</summary>
     public Rect ParentRect => drivenParentRect ?? (ParentUIRect()?.Rect ?? default);
@@ -248,6 +256,57 @@ public sealed class UIRect : Component
         Relayout();
     }
 
+    protected override void OnEnabled() => LayoutQueue.MarkForRebuild(this);
+
+    protected override void OnDisabled() => LayoutQueue.MarkForRebuild(this);
+
+    internal override void ParentChanged()
+    {
+        var old = boundParent;
+        Relayout();
+        if (old is { IsAlive: true })
+        {
+            LayoutQueue.MarkForRebuild(old);
+        }
+
+        LayoutQueue.MarkForRebuild(this);
+        var components = Owner.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IParentChangeReceiver receiver && components[i].IsActiveAndEnabled)
+            {
+                Notify(() => receiver.OnParentChanged());
+            }
+        }
+    }
+
+    private static void Notify(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Engine.Diagnostics.EngineConsole.Error($"[UI] a rectangle change receiver failed: {e}");
+        }
+    }
+
+    private void RaiseSizeChanged()
+    {
+        LayoutQueue.MarkForRebuild(this);
+        var components = Owner.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IRectSizeChangeReceiver receiver && components[i].IsActiveAndEnabled)
+            {
+                Notify(() => receiver.OnRectSizeChanged());
+            }
+        }
+    }
+
     private UIRect? ParentUIRect() => Owner?.Parent?.GetComponent<UIRect>();
 
     private void Set(ref Vector2 field, Vector2 value)
@@ -305,6 +364,8 @@ public sealed class UIRect : Component
         var refMax = parentRect.Min + Vector2.Scale(parentRect.Size, anchorMax);
         var size = refMax - refMin + sizeDelta;
         var pivotPoint = refMin + Vector2.Scale(refMax - refMin, pivot) + anchoredPosition;
+        var sizeChanged = hasSize && (rect.Width != size.X || rect.Height != size.Y);
+        hasSize = true;
         rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         var local = Owner.LocalPosition;
         if (local.X != pivotPoint.X || local.Y != pivotPoint.Y)
@@ -320,6 +381,11 @@ public sealed class UIRect : Component
         for (var i = 0; i < children.Count; i++)
         {
             children[i].GetComponent<UIRect>()?.Relayout();
+        }
+
+        if (sizeChanged)
+        {
+            RaiseSizeChanged();
         }
     }
 }

@@ -16,6 +16,9 @@ public sealed class UISystem : IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The layout passes waiting for the next drawing.</summary>
+    public LayoutQueue Layout { get; } = new();
+
     public IReadOnlyList<GraphicRaycaster> Raycasters => raycasters;
 
     /// <summary>The first enabled event system of the loop, or null.</summary>
@@ -46,6 +49,7 @@ public sealed class UISystem : IFrameSystem
         {
             system = new UISystem();
             loop.AddSystem(system);
+            loop.AddSystem(system.Layout);
         }
 
         return system;

@@ -26,6 +26,29 @@ public class MathUtilTests
     }
 
     [Fact]
+    public void Smooth_damp_of_a_vector_tests_overshoot_on_the_whole_vector_not_per_component()
+    {
+        // x runs past its target while the vector as a whole has not passed it: nothing snaps.
+        var v = new Vector2(300f, -300f);
+        var r = Vector2.SmoothDamp(Vector2.Zero, Vector2.One, ref v, 0.1f, 0.05f);
+        Assert.True(r.X > 1f, $"x was snapped: {r}");
+        Assert.NotEqual(Vector2.Zero, v);
+
+        // Passed as a whole: the target, at rest.
+        v = new Vector2(300f, 300f);
+        Assert.Equal(Vector2.One, Vector2.SmoothDamp(Vector2.Zero, Vector2.One, ref v, 0.1f, 0.05f));
+        Assert.Equal(Vector2.Zero, v);
+    }
+
+    [Theory]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -180f, 180f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    public void Angle_differences_lie_in_the_half_open_range_above_minus_180(float from, float to, float delta) =>
+        Assert.Equal(delta, MathUtil.DeltaAngle(from, to), 4);
+
+    [Fact]
     public void Smooth_damp_angle_takes_the_short_way_round()
     {
         var v = 0f;

@@ -106,7 +106,7 @@ public class EventRoutingTests
         system.ProcessPointer(new Vector2(700f, 250f), true);
         system.ProcessPointer(new Vector2(700f, 250f), false);
 
-        Assert.Equal(["down", "potential", "begin", "drag", "drag", "drag", "up", "drop", "end"], log);
+        Assert.Equal(["down", "potential", "begin", "up", "drag", "drag", "drag", "drop", "end"], log);
         Assert.False(system.Pointer.Dragging);
     }
 

@@ -31,6 +31,22 @@ public class MouseTouchSourceTests
         Assert.Empty(Poll(source));
     }
 
+    [Fact]
+    public void TheMouseReadingFollowsTheButtonsPhasesAndCarriesTheWheel()
+    {
+        var mouse = new ScriptedMouse(new Vector2(10f, 480f));
+        var source = new MouseTouchSource(mouse.Read);
+        mouse.Press();
+        mouse.Release();
+        mouse.Wheel = new Vector2(0f, 2f);
+        Poll(source);
+        Assert.Equal(new MouseReading(new Vector2(10f, 20f), true, true, false, new Vector2(0f, 2f)), source.ReadMouse());
+        Poll(source);
+        Assert.Equal(new MouseReading(new Vector2(10f, 20f), false, false, true, Vector2.Zero), source.ReadMouse());
+        Poll(source);
+        Assert.False(source.ReadMouse().Held);
+    }
+
     /// <summary>Presses (P) and releases (R) reported within one frame, and the phases of the frames that follow.</summary>
     [Theory]
     [InlineData("PR", "Began Ended -")]
@@ -171,12 +187,15 @@ public class MouseTouchSourceTests
             changes.Add(new MouseButtonChange(false, position));
         }
 
+        public Vector2 Wheel { get; set; }
+
         public void MoveTo(Vector2 to) => position = to;
 
         public MouseState Read()
         {
-            var state = new MouseState(position, down, Height, ReportsChanges ? changes.ToArray() : []);
+            var state = new MouseState(position, down, Height, ReportsChanges ? changes.ToArray() : []) { Wheel = Wheel };
             changes.Clear();
+            Wheel = Vector2.Zero;
             return state;
         }
     }

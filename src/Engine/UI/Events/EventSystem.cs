@@ -5,18 +5,23 @@ using Engine.Timing;
 namespace Engine.UI;
 
 /// <summary>
-/// Routes the pointer to UI objects: each frame it finds the topmost ray-cast target under the pointer
+/// Routes pointers to UI objects: each frame it finds the topmost ray-cast target under each pointer
 /// (canvas sorting first, then drawing order) and sends enter and exit, down, up, click, potential drag,
 /// begin drag (once the pointer moved <see cref="DragThreshold"/> pixels from the press), drag, drop and
-/// end drag, and select, each to the first object up the hierarchy that handles it.
+/// end drag, and select, each to the first object up the hierarchy that handles it. Every pointer (a
+/// finger by its id) has its own press, drag and hover; the mouse wheel is sent to what is under the mouse.
 /// </summary>
-/// <remarks>On release the order is: up, click, drop, end drag.</remarks>
+/// <remarks>
+/// On release the order is: up, click, drop, end drag. Once a drag begins the pressed object gets its up at
+/// once and no click follows, also when that object takes the drag itself.
+/// </remarks>
 public sealed class EventSystem : Component
 {
     private static readonly HitOrder TopFirst = new();
     private readonly List<UIHit> hits = [];
-    private readonly PointerEvent pointer = new(-1);
-    private bool hasPointer;
+    private readonly List<PointerEvent> pointers = [];
+    private readonly PointerEvent wheel = new(PointerEvent.WheelId);
+    private PointerEvent pointer;
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public int DragThreshold { get; set; } = 10;
@@ -24,14 +29,33 @@ public sealed class EventSystem : Component
     /// <summary>The object that was last selected by a press, or null.</summary>
     public SceneObject? SelectedObject { get; private set; }
 
-    /// <summary>The pointer as last processed.</summary>
+    public EventSystem()
+    {
+        pointer = GetPointer(0);
+    }
+
+    /// <summary>The pointer last processed (pointer 0 before any).</summary>
     public PointerEvent Pointer => pointer;
 
     /// <summary>The loop's current event system, or null.</summary>
     public static EventSystem? Current => FrameLoop.Current is { } loop ? UISystem.For(loop).Current : null;
 
-    /// <summary>Whether the pointer was over a UI ray-cast target at the last processing.</summary>
-    public bool IsPointerOverUIObject() => hasPointer && pointer.PointerEnter is not null;
+    /// <summary>Whether any pointer was over a UI ray-cast target at its last processing.</summary>
+    public bool IsPointerOverUIObject()
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].HasPosition && pointers[i].PointerEnter is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the pointer of an id was over a UI ray-cast target at its last processing.</summary>
+    public bool IsPointerOverUIObject(int pointerId) => GetPointer(pointerId) is { HasPosition: true, PointerEnter: not null };
 
     /// <summary>Whether a screen point is over a UI ray-cast target now.</summary>
     public bool IsPointerOverUIObject(Vector2 screen) => RaycastAll(screen, hits) > 0;
@@ -68,37 +92,81 @@ public sealed class EventSystem : Component
         }
     }
 
-    /// <summary>Sends the events of one frame of the pointer at a screen position, held or not.</summary>
-    public void ProcessPointer(Vector2 position, bool pressed)
+    /// <summary>Sends the events of one frame of pointer 0 (the first finger, or the mouse) at a screen position, held or not.</summary>
+    public void ProcessPointer(Vector2 position, bool pressed) => ProcessPointer(0, position, pressed);
+
+    /// <summary>
+    /// Sends the events of one frame of one pointer (a finger by its id) at a screen position, held or not.
+    /// Each pointer has its own press, drag and hover.
+    /// </summary>
+    public void ProcessPointer(int pointerId, Vector2 position, bool pressed)
     {
-        var pressedNow = pressed && !pointer.IsPressed;
-        var releasedNow = !pressed && pointer.IsPressed;
-        pointer.Delta = hasPointer ? position - pointer.Position : Vector2.Zero;
-        pointer.Position = position;
-        hasPointer = true;
-        pointer.Reset();
+        var p = GetPointer(pointerId);
+        pointer = p;
+        var pressedNow = pressed && !p.IsPressed;
+        var releasedNow = !pressed && p.IsPressed;
+        p.Delta = p.HasPosition ? position - p.Position : Vector2.Zero;
+        p.Position = position;
+        p.HasPosition = true;
+        p.ScrollDelta = Vector2.Zero;
+        p.Reset();
 
         RaycastAll(position, hits);
-        pointer.CurrentHit = hits.Count > 0 ? hits[0] : default;
+        p.CurrentHit = hits.Count > 0 ? hits[0] : default;
         var target = hits.Count > 0 ? hits[0].Object : null;
 
         if (pressedNow)
         {
-            Press(target);
+            Press(p, target);
         }
 
         if (releasedNow)
         {
-            Release(target);
+            Release(p, target);
         }
 
-        UpdateHover(target);
+        UpdateHover(p, target);
 
-        if (pointer.IsPressed && !releasedNow)
+        if (p.IsPressed && !releasedNow)
         {
-            Drag();
+            Drag(p);
         }
     }
+
+    /// <summary>Sends a turn of the mouse wheel (in steps) to the first scroll target up from what is under the point.</summary>
+    public void ProcessScroll(Vector2 position, Vector2 delta)
+    {
+        if (delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        wheel.Position = position;
+        wheel.ScrollDelta = delta;
+        wheel.Reset();
+        RaycastAll(position, hits);
+        wheel.CurrentHit = hits.Count > 0 ? hits[0] : default;
+        EventRouting.ExecuteUp<IScrollTarget>(wheel.CurrentHit.IsValid ? wheel.CurrentHit.Object : null, wheel, static (t, e) => t.OnScroll(e));
+    }
+
+    /// <summary>The state of a pointer by id (created on first use).</summary>
+    public PointerEvent GetPointer(int pointerId)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].PointerId == pointerId)
+            {
+                return pointers[i];
+            }
+        }
+
+        var created = new PointerEvent(pointerId);
+        pointers.Add(created);
+        return created;
+    }
+
+    /// <summary>Every pointer seen so far.</summary>
+    public IReadOnlyList<PointerEvent> Pointers => pointers;
 
     /// <summary>Selects an object (deselecting the previous one).</summary>
     public void SetSelectedObject(SceneObject? obj)
@@ -117,7 +185,7 @@ public sealed class EventSystem : Component
 
     protected override void OnDestroyed() => UISystem.For(Owner.Loop).Unregister(this);
 
-    private void Press(SceneObject? target)
+    private void Press(PointerEvent pointer, SceneObject? target)
     {
         pointer.IsPressed = true;
         pointer.EligibleForClick = true;
@@ -128,7 +196,7 @@ public sealed class EventSystem : Component
         pointer.RawPointerPress = target;
 
         // Entering the pressed object first, as a touch has no hover before it lands.
-        UpdateHover(target);
+        UpdateHover(pointer, target);
 
         var selectable = EventRouting.FindHandler<ISelectTarget>(target);
         if (selectable != SelectedObject)
@@ -157,7 +225,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private void Release(SceneObject? target)
+    private void Release(PointerEvent pointer, SceneObject? target)
     {
         pointer.IsPressed = false;
         EventRouting.Execute<IPointerUpTarget>(pointer.PointerPress, pointer, static (t, e) => t.OnPointerUp(e));
@@ -180,7 +248,7 @@ public sealed class EventSystem : Component
         pointer.Dragging = false;
     }
 
-    private void Drag()
+    private void Drag(PointerEvent pointer)
     {
         var dragged = pointer.PointerDrag;
         if (dragged is null)
@@ -199,8 +267,9 @@ public sealed class EventSystem : Component
             return;
         }
 
-        // A drag takes the press over: the pressed object gets its up now and no click.
-        if (pointer.PointerPress is not null && pointer.PointerPress != dragged)
+        // A drag takes the press over: the pressed object gets its up now and no click, also when it is the
+        // object that takes the drag.
+        if (pointer.PointerPress is not null)
         {
             EventRouting.Execute<IPointerUpTarget>(pointer.PointerPress, pointer, static (t, e) => t.OnPointerUp(e));
             pointer.EligibleForClick = false;
@@ -212,7 +281,7 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>Exit for hovered objects no longer above the target, enter for new ones, from the target up.</summary>
-    private void UpdateHover(SceneObject? target)
+    private void UpdateHover(PointerEvent pointer, SceneObject? target)
     {
         if (target == pointer.PointerEnter && (target is null || pointer.Hovered.Count > 0))
         {

@@ -11,8 +11,14 @@ public sealed class PointerEvent
         PointerId = pointerId;
     }
 
-    /// <summary>-1 for the mouse (and touch emulated by it), 0 and up for touches.</summary>
+    /// <summary>The pointer the mouse wheel's events come with.</summary>
+    public const int WheelId = -1;
+
+    /// <summary>The finger id of a touch (the window's mouse is finger 0); <see cref="WheelId"/> for the wheel.</summary>
     public int PointerId { get; }
+
+    /// <summary>Whether the pointer has been processed at least once.</summary>
+    public bool HasPosition { get; internal set; }
 
     /// <summary>Screen position in pixels (origin bottom left).</summary>
     public Vector2 Position { get; set; }
@@ -21,6 +27,9 @@ public sealed class PointerEvent
     public Vector2 Delta { get; set; }
 
     public Vector2 PressPosition { get; set; }
+
+    /// <summary>The wheel's turn this frame in steps (y away from the user, x to the right).</summary>
+    public Vector2 ScrollDelta { get; set; }
 
     /// <summary>Whether the pointer is held down.</summary>
     public bool IsPressed { get; internal set; }

@@ -69,3 +69,9 @@ public interface IDeselectTarget : IPointerEventTarget
 {
     void OnDeselect(PointerEvent e);
 }
+
+/// <summary>Told of the mouse wheel turning over it (<see cref="PointerEvent.ScrollDelta"/>).</summary>
+public interface IScrollTarget : IPointerEventTarget
+{
+    void OnScroll(PointerEvent e);
+}

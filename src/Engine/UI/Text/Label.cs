@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// italic tags, wrapping and best fit. The layout is made again only when the text, a setting, the
 /// rectangle's size or the font's metrics change.
 /// </summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, ILayoutItem
 {
     private readonly TextLayout layout = new();
     private string text = string.Empty;
@@ -32,38 +32,38 @@ public sealed class Label : Graphic
     public string Text
     {
         get => text;
-        set => SetField(ref text, value ?? string.Empty);
+        set => SetLayoutField(ref text, value ?? string.Empty);
     }
 
     /// <summary>The font (null: <see cref="UI.Font.Default"/>).</summary>
     public Font? Font
     {
         get => font;
-        set => SetField(ref font, value);
+        set => SetLayoutField(ref font, value);
     }
 
     public int FontSize
     {
         get => fontSize;
-        set => SetField(ref fontSize, Math.Max(0, value));
+        set => SetLayoutField(ref fontSize, Math.Max(0, value));
     }
 
     public FontStyle FontStyle
     {
         get => fontStyle;
-        set => SetField(ref fontStyle, value);
+        set => SetLayoutField(ref fontStyle, value);
     }
 
     public float LineSpacing
     {
         get => lineSpacing;
-        set => SetField(ref lineSpacing, value);
+        set => SetLayoutField(ref lineSpacing, value);
     }
 
     public bool SupportRichText
     {
         get => richText;
-        set => SetField(ref richText, value);
+        set => SetLayoutField(ref richText, value);
     }
 
     public TextAnchor Alignment
@@ -75,31 +75,31 @@ public sealed class Label : Graphic
     public HorizontalWrapMode HorizontalOverflow
     {
         get => horizontalOverflow;
-        set => SetField(ref horizontalOverflow, value);
+        set => SetLayoutField(ref horizontalOverflow, value);
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => verticalOverflow;
-        set => SetField(ref verticalOverflow, value);
+        set => SetLayoutField(ref verticalOverflow, value);
     }
 
     public bool ResizeTextForBestFit
     {
         get => bestFit;
-        set => SetField(ref bestFit, value);
+        set => SetLayoutField(ref bestFit, value);
     }
 
     public int ResizeTextMinSize
     {
         get => minSize;
-        set => SetField(ref minSize, value);
+        set => SetLayoutField(ref minSize, value);
     }
 
     public int ResizeTextMaxSize
     {
         get => maxSize;
-        set => SetField(ref maxSize, value);
+        set => SetLayoutField(ref maxSize, value);
     }
 
     /// <summary>Width the text needs on one line per line break (no wrapping).</summary>
@@ -107,6 +107,24 @@ public sealed class Label : Graphic
 
     /// <summary>Height the text needs when wrapped to the rectangle's width.</summary>
     public float PreferredHeight => TextLayout.PreferredHeight(text, Settings(RectTransform.Rect.Size));
+
+    public float MinWidth => 0f;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    public void MeasureHorizontal()
+    {
+    }
+
+    public void MeasureVertical()
+    {
+    }
 
     /// <summary>The current layout (made when out of date).</summary>
     public TextLayout Layout
