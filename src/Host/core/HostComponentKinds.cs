@@ -40,6 +40,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
+            ComponentKinds.RegisterAuto<AudioCtrl>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
         }
     }
