@@ -13,16 +13,20 @@ namespace Host.Tests.World;
 /// </summary>
 internal sealed class ActorBed : IDisposable
 {
-    public ActorBed()
+    private readonly bool ownsEnv;
+
+    /// <summary>A bed on its own host, or on a given one (its game manager then goes on <paramref name="gameManagerObject"/>).</summary>
+    public ActorBed(HostTestEnvironment? env = null, SceneObject? gameManagerObject = null)
     {
-        Env = new HostTestEnvironment();
+        ownsEnv = env is null;
+        Env = env ?? new HostTestEnvironment();
         HostComponentKinds.Register();
         var resources = new BuiltInResources();
         resources.AddFolder(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "model_hero"));
         resources.AddFolder(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "fx_common"));
         Env.Loop.Resources = resources;
         Resources = resources;
-        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        var game = (gameManagerObject ?? new SceneObject("GameManager")).AddComponent<GameManager>();
         AppFacade.Instance.AddManager("GameManager", game);
         Pools = (PoolModule)PoolModule.Registered()!;
     }
@@ -52,5 +56,11 @@ internal sealed class ActorBed : IDisposable
 
     public void Frames(int count, double delta = 1.0 / 60) => Env.Frames(count, delta);
 
-    public void Dispose() => Env.Dispose();
+    public void Dispose()
+    {
+        if (ownsEnv)
+        {
+            Env.Dispose();
+        }
+    }
 }
