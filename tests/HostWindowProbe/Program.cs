@@ -12,7 +12,8 @@ namespace HostWindowProbe;
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
 /// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
-/// panel, opened by its script from the bundles in DIR), draws --frames N frames, saves --screenshot FILE and
+/// panel, opened by its script from the bundles in DIR; with --show actors --shipped DIR --lua DIR the actors
+/// sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
@@ -47,7 +48,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors":
                     show = value;
                     return true;
                 case "--shipped":
@@ -74,9 +75,9 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show == "sample" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "actors" && (shipped is null || luaFolder is null))
             {
-                Console.Error.WriteLine("--show sample needs --shipped and --lua");
+                Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
             }
 
@@ -98,6 +99,7 @@ public static class Program
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
+            IReadOnlyList<KestoActorCtrl>? actors = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
@@ -126,6 +128,15 @@ public static class Program
                 }
 
                 sample = panel;
+            }
+            else if (show == "actors")
+            {
+                actors = ActorsStage.Open(loop, luaFolder!);
+                if (actors is null)
+                {
+                    Console.Error.WriteLine("the actors sample did not spawn its four actors");
+                    return 4;
+                }
             }
             else if (show == "splash")
             {
@@ -191,6 +202,11 @@ public static class Program
             if (cameraShow is not null)
             {
                 Console.WriteLine(cameraShow.Report());
+            }
+
+            if (actors is not null)
+            {
+                ActorsStage.Print(actors);
             }
 
             if (sample is not null)

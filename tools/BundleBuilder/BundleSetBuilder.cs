@@ -316,7 +316,8 @@ public sealed class BundleSetBuilder
             }
             else if (TryStem(fileName, ".material.json", out var materialName))
             {
-                Check(file, () => Engine.Rendering.MaterialFile.Parse(Encoding.UTF8.GetString(data), materialName));
+                // Textures are checked as files of their own; the material check only needs a stand-in for each.
+                Check(file, () => Engine.Rendering.MaterialFile.Parse(Encoding.UTF8.GetString(data), materialName, _ => new Engine.Rendering.Texture2D(1, 1)));
                 bundle.Add(materialName, BundleAssetKind.Material, data);
                 bundle.DependsOn([.. ReferencedBundles(data)]);
             }

@@ -43,6 +43,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<View>();
             ComponentKinds.RegisterAuto<HostFramework.LuaBehaviour>();
             ComponentKinds.RegisterAuto<DelayTimeRemove>();
+            ComponentKinds.RegisterAuto<AudioCtrl>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
             ComponentKinds.RegisterAuto<GravityCameraCfg>();
             ComponentKinds.RegisterAuto<AdjustCamFovCfg>();

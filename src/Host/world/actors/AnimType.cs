@@ -1,0 +1,110 @@
+using LuaBinding;
+
+/// <summary>An actor's animation kinds; each names a clip suffix and how the clip is played (see <see cref="AnimationCtrl"/>).</summary>
+[ScriptVisible]
+public enum AnimType
+{
+    IDLE = 0,
+    SPE_IDLE = 1,
+    BORN = 2,
+    WALK = 3,
+    DASH = 4,
+    DASH_BACK = 5,
+    ATTACK = 6,
+    PREPARE = 7,
+    SKILL1 = 8,
+    SKILL2 = 9,
+    SKILL3 = 10,
+    SKILL4 = 11,
+    SKILL5 = 12,
+    SKILL6 = 13,
+    SKILL7 = 14,
+    SKILL8 = 15,
+    SKILL9 = 16,
+    SKILL10 = 17,
+    STUN = 18,
+    HURT = 19,
+    WIN1 = 20,
+    DIE = 21,
+    ATTACK_SPE = 22,
+    WAVE = 23,
+    BORN2 = 24,
+    DRAWCARD1 = 25,
+    ATTACK2 = 26,
+    SHOW1 = 27,
+    SHOW2 = 28,
+    SHOW3 = 29,
+    WIN2 = 30,
+    IDLE2 = 31,
+    COLLECT_1 = 32,
+    RUN1 = 33,
+    RUN2 = 34,
+    RUN3 = 35,
+    FALLDOWN1 = 36,
+    SLIDE1 = 37,
+    DRAWCARD2 = 38,
+    DRAWCARD3 = 39,
+    QUORBALL_FLY1 = 40,
+    QUORBALL_FLY2 = 41,
+    QUORBALL_FLY3 = 42,
+    QUORBALL_FLY4 = 43,
+    DISPLAY_01 = 44,
+    DISPLAY_02 = 45,
+    DISPLAY_03 = 46,
+    DISPLAY_04 = 47,
+    DISPLAY_05 = 48,
+    DISPLAY_06 = 49,
+    DISPLAY_07 = 50,
+    ATTACK3 = 51,
+
+    /// <summary>No clip of its own: loops the idle clip on layer 1 from its start.</summary>
+    NONE = 52,
+}
+
+/// <summary>The attachment nodes of an actor model, by the name of the node in the model.</summary>
+[ScriptVisible]
+public enum RootType
+{
+    ROOT = 0,
+    BODY = 1,
+    SHADOW = 2,
+    SALARM = 3,
+    CHEST = 4,
+    CAST = 5,
+    HEAD = 6,
+    SOCKET_001 = 7,
+    SOCKET_002 = 8,
+    SOCKET_003 = 9,
+    SOCKET_004 = 10,
+    SOCKET_005 = 11,
+    SOCKET_006 = 12,
+    SOCKET_007 = 13,
+    SOCKET_008 = 14,
+    SOCKET_009 = 15,
+    SOCKET_010 = 16,
+    SOCKET_011 = 17,
+    SOCKET_012 = 18,
+    SOCKET_013 = 19,
+    SOCKET_014 = 20,
+    SOCKET_015 = 21,
+    SOCKET_016 = 22,
+    SOCKET_017 = 23,
+    SOCKET_018 = 24,
+    SOCKET_019 = 25,
+    SOCKET_020 = 26,
+    NAME_01 = 27,
+    ROOT_BUFF = 28,
+    COLLIDER = 29,
+    EYE_01 = 30,
+    EYE_02 = 31,
+    MOUTH_01 = 32,
+}
+
+/// <summary>The expression parts an actor shows through a texture offset.</summary>
+[ScriptVisible]
+public enum EmotionType
+{
+    EYE_01 = 0,
+    EYE_02 = 1,
+    MOUTH_01 = 2,
+}
