@@ -58,6 +58,9 @@ public readonly struct DrawItem
     /// <summary>The renderer an item of a camera pass comes from.</summary>
     public Renderer? Renderer { get; init; }
 
+    /// <summary>The material a UI item is drawn with (null: the default); the backend picks the shader by its name.</summary>
+    public Material? Material { get; init; }
+
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
