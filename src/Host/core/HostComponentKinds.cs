@@ -41,6 +41,21 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
+            ComponentKinds.RegisterAuto<UpdateMatchWidthOrHeight>();
+            ComponentKinds.RegisterAuto<UIScreenAdapter>();
+            ComponentKinds.RegisterAuto<RectFixedScale>();
+            ComponentKinds.RegisterAuto<AdjustRotateUIObj>();
+            ComponentKinds.RegisterAuto<SortingLayerController>();
+            ComponentKinds.RegisterAuto<UISetRendererLayerHelper>();
+            ComponentKinds.RegisterAuto<UIButtonHelper>();
+            ComponentKinds.RegisterAuto<UISpriteCollection>();
+            ComponentKinds.RegisterAuto<ResetWidth>();
+            ComponentKinds.RegisterAuto<AssetHolder>();
+            ComponentKinds.RegisterAuto<DisableGo>();
+            ComponentKinds.RegisterAuto<UIExport>();
+            ComponentKinds.RegisterAuto<BackPackItemSaleSelect>();
+            ComponentKinds.RegisterAuto<UI_TestFull_Panel>();
+            ComponentKinds.RegisterAuto<EventPass>();
         }
     }
 }
