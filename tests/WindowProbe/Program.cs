@@ -9,7 +9,8 @@ namespace WindowProbe;
 
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
-/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>)
+/// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
+/// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE)
 /// for --frames N frames and saves --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
 /// screenshot), 3 no screenshot, 64 bad arguments.
@@ -19,8 +20,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var scene = "default";
+        string? capture = null;
         var read = ProbeArguments.Read(args, frames: 3, (name, value) =>
         {
+            if (name == "--capture")
+            {
+                capture = value;
+                return true;
+            }
+
             if (name != "--scene")
             {
                 return false;
@@ -42,6 +50,10 @@ public static class Program
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "materials")
+        {
+            MaterialProbeScene.Build(loop, capture);
         }
         else if (scene == "world")
         {
