@@ -69,5 +69,6 @@ public static partial class UITools
         IsPassedEvent = false;
         HookAtlas = null;
         sdkSign = null;
+        UIClickEffect.ShowEffect = true;
     }
 }
