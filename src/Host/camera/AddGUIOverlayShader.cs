@@ -20,7 +20,7 @@ public static class AddGUIOverlayShader
             matOverlay = MaterialTool.LoadFromResource("MatOverlay");
             if (matOverlay == null)
             {
-                DebugLog.LogError("!!!AddGUIOverlayShader Error: Shader(UI/Overlay) not find!!!");
+                Engine.Diagnostics.EngineConsole.Error("!!!AddGUIOverlayShader Error: Shader(UI/Overlay) not find!!!");
             }
 
             return matOverlay;
