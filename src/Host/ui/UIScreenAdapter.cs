@@ -83,6 +83,9 @@ public class UIScreenAdapter : Component
             return;
         }
 
+        // Lay the canvas out first, so that rectangles anchored to the screen's edges are measured where they
+        // will be drawn, even before the first frame was drawn.
+        root.GetComponentInParent<Canvas>()?.Prepare();
         var reference = UIBounds.CalculateRelativeBounds(root, referTrans);
         var element = UIBounds.CalculateRelativeBounds(root, Owner);
         var referCentre = new Vector2(reference.Center.X, reference.Center.Y);
