@@ -40,7 +40,7 @@ public class UIMaterialTests
         var warnings = new List<string>();
         using var sink = EngineConsole.AddSink((kind, text) =>
         {
-            if (kind == LogKind.Warning)
+            if (kind == LogKind.Warning && text.StartsWith("UI shader", StringComparison.Ordinal))
             {
                 warnings.Add(text);
             }
@@ -50,8 +50,7 @@ public class UIMaterialTests
         Assert.Equal(
             [UiShaderKind.Default, UiShaderKind.Default, UiShaderKind.Gray, UiShaderKind.Overlay, UiShaderKind.Default, UiShaderKind.Default, UiShaderKind.Default],
             new[] { null, UIShaders.Default, UIShaders.Gray, UIShaders.Overlay, "Lit", "Lit", "UI/Other" }.Select(shaders.Resolve));
-        Assert.Equal(2, warnings.Count);
-        Assert.Contains("\"Lit\"", warnings[0]);
+        Assert.Equal(["UI shader \"Lit\" is unknown; drawn with the default UI shader", "UI shader \"UI/Other\" is unknown; drawn with the default UI shader"], warnings);
     }
 
     [Fact]
@@ -117,7 +116,7 @@ public class UIMaterialTests
         Assert.Equal((300, 200), (decoded.Width, decoded.Height));
 
         Assert.Null(ScreenCapture.Capture(ui.Loop, 0, 0, 0, 200));
-        Assert.Single(errors);
+        Assert.Contains(errors, e => e.StartsWith("screen capture of 0x200 refused", StringComparison.Ordinal));
     }
 
     [Fact]
