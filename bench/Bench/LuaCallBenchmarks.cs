@@ -31,6 +31,7 @@ public unsafe class LuaCallBenchmarks
     private int rawLoopRef;
     private int staticLoopRef;
     private int instanceLoopRef;
+    private int cachedLoopRef;
     private LuaFunction add = null!;
 
     [GlobalSetup]
@@ -46,14 +47,17 @@ public unsafe class LuaCallBenchmarks
         state.DoString($$"""
             function Empty() end
             function AddLua(a, b) return a + b end
-            function RawLoop() local f = RawAdd for i = 1, {{Loop}} do f(i, 2) end end
-            function StaticLoop() local f = BenchTarget.Add for i = 1, {{Loop}} do f(i, 2) end end
-            function InstanceLoop() local o = target for i = 1, {{Loop}} do o:Mul(i, 2) end end
+            Last = {}
+            function RawLoop() local f, r = RawAdd for i = 1, {{Loop}} do r = f(i, 2) end Last.raw = r end
+            function StaticLoop() local f, r = BenchTarget.Add for i = 1, {{Loop}} do r = f(i, 2) end Last.static = r end
+            function InstanceLoop() local o, r = target for i = 1, {{Loop}} do r = o:Mul(i, 2) end Last.instance = r end
+            function CachedLoop() local o, r = target local m = o.Mul for i = 1, {{Loop}} do r = m(o, i, 2) end Last.cached = r end
             """);
         emptyRef = Ref("Empty");
         rawLoopRef = Ref("RawLoop");
         staticLoopRef = Ref("StaticLoop");
         instanceLoopRef = Ref("InstanceLoop");
+        cachedLoopRef = Ref("CachedLoop");
         add = state.GetFunction("AddLua")!;
     }
 
@@ -77,7 +81,14 @@ public unsafe class LuaCallBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => state.Dispose();
+    public void Cleanup()
+    {
+        // Each loop that ran left the result of its last call (the bound paths called what they claim).
+        var r = state.DoString("return Last.raw, Last.static, Last.instance, Last.cached");
+        WorkCheck.That(r.Length == 4 && (r[0] ?? 1002.0) is 1002.0 && (r[1] ?? 1002.0) is 1002.0 && (r[2] ?? 2000.0) is 2000.0 && (r[3] ?? 2000.0) is 2000.0, "every Lua loop's last call gave its result");
+        WorkCheck.That(add.Invoke<double, double, double>(1, 2) == 3, "the cached reference calls the Lua function");
+        state.Dispose();
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int RawAdd(IntPtr L)
@@ -110,4 +121,7 @@ public unsafe class LuaCallBenchmarks
 
     [Benchmark(OperationsPerInvoke = Loop, Description = "layer: Lua calls a bound instance method, 2 numbers")]
     public void LayerInstanceFromLua() => RunRaw(instanceLoopRef);
+
+    [Benchmark(OperationsPerInvoke = Loop, Description = "layer: Lua calls a bound instance method cached in a local, 2 numbers")]
+    public void LayerInstanceCachedFromLua() => RunRaw(cachedLoopRef);
 }

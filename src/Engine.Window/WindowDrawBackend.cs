@@ -125,7 +125,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var into2D = false;
         foreach (ref readonly var item in list.Items)
         {
-            var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Camera;
+            var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Line or DrawItemKind.Camera;
             if (inCameraPass && !inPass)
             {
                 EndCameraPass();
@@ -178,6 +178,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     break;
                 case DrawItemKind.Trail when inCameraPass && item.Renderer is Engine.Rendering.TrailRenderer trail:
                     billboards.DrawTrail(trail, item, TextureOf(item));
+                    break;
+                case DrawItemKind.Line when inCameraPass:
+                    DrawLine(item);
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -249,6 +252,10 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var source = new RlRectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, -s.Height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToWindow(item.Rect, height), default, 0f, ToRaylib(item.Color));
     }
+
+    /// <summary>A debug line; the camera pass draws lines two pixels wide where the driver can.</summary>
+    private static void DrawLine(in DrawItem item) =>
+        Raylib.DrawLine3D(ToRaylib(item.From), ToRaylib(item.To), ToRaylib(item.Color));
 
     private void DrawText(in DrawItem item, int height)
     {
@@ -335,6 +342,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetLineWidth(2f);
         inCameraPass = true;
         if (!inTargetPass && clips.Count > 0)
         {
@@ -346,6 +354,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Rlgl.SetLineWidth(1f);
         if (inTargetPass)
         {
             Raylib.EndTextureMode();
@@ -359,6 +368,8 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         inCameraPass = false;
     }
+
+    internal static System.Numerics.Vector3 ToRaylib(Engine.Maths.Vector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Raylib takes matrices laid out row by row of the column-vector matrix the engine uses.</summary>
     internal static System.Numerics.Matrix4x4 ToRaylib(Engine.Maths.Matrix4x4 m) => new(

@@ -9,7 +9,7 @@ namespace Engine.Window;
 
 /// <summary>
 /// Runs the frame loop in a Raylib window: the loop's clock gives the real frame delta, the mouse is the
-/// touch input (unless the loop already has a touch source), and each frame's draw list is drawn by <see cref="WindowDrawBackend"/>. Raylib's window is global
+/// touch input and the keyboard the key input (unless the loop already has sources of its own), and each frame's draw list is drawn by <see cref="WindowDrawBackend"/>. Raylib's window is global
 /// to the process, so there is at most one host at a time, and every call stays on the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -115,6 +115,8 @@ public sealed class WindowHost : IDisposable
         }
 
         loop.Input.Source ??= new MouseTouchSource();
+        loop.Keys.Source ??= new RaylibKeySource();
+        loop.Accelerometer.Source ??= new Engine.Input.KeyTiltSource(loop);
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;

@@ -82,6 +82,7 @@ namespace LuaBinding.Generator
             var sig = string.Join(", ", ps.Select(p => p.Conv.TypeName + " " + p.Name));
             sb.AppendLine($"            public {(ret == null ? "void" : ret.TypeName)} Invoke({sig})");
             sb.AppendLine("            {");
+            // FinishCall restores the stack and ends the counted call (a close the script asked for runs then).
             sb.AppendLine("                var top = Function.BeginCall(out var L);");
             sb.AppendLine("                var s = Function.State;");
             foreach (var p in ps)
@@ -92,7 +93,7 @@ namespace LuaBinding.Generator
             sb.AppendLine($"                Function.EndCall(L, top, {ps.Count}, {(ret == null ? 0 : 1)});");
             if (ret == null)
             {
-                sb.AppendLine("                LuaApi.lua_settop(L, top);");
+                sb.AppendLine("                Function.FinishCall(L, top);");
             }
             else
             {
@@ -102,7 +103,7 @@ namespace LuaBinding.Generator
                 sb.AppendLine("                }");
                 sb.AppendLine("                finally");
                 sb.AppendLine("                {");
-                sb.AppendLine("                    LuaApi.lua_settop(L, top);");
+                sb.AppendLine("                    Function.FinishCall(L, top);");
                 sb.AppendLine("                }");
             }
 

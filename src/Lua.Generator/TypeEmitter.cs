@@ -58,6 +58,9 @@ namespace LuaBinding.Generator
         };
         private string ctor;
 
+        /// <summary>While set, the dispatch being emitted takes its receiver from the method trampoline.</summary>
+        private bool selfFromTrampoline;
+
         private TypeEmitter(INamedTypeSymbol type, string luaName, string ns)
         {
             this.type = type;
@@ -156,8 +159,9 @@ namespace LuaBinding.Generator
             return model;
         }
 
-        private static string Fn(string name, string entry, string shape, int arity = -1) =>
-            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity})";
+        private static string Fn(string name, string entry, string shape, int arity = -1, string selfEntry = null) =>
+            $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity}"
+            + (selfEntry == null ? ")" : $", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, System.IntPtr, int, int>)&{selfEntry})");
 
         /// <summary>A single candidate takes a fixed number of Lua arguments (self included); overloads do not.</summary>
         private static int Arity(List<Candidate> cands, bool isStatic) => cands.Count == 1 ? cands[0].Args.Count + (isStatic ? 0 : 1) : -1;
@@ -190,7 +194,7 @@ namespace LuaBinding.Generator
             var members = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !Hidden(m) && !m.IsImplicitlyDeclared || (m is IMethodSymbol mc && mc.MethodKind == MethodKind.Constructor && mc.DeclaredAccessibility == Accessibility.Public && !Hidden(mc))).ToList();
 
             var methodGroups = members.OfType<IMethodSymbol>()
-                .Where(m => m.MethodKind == MethodKind.Ordinary && !m.IsGenericMethod && m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")
+                .Where(m => m.MethodKind == MethodKind.Ordinary && !m.IsGenericMethod && (m.IsStatic || (m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")))
                 .GroupBy(m => (m.Name, m.IsStatic));
             foreach (var g in methodGroups)
             {
@@ -346,7 +350,17 @@ namespace LuaBinding.Generator
             var shape = shapes.Count == 1 && shapes[0] <= 1 ? (shapes[0] == 0 ? "None" : "One") : "Many";
             var full = luaName + "." + name;
             EmitDispatch(entry, full, cands, isStatic, isCtor: false);
-            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic)));
+            string selfEntry = null;
+            if (!isStatic && !type.IsValueType)
+            {
+                // The same dispatch once more, for the method trampoline that reads the receiver in C.
+                selfEntry = "MS_" + name;
+                selfFromTrampoline = true;
+                EmitDispatch(selfEntry, full, cands, isStatic, isCtor: false);
+                selfFromTrampoline = false;
+            }
+
+            (isStatic ? staticMethods : methods).Add(Fn(name, entry, shape, Arity(cands, isStatic), selfEntry));
         }
 
         /// <summary>
@@ -383,17 +397,21 @@ namespace LuaBinding.Generator
             ctor = Fn("New", "C_New", "One", Arity(cands, true));
         }
 
-        private void Header(string entry)
+        /// <summary>
+        /// The entry point catches every exception (none may reach the native caller); its work runs in a
+        /// separate body method, outside any try block, because native calls inside a try block are not
+        /// inlined and each would go through a stub.
+        /// </summary>
+        private void Header(string entry, string full)
         {
+            var parameters = selfFromTrampoline ? "System.IntPtr L, System.IntPtr ud, int id" : "System.IntPtr L";
+            var arguments = selfFromTrampoline ? "L, ud, id" : "L";
             body.AppendLine("        [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]");
-            body.AppendLine($"        private static int {entry}(System.IntPtr L)");
+            body.AppendLine($"        private static int {entry}({parameters})");
             body.AppendLine("        {");
             body.AppendLine("            try");
             body.AppendLine("            {");
-        }
-
-        private void Footer(string full)
-        {
+            body.AppendLine($"                return {entry}_Body({arguments});");
             body.AppendLine("            }");
             body.AppendLine("            catch (System.Exception e)");
             body.AppendLine("            {");
@@ -401,13 +419,28 @@ namespace LuaBinding.Generator
             body.AppendLine("            }");
             body.AppendLine("        }");
             body.AppendLine();
+            body.AppendLine("        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]");
+            body.AppendLine($"        private static int {entry}_Body({parameters})");
+            body.AppendLine("        {");
+            body.AppendLine("            {");
+        }
+
+        private void Footer()
+        {
+            body.AppendLine("            }");
+            body.AppendLine("        }");
+            body.AppendLine();
         }
 
         private string SelfLine()
         {
-            return type.IsValueType
-                ? $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);"
-                : $"                var self = s.Objects.Get(L, 1, out var dead) as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
+            if (type.IsValueType)
+            {
+                return $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);";
+            }
+
+            var get = selfFromTrampoline ? "s.Objects.GetById(ud, id, out var dead)" : "s.Objects.Get(L, 1, out var dead)";
+            return $"                var self = {get} as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
         }
 
         private void EmitDispatch(string entry, string full, List<Candidate> cands, bool isStatic, bool isCtor)
@@ -415,7 +448,7 @@ namespace LuaBinding.Generator
             var needsState = !isStatic || isCtor || cands.Any(c => c.All.Any(a => a.C.NeedsState) || (c.Ret != null && c.Ret.NeedsState));
             var offset = isStatic ? 1 : 2;
             var single = cands.Count == 1;
-            Header(entry);
+            Header(entry, full);
             if (needsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -523,7 +556,7 @@ namespace LuaBinding.Generator
                 body.AppendLine($"                return HostCall.NoOverload(L, \"{full}\");");
             }
 
-            Footer(full);
+            Footer();
         }
 
         /// <summary>Operators cannot be called by their method names: the call is written as the operator.</summary>
@@ -544,7 +577,7 @@ namespace LuaBinding.Generator
         {
             var entry = (isStatic ? "SG_" : "G_") + name;
             var full = luaName + "." + name;
-            Header(entry);
+            Header(entry, full);
             if (!isStatic || c.NeedsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -558,7 +591,7 @@ namespace LuaBinding.Generator
             var target = isStatic ? typeName : "self";
             body.AppendLine($"                {c.Push(target + "." + Escape(name))}");
             body.AppendLine("                return 1;");
-            Footer(full);
+            Footer();
             (isStatic ? sgetters : getters).Add(Fn(name, entry, "One"));
         }
 
@@ -566,7 +599,7 @@ namespace LuaBinding.Generator
         {
             var entry = (isStatic ? "SS_" : "SE_") + name;
             var full = luaName + "." + name;
-            Header(entry);
+            Header(entry, full);
             if (!isStatic || c.NeedsState)
             {
                 body.AppendLine("                var s = LuaState.FromCall(L);");
@@ -580,7 +613,7 @@ namespace LuaBinding.Generator
             var target = isStatic ? typeName : "self";
             body.AppendLine($"                {target}.{Escape(name)} = {c.Convert(isStatic ? "1" : "2")};");
             body.AppendLine("                return 0;");
-            Footer(full);
+            Footer();
             (isStatic ? ssetters : setters).Add(Fn(name, entry, "None"));
         }
     }

@@ -87,9 +87,13 @@ internal sealed class HostTestEnvironment : IDisposable
         ServerTime.ResetForTests();
         Player.ResetForTests();
         Guild.ResetForTests();
-        SDKManager.ResetRoleForTests();
+        SDKManager.ResetForTests();
+        vosksdk.VoskSDK.ResetForTests();
+        vosksdk.VoskSDKImpl.ResetForTests();
+        AnalyticsReporter.ResetForTests();
+        ProductConfig.Reset();
+        DebugConfig.Reset();
         CrashReporter.ResetForTests();
-        SDKManager.ResetFlagsForTests();
         VoskPusherAction.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
         WaitOperation.ResetForTests();

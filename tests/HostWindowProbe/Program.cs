@@ -17,7 +17,8 @@ namespace HostWindowProbe;
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
-/// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --wait-close SECONDS the message box stays up
+/// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
+/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -30,6 +31,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--crash", var crashRoot])
+        {
+            return CrashProbe.Run(crashRoot);
+        }
+
         var show = "box";
         string? shipped = null;
         string? luaFolder = null;
@@ -42,7 +48,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera":
                     show = value;
                     return true;
                 case "--shipped":
@@ -92,10 +98,19 @@ public static class Program
             SceneObject? sample = null;
             var sampleParts = SamplePanel.Parts;
             SwitchSnapshot? snapshot = null;
+            CameraShow? cameraShow = null;
             CloseWatch? watch = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
+            }
+            else if (show == "camera")
+            {
+                cameraShow = CameraShow.Build(loop, frames);
+                if (cameraShow is null)
+                {
+                    return 4;
+                }
             }
             else if (show == "notice")
             {
@@ -181,6 +196,11 @@ public static class Program
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprite {sprite.Rect.Width} {sprite.Rect.Height}"));
+            }
+
+            if (cameraShow is not null)
+            {
+                Console.WriteLine(cameraShow.Report());
             }
 
             if (sample is not null)

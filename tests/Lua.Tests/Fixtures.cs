@@ -158,3 +158,13 @@ public sealed class PinHolder : IPinTarget
 
     public void OnPin(LuaPinnedTable table) => Table = table;
 }
+
+/// <summary>A host call that runs whatever the test hooks in (closing the state, calling back into Lua).</summary>
+[ScriptVisible]
+public static class Hook
+{
+    [ScriptHidden]
+    public static Action? OnFire { get; set; }
+
+    public static void Fire() => OnFire?.Invoke();
+}

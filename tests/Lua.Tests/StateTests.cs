@@ -45,6 +45,47 @@ public sealed class StateTests
     }
 
     [Fact]
+    public void AStateClosedDuringACallClosesWhenTheOutermostCallReturns()
+    {
+        var s = TestState.Create();
+        try
+        {
+            Hook.OnFire = s.Dispose;
+            var r = s.DoString("Hook.Fire() local after = 'still running' return after");
+
+            Assert.Equal(["still running"], r);
+            Assert.True(s.IsClosed);
+            Assert.Equal(0, s.CallDepth);
+        }
+        finally
+        {
+            Hook.OnFire = null;
+            s.Dispose();
+        }
+    }
+
+    [Fact]
+    public void HostCallsNestedPastTheBoundFailWithStackOverflowInTheScript()
+    {
+        using var s = TestState.Create();
+        try
+        {
+            s.DoString("function Deeper() Hook.Fire() end", "@Game/Deep.lua");
+            Hook.OnFire = () => s.CallFunction("Deeper");
+            var e = Assert.Throws<LuaScriptException>(() => s.CallFunction("Deeper"));
+
+            Assert.Contains("stack overflow", e.Message);
+            Assert.Contains("Game/Deep.lua:1", e.Message);
+            Assert.Equal(0, s.CallDepth);
+            Assert.Equal([2.0], s.DoString("return 1 + 1"));
+        }
+        finally
+        {
+            Hook.OnFire = null;
+        }
+    }
+
+    [Fact]
     public void ScriptErrorComesBackWithFileLineAndTraceback()
     {
         using var s = new LuaState();

@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Engine.Maths;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -10,8 +11,9 @@ namespace WindowProbe;
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
-/// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE)
-/// for --frames N frames and saves --screenshot FILE. Without --screenshot a start that could not open the
+/// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE, with --scene
+/// navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each) for --frames N frames
+/// and saves --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
 /// screenshot), 3 no screenshot, 64 bad arguments.
 /// </summary>
@@ -45,8 +47,9 @@ public static class Program
         var frames = read.Frames;
         var shot = read.Screenshot;
 
-        var loop = new FrameLoop();
+        var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
         (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
+        NavAgent? agent = null;
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
@@ -58,6 +61,10 @@ public static class Program
         else if (scene == "world")
         {
             world = WorldProbeScene.Build(loop);
+        }
+        else if (scene == "navigation")
+        {
+            agent = NavigationProbeScene.Build(loop);
         }
         else
         {
@@ -95,6 +102,11 @@ public static class Program
         if (world is { } w)
         {
             Console.WriteLine(WorldProbeScene.Describe(loop, w.Actor, w.Emitter));
+        }
+
+        if (agent is not null)
+        {
+            Console.WriteLine(NavigationProbeScene.Report(agent));
         }
 
         return shot is null || host.ScreenshotWritten ? 0 : 3;

@@ -22,12 +22,16 @@ public sealed class BundleSetBuilder
 
     private readonly List<BundleSource> sources = [];
 
+    // The template dictionary made so far (template name -> bundle base name), so that an overlay's
+    // templates are added to it.
+    private readonly SortedDictionary<string, string> prefabDict = new(StringComparer.Ordinal);
+
     public IReadOnlyList<BundleSource> Sources => sources;
 
     /// <summary>The bundle of that final name, created empty when missing.</summary>
     public BundleSource Bundle(string name)
     {
-        if (SafeName.CheckFileName(name) is { } reason)
+        if (SafeName.CheckBundleName(name) is { } reason)
         {
             throw new InvalidDataException($"bundle name \"{name}\" refused: {reason}");
         }
@@ -77,16 +81,8 @@ public sealed class BundleSetBuilder
             Bundle(ConfigBundleName(FolderOf(relative))).Add(asset, BundleAssetKind.Text, File.ReadAllBytes(file));
         }
 
-        var dict = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        var explicitBundles = Path.Combine(contentFolder, BundlesFolder);
-        if (Directory.Exists(explicitBundles))
-        {
-            foreach (var folder in Directory.GetDirectories(explicitBundles).Order(StringComparer.Ordinal))
-            {
-                AddBundleFolder(folder, dict);
-            }
-        }
-
+        var dict = prefabDict;
+        AddBundleFolders(Path.Combine(contentFolder, BundlesFolder), string.Empty, dict, replace: false);
         foreach (var (key, value) in explicitDict)
         {
             dict[key.ToLowerInvariant()] = value?.GetValue<string>() ?? string.Empty;
@@ -101,8 +97,9 @@ public sealed class BundleSetBuilder
     }
 
     /// <summary>
-    /// Lays the scripts and configuration tables of an overlay folder (same layout as a content folder) over
-    /// the set: a file of the same path replaces the asset, a new one is added. Patch trees are built this way.
+    /// Lays the scripts, configuration tables and bundle folders of an overlay folder (same layout as a
+    /// content folder) over the set: a file of the same path replaces the asset, a new one is added, a new
+    /// bundle folder adds a bundle. Patch trees are built this way.
     /// </summary>
     public BundleSetBuilder AddOverlay(string overlayFolder)
     {
@@ -118,6 +115,13 @@ public sealed class BundleSetBuilder
         {
             var relative = Relative(configs, file);
             Bundle(ConfigBundleName(FolderOf(relative))).Put(Path.GetFileName(relative) + ".bytes", BundleAssetKind.Text, File.ReadAllBytes(file));
+        }
+
+        var before = new SortedDictionary<string, string>(prefabDict, StringComparer.Ordinal);
+        AddBundleFolders(Path.Combine(overlayFolder, BundlesFolder), string.Empty, prefabDict, replace: true);
+        if (!before.SequenceEqual(prefabDict))
+        {
+            Bundle(ConfigBundleName("client")).Put(PrefabDictAsset, BundleAssetKind.Text, JsonSerializer.SerializeToUtf8Bytes(prefabDict, new JsonSerializerOptions { WriteIndented = true }));
         }
 
         return this;
@@ -148,6 +152,7 @@ public sealed class BundleSetBuilder
         Directory.CreateDirectory(platform);
         var result = new BuildResult { PlatformFolder = platform };
         var manifestBundle = new BundleSource(options.PlatformName).Add(BundleManifest.AssetName, BundleAssetKind.Manifest, manifest.ToJson());
+        var manifestDigest = string.Empty;
         foreach (var source in sources.Append(manifestBundle))
         {
             var plain = source.ToBytes();
@@ -169,7 +174,11 @@ public sealed class BundleSetBuilder
             }
 
             result.FilesWritten += WriteIfChanged(Path.Combine(platform, stored), bytes);
-            if (!ReferenceEquals(source, manifestBundle))
+            if (ReferenceEquals(source, manifestBundle))
+            {
+                manifestDigest = Md5(plain);
+            }
+            else
             {
                 result.FileList[source.Name] = new FileListEntry { Name = source.Name, Size = plain.Length, AssetsMD5 = AssetsDigest(source), MD5 = Md5(plain) };
             }
@@ -197,7 +206,9 @@ public sealed class BundleSetBuilder
         {
             var list = JsonSerializer.SerializeToUtf8Bytes(result.FileList, new JsonSerializerOptions { WriteIndented = true });
             result.FilesWritten += WriteIfChanged(Path.Combine(platform, "FileList.json"), list);
-            result.FilesWritten += WriteIfChanged(Path.Combine(platform, "FileList.json.md5"), Encoding.ASCII.GetBytes(Md5(list) + "\n"));
+            // The list's digest on the first line, then the manifest bundle's in the form "DIGEST  NAME": the
+            // manifest is not a list entry, and the client checks its download against this line.
+            result.FilesWritten += WriteIfChanged(Path.Combine(platform, "FileList.json.md5"), Encoding.ASCII.GetBytes(Md5(list) + "\n" + manifestDigest + "  " + options.PlatformName + "\n"));
         }
 
         return result;
@@ -217,12 +228,48 @@ public sealed class BundleSetBuilder
     /// <summary>The stored file name of a bundle: its name, or with a key a digest of key and name.</summary>
     public static string StoredName(string bundleName, string? key) => key is null ? bundleName : Md5(Encoding.UTF8.GetBytes(key + "/" + bundleName));
 
-    private void AddBundleFolder(string folder, SortedDictionary<string, string> dict)
+    /// <summary>
+    /// Adds the bundle folders below a folder: a folder that holds files is a bundle; a folder that holds only
+    /// folders is a folder of bundles, whose name becomes the first segment of theirs ("sub/deep.kesto3d").
+    /// </summary>
+    private void AddBundleFolders(string parent, string prefix, SortedDictionary<string, string> dict, bool replace)
+    {
+        if (!Directory.Exists(parent))
+        {
+            return;
+        }
+
+        foreach (var folder in Directory.GetDirectories(parent).Order(StringComparer.Ordinal))
+        {
+            if (Directory.EnumerateFiles(folder).Any())
+            {
+                AddBundleFolder(folder, prefix, dict, replace);
+            }
+            else
+            {
+                AddBundleFolders(folder, prefix + Path.GetFileName(folder).ToLowerInvariant() + "/", dict, replace);
+            }
+        }
+    }
+
+    private void AddBundleFolder(string folder, string prefix, SortedDictionary<string, string> dict, bool replace)
     {
         var folderName = Path.GetFileName(folder).ToLowerInvariant();
         var dot = folderName.IndexOf('.');
-        var name = dot < 0 ? folderName + Extension : folderName[..dot] + Extension + folderName[dot..];
+        var name = prefix + (dot < 0 ? folderName + Extension : folderName[..dot] + Extension + folderName[dot..]);
         var bundle = Bundle(name);
+        void Add(string asset, BundleAssetKind kind, byte[] data, List<BundleSpriteEntry>? sprites = null)
+        {
+            if (replace)
+            {
+                bundle.Put(asset, kind, data, sprites);
+            }
+            else
+            {
+                bundle.Add(asset, kind, data, sprites);
+            }
+        }
+
         foreach (var file in Files(folder, "*"))
         {
             var fileName = Path.GetFileName(file);
@@ -245,7 +292,7 @@ public sealed class BundleSetBuilder
             var data = File.ReadAllBytes(file);
             if (TryStem(fileName, ".template.json", out var template))
             {
-                bundle.Add(template, BundleAssetKind.Template, data);
+                Add(template, BundleAssetKind.Template, data);
                 bundle.DependsOn([.. ReferencedBundles(data)]);
                 if (!dict.TryAdd(template.ToLowerInvariant(), bundle.BaseName) && dict[template.ToLowerInvariant()] != bundle.BaseName)
                 {
@@ -254,7 +301,7 @@ public sealed class BundleSetBuilder
             }
             else if (TryStem(fileName, ".scene.json", out var scene))
             {
-                bundle.Add(scene, BundleAssetKind.Scene, data);
+                Add(scene, BundleAssetKind.Scene, data);
                 bundle.DependsOn([.. ReferencedBundles(data)]);
             }
             else if (TryStem(fileName, ".clip.json", out var clipName))
@@ -275,22 +322,32 @@ public sealed class BundleSetBuilder
             }
             else if (TryStem(fileName, ".settings.json", out var settingsName))
             {
-                bundle.Add(settingsName, BundleAssetKind.Settings, data);
+                Add(settingsName, BundleAssetKind.Settings, data);
+            }
+            else if (TryStem(fileName, ".navmesh.json", out var navMesh))
+            {
+                // Checked here, so that a broken mesh fails the build instead of a player's scene.
+                if (Engine.Navigation.NavMesh.Parse(Encoding.UTF8.GetString(data), navMesh) is null)
+                {
+                    throw new InvalidDataException($"navigation mesh {fileName} does not load (see the error above)");
+                }
+
+                bundle.Add(navMesh, BundleAssetKind.NavMesh, data);
             }
             else if (fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase))
             {
                 var stem = Path.GetFileNameWithoutExtension(fileName);
                 var spritesFile = Path.Combine(Path.GetDirectoryName(file)!, stem + ".sprites.json");
                 var sprites = File.Exists(spritesFile) ? JsonSerializer.Deserialize<List<BundleSpriteEntry>>(File.ReadAllText(spritesFile)) : null;
-                bundle.Add(stem, BundleAssetKind.Texture, data, sprites);
+                Add(stem, BundleAssetKind.Texture, data, sprites);
             }
             else if (fileName.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
             {
-                bundle.Add(Path.GetFileNameWithoutExtension(fileName), BundleAssetKind.Audio, data);
+                Add(Path.GetFileNameWithoutExtension(fileName), BundleAssetKind.Audio, data);
             }
             else
             {
-                bundle.Add(fileName, BundleAssetKind.Text, data);
+                Add(fileName, BundleAssetKind.Text, data);
             }
         }
     }
@@ -360,6 +417,7 @@ public sealed class BundleSetBuilder
             return 0;
         }
 
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
         return 1;
     }

@@ -40,15 +40,15 @@ public sealed class BundleSource
     public IReadOnlyList<(BundleEntry Entry, byte[] Data)> Assets => assets;
 
     /// <summary>Adds the asset, or replaces the bytes of an asset of the same name and kind.</summary>
-    public BundleSource Put(string name, BundleAssetKind kind, byte[] data)
+    public BundleSource Put(string name, BundleAssetKind kind, byte[] data, List<BundleSpriteEntry>? sprites = null)
     {
         var at = assets.FindIndex(a => string.Equals(a.Entry.Name, name, StringComparison.OrdinalIgnoreCase) && a.Entry.Kind == kind);
         if (at < 0)
         {
-            return Add(name, kind, data);
+            return Add(name, kind, data, sprites);
         }
 
-        assets[at] = (assets[at].Entry, data);
+        assets[at] = (sprites == null ? assets[at].Entry : new BundleEntry { Name = assets[at].Entry.Name, Kind = kind, Sprites = sprites }, data);
         return this;
     }
 

@@ -32,4 +32,7 @@ public enum BundleAssetKind
 
     /// <summary>A material in its JSON form (docs/animation.md).</summary>
     Material,
+
+    /// <summary>A navigation mesh in its JSON form (docs/navigation.md).</summary>
+    NavMesh,
 }

@@ -119,6 +119,35 @@ public sealed partial class ResourceBundle : EngineObject
     /// <summary>Starts an asynchronous load of a file; the load is carried out when it is first polled.</summary>
     public static BundleLoadOperation LoadFromFileAsync(string path) => new(() => LoadFromFile(path), LoadLatency?.Invoke(path) ?? 0);
 
+    /// <summary>
+    /// Starts an asynchronous load of a file whose bytes must have the given MD5 (lower-case hexadecimal);
+    /// bytes that differ give no bundle, with an error, as a damaged file does.
+    /// </summary>
+    public static BundleLoadOperation LoadFromFileAsync(string path, string expectedMd5) => new(() => LoadFromFileChecked(path, expectedMd5), LoadLatency?.Invoke(path) ?? 0);
+
+    private static ResourceBundle? LoadFromFileChecked(string path, string expectedMd5)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineConsole.Error($"[ResourceBundle] cannot read {path}: {e.Message}");
+            return null;
+        }
+
+        var digest = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+        if (!string.Equals(digest, expectedMd5, StringComparison.Ordinal))
+        {
+            EngineConsole.Error($"[ResourceBundle] {path} is damaged: its MD5 {digest} is not the recorded {expectedMd5}");
+            return null;
+        }
+
+        return Open(bytes, path);
+    }
+
     /// <summary>Starts an asynchronous load from bytes; the load is carried out when it is first polled.</summary>
     public static BundleLoadOperation LoadFromMemoryAsync(byte[] bytes) => new(() => LoadFromMemory(bytes), LoadLatency?.Invoke("memory") ?? 0);
 
@@ -326,6 +355,7 @@ public sealed partial class ResourceBundle : EngineObject
         BundleAssetKind.Clip => typeof(Animation.Clip),
         BundleAssetKind.Animator => typeof(Animation.AnimatorGraph),
         BundleAssetKind.Material => typeof(Material),
+        BundleAssetKind.NavMesh => typeof(Navigation.NavMesh),
         _ => typeof(object),
     };
 
@@ -352,6 +382,7 @@ public sealed partial class ResourceBundle : EngineObject
                 BundleAssetKind.Clip => Animation.Clip.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 BundleAssetKind.Animator => Animation.AnimatorGraph.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 BundleAssetKind.Material => MaterialFile.Parse(Encoding.UTF8.GetString(data), entry.Name, LocalTexture),
+                BundleAssetKind.NavMesh => Navigation.NavMesh.Parse(Encoding.UTF8.GetString(data), entry.Name),
                 _ => null,
             };
         }

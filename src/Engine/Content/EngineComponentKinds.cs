@@ -21,6 +21,14 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<BoxCollider>();
         ComponentKinds.RegisterAuto<SphereCollider>();
         ComponentKinds.RegisterAuto<MeshCollider>();
+        ComponentKinds.RegisterAuto<CapsuleCollider>();
+        ComponentKinds.RegisterAuto<RigidBody>();
+        ComponentKinds.RegisterAuto<BoxCollider2D>();
+        ComponentKinds.RegisterAuto<EdgeCollider2D>();
+        ComponentKinds.RegisterAuto<PolygonCollider2D>();
+        ComponentKinds.RegisterAuto<Navigation.NavSurface>();
+        ComponentKinds.RegisterAuto<Navigation.NavAgent>();
+        ComponentKinds.RegisterAuto<Navigation.NavigationDebugView>();
         ComponentKinds.RegisterAuto<AudioSource>();
         ComponentKinds.RegisterAuto<AudioListener>();
         ComponentKinds.RegisterAuto<Animation.ClipAnimation>();

@@ -61,6 +61,12 @@ public readonly struct DrawItem
     /// <summary>The material a UI item is drawn with (null: the default); the backend picks the shader by its name.</summary>
     public Material? Material { get; init; }
 
+    /// <summary>World-space start of a line.</summary>
+    public Vector3 From { get; init; }
+
+    /// <summary>World-space end of a line.</summary>
+    public Vector3 To { get; init; }
+
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
@@ -71,6 +77,7 @@ public readonly struct DrawItem
         DrawItemKind.Particles => $"Particles {(Renderer as ParticleEmitter)?.ParticleCount}",
         DrawItemKind.Trail => $"Trail {(Renderer as TrailRenderer)?.PointCount}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
+        DrawItemKind.Line => $"Line {From} to {To} {Color}",
         DrawItemKind.PopClip => "PopClip",
         _ => $"{Kind} {Rect} {Color}",
     };

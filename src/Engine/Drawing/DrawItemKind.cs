@@ -29,4 +29,7 @@ public enum DrawItemKind
 
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
+
+    /// <summary>A world-space line drawn through the current camera pass (<see cref="DrawItem.From"/> to <see cref="DrawItem.To"/>).</summary>
+    Line,
 }

@@ -122,6 +122,17 @@ public sealed class DrawList
         items.Add(item with { CameraIndex = cameras.Count - 1 });
     }
 
+    /// <summary>Adds a world-space line to the current camera pass.</summary>
+    public void AddLine(Vector3 from, Vector3 to, Color color)
+    {
+        if (cameras.Count == 0)
+        {
+            throw new InvalidOperationException("a line needs a camera pass before it");
+        }
+
+        items.Add(new DrawItem { Kind = DrawItemKind.Line, From = from, To = to, Color = color, CameraIndex = cameras.Count - 1 });
+    }
+
     private void AddImage(Texture2D? texture, RenderTarget? target, Rect rect, Color tint, Rect? source) =>
         items.Add(new DrawItem
         {

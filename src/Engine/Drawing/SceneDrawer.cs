@@ -13,6 +13,7 @@ namespace Engine.Drawing;
 /// elements, UI canvases) in sort order on top. The list also carries the scene's lights and ambient light.
 /// A renderer's property block wins over its material for "_Color", "_TintColor", "_MainTex" and
 /// "_MainTex_ST"; materials of queue 2500 and up draw transparent, shaders named "Unlit..." or "UI..." unlit.
+/// Cameras that draw to the screen also draw the loop's <see cref="DebugLines"/> over their renderers.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -230,6 +231,15 @@ public sealed class SceneDrawer
                 case TrailRenderer trail:
                     list.AddPassItem(item with { Kind = DrawItemKind.Trail, Color = color * trail.Color, Transform = Matrix4x4.Identity, Transparent = true });
                     break;
+            }
+        }
+
+        // Debug lines belong to the screen's cameras, over their meshes.
+        if (target is null)
+        {
+            foreach (ref readonly var line in loop.DebugLines.Lines)
+            {
+                list.AddLine(line.From, line.To, line.Color);
             }
         }
     }

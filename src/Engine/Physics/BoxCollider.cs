@@ -11,5 +11,7 @@ public sealed class BoxCollider : Collider
 
     public override Bounds WorldBounds => WorldBoundsOfLocalBox(new Bounds(Center, Size));
 
+    internal override ColliderShape Shape => ColliderShape.OfLocalBox(Owner, new Bounds(Center, Size));
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => RaycastLocalBox(new Bounds(Center, Size), ray, maxDistance, out hit);
 }

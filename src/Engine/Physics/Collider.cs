@@ -5,17 +5,28 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A shape ray casts can hit, on its object's layer. Only enabled colliders on active objects take part.
+/// A trigger collider reports the colliders it overlaps to <see cref="ITriggerHandler"/> components
+/// (docs/engine.md, "Triggers").
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Trigger colliders are skipped by ray casts that ask to skip triggers.</summary>
+    /// <summary>Trigger colliders report overlaps, and are skipped by ray casts that ask to skip triggers.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The rigid body on this object or the nearest above it, or null.</summary>
+    public RigidBody? AttachedBody => Owner.GetComponentInParent<RigidBody>();
 
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds WorldBounds { get; }
 
     /// <summary>Intersects a world-space ray with the shape; true with the hit when it lies within maxDistance.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
+
+    /// <summary>The point of the shape nearest to a world point (the point itself when it is inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Shape.ClosestPoint(point);
+
+    /// <summary>The shape in world space.</summary>
+    internal abstract ColliderShape Shape { get; }
 
     protected sealed override void OnEnabled() => Owner.Loop.Physics.Add(this);
 

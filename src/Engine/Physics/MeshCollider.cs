@@ -12,5 +12,7 @@ public sealed class MeshCollider : Collider
 
     public override Bounds WorldBounds => WorldBoundsOfLocalBox(LocalBox);
 
+    internal override ColliderShape Shape => ColliderShape.OfLocalBox(Owner, LocalBox);
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => RaycastLocalBox(LocalBox, ray, maxDistance, out hit);
 }

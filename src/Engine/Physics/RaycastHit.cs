@@ -17,4 +17,7 @@ public struct RaycastHit
     public Collider? Collider { get; set; }
 
     public readonly SceneObject? SceneObject => Collider?.Owner;
+
+    /// <summary>The rigid body the hit collider belongs to (on its object or above it), or null.</summary>
+    public readonly RigidBody? Body => Collider?.AttachedBody;
 }

@@ -29,6 +29,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override ColliderShape Shape => ColliderShape.Capsule(WorldCenter, WorldCenter, WorldRadius);
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;

@@ -15,6 +15,8 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    private float depth;
+
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -30,8 +32,24 @@ public sealed class Camera : Component
     /// <summary>The layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = Layers.Everything;
 
-    /// <summary>Cameras draw in increasing depth order.</summary>
-    public float Depth { get; set; }
+    /// <summary>Cameras draw in increasing depth order; a change re-sorts the enabled cameras.</summary>
+    public float Depth
+    {
+        get => depth;
+        set
+        {
+            if (depth == value)
+            {
+                return;
+            }
+
+            depth = value;
+            if (IsActiveAndEnabled)
+            {
+                Owner.Loop.Cameras.Sort();
+            }
+        }
+    }
 
     /// <summary>The part of the screen (or target) drawn to, in 0..1 coordinates.</summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
@@ -82,6 +100,30 @@ public sealed class Camera : Component
         }
 
         Owner.Loop.Cameras.Renderer?.Render(this, target);
+    }
+
+    /// <summary>
+    /// Takes every setting of another camera: projection, field of view, orthographic size, clip planes,
+    /// culling mask, clear flags and colour, depth, viewport, target texture and the HDR, MSAA and depth-texture
+    /// flags. The pose (the object's) and the replacement shader stay this camera's own.
+    /// </summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Orthographic = other.Orthographic;
+        FieldOfView = other.FieldOfView;
+        OrthographicSize = other.OrthographicSize;
+        NearClip = other.NearClip;
+        FarClip = other.FarClip;
+        CullingMask = other.CullingMask;
+        Clear = other.Clear;
+        ClearColor = other.ClearColor;
+        Viewport = other.Viewport;
+        TargetTexture = other.TargetTexture;
+        AllowHdr = other.AllowHdr;
+        AllowMsaa = other.AllowMsaa;
+        RendersDepthTexture = other.RendersDepthTexture;
+        Depth = other.Depth;
     }
 
     /// <summary>The first enabled camera tagged "MainCamera" in the current loop, or null.</summary>

@@ -15,14 +15,14 @@ public sealed class CameraRegistry
     /// <summary>The render target pixel reads come from (<see cref="RenderTarget.Active"/>), or null.</summary>
     public RenderTarget? ActiveTarget { get; set; }
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The first enabled, live camera tagged "MainCamera", or null; a destroyed camera never counts.</summary>
     public Camera? Main
     {
         get
         {
             foreach (var camera in cameras)
             {
-                if (camera.IsActiveAndEnabled && camera.Owner.CompareTag(Camera.MainCameraTag))
+                if (camera.IsAlive && camera.Owner.IsAlive && camera.IsActiveAndEnabled && camera.Owner.CompareTag(Camera.MainCameraTag))
                 {
                     return camera;
                 }

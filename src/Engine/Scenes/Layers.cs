@@ -5,7 +5,7 @@ namespace Engine.Scenes;
 /// a mask has bit (1 &lt;&lt; layer) set for each layer it includes.
 /// </summary>
 /// <remarks>
-/// Fixed indices: 0 "Default", 5 "UI", 8 "UIRT", 9 "UI2", 10 "Character", 11 "ShadowCaster",
+/// Fixed indices: 0 "Default", 2 "IgnoreCasts" (left out of the default cast layers), 5 "UI", 8 "UIRT", 9 "UI2", 10 "Character", 11 "ShadowCaster",
 /// 12 "Bubble3DUI", 13 "EffectSkill", 14 "ShadowReceive", 15 "NearWater", 16 "SceneObstacle".
 /// The other indices are unnamed.
 /// </remarks>
@@ -14,6 +14,7 @@ public static class Layers
     public const int Count = 32;
 
     public const int Default = 0;
+    public const int IgnoreCasts = 2;
     public const int UI = 5;
     public const int UIRT = 8;
     public const int UI2 = 9;
@@ -27,6 +28,9 @@ public static class Layers
 
     /// <summary>A mask with every layer set.</summary>
     public const int Everything = -1;
+
+    /// <summary>The layers ray casts test when not told otherwise: every layer but "IgnoreCasts".</summary>
+    public const int DefaultCastLayers = ~(1 << IgnoreCasts);
 
     private static readonly string[] Names = BuildNames();
 
@@ -75,6 +79,7 @@ public static class Layers
         var names = new string[Count];
         Array.Fill(names, string.Empty);
         names[Default] = "Default";
+        names[IgnoreCasts] = "IgnoreCasts";
         names[UI] = "UI";
         names[UIRT] = "UIRT";
         names[UI2] = "UI2";

@@ -51,6 +51,53 @@ public static class SafeName
     public static string? CheckFileName(string? name) => Check(name) ?? (name!.Contains('/') ? "folder in name" : null);
 
     /// <summary>
+    /// Longest segment of a bundle name, in UTF-8 bytes: the 255 bytes that the file systems we run on take
+    /// for one file name, less room for the suffix of the temporary file a download is written to.
+    /// </summary>
+    public const int MaxBundleSegmentBytes = 240;
+
+    /// <summary>Longest bundle name, in UTF-8 bytes, so that its path under a data folder stays well inside what paths may hold.</summary>
+    public const int MaxBundleNameBytes = 1024;
+
+    /// <summary>
+    /// Why a bundle name is refused, or null when it is accepted: a bundle name is a relative path of plain
+    /// segments separated by "/" (none empty or "."), as <see cref="Check"/> asks, each short enough to be a
+    /// file name with a temporary suffix.
+    /// </summary>
+    public static string? CheckBundleName(string? name)
+    {
+        if (Check(name) is { } reason)
+        {
+            return reason;
+        }
+
+        if (System.Text.Encoding.UTF8.GetByteCount(name!) > MaxBundleNameBytes)
+        {
+            return "name too long";
+        }
+
+        foreach (var segment in name!.Split('/'))
+        {
+            if (segment.Length == 0)
+            {
+                return "empty segment in name";
+            }
+
+            if (segment == ".")
+            {
+                return "\".\" in name";
+            }
+
+            if (System.Text.Encoding.UTF8.GetByteCount(segment) > MaxBundleSegmentBytes)
+            {
+                return "name too long";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// The full path of name under root, or null with the reason when <see cref="Check"/> refuses the name
     /// or the name resolves outside root.
     /// </summary>

@@ -1,7 +1,10 @@
 using Engine.Content;
 using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.Input;
+using Engine.Messaging;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
@@ -12,10 +15,11 @@ namespace Engine.Timing;
 /// <summary>
 /// Owns a scene graph and runs its frames on one thread. Each frame runs, in order:
 /// <list type="number">
-/// <item>frame-start hooks, pending asynchronous work (scene loads), and the start pass: every component
+/// <item>frame-start hooks, posted messages (<see cref="Messages"/>), pending asynchronous work (scene loads), and the start pass: every component
 /// waiting for its start callback is started, including components added during the pass;</item>
 /// <item>every owed unscaled fixed step of 1/60 s, then every owed scaled fixed step (no cap per frame;
-/// see <see cref="FixedStepAccumulator"/> for how time is counted);</item>
+/// see <see cref="FixedStepAccumulator"/> for how time is counted), each scaled step ending with the
+/// physics step (rigid bodies, then trigger reports);</item>
 /// <item>per-frame updates of components, then per-frame hooks (tweens);</item>
 /// <item>delayed invocations, then step routines;</item>
 /// <item>late updates, then the "after all updates" hooks;</item>
@@ -57,8 +61,13 @@ public sealed class FrameLoop
         Invokes = new InvokeScheduler(this);
         threadCurrent = this;
         Scenes = new SceneSet(this);
+        Axes = new VirtualAxes(Keys);
+        DebugLines = new DebugLines(Time);
+        systems.Add(Messages);
         systems.Add(Input);
+        systems.Add(Keys);
         systems.Add(Audio);
+        systems.Add(DebugLines);
     }
 
     /// <summary>The loop of the calling thread, or the process default; null when there is neither.</summary>
@@ -82,11 +91,32 @@ public sealed class FrameLoop
     /// <summary>This frame's touches and where they come from.</summary>
     public TouchInput Input { get; } = new();
 
+    /// <summary>The device tilt sensor; reads zero until a source is set.</summary>
+    public AccelerometerInput Accelerometer { get; } = new();
+
     /// <summary>The audio backend and its clock.</summary>
     public AudioSystem Audio { get; } = new();
 
-    /// <summary>The colliders that ray casts test.</summary>
+    /// <summary>This frame's keys and where they come from.</summary>
+    public KeyboardInput Keys { get; } = new();
+
+    /// <summary>The walking axes ("Horizontal", "Vertical") from keys, the on-screen joystick and code.</summary>
+    public VirtualAxes Axes { get; }
+
+    /// <summary>Text messages to named objects, posted from any thread and delivered at the next frame start.</summary>
+    public SceneMessages Messages { get; } = new();
+
+    /// <summary>The colliders that ray casts test, and the rigid bodies and triggers of the fixed step.</summary>
     public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The 2D colliders of 2D casts.</summary>
+    public Physics2DWorld Physics2D { get; } = new();
+
+    /// <summary>The navigation meshes agents walk on.</summary>
+    public NavigationWorld Navigation { get; } = new();
+
+    /// <summary>World-space lines the screen's cameras draw (for looking at what the engine does).</summary>
+    public DebugLines DebugLines { get; }
 
     /// <summary>The built-in resources templates and scenes resolve against (the shared registry unless replaced).</summary>
     public BuiltInResources Resources { get; set; } = BuiltInResources.Shared;
@@ -383,6 +413,7 @@ public sealed class FrameLoop
             {
                 Time.ScaledFixedStepCount++;
                 fixedSteps.Dispatch();
+                Physics.Step((float)FixedStepAccumulator.StepSeconds);
                 Raise(ScaledFixedStep, nameof(ScaledFixedStep));
             }
         }

@@ -33,6 +33,7 @@ public class AssetBundleLoad
         }
         else
         {
+            FromCache = readPath == ResourceUpdateModule.DPath_Url;
             sbPath.Clear().Append(readPath).Append(Utility.GetPlatformName()).Append('/');
             m_Operation = LoadAssetbundleAsync(sbPath.ToString(), bundleName);
         }
@@ -54,6 +55,9 @@ public class AssetBundleLoad
             EngineConsole.Error("[AssetBundleLoad]no AssetBundleManifestObject,name:" + bundleName);
         }
     }
+
+    /// <summary>The bundle is read from the cache folder (a copy an update wrote), not from the shipped one.</summary>
+    public bool FromCache { get; }
 
     /// <summary>Test reset: forgets the stored-name map.</summary>
     internal static void ResetForTests() => ABDESNameDict.Clear();
@@ -92,7 +96,19 @@ public class AssetBundleLoad
         }
 
         var key = shipped ? Client.ResourceClientInfo.XORKey : 0;
-        return (key & 0xFF) != 0 ? StreamingAssetsLoader.LoadXORBundle(path, key) : ResourceBundle.LoadFromFileAsync(path);
+        if ((key & 0xFF) != 0)
+        {
+            return StreamingAssetsLoader.LoadXORBundle(path, key);
+        }
+
+        // A cached copy is loaded only with the bytes the update recorded for it, so that a file damaged
+        // after it was written fails its load (and is fetched again) instead of handing out broken assets.
+        if (!shipped && ResourceUpdateModule.VerifyABFileList.TryGetValue(bundleName, out var recorded) && ResourceUpdateModule.IsMd5Text(recorded.MD5))
+        {
+            return ResourceBundle.LoadFromFileAsync(path, recorded.MD5);
+        }
+
+        return ResourceBundle.LoadFromFileAsync(path);
     }
 
     /// <summary>The bundle of the folder loaded at once, or null.</summary>
@@ -167,7 +183,7 @@ public class AssetBundleLoad
             return null;
         }
 
-        if (SafePath.CheckFileName(fileName) is { } reason)
+        if ((shipped && !ReferenceEquals(fileName, bundleName) ? SafePath.CheckFileName(fileName) : SafePath.CheckBundleName(fileName)) is { } reason)
         {
             EngineConsole.Error("[AssetBundleLoad]bundle name refused: " + fileName + ": " + reason);
             return null;

@@ -113,6 +113,14 @@ public partial class AssetBundleModule : Component
 
         loader.AssetBundleManifestObject = bundle?.GetAsset(BundleManifest.AssetName, typeof(BundleManifest)) as BundleManifest;
         loader.m_kbundlesWithVariant = loader.AssetBundleManifestObject?.GetAllAssetBundlesWithVariant();
+        if (loader.AssetBundleManifestObject == null)
+        {
+            // The stored manifest did not load: a failed download, fetched again after the player's OK,
+            // so that the start-up never waits for a manifest that cannot come.
+            EngineConsole.Error("[AssetBundleModule]the downloaded manifest did not load; it is downloaded again");
+            loader.DownLoadAssetBundle(Utility.GetPlatformName(), OnLoadManifestAsset);
+            loader.m_bIsError = true;
+        }
     }
 
     /// <summary>Drops all pending work and unloads every bundle, resident ones too (nothing when no loader exists).</summary>
@@ -317,15 +325,13 @@ public partial class AssetBundleModule : Component
         return loaded;
     }
 
-    /// <summary>Queues a download into the cache; a pending download of the name gets the callbacks chained. Unsafe names are refused.</summary>
+    /// <summary>
+    /// Queues a download into the cache; a pending download of the name gets the callbacks chained. A name
+    /// that is not a plain bundle name is refused: it is queued as a failed download (logged), so the
+    /// player gets the retry box and the patch never counts it as finished.
+    /// </summary>
     public void DownLoadAssetBundle(string name, AssetBundleLoadCallBack? callback)
     {
-        if (SafePath.CheckFileName(name) is { } reason)
-        {
-            EngineConsole.Error("[DownLoadAssetBundle]bundle name refused: " + name + ": " + reason);
-            return;
-        }
-
         if (m_DownLoadList.TryGetValue(name, out var pending))
         {
             pending.AddCallBack(LoadAssetBundle, callback);
@@ -499,7 +505,15 @@ public partial class AssetBundleModule : Component
 
             if (load.m_Operation?.Bundle == null)
             {
+                var fromCache = load.FromCache;
                 FailLoad(load, "[UpdateAssetBundleLoad] bundle could not be loaded:" + name);
+                if (fromCache)
+                {
+                    // A cached copy that does not load was damaged after it was written: the update
+                    // forgets it and fetches it again.
+                    ResourceUpdateModule.OnCachedBundleDamaged(name);
+                }
+
                 continue;
             }
 

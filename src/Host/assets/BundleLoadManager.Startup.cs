@@ -309,6 +309,12 @@ public partial class BundleLoadManager
             }
         }
 
+        if (ResourceUpdateModule.CacheDamageFound)
+        {
+            // A cached bundle did not load: the player's OK on its box runs the update check again.
+            yield break;
+        }
+
         initOk?.Invoke();
         ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
         var (ok, version) = ResourceUpdateModule.LoadVersionFileFromCacheJsonFile();

@@ -21,6 +21,11 @@ public class ConfigTable
     /// <summary>Takes a parsed array of rows; true when the title row holds an "id" column.</summary>
     public bool ResetData(List<List<object?>> datas)
     {
+        if (datas.Count == 0)
+        {
+            throw new InvalidDataException("Table has no title row.");
+        }
+
         _datas = datas;
         _title = datas[0];
         for (var i = 0; i < datas.Count; i++)

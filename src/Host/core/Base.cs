@@ -1,7 +1,9 @@
 using Engine.Scenes;
 using HostFramework;
+using LuaBinding;
 
 /// <summary>Base of managers and views: cached access to the facade and the common managers.</summary>
+[ScriptVisible]
 public class Base : Component
 {
     private AppFacade? m_Facade;
@@ -9,12 +11,14 @@ public class Base : Component
     private ResourceManager? m_ResMgr;
     private TimerManager? m_TimerMgr;
 
+    [ScriptHidden]
     public AppFacade facade => m_Facade ??= AppFacade.Instance;
 
     public LuaManager? LuaManager => m_LuaMgr ??= facade.GetManager<LuaManager>("LuaManager");
 
     public ResourceManager? ResManager => m_ResMgr ??= facade.GetManager<ResourceManager>("ResourceManager");
 
+    [ScriptHidden]
     public TimerManager? TimerManager => m_TimerMgr ??= facade.GetManager<TimerManager>("TimeManager");
 
     /// <summary>Registers the view for the message names; an empty or missing list does nothing.</summary>

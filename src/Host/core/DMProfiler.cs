@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
+using LuaBinding;
 
 /// <summary>
 /// Frame-rate and memory probe for scripts. The frame rate is averaged over <see cref="RefreshInterval"/>
 /// seconds of real time, and <see cref="RefreshAction"/> runs after each average. Memory figures are the
 /// process's and the managed heap's, in megabytes.
 /// </summary>
+[ScriptVisible]
 public class DMProfiler : Component
 {
     /// <summary>Bytes per megabyte.</summary>

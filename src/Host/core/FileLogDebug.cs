@@ -70,6 +70,8 @@ public sealed class FileLogDebug
 
             if (!fsDic.TryGetValue(type, out var stream))
             {
+                // Marked as tried first: the report of a file that cannot be opened may log again.
+                fsDic[type] = null;
                 stream = OpenFile(type);
                 fsDic[type] = stream;
             }
@@ -143,20 +145,22 @@ public sealed class FileLogDebug
     private static FileStream? OpenFile(FLTEnum type)
     {
         var fileName = type + ".log";
+        var path = fileName;
         try
         {
             if (m_bIsBuildLog)
             {
                 var folder = Path.Combine(PersistentDataPath(), "log");
+                path = Path.Combine(folder, fileName);
                 Directory.CreateDirectory(folder);
-                return new FileStream(Path.Combine(folder, fileName), FileMode.Create, FileAccess.Write, FileShare.Read);
+                return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             }
 
             if (m_bIsEditorLog)
             {
                 var folder = Path.GetFullPath(Path.Combine(ApplicationDataPath(), "..", "log"));
+                path = Path.Combine(folder, fileName);
                 Directory.CreateDirectory(folder);
-                var path = Path.Combine(folder, fileName);
                 if (File.Exists(path))
                 {
                     // Keep the previous run's file under its last write time.
@@ -169,7 +173,8 @@ public sealed class FileLogDebug
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // A log file that cannot be opened is simply not written.
+            // Told once (the stream of the kind stays null); the game goes on without that file.
+            Engine.Diagnostics.EngineConsole.Error("[FileLogDebug]cannot open the log file " + path + ": " + e.Message + "; its lines are not written");
         }
 
         return null;

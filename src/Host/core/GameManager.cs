@@ -4,18 +4,22 @@ using Engine.Timing;
 using Engine.Tweens;
 using GameBase;
 using HostFramework;
+using LuaBinding;
 
 /// <summary>
 /// The core manager ("GameManager"): owns the game modules and ticks them on fixed steps of 1/60 s, one
 /// accumulator for real time and one for game time; starts the scripts once per login and tears the script
 /// side down on a return to the launcher; handles pause, resume and quit; carries the global time scale.
 /// </summary>
+[ScriptVisible]
 public partial class GameManager : Manager
 {
     /// <summary>Name of the launcher scene, where a long pause never logs the player out.</summary>
+    [ScriptHidden]
     public const string LauncherSceneName = LauncherScene.Name;
 
     /// <summary>A pause of at least this many seconds outside the launcher returns to the update check.</summary>
+    [ScriptHidden]
     public const double LogoutPauseSeconds = 600;
 
     /// <summary>The fixed step: 1/60 s as the nearest single-precision value. Scripts may read and set it.</summary>
@@ -25,12 +29,15 @@ public partial class GameManager : Manager
     public static float LoicFrameTime = 0.05f;
 
     /// <summary>The scripts have been started.</summary>
+    [ScriptHidden]
     public static bool initialize;
 
     /// <summary>The application is paused.</summary>
+    [ScriptHidden]
     public static bool isAppPaused;
 
     /// <summary>The global time scale.</summary>
+    [ScriptHidden]
     public static float m_fTimeScale = 1f;
 
     /// <summary>
@@ -40,9 +47,11 @@ public partial class GameManager : Manager
     internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
     /// <summary>The modules by name, in registration order (also the order of every tick).</summary>
+    [ScriptHidden]
     public readonly OrderedDictionary<string, GameModule> GameModuleList = new();
 
     /// <summary>When the application was last paused (UTC); the construction time at first.</summary>
+    [ScriptHidden]
     public DateTime pauseTime = UtcNow();
 
     private ulong curUnscaledFrame;
@@ -51,18 +60,23 @@ public partial class GameManager : Manager
     private float scaledElsp;
 
     /// <summary>Unscaled fixed steps run so far.</summary>
+    [ScriptHidden]
     public ulong CurUnscaledFrame => curUnscaledFrame;
 
     /// <summary>Unscaled time accumulated and not yet consumed by steps (single precision).</summary>
+    [ScriptHidden]
     public float UnscaledElsp => unscaledElsp;
 
     /// <summary>Scaled fixed steps run so far.</summary>
+    [ScriptHidden]
     public ulong CurScaledFrame => curScaledFrame;
 
     /// <summary>Scaled time accumulated and not yet consumed by steps (single precision).</summary>
+    [ScriptHidden]
     public float ScaledElsp => scaledElsp;
 
     /// <summary>Sets the module under a name; a second registration replaces the module in place.</summary>
+    [ScriptHidden]
     public void RegisterGameModule(string _sName, GameModule _kModule) => GameModuleList[_sName] = _kModule;
 
     /// <summary>The module of that name; an unknown name is an error.</summary>
@@ -94,9 +108,11 @@ public partial class GameManager : Manager
         Owner.Loop.Display.NeverSleep = true;
     }
 
+    [ScriptHidden]
     public void Init_Start() => OnInitialize();
 
     /// <summary>Starts the scripts; does nothing once they run.</summary>
+    [ScriptHidden]
     public void OnInitialize()
     {
         if (initialize)
@@ -126,6 +142,7 @@ public partial class GameManager : Manager
     /// Tears the script side down for a return to the launcher: UI effects, the bundle loader, the script
     /// timers, the resource facade and the Lua state. The modules and their counters survive.
     /// </summary>
+    [ScriptHidden]
     public IEnumerator<object?> Reset()
     {
         UIClickEffect.Destroy();

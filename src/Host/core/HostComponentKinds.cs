@@ -40,6 +40,9 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AutoAdjustAllScreen>();
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
+            ComponentKinds.RegisterAuto<View>();
+            ComponentKinds.RegisterAuto<HostFramework.LuaBehaviour>();
+            ComponentKinds.RegisterAuto<DelayTimeRemove>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
             ComponentKinds.RegisterAuto<UpdateMatchWidthOrHeight>();
             ComponentKinds.RegisterAuto<UIScreenAdapter>();
@@ -56,6 +59,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<BackPackItemSaleSelect>();
             ComponentKinds.RegisterAuto<UI_TestFull_Panel>();
             ComponentKinds.RegisterAuto<EventPass>();
+            ComponentKinds.RegisterAuto<GravityCameraCfg>();
+            ComponentKinds.RegisterAuto<AdjustCamFovCfg>();
+            ComponentKinds.RegisterAuto<AdjustSplitCamera>();
+            ComponentKinds.RegisterAuto<ResetCameraTransform>();
+            ComponentKinds.RegisterAuto<SubCamera>();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
+using LuaBinding;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -8,6 +9,7 @@ using Newtonsoft.Json.Linq;
 /// Script-facing wrapper of the persistent key-value store: JSON-encoded values, plain texts and integers,
 /// and the new-day test on stored time stamps.
 /// </summary>
+[ScriptVisible]
 public static class PlayerPrefsX
 {
     /// <summary>The local wall clock of the new-day test; tests replace it.</summary>

@@ -36,4 +36,14 @@ public static class SafePath
 
     /// <summary>Why a plain file name (one segment, no folder) is refused, or null when it is accepted.</summary>
     public static string? CheckFileName(string? name) => SafeName.CheckFileName(name);
+
+    /// <summary>Why a bundle name (plain "/"-separated segments, each short enough for a file name) is refused, or null.</summary>
+    public static string? CheckBundleName(string? name) => SafeName.CheckBundleName(name);
+
+    /// <summary>The full path of a bundle name under root, or null with the reason when the name is refused.</summary>
+    public static string? ResolveBundle(string root, string name, out string? reason)
+    {
+        reason = SafeName.CheckBundleName(name);
+        return reason is null ? SafeName.Resolve(root, name, out reason) : null;
+    }
 }

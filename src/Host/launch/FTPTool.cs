@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Engine.Diagnostics;
+using LuaBinding;
 using Renci.SshNet;
 using Renci.SshNet.Common;
 
@@ -11,6 +12,7 @@ using Renci.SshNet.Common;
 /// (<see cref="SetUsrPwd"/>); the password is never logged and never visible to scripts. Every SFTP
 /// connection checks the server's host key against the configured fingerprint and refuses any other.
 /// </summary>
+[ScriptVisible]
 public static class FTPTool
 {
     /// <summary>Connection time-out of a background upload.</summary>
@@ -25,9 +27,11 @@ public static class FTPTool
     public static UploadCredentials Credentials => Volatile.Read(ref credentials);
 
     /// <summary>The upload server settings in force.</summary>
+    [ScriptHidden]
     public static FtpSettings Settings => Volatile.Read(ref settings);
 
     /// <summary>Takes the upload server and its default account from the host settings.</summary>
+    [ScriptHidden]
     public static void Configure(FtpSettings newSettings)
     {
         Volatile.Write(ref settings, newSettings);
@@ -35,6 +39,7 @@ public static class FTPTool
     }
 
     /// <summary>Back to empty settings and no account; used by tests.</summary>
+    [ScriptHidden]
     public static void Reset() => Configure(new FtpSettings());
 
     /// <summary>Replaces the account when the user name or the password differs from the stored one.</summary>
@@ -277,6 +282,7 @@ public static class FTPTool
         account.Password.Length == 0 ? text : text.Replace(account.Password, Redacted, StringComparison.Ordinal);
 
     /// <summary>An upload account; the password stays inside the host.</summary>
+    [ScriptVisible("FTPTool.UploadCredentials")]
     public sealed class UploadCredentials
     {
         internal UploadCredentials(string user, string password)

@@ -49,6 +49,9 @@ public class HttpDownloader
         this.clocks = clocks ?? throw new ArgumentNullException(nameof(clocks));
     }
 
+    /// <summary>A downloader that has ended with the error, without a request (a file that must not be fetched).</summary>
+    public static HttpDownloader Failed(string error) => new(["about:refused"]) { error = error, isDone = true };
+
     /// <summary>Body of the last successful response.</summary>
     public byte[]? bytes { get; set; }
 

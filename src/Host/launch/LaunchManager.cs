@@ -312,9 +312,19 @@ public partial class LaunchManager
         {
             yield return downloader.Download(remoteName + HttpDownloader.TimeStampQuery(LaunchEnvironment.LocalNow));
             var failure = downloader.error;
-            if (string.IsNullOrEmpty(failure) && TryWrite(localName, downloader.bytes ?? [], out failure))
+            if (string.IsNullOrEmpty(failure))
             {
-                yield break;
+                if (TryWrite(localName, downloader.bytes ?? [], out failure))
+                {
+                    yield break;
+                }
+
+                // The server answered; the device could not keep the file (no space, no permission). The
+                // player is told that, not that the network failed.
+                downloader.error = failure;
+                DebugLog.LogE(logTag + "cannot write " + localName + ": " + failure);
+                yield return ShowOkBoxAndWait(string.Format(StringConst.GetText(112) ?? "{0}", localName));
+                continue;
             }
 
             // A write failure is reported like a download failure, so the fetch never reads an old copy.

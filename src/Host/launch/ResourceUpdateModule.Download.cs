@@ -19,22 +19,44 @@ public partial class ResourceUpdateModule
     /// <paramref name="kCompleteCall"/>; after a failure a box with the file asks the player, and the file
     /// is fetched again after OK, without a limit.
     /// </summary>
-    public IEnumerator DownloadAndWriteToFile(string file, Action<byte[]> kCompleteCall)
+    public IEnumerator DownloadAndWriteToFile(string file, Action<byte[]> kCompleteCall) =>
+        DownloadAndStore(file, bytes =>
+        {
+            kCompleteCall(bytes);
+            return true;
+        });
+
+    /// <summary>
+    /// Fetches the file like <see cref="DownloadAndWriteToFile"/> and stores it with <paramref name="store"/>;
+    /// a store that fails (no space, no permission) shows the write-failure box instead of the download box,
+    /// and the file is fetched and stored again after OK, so a routine never waits for a file that was not kept.
+    /// </summary>
+    public IEnumerator DownloadAndStore(string file, Func<byte[], bool> store)
     {
         var downloader = _downloader ??= new HttpDownloader(PatchBases(), Clocks);
         while (true)
         {
             yield return downloader.Download(file);
+            string text;
             if (string.IsNullOrEmpty(downloader.error))
             {
-                kCompleteCall(downloader.bytes ?? []);
-                yield break;
+                if (store(downloader.bytes ?? []))
+                {
+                    yield break;
+                }
+
+                DebugLog.LogE("[DownloadAndWriteToFile]{0}: the downloaded file could not be stored", file);
+                text = string.Format(StringConst.GetText(112) ?? "{0}", file);
+            }
+            else
+            {
+                DebugLog.LogW("[DownloadAndWriteToFile]{0},{1}", file, downloader.error);
+                text = string.Format(StringConst.GetText(105) ?? "{0}", file);
             }
 
-            DebugLog.LogW("[DownloadAndWriteToFile]{0},{1}", file, downloader.error);
             var pressed = false;
             var box = UI_MessageBox_Manager.GetInst(null);
-            box.ShowMessageBox_OK(string.Empty, string.Format(StringConst.GetText(105) ?? "{0}", file), () =>
+            box.ShowMessageBox_OK(string.Empty, text, () =>
             {
                 pressed = true;
                 box.CloseUI();

@@ -95,12 +95,14 @@ public partial class ResourceUpdateModule
 
         _downloader = new HttpDownloader(PatchBases(), Clocks);
         var platform = "/" + Utility.GetPlatformName() + "/";
-        yield return DownloadAndWriteToFile(platform + FileListMD5Name, bytes =>
+        yield return DownloadAndStore(platform + FileListMD5Name, bytes =>
         {
             if (SaveBytesToFile(FileListMD5Name, bytes))
             {
                 m_DownloadFileTxtMD5Ok = true;
             }
+
+            return m_DownloadFileTxtMD5Ok;
         });
         while (!m_DownloadFileTxtMD5Ok)
         {
@@ -115,12 +117,15 @@ public partial class ResourceUpdateModule
         }
 
         DebugLog.Log("TryCheckFileTxt fail ,need download filelist");
-        yield return DownloadAndWriteToFile(platform + FileListName, bytes =>
+        yield return DownloadAndStore(platform + FileListName, bytes =>
         {
-            if (SaveBytesToFile(FileListName, bytes))
+            if (!SaveBytesToFile(FileListName, bytes))
             {
-                ReadFileListJson();
+                return false;
             }
+
+            ReadFileListJson();
+            return true;
         });
         while (!m_DownloadFileTxtOk)
         {
@@ -437,7 +442,7 @@ public partial class ResourceUpdateModule
     /// <summary>The path of a listed name in the cache platform folder, or null (logged) for a name that could leave it.</summary>
     private static string? CachePathOf(string name)
     {
-        var path = SafePath.Resolve(m_DPath_Url_WithPlatformName, name, out var reason);
+        var path = SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, name, out var reason);
         if (path == null)
         {
             DebugLog.LogE("[ResourceUpdate]bundle name refused [" + name + "]: " + reason);
@@ -453,6 +458,25 @@ public partial class ResourceUpdateModule
         {
             FlushFileTxtVerify();
         }
+    }
+
+    /// <summary>Whether the text is an MD5 digest as the lists write it: 32 lower-case hexadecimal digits.</summary>
+    public static bool IsMd5Text(string? text)
+    {
+        if (text is not { Length: 32 })
+        {
+            return false;
+        }
+
+        foreach (var c in text)
+        {
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f')))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void ClearFileTxtFlags()
@@ -478,8 +502,10 @@ public partial class ResourceUpdateModule
     private static Dictionary<string, AssetBundleMD5>? ReadListFile(string path) => ParseList(ReadTextOrEmpty(path), path);
 
     /// <summary>
-    /// A list from its JSON text; null for an empty or malformed text (logged). Entries without a value and
-    /// names that could leave the platform folder are dropped with an error line.
+    /// A list from its JSON text; null for an empty or malformed text (logged). Entries without a value,
+    /// names that are not plain bundle names (could leave the platform folder, or too long for a file name)
+    /// and digests that are not 32 lower-case hexadecimal digits are dropped with an error line: an entry
+    /// without a real digest would vouch for any bytes.
     /// </summary>
     private static Dictionary<string, AssetBundleMD5>? ParseList(string text, string what)
     {
@@ -502,9 +528,21 @@ public partial class ResourceUpdateModule
         var list = new Dictionary<string, AssetBundleMD5>(read.Count, StringComparer.Ordinal);
         foreach (var (name, entry) in read)
         {
-            if (entry == null || SafePath.Resolve(m_DPath_Url_WithPlatformName, name, out _) == null)
+            if (entry == null)
             {
                 DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]");
+                continue;
+            }
+
+            if (SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, name, out var reason) == null)
+            {
+                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]: " + reason);
+                continue;
+            }
+
+            if (!IsMd5Text(entry.MD5))
+            {
+                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]: digest [" + entry.MD5 + "] is not 32 lower-case hexadecimal digits");
                 continue;
             }
 

@@ -66,9 +66,41 @@ public partial class ResourceUpdateModule
         IsRunningUpdateFlow = true;
         m_PlatformName = Utility.GetPlatformName();
         CheckDeleteLocalCache();
+        StartWithLocalVersions();
+    }
+
+    /// <summary>
+    /// Decides which local copy is newest and shows the login scene with the update panel. A shipped folder
+    /// whose version bundle cannot be read leaves nothing to start from: the player is told what failed,
+    /// and OK reads the folder again.
+    /// </summary>
+    private void StartWithLocalVersions()
+    {
         ReadLocalVersinFile();
+        if (ClientVersionType == ClientVersionNewType.None)
+        {
+            var box = UI_MessageBox_Manager.GetInst(null);
+            box.ShowMessageBox_OK(string.Empty, (StringConst.GetText(208) ?? string.Empty) + "\n" + DescribeShippedFailure(), () =>
+            {
+                box.CloseUI();
+                StartWithLocalVersions();
+            });
+            return;
+        }
+
         Client.ChannelToLocateGroup = Client.Channel;
         InternalStart();
+    }
+
+    /// <summary>What is wrong with the shipped folder, in a few words with the path.</summary>
+    private static string DescribeShippedFailure()
+    {
+        var folder = SPath_Url + Utility.GetPlatformName();
+        var reason = !Directory.Exists(SPath_Url) ? "missing folder " + SPath_Url
+            : !Directory.Exists(folder) ? "missing folder " + folder
+            : "cannot read " + folder + "/" + m_sClientVersionABName;
+        DebugLog.LogE("[ResourceUpdate]the shipped folder cannot be used: " + reason);
+        return reason;
     }
 
     /// <summary>The new-installation check and, on a new installation, the cache wipe.</summary>
@@ -131,11 +163,11 @@ public partial class ResourceUpdateModule
     public void ReadLocalVersinFile()
     {
         Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+        RemoveLeftoverTemporaryFiles();
         var (shippedOk, shippedVersion) = LoadVersionFileFromABFile(true);
         if (!shippedOk)
         {
-            var box = UI_MessageBox_Manager.GetInst(null);
-            box.ShowMessageBox_Tips("<color=red>SPath lua_config_client.kesto3d can't find</color>", () => box.CloseUI());
+            // The caller tells the player (see StartWithLocalVersions); the type stays None.
             return;
         }
 
@@ -181,13 +213,20 @@ public partial class ResourceUpdateModule
     {
         if (!IsMiniClient && ClientVersionType == ClientVersionNewType.SPathNew)
         {
-            LoadSPathABManifestFile();
+            if (!LoadSPathABManifestFile())
+            {
+                // Without its manifest the shipped copy cannot be used: the server's is fetched.
+                ChangeClientVersion2ServerNew();
+            }
+
             CopyFilsTextToFilesTextVerity(false, true);
         }
 
         PanelManager.GetInst();
-        LoadUIAndCntServer();
+        // Marked before the login scene is loaded: on a return to the launcher that load replaces the
+        // launcher scene at once, and this object must survive it.
         Owner.MarkPersistent();
+        LoadUIAndCntServer();
     }
 
     /// <summary>Shows the login scene and the update panel unless a panel is already held.</summary>
@@ -339,23 +378,27 @@ public partial class ResourceUpdateModule
         }, () => box.CloseUI(), null, () => box.CloseUI());
     }
 
-    /// <summary>Waits until the bundle loader is idle, resets the bundle system and the connection, and runs the launch sequence again.</summary>
+    /// <summary>
+    /// Waits until the bundle loader is idle, resets the bundle system and the connection, and runs the
+    /// launch sequence again. Before the bundle loader exists (a clear cache while the version file or the
+    /// file list is fetched) there is nothing to wait for, and the sequence runs again all the same.
+    /// </summary>
     public IEnumerator Reset()
     {
-        if (AssetBundleModule.GetInst() is not { } loader)
-        {
-            yield break;
-        }
-
-        while (loader.IsLoadingAB())
+        var loader = AssetBundleModule.GetInst();
+        while (loader != null && loader.IsLoadingAB())
         {
             yield return null;
         }
+
+        CacheDamageFound = false;
 
         var resources = ResourceManager.GetInst();
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;
         BundleLoadManager.GetInst()?.ResetDownload();
+        // The resident preload of the ended start-up runs on the loader; it must not request more bundles.
+        loader?.StopAllRoutines();
         AssetBundleModule.AssetBundleModuleReset();
         Net.Instance.Close();
         ResourceManager.Reset();
@@ -401,6 +444,7 @@ public partial class ResourceUpdateModule
     {
         isFirst = true;
         RunsUpdateFlow = false;
+        ResetRepairForTests();
         m_PlatformName = string.Empty;
     }
 

@@ -20,6 +20,9 @@ public partial class ResourceUpdateModule
     public static bool m_NeedRefreshDPathBundleManifestFile;
 
     private const int WritePieceBytes = 4096;
+
+    /// <summary>The suffix of the temporary file a download is written to before it is renamed into place.</summary>
+    public const string TemporarySuffix = ".part";
     private const string ClientJsonFile = "client.json";
 
     private BundleManifest? m_SPathABManifest;
@@ -280,14 +283,14 @@ public partial class ResourceUpdateModule
     public static bool SaveBytesToFile(string sABFileName, byte[] bytes)
     {
         BundleLoadManager.SetABNameAndDownLoadTime(sABFileName, Time.RealTimeSinceStart);
-        var path = SafePath.Resolve(m_DPath_Url_WithPlatformName, sABFileName, out var reason);
+        var path = SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, sABFileName, out var reason);
         if (path == null)
         {
             DebugLog.LogE("[ResourceUpdate]SaveBytesToFile refused " + sABFileName + ": " + reason);
             return false;
         }
 
-        var temporary = path + ".part";
+        var temporary = path + TemporarySuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -308,7 +311,10 @@ public partial class ResourceUpdateModule
             DebugLog.LogE("[ResourceUpdate]SaveBytesToFile " + sABFileName + " failed: " + e.Message);
             try
             {
-                File.Delete(temporary);
+                if (File.Exists(temporary))
+                {
+                    File.Delete(temporary);
+                }
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
@@ -322,7 +328,7 @@ public partial class ResourceUpdateModule
     /// <summary>Copies source over target through a temporary file, so that the target is whole at every moment.</summary>
     private static void ReplaceFile(string source, string target, bool keepSource)
     {
-        var temporary = target + ".part";
+        var temporary = target + TemporarySuffix;
         File.Copy(source, temporary, overwrite: true);
         File.Move(temporary, target, overwrite: true);
         if (!keepSource)

@@ -68,6 +68,11 @@ public sealed class UI_ResUpdate_Panel_Update : Component
         switch (eState)
         {
             case UIResUpdateStateEnum.ConnectServer:
+                // A restarted sequence offers clear cache again (the resident preload hid it).
+                ShowResetCacheButton();
+                Show(Text_LoadingDescribe, true);
+                m_ObjProcessBar?.SetActive(true);
+                break;
             case UIResUpdateStateEnum.ResTryUpdate:
                 Show(Text_LoadingDescribe, true);
                 m_ObjProcessBar?.SetActive(true);
@@ -118,6 +123,12 @@ public sealed class UI_ResUpdate_Panel_Update : Component
                 return;
         }
     }
+
+    /// <summary>Shows the clear-cache button.</summary>
+    public void ShowResetCacheButton() => Button_ResetCache?.Owner.SetActive(true);
+
+    /// <summary>Whether the clear-cache button is shown.</summary>
+    public bool IsResetCacheButtonShown => Button_ResetCache?.Owner.ActiveSelf ?? false;
 
     /// <summary>Sets the progress bar's value.</summary>
     public void SetProcessBar(float fValue)
@@ -173,7 +184,8 @@ public sealed class UI_ResUpdate_Panel_Update : Component
             return;
         }
 
-        if (m_UI_State == UIResUpdateStateEnum.LoadResource)
+        // While the resident bundles load nothing may be cleared; a damaged cached bundle has stopped that load.
+        if (m_UI_State == UIResUpdateStateEnum.LoadResource && !ResourceUpdateModule.CacheDamageFound)
         {
             EngineConsole.Warning("【UI_ResUpdate_Panel_Update】预加载资源中=============");
             return;
@@ -216,9 +228,10 @@ public sealed class UI_ResUpdate_Panel_Update : Component
         var update = ResourceUpdateModule.GetInst();
         if (update != null)
         {
-            if (update.ClientVersionType == ClientVersionNewType.DPathNew)
+            if (update.ClientVersionType == ClientVersionNewType.DPathNew && !update.LoadDPathABManifestFile())
             {
-                update.LoadDPathABManifestFile();
+                // A cache without a manifest that loads is not the newest copy: the server's is fetched.
+                update.ChangeClientVersion2ServerNew();
             }
 
             update.ReadFileListJsonVerify();

@@ -49,13 +49,16 @@ public sealed class LuaBeat : Component
 
     protected override void OnUpdate()
     {
-        if (state == null || state.IsClosed)
+        var s = state;
+        if (s == null || s.IsClosed)
         {
             return;
         }
 
+        // The script may close or restart its state during the beat: drain the state this beat ran on, if
+        // it is still open.
         Beat(update, Time.DeltaTime, Time.UnscaledDeltaTime);
-        state.Drain();
+        s.Drain();
     }
 
     protected override void OnLateUpdate()

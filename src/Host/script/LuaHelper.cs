@@ -13,31 +13,12 @@ using LuaBinding;
 [ScriptVisible]
 public static partial class LuaHelper
 {
-    /// <summary>The host type of that full name, from any loaded assembly, or nothing.</summary>
-    public static Type? GetType(string classname)
-    {
-        if (string.IsNullOrEmpty(classname))
-        {
-            return null;
-        }
-
-        var type = Type.GetType(classname, throwOnError: false);
-        if (type != null)
-        {
-            return type;
-        }
-
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            type = assembly.GetType(classname, throwOnError: false);
-            if (type != null)
-            {
-                return type;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>
+    /// The host type of that full name (or script name), or nothing. Only types that have a script binding
+    /// answer: a lookup of any type would give downloaded scripts reflection into the host.
+    /// </summary>
+    public static Type? GetType(string classname) =>
+        string.IsNullOrEmpty(classname) ? null : GetLuaManager()?.State?.FindRegisteredType(classname);
 
     public static PanelManager GetPanelManager() => PanelManager.GetInst();
 
@@ -108,8 +89,8 @@ public static partial class LuaHelper
 
     public static void SetReconnectForceSilentModel(bool silent) => UI_Waiting_Panel_Manager.GetInstance().SetForceSilentMode(silent);
 
-    /// <summary>Starts a platform payment; the script callback receives the result.</summary>
-    public static void PayItem(string itemData, Action<string>? payCallback) => SDKManager.Instance.Pay(itemData, payCallback);
+    /// <summary>Starts a platform payment of the item record (JSON text); the script callback receives 0 (paid) or 1 (failed).</summary>
+    public static void PayItem(string itemData, Action<int>? payCallback) => SDKManager.Instance.Pay(itemData, payCallback);
 
     public static int GetPlatformFlag() => 2;
 

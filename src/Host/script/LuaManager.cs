@@ -50,6 +50,7 @@ public partial class LuaManager : Manager
             loader = new LuaLoader();
             lua = new LuaState();
             lua.HostErrorSink = e => EngineConsole.Error("LuaException: " + e);
+            lua.ScriptErrorSink = LogScriptError;
             lua.Objects.LivenessAdapter = EngineObjectLiveness.For;
             lua.OpenExtensionModules();
             LuaBinding.Native.LuaApi.lua_settop(lua.Handle, 0);
@@ -135,7 +136,7 @@ public partial class LuaManager : Manager
         try
         {
             using var f = lua.GetFunction(funcName);
-            return f?.CallMulti(args);
+            return f?.CallMulti(args ?? []);
         }
         catch (LuaScriptException e)
         {
@@ -150,10 +151,23 @@ public partial class LuaManager : Manager
         }
     }
 
-    /// <summary>A full garbage collection of the state.</summary>
-    public void LuaGC() => lua?.Collect();
+    /// <summary>
+    /// A full garbage collection of the state, protected: a script finaliser that raises is logged with its
+    /// traceback and the collection goes on.
+    /// </summary>
+    public void LuaGC()
+    {
+        if (lua is { IsClosed: false } state)
+        {
+            state.Collect();
+        }
+    }
 
-    /// <summary>Tears the state down: beat component, routines, profiler, state and loader. A second call does nothing.</summary>
+    /// <summary>
+    /// Tears the state down: beat component, routines, profiler, state and loader. A second call does nothing.
+    /// Called from a script while the state runs a call, the manager lets go of the state at once and the state
+    /// itself closes when the outermost call into it has returned (never under a running frame).
+    /// </summary>
     public void Close()
     {
         if (loop != null)

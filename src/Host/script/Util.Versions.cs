@@ -32,5 +32,5 @@ public static partial class Util
     }
 
     /// <summary>The package's version code as decimal text.</summary>
-    public static string GetVersionCodeOrBuildNumber() => Platform.Settings.VersionCode.ToString(CultureInfo.InvariantCulture);
+    public static string GetVersionCodeOrBuildNumber() => vosksdk.AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);
 }

@@ -35,7 +35,7 @@ public static partial class Util
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
         var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
-        return lua?.CallFunction(module + "." + func, args);
+        return lua?.CallFunction(module + "." + func, args ?? []);
     }
 
     public static int Int(object o) => Convert.ToInt32(o, CultureInfo.InvariantCulture);

@@ -68,7 +68,6 @@ public static partial class UITools
     {
         IsPassedEvent = false;
         HookAtlas = null;
-        sdkSign = null;
         UIClickEffect.ShowEffect = true;
     }
 }

@@ -152,6 +152,7 @@ public static partial class UITools
         SpriteLoader = null;
         ResetSwitchesForTests();
         ResetGrayForTests();
+        ResetSdkSigns();
     }
 
     private static void RequestSprite(int type, int id, Action<Sprite?> answer) => LoadSpriteAsync(type, id, answer, true);

@@ -116,21 +116,61 @@ public static unsafe class Arg
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ToSingle(IntPtr L, int i) => (float)ToDouble(L, i);
 
-    /// <summary>Integer parameters truncate a fractional number toward zero, as a cast would.</summary>
+    /// <summary>
+    /// Integer parameters truncate a fraction toward zero, as a cast would, but refuse NaN, the infinities and
+    /// every value whose truncation lies outside the parameter type (a negative number for an unsigned id
+    /// included) with an argument error, never a silently wrapped value.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int ToInt32(IntPtr L, int i) => (int)ToDouble(L, i);
+    public static int ToInt32(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -2147483649.0 && d < 2147483648.0 ? (int)d : throw RangeError(L, i, d, "int");
+    }
 
-    public static uint ToUInt32(IntPtr L, int i) => (uint)ToDouble(L, i);
+    public static uint ToUInt32(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -1.0 && d < 4294967296.0 ? (uint)d : throw RangeError(L, i, d, "uint");
+    }
 
-    public static short ToInt16(IntPtr L, int i) => (short)ToDouble(L, i);
+    public static short ToInt16(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -32769.0 && d < 32768.0 ? (short)d : throw RangeError(L, i, d, "short");
+    }
 
-    public static ushort ToUInt16(IntPtr L, int i) => (ushort)ToDouble(L, i);
+    public static ushort ToUInt16(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -1.0 && d < 65536.0 ? (ushort)d : throw RangeError(L, i, d, "ushort");
+    }
 
-    public static byte ToByte(IntPtr L, int i) => (byte)ToDouble(L, i);
+    public static byte ToByte(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -1.0 && d < 256.0 ? (byte)d : throw RangeError(L, i, d, "byte");
+    }
 
-    public static sbyte ToSByte(IntPtr L, int i) => (sbyte)ToDouble(L, i);
+    public static sbyte ToSByte(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -129.0 && d < 128.0 ? (sbyte)d : throw RangeError(L, i, d, "sbyte");
+    }
 
-    public static char ToChar(IntPtr L, int i) => (char)ToDouble(L, i);
+    public static char ToChar(IntPtr L, int i)
+    {
+        var d = ToDouble(L, i);
+        return d > -1.0 && d < 65536.0 ? (char)d : throw RangeError(L, i, d, "char");
+    }
+
+    /// <summary>The argument error of an integer parameter given NaN, an infinity or a number outside its type.</summary>
+    public static LuaArgumentException RangeError(IntPtr L, int i, double value, string type)
+    {
+        var shown = double.IsNaN(value) ? "nan" : double.IsPositiveInfinity(value) ? "inf" : double.IsNegativeInfinity(value) ? "-inf"
+            : value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return new LuaArgumentException($"bad argument #{i} (number {shown} is out of range for {type})");
+    }
 
     /// <summary>A number, an int64_t / uint64_t cdata, or a decimal string; exact for every long.</summary>
     public static long ToInt64(IntPtr L, int i)
@@ -138,9 +178,10 @@ public static unsafe class Arg
         switch (lua_type(L, i))
         {
             case LUA_TNUMBER:
-                return (long)lua_tonumber(L, i);
-            case LUA_TCDATA when LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out _):
-                return (long)bits;
+                var d = lua_tonumber(L, i);
+                return d >= -9223372036854775808.0 && d < 9223372036854775808.0 ? (long)d : throw RangeError(L, i, d, "long");
+            case LUA_TCDATA when LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out var unsigned):
+                return !unsigned || bits <= long.MaxValue ? (long)bits : throw new LuaArgumentException($"bad argument #{i} (number {bits}ULL is out of range for long)");
             case LUA_TSTRING when long.TryParse(ReadString(L, i), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v):
                 return v;
             default:
@@ -153,9 +194,10 @@ public static unsafe class Arg
         switch (lua_type(L, i))
         {
             case LUA_TNUMBER:
-                return (ulong)lua_tonumber(L, i);
-            case LUA_TCDATA when LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out _):
-                return bits;
+                var d = lua_tonumber(L, i);
+                return d > -1.0 && d < 18446744073709551616.0 ? (ulong)d : throw RangeError(L, i, d, "ulong");
+            case LUA_TCDATA when LuaState.FromHandleOrCall(L).TryReadInt64Cdata(L, i, out var bits, out var unsigned):
+                return unsigned || (long)bits >= 0 ? bits : throw new LuaArgumentException($"bad argument #{i} (number {(long)bits}LL is out of range for ulong)");
             case LUA_TSTRING when ulong.TryParse(ReadString(L, i), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v):
                 return v;
             default:

@@ -1,14 +1,63 @@
--- Lua side of the binding layer. Run once per state with (marker, isdead, ffi) and returns the helper table.
+-- Lua side of the binding layer. Run once per state with (marker, isdead, report) and returns the helper table.
 -- Host functions never raise a Lua error themselves (a longjmp must not cross managed frames): on failure
 -- they return the unique marker followed by the message, and the wrappers below raise it here, one level
 -- up, so that the position names the script line that called the host function.
-local M, isdead = ...
-local error, type, tostring, rawget, setmetatable, select = error, type, tostring, rawget, setmetatable, select
+local M, isdead, report = ...
+local error, type, tostring, rawget, rawset, setmetatable, getmetatable, select, xpcall, pcall =
+  error, type, tostring, rawget, rawset, setmetatable, getmetatable, select, xpcall, pcall
+local traceback, collectgarbage = debug.traceback, collectgarbage
 local H = {}
 
+-- The error handler of every host call. When the traceback itself cannot be built (the stack is exhausted)
+-- the original message is kept rather than "error in error handling".
 function H.traceback(e)
-  if type(e) ~= "string" then e = tostring(e) end
-  return debug.traceback(e, 2)
+  if type(e) ~= "string" then
+    local ok, s = pcall(tostring, e)
+    e = ok and type(s) == "string" and s or "(error object is not a string)"
+  end
+  local ok, tb = pcall(traceback, e, 2)
+  if ok then return tb end
+  return e
+end
+
+-- A host call nested too deep: fails in the calling script with the usual traceback.
+function H.overflow()
+  error("stack overflow (host and script calls nested too deep)", 0)
+end
+
+-- The host's full collection, run under pcall by the host.
+function H.collect()
+  collectgarbage("collect")
+end
+
+-- Finalisers that scripts register never raise into the collector (a collection step can run inside any
+-- allocation, also one a host function makes): their errors go to the host's log with a traceback.
+local function guard(f)
+  return function(...)
+    local ok, e = xpcall(f, H.traceback, ...)
+    if not ok then report(e) end
+  end
+end
+
+if newproxy then
+  local rawnewproxy = newproxy
+  -- The metatable a script sees for a new proxy stands in front of the real one and guards a __gc put
+  -- into it (a proxy made from another one shares that metatable).
+  newproxy = function(arg)
+    local u = rawnewproxy(arg)
+    if arg == true then
+      local real = getmetatable(u)
+      local face = setmetatable({}, {
+        __index = real,
+        __newindex = function(_, k, v)
+          if k == "__gc" and type(v) == "function" then v = guard(v) end
+          rawset(real, k, v)
+        end,
+      })
+      rawset(real, "__metatable", face)
+    end
+    return u
+  end
 end
 
 -- Wrappers by result shape: no result, one result, any number of results.
@@ -153,6 +202,11 @@ end
 -- 64-bit integers outside the exact range of a double travel as LuaJIT int64_t / uint64_t cdata.
 local ok, ffi = pcall(require, "ffi")
 if ok then
+  local rawgc = ffi.gc
+  ffi.gc = function(cdata, f)
+    if type(f) == "function" then f = guard(f) end
+    return rawgc(cdata, f)
+  end
   local i64, u64 = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
   function H.make64(hi, lo, unsigned)
     if unsigned then return ffi.new(u64, hi) * 4294967296ULL + lo end

@@ -18,7 +18,7 @@ public enum ResultShape
 /// takes a fixed number of Lua arguments (self included), that number, which lets the Lua-side wrapper skip
 /// the vararg frame; -1 when the count varies (overloads, optional parameters).
 /// </summary>
-public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shape, int arity = -1)
+public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shape, int arity = -1, IntPtr selfEntry = default)
 {
     public string Name { get; } = name;
 
@@ -27,6 +27,12 @@ public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shap
     public ResultShape Shape { get; } = shape;
 
     public int Arity { get; } = arity;
+
+    /// <summary>
+    /// For an instance method of a class: the same method as an entry taking (L, userdata, id) of its receiver,
+    /// read by the method trampoline; zero otherwise.
+    /// </summary>
+    public IntPtr SelfEntry { get; } = selfEntry;
 }
 
 /// <summary>A numeric constant of a class table (enum members, const fields).</summary>

@@ -39,7 +39,12 @@ public sealed class LuaFunction : LuaReference
         return same;
     }
 
-    /// <summary>Pushes the traceback handler and the function; returns the stack height before them.</summary>
+    /// <summary>
+    /// Pushes the traceback handler and the function; returns the stack height before them. A call nested too
+    /// deep gets the overflow helper instead, which fails with "stack overflow" and the script's traceback.
+    /// The call is counted into the state only by <see cref="EndCall"/>, so an argument that fails to push
+    /// leaves no count behind.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BeginCall(out IntPtr L)
     {
@@ -52,27 +57,55 @@ public sealed class LuaFunction : LuaReference
         var top = lua_gettop(L);
         lua_checkstack(L, 8);
         State.PushHandler(L);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        if (State.CallDepth >= LuaState.MaxCallDepth)
+        {
+            State.PushOverflow(L);
+        }
+        else
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        }
+
         return top;
     }
 
-    /// <summary>Runs the call set up by <see cref="BeginCall"/>; on failure restores the stack and throws.</summary>
+    /// <summary>
+    /// Counts the call into the state and runs the call set up by <see cref="BeginCall"/>. On failure it
+    /// restores the stack, ends the count and throws; on success the caller reads the results and then calls
+    /// <see cref="FinishCall"/>. (The native calls stay outside try blocks, where they would not be inlined.)
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EndCall(IntPtr L, int top, int nargs, int nresults)
     {
-        if (lua_pcall(L, nargs, nresults, top + 1) != LUA_OK)
+        State.EnterUnchecked();
+        var status = lua_pcall(L, nargs, nresults, top + 1);
+        if (status != LUA_OK)
         {
-            var msg = lua_type(L, -1) == LUA_TSTRING ? Arg.ReadString(L, -1) : "(error object is not a string)";
-            lua_settop(L, top);
-            throw new LuaScriptException(msg);
+            Fail(L, top, status);
         }
+    }
+
+    /// <summary>Restores the stack and ends the call counted by <see cref="EndCall"/> (a deferred close of the state may run here).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void FinishCall(IntPtr L, int top)
+    {
+        lua_settop(L, top);
+        State.Leave();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Fail(IntPtr L, int top, int status)
+    {
+        var msg = LuaState.ErrorText(L, status);
+        FinishCall(L, top);
+        throw new LuaScriptException(msg);
     }
 
     public void Call()
     {
         var top = BeginCall(out var L);
         EndCall(L, top, 0, 0);
-        lua_settop(L, top);
+        FinishCall(L, top);
     }
 
     public void Call<T1>(T1 a)
@@ -80,7 +113,7 @@ public sealed class LuaFunction : LuaReference
         var top = BeginCall(out var L);
         Push.Value(State, L, a);
         EndCall(L, top, 1, 0);
-        lua_settop(L, top);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2>(T1 a, T2 b)
@@ -89,7 +122,7 @@ public sealed class LuaFunction : LuaReference
         Push.Value(State, L, a);
         Push.Value(State, L, b);
         EndCall(L, top, 2, 0);
-        lua_settop(L, top);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
@@ -99,7 +132,7 @@ public sealed class LuaFunction : LuaReference
         Push.Value(State, L, b);
         Push.Value(State, L, c);
         EndCall(L, top, 3, 0);
-        lua_settop(L, top);
+        FinishCall(L, top);
     }
 
     public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
@@ -110,7 +143,7 @@ public sealed class LuaFunction : LuaReference
         Push.Value(State, L, c);
         Push.Value(State, L, d);
         EndCall(L, top, 4, 0);
-        lua_settop(L, top);
+        FinishCall(L, top);
     }
 
     public TResult Invoke<TResult>()
@@ -147,18 +180,30 @@ public sealed class LuaFunction : LuaReference
         return Finish<TResult>(L, top);
     }
 
+    /// <summary>
+    /// Reads the one result, then restores the stack and ends the call, also when the result does not convert.
+    /// Only the managed call to the reader sits in the try block, so the native calls stay inlined.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TResult Finish<TResult>(IntPtr L, int top)
     {
+        TResult r;
         try
         {
-            return Arg.Value<TResult>(State, L, top + 2);
+            r = Result<TResult>(L, top);
         }
-        finally
+        catch
         {
-            lua_settop(L, top);
+            FinishCall(L, top);
+            throw;
         }
+
+        FinishCall(L, top);
+        return r;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult Result<TResult>(IntPtr L, int top) => Arg.Value<TResult>(State, L, top + 2);
 
     /// <summary>Calls with any host values; returns all results, or null when the function returned none.</summary>
     public object?[]? CallMulti(params object?[] args)
@@ -190,7 +235,7 @@ public sealed class LuaFunction : LuaReference
         }
         finally
         {
-            lua_settop(L, top);
+            FinishCall(L, top);
         }
     }
 }

@@ -1,3 +1,4 @@
+using LuaBinding.Native;
 using static LuaBinding.Native.LuaApi;
 
 namespace LuaBinding;
@@ -154,6 +155,23 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// The registered type whose full host name or Lua name is <paramref name="name"/>, or null: scripts may
+    /// look up only the types that have a binding, never any type of the process.
+    /// </summary>
+    public Type? FindRegisteredType(string name)
+    {
+        foreach (var (type, entry) in classes)
+        {
+            if (type.FullName == name || entry.Binding.LuaName == name)
+            {
+                return type;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Registers a delegate factory, so host code can turn a Lua function into that delegate type.</summary>
     public void RegisterDelegate(Type delegateType, Func<LuaFunction, Delegate> factory) => delegateFactories[delegateType] = factory;
 
@@ -228,9 +246,31 @@ public sealed unsafe partial class LuaState
 
     private void PushWrapped(BoundFunction f) => PushWrapped(l, f);
 
-    /// <summary>Pushes the Lua-side wrapper around a host function (raises the error marker's message).</summary>
+    /// <summary>
+    /// Pushes a host function that scripts call directly: through the C trampoline, which raises a reported
+    /// error once the managed frame has returned; without it, behind the Lua-side wrapper that does the same.
+    /// </summary>
     private void PushWrapped(IntPtr L, BoundFunction f)
     {
+        var trampoline = LuaRuntime.Trampoline;
+        if (trampoline != IntPtr.Zero && f.SelfEntry != IntPtr.Zero)
+        {
+            lua_checkstack(L, 3);
+            lua_pushlightuserdata(L, slot);
+            lua_pushlightuserdata(L, f.SelfEntry);
+            lua_pushcclosure(L, LuaRuntime.MethodTrampoline, 2);
+            return;
+        }
+
+        if (trampoline != IntPtr.Zero)
+        {
+            lua_checkstack(L, 3);
+            lua_pushlightuserdata(L, slot);
+            lua_pushlightuserdata(L, f.Entry);
+            lua_pushcclosure(L, trampoline, 2);
+            return;
+        }
+
         var top = lua_gettop(L);
         lua_checkstack(L, 4);
         PushHandler(L);

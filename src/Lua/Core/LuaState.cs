@@ -15,6 +15,10 @@ public sealed unsafe partial class LuaState : IDisposable
 {
     private static readonly object StatesGate = new();
     private static LuaState?[] states = new LuaState?[8];
+    private static int openStates;
+
+    /// <summary>The only open state while exactly one is open (the game's case), else null.</summary>
+    private static volatile LuaState? sole;
 
     private IntPtr l;
     private readonly int slot;
@@ -24,7 +28,18 @@ public sealed unsafe partial class LuaState : IDisposable
     private int make64Ref = LUA_NOREF;
     private int split64Ref = LUA_NOREF;
     private int resolveRef;
+    private int collectRef;
+    private int overflowRef;
+    private int callDepth;
+    private bool closePending;
     private readonly List<string> openedModules = [];
+
+    /// <summary>
+    /// Nested entries from host code into this state (host -> Lua -> host -> Lua ...) allowed at once. Each
+    /// level costs native stack (managed frames and the VM's C frames); beyond this, a call fails with
+    /// "stack overflow" as a script error instead of exhausting the thread's stack.
+    /// </summary>
+    public const int MaxCallDepth = 160;
 
     public LuaState()
     {
@@ -46,6 +61,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
             states[i] = this;
             slot = i;
+            openStates++;
+            sole = openStates == 1 ? this : null;
         }
 
         Objects = new ObjectTable(this);
@@ -68,6 +85,12 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public bool IsClosed => l == IntPtr.Zero;
 
+    /// <summary>A close was asked for while a call ran; it happens when the outermost call returns.</summary>
+    public bool IsClosing => closePending && l != IntPtr.Zero;
+
+    /// <summary>How many host calls into the state are running (0 between frames).</summary>
+    public int CallDepth => callDepth;
+
     /// <summary>Managed objects that scripts hold, by userdata.</summary>
     public ObjectTable Objects { get; }
 
@@ -87,10 +110,19 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal Proto.ProtoSchema ProtobufCSchema { get; } = new();
 
-    /// <summary>The state whose host function is running: read from the first upvalue every bound function carries.</summary>
+    /// <summary>
+    /// The state whose host function is running: read from the first upvalue every bound function carries.
+    /// While only one state is open, a host function can only run in that one, so no native call is needed.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static LuaState FromCall(IntPtr L)
     {
+        var only = sole;
+        if (only is not null)
+        {
+            return only;
+        }
+
         var i = (int)lua_touserdata(L, UpvalueIndex(1));
         return states[i] ?? throw new InvalidOperationException("The Lua state of this call is closed.");
     }
@@ -179,6 +211,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public object?[] DoBuffer(ReadOnlySpan<byte> code, string chunkName)
     {
         CheckOpen();
+        using var call = Enter();
         using var g = new StackGuard(l);
         PushHandler();
         Load(code, chunkName);
@@ -208,6 +241,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaFunction? GetFunction(string dottedName)
     {
         CheckOpen();
+        using var call = Enter();
         using var g = new StackGuard(l);
         PushHandler();
         lua_rawgeti(l, LUA_REGISTRYINDEX, resolveRef);
@@ -225,6 +259,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public object? GetGlobal(string dottedName)
     {
         CheckOpen();
+        using var call = Enter();
         using var g = new StackGuard(l);
         PushHandler();
         lua_rawgeti(l, LUA_REGISTRYINDEX, resolveRef);
@@ -237,6 +272,7 @@ public sealed unsafe partial class LuaState : IDisposable
     public void SetGlobal(string dottedName, object? value)
     {
         CheckOpen();
+        using var call = Enter();
         using var g = new StackGuard(l);
         PushHandler();
         PushHelper("setpath");
@@ -255,11 +291,84 @@ public sealed unsafe partial class LuaState : IDisposable
         return f?.CallMulti(args);
     }
 
-    /// <summary>A full garbage collection of the state.</summary>
-    public void Collect()
+    /// <summary>
+    /// A full garbage collection of the state, run as a protected call: a finaliser that raises (a script's
+    /// __gc or ffi.gc) ends that attempt with its error, which goes to <see cref="ScriptErrorSink"/>, and the
+    /// collection is run again for the finalisers still due (at most a few times). Returns the errors met.
+    /// </summary>
+    public int Collect()
     {
         CheckOpen();
-        lua_gc(l, LUA_GCCOLLECT, 0);
+        using var call = Enter();
+        var errors = 0;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            using var g = new StackGuard(l);
+            PushHandler();
+            lua_rawgeti(l, LUA_REGISTRYINDEX, collectRef);
+            if (lua_pcall(l, 0, 0, g.Top + 1) == LUA_OK)
+            {
+                break;
+            }
+
+            errors++;
+            ReportScriptError(new LuaScriptException(PopErrorMessage()));
+        }
+
+        return errors;
+    }
+
+    /// <summary>
+    /// Receives script errors that have no caller to go to: finalisers that raised during a collection. The
+    /// host points it at its log. Unset, such errors are dropped.
+    /// </summary>
+    public Action<LuaScriptException>? ScriptErrorSink { get; set; }
+
+    internal void ReportScriptError(LuaScriptException e)
+    {
+        try
+        {
+            ScriptErrorSink?.Invoke(e);
+        }
+        catch (Exception)
+        {
+            // A failing log must not turn a finaliser's error into a host failure.
+        }
+    }
+
+    /// <summary>
+    /// Counts a host call into the state; the returned scope ends it (and runs a deferred close). Declare it
+    /// before any stack guard, so it ends last, after every use of the stack.
+    /// </summary>
+    internal CallScope Enter()
+    {
+        if (callDepth > MaxCallDepth)
+        {
+            throw new LuaScriptException("stack overflow (host and script calls nested too deep)");
+        }
+
+        callDepth++;
+        return new CallScope(this);
+    }
+
+    /// <summary>Ends a host call; the outermost end runs a close that was asked for during the call.</summary>
+    internal void Leave()
+    {
+        if (--callDepth == 0 && closePending)
+        {
+            CloseNow();
+        }
+    }
+
+    /// <summary>Counts a host call without the bound (the caller pushed <see cref="PushOverflow"/> when it is too deep).</summary>
+    internal void EnterUnchecked() => callDepth++;
+
+    /// <summary>Pushes the helper that raises "stack overflow" from the running script (for a call too deep).</summary>
+    internal void PushOverflow(IntPtr L) => lua_rawgeti(L, LUA_REGISTRYINDEX, overflowRef);
+
+    internal readonly ref struct CallScope(LuaState state)
+    {
+        public void Dispose() => state.Leave();
     }
 
     /// <summary>Kilobytes in use by the state.</summary>
@@ -276,7 +385,11 @@ public sealed unsafe partial class LuaState : IDisposable
         return ReleaseQueue.Drain(l);
     }
 
-    /// <summary>Closes the state: every userdata is collected and every reference into it becomes invalid.</summary>
+    /// <summary>
+    /// Closes the state: every userdata is collected and every reference into it becomes invalid. Asked for
+    /// while a host call into the state runs (a script closing its own state), the close waits until the
+    /// outermost call has returned, so no frame ever runs on a freed state.
+    /// </summary>
     public void Dispose()
     {
         if (l == IntPtr.Zero)
@@ -284,6 +397,18 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        if (callDepth > 0)
+        {
+            closePending = true;
+            return;
+        }
+
+        CloseNow();
+    }
+
+    private void CloseNow()
+    {
+        closePending = false;
         lua_close(l);
         l = IntPtr.Zero;
         ReleaseQueue.Close();
@@ -291,6 +416,8 @@ public sealed unsafe partial class LuaState : IDisposable
         lock (StatesGate)
         {
             states[slot] = null;
+            openStates--;
+            sole = openStates == 1 ? Array.Find(states, s => s is not null) : null;
         }
     }
 
@@ -327,8 +454,25 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (status != LUA_OK)
         {
-            throw new LuaScriptException(PopErrorMessage());
+            throw new LuaScriptException(ErrorText(l, status));
         }
+    }
+
+    /// <summary>
+    /// Pops the error of a failed pcall. The only way the handler itself fails is an exhausted stack (a
+    /// runaway recursion inside Lua leaves it no room), so that status reads as what it is.
+    /// </summary>
+    internal static string ErrorText(IntPtr L, int status)
+    {
+        if (status == LUA_ERRERR)
+        {
+            lua_settop(L, -2);
+            return "stack overflow (no stack left for the traceback)";
+        }
+
+        var msg = lua_type(L, -1) == LUA_TSTRING ? Arg.ReadString(L, -1) : "(error object is not a string)";
+        lua_settop(L, -2);
+        return msg;
     }
 
     internal string PopErrorMessage()
@@ -398,7 +542,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
         lua_pushlightuserdata(l, HostCall.Marker);
         PushHostFunction(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&ObjectTable.IsDeadEntry);
-        if (lua_pcall(l, 2, 1, 0) != LUA_OK)
+        PushHostFunction(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&ReportEntry);
+        if (lua_pcall(l, 3, 1, 0) != LUA_OK)
         {
             throw new LuaScriptException(PopErrorMessage());
         }
@@ -410,6 +555,10 @@ public sealed unsafe partial class LuaState : IDisposable
         tracebackRef = luaL_ref(l, LUA_REGISTRYINDEX);
         lua_getfield(l, h, "resolve");
         resolveRef = luaL_ref(l, LUA_REGISTRYINDEX);
+        lua_getfield(l, h, "collect");
+        collectRef = luaL_ref(l, LUA_REGISTRYINDEX);
+        lua_getfield(l, h, "overflow");
+        overflowRef = luaL_ref(l, LUA_REGISTRYINDEX);
         lua_getfield(l, h, "make64");
         if (lua_type(l, -1) == LUA_TFUNCTION)
         {
@@ -431,6 +580,23 @@ public sealed unsafe partial class LuaState : IDisposable
         cacheRef = luaL_ref(l, LUA_REGISTRYINDEX);
 
         CreateDefaultClass();
+    }
+
+    /// <summary>A script finaliser's error (its message and traceback) for <see cref="ScriptErrorSink"/>; never raises.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ReportEntry(IntPtr L)
+    {
+        try
+        {
+            var text = lua_type(L, 1) == LUA_TSTRING ? Arg.ReadString(L, 1) : "(error object is not a string)";
+            FromCall(L).ReportScriptError(new LuaScriptException(text));
+        }
+        catch (Exception)
+        {
+            // Nobody to report to.
+        }
+
+        return 0;
     }
 
     /// <summary>Pushes a host function as a C closure whose upvalue names this state.</summary>

@@ -14,7 +14,7 @@ namespace LuaBinding;
 /// </summary>
 public sealed unsafe class ObjectTable
 {
-    private const int Magic = 0x4C424E44;
+    internal const int Magic = 0x4C424E44;
 
     private struct Slot
     {
@@ -116,6 +116,25 @@ public sealed unsafe class ObjectTable
     {
         var id = IdAt(L, idx);
         if (id == 0)
+        {
+            dead = false;
+            return null;
+        }
+
+        ref var s = ref slots[id];
+        dead = s.Dropped || (s.Live is not null && !s.Live.IsAlive);
+        return dead ? null : s.Obj;
+    }
+
+    /// <summary>
+    /// <see cref="Get"/> for a receiver the method trampoline read already: <paramref name="id"/> is what the
+    /// userdata at <paramref name="ud"/> holds (0 for anything else), trusted only when the table gave that id
+    /// to that very userdata.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public object? GetById(IntPtr ud, int id, out bool dead)
+    {
+        if (id <= 0 || id >= next || slots[id].Ud != ud)
         {
             dead = false;
             return null;

@@ -14,6 +14,8 @@ public static class LuaRuntime
 
     private static readonly object Gate = new();
     private static IntPtr luajit;
+    private static IntPtr trampoline;
+    private static IntPtr methodTrampoline;
     private static readonly Dictionary<string, IntPtr> Modules = new(StringComparer.Ordinal);
 
     /// <summary>File names tried for the LuaJIT library, first match wins.</summary>
@@ -71,8 +73,59 @@ public static class LuaRuntime
             // The resolver comes first: a thread that sees the handle set skips the lock and calls into
             // the library at once, so its imports must already resolve.
             NativeLibrary.SetDllImportResolver(typeof(LuaRuntime).Assembly, (name, _, _) => name == LuaApi.Lib ? loaded : IntPtr.Zero);
+            trampoline = LoadTrampoline();
             Volatile.Write(ref luajit, loaded);
         }
+    }
+
+    /// <summary>
+    /// The trampoline of instance methods: it also reads the receiver and passes (L, userdata, id) to the
+    /// host entry; zero when the library is missing.
+    /// </summary>
+    public static IntPtr MethodTrampoline
+    {
+        get
+        {
+            EnsureLoaded();
+            return methodTrampoline;
+        }
+    }
+
+    /// <summary>File name of the host-call trampoline, next to this assembly.</summary>
+    public const string TrampolineLibrary = "libhostcall.so";
+
+    /// <summary>
+    /// The C function through which Lua calls host functions (it raises their errors from a C frame), or zero
+    /// when its library is missing: host functions then run behind the slower Lua-side wrappers.
+    /// </summary>
+    public static IntPtr Trampoline
+    {
+        get
+        {
+            EnsureLoaded();
+            return trampoline;
+        }
+    }
+
+    private static unsafe IntPtr LoadTrampoline()
+    {
+        var dir = Path.GetDirectoryName(typeof(LuaRuntime).Assembly.Location);
+        var file = string.IsNullOrEmpty(dir) ? TrampolineLibrary : Path.Combine(dir, TrampolineLibrary);
+        if (!File.Exists(file) || Environment.GetEnvironmentVariable("LUA_HOSTCALL_WRAPPERS") == "1")
+        {
+            return IntPtr.Zero;
+        }
+
+        var h = Dl.dlopen(file, RTLD_NOW);
+        if (h == IntPtr.Zero)
+        {
+            return IntPtr.Zero;
+        }
+
+        var init = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)NativeLibrary.GetExport(h, "hostcall_init");
+        init(HostCall.Marker, ObjectTable.Magic);
+        methodTrampoline = NativeLibrary.GetExport(h, "hostcall_method");
+        return NativeLibrary.GetExport(h, "hostcall_trampoline");
     }
 
     /// <summary>Address of an exported function of the LuaJIT library (for example luaopen_bit).</summary>

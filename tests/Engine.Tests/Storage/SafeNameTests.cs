@@ -29,4 +29,28 @@ public class SafeNameTests
         Assert.Null(SafeName.Check(name));
         Assert.Equal(Path.Combine("/tmp/root", name), SafeName.Resolve("/tmp/root", name, out _));
     }
+
+    [Theory]
+    [InlineData("sub/deep.kesto3d", null)]
+    [InlineData("a/b/c.kesto3d.en", null)]
+    [InlineData("sub//deep.kesto3d", "empty segment in name")]
+    [InlineData("sub/", "empty segment in name")]
+    [InlineData("./deep.kesto3d", "\".\" in name")]
+    [InlineData("sub/./deep.kesto3d", "\".\" in name")]
+    [InlineData("sub/../deep.kesto3d", "\"..\" in name")]
+    [InlineData("/deep.kesto3d", "rooted name")]
+    [InlineData("sub\\deep.kesto3d", "backslash in name")]
+    public void Bundle_names_are_relative_paths_of_plain_segments(string name, string? reason)
+    {
+        Assert.Equal(reason, SafeName.CheckBundleName(name));
+    }
+
+    [Fact]
+    public void A_bundle_name_segment_longer_than_a_file_name_with_its_temporary_suffix_is_refused()
+    {
+        Assert.Null(SafeName.CheckBundleName(new string('a', SafeName.MaxBundleSegmentBytes)));
+        Assert.Equal("name too long", SafeName.CheckBundleName("sub/" + new string('a', 300) + ".kesto3d"));
+        // Bytes count, not characters: 100 three-byte characters are 300 bytes.
+        Assert.Equal("name too long", SafeName.CheckBundleName(new string('界', 100)));
+    }
 }

@@ -162,7 +162,7 @@ public sealed class MirrorAndDispatchTests : IDisposable
         Player.Self.GetVars().OnSync(1, 1);
 
         Assert.True(host.Env.Logged("【玩家】基础信息同步，角色ID = 5，职业 = 3, 昵称 = Ann，创建时间 = 1700000000"));
-        Assert.Equal("1700000000", SDKManager.RoleCreateTime);
+        Assert.Equal("1700000000", SDKManager.roleAttr?.roleCT);
 
         Player.Self.Init();
 

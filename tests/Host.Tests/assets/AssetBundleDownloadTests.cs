@@ -18,6 +18,14 @@ public sealed class AssetBundleDownloadTests : IDisposable
         builder.Write(served);
         world = new BundleWorld(b => BundleWorld.TemplateBundle(b, "shipped"), type: ClientVersionNewType.ServerNew_DPath, start: false);
         AssetBundleModule.SetSourceAssetBundleURL(server.BaseUrl);
+        // The list fetch of the start-up has cached the patch's digest file, which vouches for the manifest.
+        Directory.CreateDirectory(BundleWorld.Cache);
+        File.Copy(Path.Combine(served, "Android", "FileList.json.md5"), Path.Combine(BundleWorld.Cache, "FileList.json.md5"));
+        var list = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, FileListEntry>>(File.ReadAllBytes(Path.Combine(served, "Android", "FileList.json")))!;
+        foreach (var (name, entry) in list)
+        {
+            ResourceUpdateModule.ServerABFileList[name] = new AssetBundleMD5 { name = name, MD5 = entry.MD5, size = entry.Size };
+        }
     }
 
     public void Dispose()
@@ -42,6 +50,48 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.True(world.Loader.IsInDownLoadList("Android"));
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("not a bundle")]
+    [InlineData("unlisted")]
+    public void A_manifest_that_fails_its_check_is_a_failed_download_and_the_retry_after_OK_loads_it(string fault)
+    {
+        var manifest = File.ReadAllBytes(Path.Combine(served, "Android", "Android"));
+        var digestFile = Path.Combine(BundleWorld.Cache, "FileList.json.md5");
+        switch (fault)
+        {
+            case "damaged":
+                var damaged = (byte[])manifest.Clone();
+                damaged[^1] ^= 0xFF;
+                server.Plan("Android/Android", Fault.WrongBytes(damaged));
+                break;
+            case "not a bundle":
+                // Bytes that the digest file vouches for, but no bundle: the check of the load catches them.
+                var junk = "not a bundle"u8.ToArray();
+                server.Plan("Android/Android", Fault.WrongBytes(junk));
+                File.WriteAllText(digestFile, File.ReadAllLines(digestFile)[0] + "\n" + FileListWorld.Md5(junk) + "  Android\n");
+                break;
+            default:
+                File.WriteAllText(digestFile, File.ReadAllLines(digestFile)[0] + "\n");
+                break;
+        }
+
+        AssetBundleModule.Initialize();
+        RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null);
+
+        Assert.Equal(StringConst.GetText(108), UI_MessageBox_Manager.GetInst().Current!.ContentText);
+        Assert.Null(world.Loader.AssetBundleManifestObject);
+        Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "AndroidNew")));
+        Assert.Contains(world.Errors, e => e.StartsWith("[AssetBundleDownload]Android", StringComparison.Ordinal));
+
+        // The server (or the digest file) is mended; the OK fetches the manifest again and it loads.
+        File.Copy(Path.Combine(served, "Android", "FileList.json.md5"), digestFile, overwrite: true);
+        UI_MessageBox_Manager.GetInst().ClickOk();
+        RunUntil(() => world.Loader.AssetBundleManifestObject != null);
+        Assert.Equal(2, server.Count("Android/Android"));
+        Assert.Equal(manifest, File.ReadAllBytes(Path.Combine(BundleWorld.Cache, "AndroidNew")));
+    }
+
     [Fact]
     public void An_ordinary_bundle_is_written_to_the_cache_and_calls_nothing()
     {
@@ -57,6 +107,21 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.False(called);
         Assert.Equal(File.ReadAllBytes(Path.Combine(served, "Android", "patch.kesto3d")), File.ReadAllBytes(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
         Assert.Equal(0f, AssetBundleModule.GetDownLoadFileInfo("patch.kesto3d"));
+    }
+
+    [Fact]
+    public void A_bundle_the_server_list_does_not_vouch_for_is_not_stored()
+    {
+        AssetBundleModule.Initialize();
+        RunUntil(() => world.Loader.AssetBundleManifestObject != null);
+        ResourceUpdateModule.ServerABFileList["patch.kesto3d"].MD5 = string.Empty;
+
+        world.Loader.DownLoadAssetBundle("patch.kesto3d", null);
+        RunUntil(() => UI_MessageBox_Manager.GetInst().Current != null);
+
+        Assert.Equal(StringConst.GetText(108), UI_MessageBox_Manager.GetInst().Current!.ContentText);
+        Assert.False(world.Loader.IsInDownLoadList("patch.kesto3d"));
+        Assert.False(File.Exists(Path.Combine(BundleWorld.Cache, "patch.kesto3d")));
     }
 
     [Fact]

@@ -262,17 +262,30 @@ public sealed class AssetBundleModuleLoadTests : IDisposable
     }
 
     [Fact]
-    public void IsInDownLoadList_is_true_for_names_never_queued_and_unsafe_names_are_refused()
+    public void IsInDownLoadList_is_true_for_names_never_queued_and_a_refused_name_is_a_failed_download_with_its_box()
     {
         Make(_ => { });
         Assert.True(World.Loader.IsInDownLoadList("never.kesto3d"));
 
-        foreach (var name in new[] { "../x", "/etc/x", "a\\..\\b" })
+        string[] refused = ["../x", "/etc/x", "a\\..\\b", "sub//x", "sub/./x"];
+        foreach (var name in refused)
         {
             World.Loader.DownLoadAssetBundle(name, null);
-            Assert.True(World.Loader.IsInDownLoadList(name));
         }
 
-        Assert.Equal(3, World.Errors.Count(e => e.StartsWith("[DownLoadAssetBundle]bundle name refused", StringComparison.Ordinal)));
+        World.Loader.Poll();
+        World.Loader.Poll();
+
+        // Never counted as finished: the patch waits and the player is asked.
+        Assert.All(refused, name => Assert.False(World.Loader.IsInDownLoadList(name)));
+        Assert.Equal(StringConst.GetText(108), UI_MessageBox_Manager.GetInst().Current?.ContentText);
+        Assert.Equal(refused.Length, World.Errors.Count(e => e.StartsWith("[DownLoadAssetBundle]bundle name refused", StringComparison.Ordinal)));
+
+        // The retry tries them again, and they fail again.
+        UI_MessageBox_Manager.GetInst().ClickOk();
+        World.Loader.Poll();
+        World.Loader.Poll();
+        Assert.All(refused, name => Assert.False(World.Loader.IsInDownLoadList(name)));
+        Assert.NotNull(UI_MessageBox_Manager.GetInst().Current);
     }
 }

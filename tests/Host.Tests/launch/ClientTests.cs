@@ -45,12 +45,12 @@ public sealed class ClientTests : IDisposable
         Platform.Settings.SdkChannelIds["subChannel"] = "34";
         Client.groupSuffix = 2;
 
-        Assert.Equal((12034, 0, 12234), (Client.Channel, Client.BaseChannel, Client.ChannelToGetGoodsId));
+        Assert.Equal((23_012_034, 0, 23_012_234), (Client.Channel, Client.BaseChannel, Client.ChannelToGetGoodsId));
         Platform.Settings.SdkChannelIds["subChannel"] = "35";
-        Assert.Equal(12035, Client.Channel);
+        Assert.Equal(23_012_035, Client.Channel);
 
         _scope.Settings.Sdkid = 7;
-        Assert.True(WebConfig.Init(_scope.Write("web_config.json", """{"channels":[{"sdk_id":7,"channel_id":12035,"pay_callback_url":"B"}]}""")));
+        Assert.True(WebConfig.Init(_scope.Write("web_config.json", """{"channels":[{"sdk_id":7,"channel_id":23012035,"pay_callback_url":"B"}]}""")));
         Assert.Equal("B", WebConfig.Instance!.GetPayCallbackUrl());
     }
 

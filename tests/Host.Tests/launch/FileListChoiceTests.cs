@@ -124,7 +124,7 @@ public sealed class FileListChoiceTests : IDisposable
         ResourceUpdateModule.FlushFileTxtVerify();
         ResourceUpdateModule.VerifyABFileList.Clear();
         Directory.CreateDirectory(FileListWorld.ShippedPlatform);
-        File.WriteAllBytes(Path.Combine(FileListWorld.ShippedPlatform, "FileList.json"), FileListWorld.List(("s.kesto3d", "m", "a", 1)));
+        File.WriteAllBytes(Path.Combine(FileListWorld.ShippedPlatform, "FileList.json"), FileListWorld.List(("s.kesto3d", new string('e', 32), "a", 1)));
         world.Update.ReadFileListJsonVerify();
         Assert.Equal(4, ResourceUpdateModule.VerifyABFileList["ui/p.kesto3d"].size);
         Assert.Equal(["s.kesto3d"], ResourceUpdateModule.SPathABFileList.Keys);
@@ -133,7 +133,7 @@ public sealed class FileListChoiceTests : IDisposable
     [Fact]
     public void The_verify_list_is_seeded_from_the_shipped_list_unless_one_exists()
     {
-        var shippedList = FileListWorld.List(("s.kesto3d", "m", "a", 1));
+        var shippedList = FileListWorld.List(("s.kesto3d", new string('e', 32), "a", 1));
         Directory.CreateDirectory(FileListWorld.ShippedPlatform);
         File.WriteAllBytes(Path.Combine(FileListWorld.ShippedPlatform, "FileList.json"), shippedList);
         var verifyFile = Path.Combine(FileListWorld.Cache, "FileList_verify.json");

@@ -3,12 +3,14 @@ namespace Host.Tests.launch;
 [Collection(HostStaticsCollection.Name)]
 public sealed class FileListFetchTests : IDisposable
 {
-    private static readonly byte[] ListA = FileListWorld.List(("a.kesto3d", "aa", "xa", 10), ("b.kesto3d", "bb", "xb", 20));
-    private static readonly byte[] ListB = FileListWorld.List(("a.kesto3d", "a2", "xa", 11));
+    private static readonly byte[] ListA = FileListWorld.List(("a.kesto3d", Digest('a'), "xa", 10), ("b.kesto3d", Digest('b'), "xb", 20));
+    private static readonly byte[] ListB = FileListWorld.List(("a.kesto3d", Digest('2'), "xa", 11));
 
     private readonly FileListWorld world = new();
 
     public void Dispose() => world.Dispose();
+
+    private static string Digest(char c) => new(c, 32);
 
     private void FetchUntilChecked()
     {
@@ -40,7 +42,7 @@ public sealed class FileListFetchTests : IDisposable
 
         Assert.Equal(["Android/FileList.json.md5", "Android/FileList.json"], world.Server!.Paths);
         Assert.Equal(ListB, File.ReadAllBytes(Path.Combine(FileListWorld.Cache, "FileList.json")));
-        Assert.Equal("a2", ResourceUpdateModule.ServerABFileList["a.kesto3d"].MD5);
+        Assert.Equal(Digest('2'), ResourceUpdateModule.ServerABFileList["a.kesto3d"].MD5);
         Assert.Equal(0, world.Update.TryCheckFileTxtErrorCount);
     }
 
@@ -89,9 +91,11 @@ public sealed class FileListFetchTests : IDisposable
     [InlineData("/etc/x")]
     [InlineData("a\\..\\b")]
     [InlineData("sub/../../x")]
+    [InlineData("sub/./x")]
+    [InlineData("sub//x")]
     public void List_names_that_could_leave_the_cache_are_dropped_and_never_written(string name)
     {
-        var list = FileListWorld.List((name, "m", "a", 1), ("ok.kesto3d", "m", "a", 1));
+        var list = FileListWorld.List((name, Digest('c'), "a", 1), ("ok.kesto3d", Digest('d'), "a", 1));
         world.Serve(list);
 
         FetchUntilChecked();
@@ -106,5 +110,29 @@ public sealed class FileListFetchTests : IDisposable
         var outside = Directory.EnumerateFiles(world.Env.Root, "*", SearchOption.AllDirectories)
             .Where(f => !f.StartsWith(world.ServerRoot, StringComparison.Ordinal) && Path.GetFileName(f) is "x" or "b");
         Assert.Empty(outside);
+    }
+
+    [Theory]
+    [InlineData("", "sub/deep.kesto3d")]
+    [InlineData("0123456789abcdef", "sub/deep.kesto3d")]
+    [InlineData("0123456789abcdef0123456789abcdeg", "sub/deep.kesto3d")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF", "sub/deep.kesto3d")]
+    [InlineData("0123456789abcdef0123456789abcdef", "LONG")]
+    public void Entries_without_a_real_digest_or_with_a_name_too_long_for_a_file_are_dropped_when_the_list_is_read(string digest, string name)
+    {
+        if (name == "LONG")
+        {
+            name = "sub/" + new string('n', 300) + ".kesto3d";
+        }
+
+        world.Serve(FileListWorld.List((name, digest, "a", 1), ("ok.kesto3d", Digest('d'), "a", 1)));
+
+        FetchUntilChecked();
+        world.Update.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        world.Update.CheckLocalPathABFileList();
+
+        Assert.Equal(["ok.kesto3d"], ResourceUpdateModule.ServerABFileList.Keys);
+        Assert.Equal(["ok.kesto3d"], world.Update.NeedUpdateABFileList);
+        Assert.Contains(world.Errors, e => e.Contains("entry dropped [" + name + "]", StringComparison.Ordinal));
     }
 }

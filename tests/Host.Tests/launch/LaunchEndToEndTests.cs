@@ -1,4 +1,3 @@
-using BundleBuilder;
 using Engine.Storage;
 using HostFramework;
 
@@ -13,76 +12,13 @@ public sealed class LaunchEndToEndTests
 {
     private const string LoginShown = "login screen shown";
 
-    /// <summary>One process of the game: a new host whose persistent folder starts as a copy of <paramref name="data"/>.</summary>
-    private sealed class GameRun : IDisposable
-    {
-        private readonly DebugLogOn logOn;
-
-        public GameRun(string? data = null, Action<FaultFileServer>? plan = null, Action<GameRun>? eachFrame = null)
-        {
-            Env = new HostTestEnvironment();
-            logOn = new DebugLogOn();
-            if (data != null)
-            {
-                CopyFolder(data, Path.Combine(Env.Root, "data"));
-            }
-
-            var content = LaunchFetchFixture.RepositoryContent;
-            new BundleSetBuilder().AddContent(content).Write(Env.Shipped);
-            var tree = Path.Combine(Env.Root, "fileserver");
-            FileServerTree.Write(content, tree);
-            new BundleSetBuilder().AddContent(content).AddOverlay(Path.Combine(content, "patch")).Write(Path.Combine(tree, "dev", "assets"));
-            Server = new FaultFileServer(tree);
-            plan?.Invoke(Server);
-            Platform.Settings.Set(FileServerSetting.Key, Server.BaseUrl);
-            HostStartup.InstallContent(Env.Loop);
-            ResourceUpdateModule.RunsUpdateFlow = true;
-            LauncherScene.Load(Env.Loop);
-            for (var i = 0; i < 3000 && !Env.Logged(LoginShown); i++)
-            {
-                Env.Frames(1);
-                eachFrame?.Invoke(this);
-                Server.Changed.Wait(TimeSpan.FromMilliseconds(2));
-            }
-
-            Env.Frames(5);
-        }
-
-        public HostTestEnvironment Env { get; }
-
-        public FaultFileServer Server { get; }
-
-        public string DataFolder => Path.Combine(Env.Root, "data");
-
-        public int Count(string fragment) => Env.Capture.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-
-        public int IndexOf(string fragment) => Env.Capture.Lines.ToList().FindIndex(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-
-        public void Dispose()
-        {
-            Server.Dispose();
-            logOn.Dispose();
-            Env.Dispose();
-        }
-
-        private static void CopyFolder(string from, string to)
-        {
-            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(to, Path.GetRelativePath(from, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target, overwrite: true);
-            }
-        }
-    }
-
     [Fact]
     public void A_first_start_patches_itself_and_reaches_the_login_screen_and_a_second_start_downloads_nothing()
     {
         var kept = Directory.CreateTempSubdirectory("kept").FullName;
         try
         {
-            using (var first = new GameRun())
+            using (var first = new LauncherRun())
             {
                 Assert.True(first.Env.Logged("[BundleLoad]Initialize finish."));
                 Assert.Equal(1, first.Count(LoginShown));
@@ -110,7 +46,7 @@ public sealed class LaunchEndToEndTests
                 }
             }
 
-            using var second = new GameRun(kept);
+            using var second = new LauncherRun(kept);
             Assert.Equal(1, second.Count(LoginShown));
             Assert.True(second.Count("ClientVersionType ==> DPathNew") > 0);
             Assert.DoesNotContain(second.Server.Log, r => r.Path.EndsWith(".kesto3d", StringComparison.Ordinal));
@@ -126,7 +62,7 @@ public sealed class LaunchEndToEndTests
     {
         var asked = false;
         UI_ResUpdate_Panel_Update? panel = null;
-        using var run = new GameRun(
+        using var run = new LauncherRun(
             eachFrame: game =>
             {
                 // The login screen closes the update panel at the end, so keep hold of it while it is up.

@@ -36,7 +36,7 @@ public sealed class LaunchManagerTests
         Assert.False(File.Exists(f.Local("globalvars.json")));
         Assert.True(ProductConfig.hasSeverConfig);
         Assert.Equal("com.jex2prj.client.monthcard", ProductConfig.Instance.GetProductId("month_card"));
-        Assert.Equal(0, Client.ChannelToLocateGroup);
+        Assert.Equal(23_000_000, Client.ChannelToLocateGroup);
         Assert.Equal("1.0.1", ServerListConfig.Instance.GetServerMaxVersoin());
         Assert.Equal(f.Local("dev/debug.json"), Path.GetFullPath(f.Launch.DebugFilePath));
         Assert.Equal("http://127.0.0.1/full/jex2prj-desktop.zip", f.Launch.TotalBinaryUrl);
@@ -100,8 +100,8 @@ public sealed class LaunchManagerTests
         Assert.False(f.Launch.IsGetGroupOk);
         Assert.Null(f.Launch.LocatedGroup);
         var box = Assert.Single(f.Boxes);
-        Assert.Equal(string.Format(LaunchFetchFixture.Text(101), f.Server!.BaseUrl, "9.9.9", 0), box);
-        Assert.Contains("Failed to location group! Url[" + f.Server.BaseUrl + "],Client.version[9.9.9],Channel[0]", f.Scope.Log.Errors);
+        Assert.Equal(string.Format(LaunchFetchFixture.Text(101), f.Server!.BaseUrl, "9.9.9", 23_000_000), box);
+        Assert.Contains("Failed to location group! Url[" + f.Server.BaseUrl + "],Client.version[9.9.9],Channel[23000000]", f.Scope.Log.Errors);
         Assert.Equal("group.json", f.Server.Paths[^1]);
         Assert.Throws<InvalidOperationException>(() => f.Launch.DebugFilePath);
     }
@@ -131,7 +131,7 @@ public sealed class LaunchManagerTests
         { "package_config.json", "[{\"surl\":\"x.json\"}]", "Failed to load package_config!", 103 },
         { "product/product_desktop.json", "[1,2]", "Failed to load product config!", 105 },
         { "group.json", "{not json", "Failed to load group config!", 103 },
-        { "group.json", "[{\"id\":1,\"version\":\"1.0.0\",\"group\":\"../elsewhere\",\"channels\":[{\"id\":0,\"urls\":[]}]}]", "Failed to load group config!", 103 },
+        { "group.json", "[{\"id\":1,\"version\":\"1.0.0\",\"group\":\"../elsewhere\",\"channels\":[{\"id\":23000000,\"urls\":[]}]}]", "Failed to load group config!", 103 },
         { "dev/server_list.json", "{\"id\":1}", "Failed to load serverlist config!", 103 },
         { "dev/notice.json", "{\"isopen\":1}", "Failed to load server notice list config!", 103 },
         { "dev/debug.json", "[]", "Failed to load server debug config!", 103 },
@@ -185,9 +185,9 @@ public sealed class LaunchManagerTests
         using var f = new LaunchFetchFixture();
         f.Connect();
         var group = f.Launch.LocatedGroup!;
-        f.Serve("globalvars.json", "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[0],\"switch\":\"review\"}}");
+        f.Serve("globalvars.json", "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[23000000],\"switch\":\"review\"}}");
         f.Server!.Plan("globalvars.json", Fault.WrongBytes(Encoding.UTF8.GetBytes(
-            "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[0],\"switch\":\"../outside\"}}")));
+            "{\"review\":{\"use_channel_mode\":1,\"channels\":[],\"sub_channels\":[23000000],\"switch\":\"../outside\"}}")));
         var frames = 0;
         f.EachFrame = () =>
         {

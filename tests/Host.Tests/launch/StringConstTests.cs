@@ -29,7 +29,7 @@ public sealed class StringConstTests : IDisposable
     [Fact]
     public void EveryVariantHoldsTheSameIdsAndUnknownIdsGiveNull()
     {
-        int[] ids = [.. Enumerable.Range(101, 11), .. Enumerable.Range(201, 10), .. Enumerable.Range(301, 5)];
+        int[] ids = [.. Enumerable.Range(101, 12), .. Enumerable.Range(201, 10), .. Enumerable.Range(301, 5)];
         Assert.Equal(["cn", "en", "th", "vi", "tw"], StringConst.LanguageDict.Keys);
         Assert.All(StringConst.LanguageDict.Values, texts => Assert.Equal(ids, texts.Keys.Order()));
 

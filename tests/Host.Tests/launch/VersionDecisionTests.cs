@@ -140,7 +140,7 @@ public sealed class UpdateRecheckTests
     {
         using var f = new LaunchFetchFixture();
         f.Connect();
-        var list = """{"x.kesto3d":{"name":"x.kesto3d","size":10,"assetsMD5":"a","MD5":"0123"}}""";
+        var list = """{"x.kesto3d":{"name":"x.kesto3d","size":10,"assetsMD5":"a","MD5":"0123456789abcdef0123456789abcdef"}}""";
         f.Serve("dev/assets/Android/FileList.json", list);
         f.Serve("dev/assets/Android/FileList.json.md5", FileListWorld.Md5(Encoding.UTF8.GetBytes(list)));
         ResourceUpdateModule.ResetFlowForTests();

@@ -11,7 +11,10 @@ internal static class ScriptServicesReset
         ServerTime.ResetForTests();
         VoskGame.Network.DeviceClock.Reset();
         VoskGame.Network.PacketHandlerFactory.ResetForTests();
-        SDKManager.ResetRoleForTests();
+        SDKManager.ResetForTests();
+        vosksdk.VoskSDK.ResetForTests();
+        vosksdk.VoskSDKImpl.ResetForTests();
+        AnalyticsReporter.ResetForTests();
         CrashReporter.ResetForTests();
         WaitOperation.ResetForTests();
         PlayerPrefsX.LocalNow = () => DateTime.Now;

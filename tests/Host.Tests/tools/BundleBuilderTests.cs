@@ -32,8 +32,9 @@ public sealed class BundleBuilderTests : IDisposable
             Assert.Equal(bytes.Length, entry.Size);
         }
 
-        var digest = File.ReadAllLines(Path.Combine(platform, "FileList.json.md5"))[0];
-        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(Path.Combine(platform, "FileList.json")))), digest);
+        var digests = File.ReadAllLines(Path.Combine(platform, "FileList.json.md5"));
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(Path.Combine(platform, "FileList.json")))), digests[0]);
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(Path.Combine(platform, "Android")))) + "  Android", digests[1]);
 
         var manifest = BundleManifestOf(Path.Combine(platform, "Android"));
         Assert.Equal(result.FileList.Keys.Order(), manifest.GetAllAssetBundles().Order());
@@ -109,6 +110,73 @@ public sealed class BundleBuilderTests : IDisposable
         Assert.Equal("en", builder.Sources.Single(s => s.Name == "icons.kesto3d.en").Variant);
         var dict = builder.Sources.Single(s => s.Name == "lua_config_client.kesto3d").Assets.Single(a => a.Entry.Name == BundleSetBuilder.PrefabDictAsset);
         Assert.Equal("{\n  \"ui_bag_panel\": \"ui_bag\"\n}", System.Text.Encoding.UTF8.GetString(dict.Data).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_navigation_mesh_is_packed_checked_and_loaded_back()
+    {
+        var content = Path.Combine(output, "content");
+        var folder = Path.Combine(content, "bundles", "navcheck");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "floor.navmesh.json"),
+            "{\"vertices\": [[0,0,0],[10,0,0],[10,0,10],[0,0,10]], \"triangles\": [[0,1,2],[0,2,3]], \"areas\": [0, 3]}");
+        File.WriteAllText(Path.Combine(folder, "NavigationBuildCheck.scene.json"),
+            "{\"objects\": [{\"name\": \"Ground\", \"components\": [{\"kind\": \"NavSurface\", \"fields\": {\"mesh\": {\"bundle\": \"navcheck.kesto3d\", \"asset\": \"floor\"}}}]}]}");
+        new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "out"));
+
+        var bundle = ResourceBundle.LoadFromFile(Path.Combine(output, "out", "Android", "navcheck.kesto3d"))!;
+        try
+        {
+            var mesh = bundle.LoadAsset<Engine.Navigation.NavMesh>("floor")!;
+            Assert.Equal(2, mesh.TriangleCount);
+            Assert.Equal(3, mesh.GetArea(1));
+            Assert.True(mesh.SamplePosition(new Engine.Maths.Vector3(5f, 1f, 5f), 2f, -1, out _));
+
+            // A scene of the bundle puts the mesh into its loop's navigation.
+            var loop = new Engine.Timing.FrameLoop(new Engine.Timing.ManualClock());
+            Assert.NotNull(loop.Scenes.Load("NavigationBuildCheck"));
+            Assert.Same(mesh, Assert.Single(loop.Navigation.Meshes));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+
+        // A broken mesh stops the build rather than a player's scene.
+        File.WriteAllText(Path.Combine(folder, "floor.navmesh.json"), "{\"vertices\": [[0,0,0]], \"triangles\": [[0,0,1]]}");
+        Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().AddContent(content).Write(Path.Combine(output, "again")));
+    }
+
+    [Fact]
+    public void A_folder_of_bundle_folders_and_an_overlay_bundle_build_bundles_in_sub_folders()
+    {
+        var content = Path.Combine(output, "content");
+        Directory.CreateDirectory(Path.Combine(content, "bundles", "ui", "deep", "more"));
+        File.WriteAllText(Path.Combine(content, "bundles", "ui", "deep", "a.txt"), "a");
+        File.WriteAllText(Path.Combine(content, "bundles", "ui", "deep", "more", "b.txt"), "b");
+        var overlay = Path.Combine(output, "overlay");
+        Directory.CreateDirectory(Path.Combine(overlay, "bundles", "extra", "notes"));
+        Directory.CreateDirectory(Path.Combine(overlay, "bundles", "ui", "deep"));
+        File.WriteAllText(Path.Combine(overlay, "bundles", "extra", "notes", "n.txt"), "n");
+        File.WriteAllText(Path.Combine(overlay, "bundles", "ui", "deep", "a.txt"), "patched");
+
+        var result = new BundleSetBuilder().AddContent(content).AddOverlay(overlay).Write(Path.Combine(output, "out"));
+
+        // A folder with files is one bundle (its sub-folders' files included); a folder of folders names them.
+        Assert.Equal(["extra/notes.kesto3d", "ui/deep.kesto3d"], result.FileList.Keys.Order());
+        var deep = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Path.Combine(result.PlatformFolder, "ui", "deep.kesto3d")))!;
+        try
+        {
+            Assert.Equal("patched", deep.LoadAsset<Engine.Content.TextAsset>("a.txt")!.Text);
+            Assert.NotNull(deep.LoadAsset<Engine.Content.TextAsset>("b.txt"));
+        }
+        finally
+        {
+            deep.Unload(true);
+        }
+
+        Assert.Contains("extra/notes.kesto3d", BundleManifestOf(Path.Combine(result.PlatformFolder, "Android")).GetAllAssetBundles());
+        Assert.Throws<InvalidDataException>(() => new BundleSetBuilder().Bundle("extra//notes.kesto3d"));
     }
 
     [Fact]

@@ -412,7 +412,7 @@ public partial class AudioManager : Manager
                 }
             }
         }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidOperationException or FormatException or InvalidDataException)
         {
             EngineConsole.Error("[Audio] the sound table cannot be read: " + e.Message);
         }

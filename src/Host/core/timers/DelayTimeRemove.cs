@@ -1,8 +1,10 @@
 using Engine.Scenes;
 using Engine.Timing;
 using GameBase;
+using LuaBinding;
 
 /// <summary>Runs callbacks after a delay of scaled game time, ticked by the component every frame.</summary>
+[ScriptVisible]
 public class DelayTimeRemove : Component
 {
     private readonly TimerMgr m_kTimeMgr = new();
@@ -14,6 +16,7 @@ public class DelayTimeRemove : Component
     /// <summary>Calls the callback once after the given time; earlier pending callbacks stay pending.</summary>
     public void SetDelayCallBack(float _fTime, Action _kCallBack)
     {
+        ArgumentNullException.ThrowIfNull(_kCallBack);
         Func = _kCallBack;
         m_kTimeMgr.Wait(_fTime, () => _kCallBack());
     }
@@ -21,6 +24,7 @@ public class DelayTimeRemove : Component
     /// <summary>Calls the callback once after the given time, replacing a callback still pending under the same id.</summary>
     public void SetDelayCallBackById(float _fTime, Action _kCallBack, int id)
     {
+        ArgumentNullException.ThrowIfNull(_kCallBack);
         Func = _kCallBack;
         _timers ??= [];
         if (_timers.TryGetValue(id, out var pending))

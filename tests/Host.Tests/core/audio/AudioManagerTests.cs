@@ -12,6 +12,19 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("[[\"id\"],5]")]
+    [InlineData("{\"id\":1}")]
+    public void A_sound_table_that_is_no_table_is_logged_and_leaves_no_sounds(string table)
+    {
+        bed.Assets.Table = table;
+        using var log = new LogCapture();
+        Audio.Init();
+        Assert.Null(Audio.GetConfig(1));
+        Assert.Contains(log.Errors, e => e.Contains("sound table", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_sound_played_three_times_repeats_after_the_clip_length_and_the_gap_then_frees_its_source()
     {
