@@ -35,8 +35,9 @@ function UISample.Run()
         DebugLog.LogError("ui sample: the gray material could not be loaded")
     end
 
+    -- The captured area (pixels from the bottom left) holds the grayed button.
     ScriptRoutine.WaitSeconds(0.1)
-    local shot = UITools.CaptureScreen(Rect.New(0, 0, 300, 200))
+    local shot = UITools.CaptureScreen(Rect.New(250, 150, 300, 200))
     if shot == nil then
         DebugLog.LogError("ui sample: the capture failed")
         return
