@@ -23,4 +23,10 @@ internal sealed class WindowCameraRenderer : ICameraRenderer
     }
 
     public void ReadBack(RenderTarget target) => backend.ReadBack(target);
+
+    public void RenderScreen(RenderTarget target)
+    {
+        drawer.Fill(list, new Engine.Maths.Vector2(target.Width, target.Height));
+        backend.PresentScreenInto(list, target);
+    }
 }

@@ -23,6 +23,8 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private readonly GpuRenderTargetCache targets = new();
     private readonly Stack<RlRectangle> clips = new();
     private readonly BillboardDrawer billboards = new();
+    private readonly UiShaderSet uiShaders = new();
+    private Engine.Rendering.RenderTarget? screenInto;
     private bool inCameraPass;
     private bool inTargetPass;
     private long frame;
@@ -59,6 +61,31 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         }
 
         Draw(list, target);
+    }
+
+    /// <summary>
+    /// Draws a whole screen's list into a render target of the screen's size (a screen capture): the
+    /// target is cleared to the list's background, and camera passes bound for the screen draw into it too.
+    /// </summary>
+    public void PresentScreenInto(DrawList list, Engine.Rendering.RenderTarget target)
+    {
+        if (targets.Get(target, frame) is not { } texture)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        Raylib.EndTextureMode();
+        screenInto = target;
+        try
+        {
+            Draw(list, target);
+        }
+        finally
+        {
+            screenInto = null;
+        }
     }
 
     /// <summary>Copies what the render target holds into its <see cref="Engine.Rendering.RenderTarget.Pixels"/>, bottom row first.</summary>
@@ -120,6 +147,15 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 }
             }
 
+            if (item.Kind is DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.Text)
+            {
+                uiShaders.Use(item.Material);
+            }
+            else if (inPass)
+            {
+                uiShaders.Reset();
+            }
+
             switch (item.Kind)
             {
                 case DrawItemKind.Rectangle when item.Corners is { } corners:
@@ -158,6 +194,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             }
         }
 
+        uiShaders.Reset();
         if (inCameraPass)
         {
             EndCameraPass();
@@ -177,6 +214,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     public void Dispose()
     {
         billboards.Dispose();
+        uiShaders.Dispose();
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();
@@ -333,7 +371,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             EndCameraPass();
         }
 
-        if (camera.Target is { } target)
+        if ((camera.Target ?? screenInto) is { } target)
         {
             if (targets.Get(target, frame) is not { } texture)
             {

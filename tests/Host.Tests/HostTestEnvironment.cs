@@ -99,6 +99,7 @@ internal sealed class HostTestEnvironment : IDisposable
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
         UITools.ResetForTests();
+        SortingLayerController.ResetForTests();
         ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();

@@ -12,8 +12,10 @@ namespace HostWindowProbe;
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
 /// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
-/// panel, opened by its script from the bundles in DIR; with --show actors --shipped DIR --lua DIR the actors
-/// sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"), draws --frames N frames, saves --screenshot FILE and
+/// panel, opened by its script from the bundles in DIR; with --show uisample the same for the UI sample of
+/// --sample ui, whose script logs its placement and capture; with --show actors --shipped DIR --lua DIR the
+/// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"), draws --frames
+/// N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
@@ -48,7 +50,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors":
                     show = value;
                     return true;
                 case "--shipped":
@@ -75,7 +77,7 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show is "sample" or "actors" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "uisample" or "actors" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
@@ -96,6 +98,7 @@ public static class Program
             LanguageMgr.Instance.SetSavedLanguage("Chinese");
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
+            var sampleParts = SamplePanel.Parts;
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
@@ -138,6 +141,19 @@ public static class Program
                     return 4;
                 }
             }
+            else if (show == "uisample")
+            {
+                // The sample reports through the script log.
+                global::Main.SwitchLoggingOn();
+                if (SamplePanel.OpenUISample(loop, luaFolder!) is not { } panel)
+                {
+                    Console.Error.WriteLine("the UI sample panel did not open");
+                    return 4;
+                }
+
+                sample = panel;
+                sampleParts = SamplePanel.UISampleParts;
+            }
             else if (show == "splash")
             {
                 HostFramework.PanelManager.GetInst().CreatePanel(LogoManager.LogoPanelPath, null, true);
@@ -165,7 +181,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && show != "uisample" ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -211,7 +227,7 @@ public static class Program
 
             if (sample is not null)
             {
-                foreach (var part in SamplePanel.Parts)
+                foreach (var part in sampleParts)
                 {
                     Print(part, sample.Find(part)?.GetComponent<Graphic>());
                 }

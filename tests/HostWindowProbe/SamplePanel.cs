@@ -15,7 +15,19 @@ internal static class SamplePanel
     /// <summary>The parts whose screen rectangles the probe prints.</summary>
     public static readonly string[] Parts = ["Dialog", "Dialog/Button_OK", "Dialog/Button_Close", "TopBar"];
 
-    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder)
+    /// <summary>The UI sample's panel and the parts the probe prints of it.</summary>
+    public const string UISamplePath = "UI_UISample_Panel";
+
+    public static readonly string[] UISampleParts = ["Button_Edge", "Tooltip", "Button_Gray", "Rotated/Bar"];
+
+    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder) =>
+        Open(loop, luaFolder, Path, "require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)");
+
+    /// <summary>Runs the UI sample's script (--sample ui) and waits for its panel.</summary>
+    public static SceneObject? OpenUISample(Engine.Timing.FrameLoop loop, string luaFolder) =>
+        Open(loop, luaFolder, UISamplePath, "require('Samples/UISample') UISample.Start()");
+
+    private static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string path, string chunk)
     {
         HostComponentKinds.Register();
         var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
@@ -40,12 +52,12 @@ internal static class SamplePanel
         _ = new SceneObject("GameManager");
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
-        lua.DoString("require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)");
-        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(Path); i++)
+        lua.DoString(chunk);
+        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(path); i++)
         {
             loop.RunFrame(1.0 / 60);
         }
 
-        return PanelManager.OpenPanels.GetValueOrDefault(Path);
+        return PanelManager.OpenPanels.GetValueOrDefault(path);
     }
 }

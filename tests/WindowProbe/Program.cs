@@ -13,19 +13,27 @@ namespace WindowProbe;
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
-/// with --scene navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with
-/// --scene scroll the <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end) for
-/// --frames N frames, replays --touch-script FILE, and saves --screenshot FILE. Without --screenshot a start
-/// that could not open the window runs the frames headless, as the game does, and says so. Exit codes: 0 done,
-/// 2 no window (for a screenshot), 3 no screenshot, 64 bad arguments.
+/// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE, with --scene
+/// navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with --scene scroll the
+/// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end) for --frames N frames, replays
+/// --touch-script FILE, and saves --screenshot FILE. Without --screenshot a start that could not open the
+/// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
+/// screenshot), 3 no screenshot, 64 bad arguments.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var scene = "default";
+        string? capture = null;
         var read = ProbeArguments.Read(args, frames: 3, (name, value) =>
         {
+            if (name == "--capture")
+            {
+                capture = value;
+                return true;
+            }
+
             if (name != "--scene")
             {
                 return false;
@@ -49,6 +57,10 @@ public static class Program
         if (scene == "ui")
         {
             UiProbeScene.Build(loop);
+        }
+        else if (scene == "materials")
+        {
+            MaterialProbeScene.Build(loop, capture);
         }
         else if (scene == "world")
         {

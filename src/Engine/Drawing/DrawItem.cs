@@ -64,6 +64,9 @@ public readonly struct DrawItem
     /// <summary>The renderer an item of a camera pass comes from.</summary>
     public Renderer? Renderer { get; init; }
 
+    /// <summary>The material a UI item is drawn with (null: the default); the backend picks the shader by its name.</summary>
+    public Material? Material { get; init; }
+
     /// <summary>World-space start of a line.</summary>
     public Vector3 From { get; init; }
 

@@ -11,4 +11,12 @@ public interface ICameraRenderer
 
     /// <summary>Copies what the target holds into <see cref="RenderTarget.Pixels"/> (bottom row first).</summary>
     void ReadBack(RenderTarget target);
+
+    /// <summary>
+    /// Draws the whole screen as the next frame would show it (camera passes and screen layers) into a
+    /// target of the screen's size; a renderer that cannot leaves the target untouched.
+    /// </summary>
+    void RenderScreen(RenderTarget target)
+    {
+    }
 }

@@ -4,7 +4,10 @@ using System.Text;
 
 namespace Engine.Rendering;
 
-/// <summary>Encodes a texture as an 8-bit RGBA PNG, headless (builders and tests make image files with it).</summary>
+/// <summary>
+/// Encodes a texture as an 8-bit PNG, headless (builders and tests make image files with it): RGBA (colour
+/// type 6), or RGB (colour type 2) for an <see cref="TextureFormat.RGB24"/> texture.
+/// </summary>
 public static class PngEncoder
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
@@ -17,23 +20,29 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header, texture.Width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), texture.Height);
         header[8] = 8;
-        header[9] = 6;
+        var rgb = texture.Format == TextureFormat.RGB24;
+        var channels = rgb ? 3 : 4;
+        header[9] = rgb ? (byte)2 : (byte)6;
         WriteChunk(output, "IHDR", header);
 
         using var raw = new MemoryStream();
         using (var deflate = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var row = new byte[1 + (texture.Width * 4)];
+            var row = new byte[1 + (texture.Width * channels)];
             // Files store the top row first; texture row 0 is the bottom row.
             for (var y = texture.Height - 1; y >= 0; y--)
             {
                 for (var x = 0; x < texture.Width; x++)
                 {
                     var c = texture.GetPixel(x, y);
-                    row[1 + (x * 4)] = c.R;
-                    row[2 + (x * 4)] = c.G;
-                    row[3 + (x * 4)] = c.B;
-                    row[4 + (x * 4)] = c.A;
+                    var at = 1 + (x * channels);
+                    row[at] = c.R;
+                    row[at + 1] = c.G;
+                    row[at + 2] = c.B;
+                    if (!rgb)
+                    {
+                        row[at + 3] = c.A;
+                    }
                 }
 
                 deflate.Write(row);

@@ -24,6 +24,19 @@ public sealed class Texture2D : EngineObject
         Name = "Texture";
     }
 
+    /// <summary>A texture of a pixel format (RGB24 keeps its pixels opaque and is written as an RGB PNG).</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipmaps)
+        : this(width, height)
+    {
+        Format = format;
+        MipMaps = mipmaps;
+    }
+
+    /// <summary>The pixel format: what an encoder writes (pixels are held as RGBA either way).</summary>
+    public TextureFormat Format { get; }
+
+    public bool MipMaps { get; }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }

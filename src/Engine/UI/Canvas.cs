@@ -465,6 +465,7 @@ public sealed class Canvas : Component, IScreenLayer
                     var first = items.Count;
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
                     DropInvisible(first, currentClip is { } clipArea ? Intersection(clipArea, screenArea) : screenArea);
+                    CarryMaterial(first, graphic.Material);
                     break;
                 }
             }
@@ -501,6 +502,19 @@ public sealed class Canvas : Component, IScreenLayer
         items.RemoveRange(kept, items.Count - kept);
     }
 
+    /// <summary>Gives the draw items a graphic just added its material, so the backend draws them with its shader.</summary>
+    private void CarryMaterial(int first, Material? material)
+    {
+        if (material is not { IsAlive: true })
+        {
+            return;
+        }
+
+        for (var i = first; i < items.Count; i++)
+        {
+            items[i] = items[i] with { Material = material };
+        }
+    }
 
     private static Rect Intersection(Rect a, Rect b)
     {

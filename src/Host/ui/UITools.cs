@@ -1,24 +1,31 @@
 using Engine.Diagnostics;
 using Engine.Timing;
+using Engine.Scenes;
 using Engine.UI;
 using LuaBinding;
 
 /// <summary>
-/// The class-wide UI toolbox: sprites set on images directly, from the application's own resources, or by
-/// sprite table type and id, where only the last request made for an image ever shows.
+/// The class-wide UI toolbox that scripts call: sprites set on images directly, from the application's own
+/// resources, or by sprite table type and id, where only the last request made for an image ever shows;
+/// gray-out, lookup and layout helpers, switches for UI input, screen capture and the active SDK components
+/// (the other parts of this class).
 /// </summary>
 [ScriptVisible]
 public static partial class UITools
 {
     private static readonly Dictionary<int, (int Type, int Id)> _imagesCache = [];
+    private static readonly Dictionary<int, ImageData> _btnsCache = [];
+    private static readonly List<string> _usedSpriteList = [];
+
+    /// <summary>When set, sprites set by table id go through this atlas.</summary>
+    [ScriptHidden]
+    public static IUISpriteHook? HookAtlas { get; set; }
 
     /// <summary>
     /// Loads the sprite of a table type and id and calls back with it in a later frame (null when it
-    /// failed). Until the bundle loader serves sprites, whoever sets up the resources (and the tests) fills
-    /// it in; unset, requests stay pending.
+    /// failed). Unset (the default), the bundle loader's sprite load; tests put their own in to order answers.
     /// </summary>
-    [ScriptHidden]
-    public static Action<int, int, Action<Sprite?>>? SpriteLoader { get; set; }
+    internal static Action<int, int, Action<Sprite?>>? SpriteLoader { get; set; }
 
     /// <summary>Sets the sprite; a missing image is logged and gives false.</summary>
     public static bool SetImageSprite(Image? image, Sprite? sprite)
@@ -34,8 +41,17 @@ public static partial class UITools
         return true;
     }
 
-    /// <summary>Sets the sprite of a table type and id when it arrives.</summary>
-    public static void SetImageSprite(Image? image, int type, int id) => SetImageSpriteWithCallback(image, type, id, null);
+    /// <summary>Sets the sprite of a table type and id when it arrives (through <see cref="HookAtlas"/> when set).</summary>
+    public static void SetImageSprite(Image? image, int type, int id)
+    {
+        if (HookAtlas != null)
+        {
+            HookAtlas.SetImageSprite(image, type, id);
+            return;
+        }
+
+        SetImageSpriteWithCallback(image, type, id, null);
+    }
 
     /// <summary>
     /// Asks for the sprite of (type, id) and sets it when it arrives, unless a newer request for the same
@@ -52,7 +68,7 @@ public static partial class UITools
 
         var key = image.InstanceId;
         _imagesCache[key] = (type, id);
-        SpriteLoader?.Invoke(type, id, sprite =>
+        RequestSprite(type, id, sprite =>
         {
             if (!image.IsAlive || sprite == null)
             {
@@ -108,11 +124,36 @@ public static partial class UITools
         SetImageSpriteFromResources(image, path, 0);
     }
 
-    /// <summary>Test reset: no pending requests, no loader.</summary>
+    /// <summary>Sets the sprite of a table type and id on the image of the object or of its child at the sub-path.</summary>
+    public static void SetImageSpriteGo(SceneObject? obj, int type, int id, string? subPath)
+    {
+        var target = string.IsNullOrEmpty(subPath) ? obj : obj?.Find(subPath);
+        SetImageSpriteWithCallback(target?.GetComponent<Image>(), type, id, null);
+    }
+
+    /// <summary>Loads the sprite of a table type and id through the bundle loader and calls back with it.</summary>
+    public static void LoadSpriteAsync(int type, int id, Action<Sprite?>? callback, bool unloadMode)
+    {
+        if (SpriteLoader != null)
+        {
+            SpriteLoader(type, id, sprite => callback?.Invoke(sprite));
+            return;
+        }
+
+        AssetBundleModule.GetInst()?.LoadSprite((UIConfigTypeEnum)type, id, callback, unloadMode);
+    }
+
+    /// <summary>Test reset: no pending requests, no loader, nothing recorded.</summary>
     internal static void ResetForTests()
     {
         _imagesCache.Clear();
+        _btnsCache.Clear();
+        _usedSpriteList.Clear();
         SpriteLoader = null;
+        ResetSwitchesForTests();
+        ResetGrayForTests();
         ResetSdkSigns();
     }
+
+    private static void RequestSprite(int type, int id, Action<Sprite?> answer) => LoadSpriteAsync(type, id, answer, true);
 }

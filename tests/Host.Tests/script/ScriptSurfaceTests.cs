@@ -98,6 +98,13 @@ public sealed class ScriptSurfaceTests : IClassFixture<ScriptSurfaceTests.Host>
         { "ResourceManager", "loads and callbacks", "ResourceManager.CloseCallBack(12345) ResourceManager.PreloadLog() assert(ResourceManager.LoadPrefabFromResource('none/none') == nil) local _ = ResourceManager.GetConfigVariantName()" },
         { "PanelManager", "GetInst, ClosePanelUI", "local p = PanelManager.GetInst() assert(p ~= nil and type(p.CreatePanel) == 'function' and type(p.ClosePanelUI) == 'function')" },
         { "SceneSchedulerNative", "PreloadSceneAlias", "local a = SceneSchedulerNative.PreloadSceneAlias SceneSchedulerNative.PreloadSceneAlias = 4 assert(SceneSchedulerNative.PreloadSceneAlias == 4) SceneSchedulerNative.PreloadSceneAlias = a" },
+        // Screen adaptation, sorting layers, the UI toolbox and its components.
+        { "UIScreenAdapter", "AdaptScreen", "local a = go:AddComponent('UIScreenAdapter') a:AdaptScreen(Util.GetOrCreateObjByPath('SurfRefer'))" },
+        { "SortingLayerController", "SetLayerSelf", "local c = go:AddComponent('SortingLayerController') c:SetLayerSelf()" },
+        { "AssetHolder", "Asset, GetGameObject, FillRectParent", "local h = go:AddComponent('AssetHolder') assert(h.Asset == nil and h:GetGameObject() == nil) h:FillRectParent()" },
+        { "ImageData", "New, type, id", "local d = ImageData.New(1, 5) assert(d.type == 1 and d.id == 5)" },
+        { "UITools", "gray-out, lookup, paths, switches, capture", "local img = go:AddComponent('Image') UITools.SetGrayImageType(img, false) UITools.UseOverlayMat(nil) UITools.SetButtonGray(go, true) assert(UITools.GetTransPath(go) ~= '' and UITools.GetObjByFindChild(go, 'none') == nil) UITools.IsPassedEvent = false UITools.EnablePallex = true UITools.EnableTouchKit = true UITools.SetShowClickEffect(true) UITools.SetRectSize(go, 10, 10) assert(UITools.CaptureScreen(Rect.New(0, 0, 0, 1)) == nil)" },
+        { "MaterialTool, AddGUIOverlayShader", "LoadFromResource, MatOverlay", "assert(MaterialTool.LoadFromResource('') == nil) local _ = AddGUIOverlayShader.MatOverlay" },
     };
 
     [Theory]

@@ -78,7 +78,7 @@ public sealed class MessageBoxScreenshotTests
     internal static (int Code, string Output) RunProbe(string display, params string[] args) =>
         ProbeProcess.Run("HostWindowProbe.dll", display, args);
 
-    private static byte[] Pixel(ImageResult image, int x, int bottomUpY)
+    internal static byte[] Pixel(ImageResult image, int x, int bottomUpY)
     {
         var at = ((((image.Height - 1 - bottomUpY) * image.Width) + x) * 3);
         return image.Data[at..(at + 3)];

@@ -1,10 +1,13 @@
+using Engine.Content;
+using Engine.Maths;
 using Engine.Scenes;
 
 namespace Engine.UI;
 
 /// <summary>
 /// Base of pointer controls (buttons, toggles, sliders): tracks hover and press, and shows its state on
-/// <see cref="TargetGraphic"/> by swapping sprites when the target is an image and sprites are set.
+/// <see cref="TargetGraphic"/> by its <see cref="Transition"/>: swapping sprites when the target is an
+/// image and sprites are set (the default), or tinting the target with the state's colour.
 /// </summary>
 public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget, IPointerEnterTarget, IPointerExitTarget, ISelectTarget
 {
@@ -12,6 +15,7 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     private bool hovered;
     private bool pressed;
     private Sprite? normalSprite;
+    private ControlTransition transition = ControlTransition.SpriteSwap;
 
     /// <summary>The graphic the state shows on (the image of the same object when not set).</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -21,6 +25,39 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     public Sprite? PressedSprite { get; set; }
 
     public Sprite? DisabledSprite { get; set; }
+
+    /// <summary>How the state shows on the target graphic.</summary>
+    public ControlTransition Transition
+    {
+        get => transition;
+        set
+        {
+            transition = value;
+            ApplyState();
+        }
+    }
+
+    /// <summary>The three state sprites together (a copy: set it back to change them).</summary>
+    [NotAField]
+    public SpriteState SpriteState
+    {
+        get => new(HighlightedSprite, PressedSprite, DisabledSprite);
+        set
+        {
+            HighlightedSprite = value.HighlightedSprite;
+            PressedSprite = value.PressedSprite;
+            DisabledSprite = value.DisabledSprite;
+            ApplyState();
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public bool Interactable
     {
@@ -87,8 +124,30 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     /// <summary>Puts the sprite of the current state on the target image.</summary>
     protected void ApplyState()
     {
+        if (transition == ControlTransition.ColorTint)
+        {
+            if (TargetGraphic is { IsAlive: true } graphic)
+            {
+                graphic.Color = State switch
+                {
+                    SelectionState.Highlighted => HighlightedColor,
+                    SelectionState.Pressed => PressedColor,
+                    SelectionState.Disabled => DisabledColor,
+                    _ => NormalColor,
+                };
+            }
+
+            return;
+        }
+
         if (TargetGraphic is not Image image)
         {
+            return;
+        }
+
+        if (transition == ControlTransition.None)
+        {
+            image.OverrideSprite = null;
             return;
         }
 
