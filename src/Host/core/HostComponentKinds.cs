@@ -41,6 +41,9 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeKeyMatcher>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeQueryGoodContent>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeListContent>();
         }
     }
 }
