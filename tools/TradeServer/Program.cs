@@ -6,7 +6,7 @@ namespace TradeServer;
 /// <summary>
 /// The local trade service: TradeServer [--port N] [--port-file FILE] [--parent-pid PID] [--settings FILE]
 /// [--goods FILE] [--max-seconds N] [--max-requests N] [--fault-status KEY=STATUS]... [--fault-delay KEY=MS]...
-/// [--quiet]. The user and password come from the host settings "tradeUser" (default "jexclient") and
+/// [--quiet], or TradeServer web-config (see <see cref="WebConfigCommand"/>). The user and password come from the host settings "tradeUser" (default "jexclient") and
 /// "tradePassword" of the settings file; without a password every request is refused. The service stops after
 /// --max-seconds (3600), after --max-requests, on Ctrl-C or SIGTERM, or when the parent process ends.
 /// </summary>
@@ -17,6 +17,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == WebConfigCommand.Name)
+        {
+            return WebConfigCommand.Run(args[1..]);
+        }
+
         var options = TradeCommandLine.Parse(args, out var error);
         if (options == null)
         {

@@ -4,6 +4,7 @@ Samples = Samples or {}
 -- Sample name to the script that holds it; each script sets a table with a Start function.
 Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
+    trade = { script = "Samples/TradeSample", table = "TradeSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
