@@ -13,6 +13,9 @@ public sealed class TradeGoods
     /// <summary>The value of a search or area that matches every good.</summary>
     public const string Any = "*";
 
+    // Texts stay readable: non-ASCII letters are written as they are, not as escapes.
+    private static readonly JsonSerializerOptions Output = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly List<JsonObject> goods;
     private readonly Dictionary<string, JsonObject> byId = new(StringComparer.Ordinal);
 
@@ -43,7 +46,7 @@ public sealed class TradeGoods
     public static TradeGoods Load(string path) => Parse(File.ReadAllText(path));
 
     /// <summary>The good's JSON text, or null when there is no good of that id.</summary>
-    public string? Find(string id) => byId.TryGetValue(id, out var good) ? good.ToJsonString() : null;
+    public string? Find(string id) => byId.TryGetValue(id, out var good) ? good.ToJsonString(Output) : null;
 
     /// <summary>
     /// One page (from 1) of the goods whose member <paramref name="key"/> is one of the comma-separated values
@@ -66,7 +69,7 @@ public sealed class TradeGoods
             result.Add(good.DeepClone());
         }
 
-        return result.ToJsonString();
+        return result.ToJsonString(Output);
     }
 
     private static string Text(JsonNode? node) => node switch
