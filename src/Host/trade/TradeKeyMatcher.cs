@@ -18,6 +18,7 @@ public sealed class TradeKeyMatcher : Component
 
     private readonly List<string> matchKeys = [];
     private readonly List<int> goodList = [];
+    private static readonly Comparison<MatchData> ByScore = CompareScores;
     private readonly List<MatchData> hits = [];
     private LuaTable? self;
     private LuaFunction? matchCall;
@@ -61,13 +62,12 @@ public sealed class TradeKeyMatcher : Component
             }
         }
 
-        // Stable, so equal scores keep the keys' order.
-        var sorted = hits.OrderByDescending(h => h.matchCount);
+        // Equal scores come in no particular order; the sort works in place, so the result is the one allocation.
+        hits.Sort(ByScore);
         var ids = new int[hits.Count];
-        var n = 0;
-        foreach (var hit in sorted)
+        for (var i = 0; i < ids.Length; i++)
         {
-            ids[n++] = hit.tradeId;
+            ids[i] = hits[i].tradeId;
         }
 
         Call(ids);
@@ -183,6 +183,8 @@ public sealed class TradeKeyMatcher : Component
             EngineConsole.Error("【交易行】trade tables format error: " + e.Message);
         }
     }
+
+    private static int CompareScores(MatchData a, MatchData b) => b.matchCount.CompareTo(a.matchCount);
 
     private void Call(int[] ids)
     {
