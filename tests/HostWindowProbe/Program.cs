@@ -12,7 +12,8 @@ namespace HostWindowProbe;
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
 /// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
-/// panel, opened by its script from the bundles in DIR), draws --frames N frames, saves --screenshot FILE and
+/// panel, opened by its script from the bundles in DIR; with --show trade the same for the trade screen, its
+/// list filled with 20 goods and dragged to the last, printing each shown row as "itemN"), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
@@ -41,7 +42,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "trade" or "switch":
                     show = value;
                     return true;
                 case "--shipped":
@@ -68,9 +69,9 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show == "sample" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "trade" && (shipped is null || luaFolder is null))
             {
-                Console.Error.WriteLine("--show sample needs --shipped and --lua");
+                Console.Error.WriteLine("--show " + show + " needs --shipped and --lua");
                 return 64;
             }
 
@@ -89,6 +90,7 @@ public static class Program
             LanguageMgr.Instance.SetSavedLanguage("Chinese");
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
+            SceneObject? trade = null;
             SwitchSnapshot? snapshot = null;
             CloseWatch? watch = null;
             if (show == "switch")
@@ -111,6 +113,16 @@ public static class Program
                 }
 
                 sample = panel;
+            }
+            else if (show == "trade")
+            {
+                if (SamplePanel.OpenTrade(loop, luaFolder!) is not { } panel)
+                {
+                    Console.Error.WriteLine("the trade panel did not open");
+                    return 4;
+                }
+
+                trade = panel;
             }
             else if (show == "splash")
             {
@@ -173,6 +185,15 @@ public static class Program
                 foreach (var part in SamplePanel.Parts)
                 {
                     Print(part, sample.Find(part)?.GetComponent<Graphic>());
+                }
+            }
+
+            if (trade is not null)
+            {
+                Print("List", trade.Find("List")?.GetComponent<Graphic>());
+                foreach (var item in trade.Find("List/Content")!.Children.Where(c => c.ActiveSelf))
+                {
+                    Print("item" + item.Find("Text")?.GetComponent<Label>()?.Text.Split('#')[^1], item.GetComponent<Graphic>());
                 }
             }
 
