@@ -7,8 +7,10 @@
 # bundles) under each group's "assets" folder, on a free loopback port, and the game is pointed at
 # it; the server stops when the game exits. Beside it the local login and game servers (tools/GameServers)
 # run on free loopback ports; each group's served server_list.json names their ports, and they stop when
-# the game exits. The game and the servers read the same settings file: out/local-settings.json, made
-# once (owner-only) with a random "sdkDevSecret", unless --settings FILE is given.
+# the game exits. The local trade service (tools/TradeServer) sells the goods of content/trade/goods.json on a
+# free loopback port; each group's served web_config.json names it as "bourse_ip", and it stops when the game
+# exits. The game and the servers read the same settings file: out/local-settings.json, made once
+# (owner-only) with a random "sdkDevSecret" and "tradePassword", unless --settings FILE is given.
 # Options taken here and not passed to the game:
 #   --file-server-throttle RATE   send at most RATE bytes per second (digits, optional k or m suffix)
 #   --server-NAME [VALUE]         passed to the login and game servers as --NAME [VALUE]
@@ -30,7 +32,7 @@ Sets up, builds (Release) and runs the game; opens a window when a display is pr
                               made once with a random sdkDevSecret); the local servers read it too
   --file-server-throttle RATE the local file server sends at most RATE bytes per second (65536, 64k, 1m)
   --server-NAME [VALUE]       passed to the local login and game servers as --NAME [VALUE] (docs/game-servers.md)
-  --sample NAME               start a sample of content/ instead of the login screen (voice, actors, ui, ...)
+  --sample NAME               start a sample of content/ instead of the login screen (voice, actors, ui, trade, ...)
   --touch-script FILE         replay recorded touches (docs/ui.md) instead of reading the mouse
   --help                      print this and exit
 USAGE
@@ -106,14 +108,25 @@ if [ -z "$settings_file" ]; then
     chmod 600 "$temporary"
     mv "$temporary" "$settings_file"
   fi
+  # The trade service's password, drawn once; a file made before it existed gets it added.
+  if ! grep -q '"tradePassword"' "$settings_file"; then
+    password=$(od -An -N16 -tx1 /dev/urandom | tr -d ' \n')
+    temporary=$(mktemp "$root/out/.local-settings.XXXXXX")
+    sed '$d' "$settings_file" | sed '$s/$/,/' > "$temporary"
+    printf '  "tradePassword": "%s"\n}\n' "$password" >> "$temporary"
+    chmod 600 "$temporary"
+    mv "$temporary" "$settings_file"
+    unset password
+  fi
 fi
 game_args+=(--settings "$settings_file")
 
 server_pid=""
 servers_pid=""
+trade_pid=""
 stop_server() {
   local pid
-  for pid in "$server_pid" "$servers_pid"; do
+  for pid in "$server_pid" "$servers_pid" "$trade_pid"; do
     if [ -n "$pid" ]; then
       kill "$pid" 2>/dev/null
       wait "$pid" 2>/dev/null
@@ -121,6 +134,7 @@ stop_server() {
   done
   server_pid=""
   servers_pid=""
+  trade_pid=""
 }
 trap stop_server EXIT
 
@@ -143,6 +157,7 @@ if [ "$use_local_server" -eq 1 ]; then
   build tools/BundleBuilder/BundleBuilder.csproj
   build tools/DevServer/DevServer.csproj
   build tools/GameServers/GameServers.csproj
+  build tools/TradeServer/TradeServer.csproj
   tree="$root/out/fileserver"
   rm -rf "$tree"
   dotnet "$root/tools/BundleBuilder/bin/Release/net10.0/BundleBuilder.dll" fileserver --content "$root/content" --out "$tree" >/dev/null || exit 1
@@ -166,6 +181,21 @@ if [ "$use_local_server" -eq 1 ]; then
     dotnet "$servers" server-list --ports "$ports_file" --in "$group/server_list.json" --out "$tree/$name/server_list.json" || exit 1
   done
   rm -f "$ports_file"
+
+  # The trade service; each group's served web settings name its address.
+  trade=$root/tools/TradeServer/bin/Release/net10.0/TradeServer.dll
+  trade_port_file=$(mktemp)
+  rm -f "$trade_port_file"
+  dotnet "$trade" --port 0 --port-file "$trade_port_file" --parent-pid $$ --settings "$settings_file" \
+    --goods "$root/content/trade/goods.json" > "$root/out/tradeserver.log" 2>&1 &
+  trade_pid=$!
+  wait_for_file "$trade_port_file" "$trade_pid" "local trade service"
+  for group in "$root"/content/fileserver/*/; do
+    name=$(basename "$group")
+    [ -f "$group/web_config.json" ] || continue
+    dotnet "$trade" web-config --port-file "$trade_port_file" --in "$group/web_config.json" --out "$tree/$name/web_config.json" || exit 1
+  done
+  rm -f "$trade_port_file"
 
   port_file=$(mktemp)
   rm -f "$port_file"

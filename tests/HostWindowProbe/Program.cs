@@ -14,8 +14,9 @@ namespace HostWindowProbe;
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
 /// panel, opened by its script from the bundles in DIR; with --show uisample the same for the UI sample of
 /// --sample ui, whose script logs its placement and capture; with --show actors --shipped DIR --lua DIR the
-/// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"), draws --frames
-/// N frames, saves --screenshot FILE and
+/// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"; with --show trade the
+/// same for the trade screen, its list filled with 20 goods and dragged to the last, printing each shown row as
+/// "itemN"), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
@@ -50,7 +51,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade":
                     show = value;
                     return true;
                 case "--shipped":
@@ -77,7 +78,7 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show is "sample" or "uisample" or "actors" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "uisample" or "actors" or "trade" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
@@ -99,6 +100,7 @@ public static class Program
             UI_MessageBox_Update? view = null;
             SceneObject? sample = null;
             var sampleParts = SamplePanel.Parts;
+            SceneObject? trade = null;
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
@@ -153,6 +155,16 @@ public static class Program
 
                 sample = panel;
                 sampleParts = SamplePanel.UISampleParts;
+            }
+            else if (show == "trade")
+            {
+                if (SamplePanel.OpenTrade(loop, luaFolder!) is not { } panel)
+                {
+                    Console.Error.WriteLine("the trade panel did not open");
+                    return 4;
+                }
+
+                trade = panel;
             }
             else if (show == "splash")
             {
@@ -230,6 +242,15 @@ public static class Program
                 foreach (var part in sampleParts)
                 {
                     Print(part, sample.Find(part)?.GetComponent<Graphic>());
+                }
+            }
+
+            if (trade is not null)
+            {
+                Print("List", trade.Find("List")?.GetComponent<Graphic>());
+                foreach (var item in trade.Find("List/Content")!.Children.Where(c => c.ActiveSelf))
+                {
+                    Print("item" + item.Find("Text")?.GetComponent<Label>()?.Text.Split('#')[^1], item.GetComponent<Graphic>());
                 }
             }
 

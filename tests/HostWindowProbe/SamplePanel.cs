@@ -20,12 +20,43 @@ internal static class SamplePanel
 
     public static readonly string[] UISampleParts = ["Button_Edge", "Tooltip", "Button_Gray", "Rotated/Bar"];
 
+    /// <summary>The trade screen's item views, its list and the name shown in each view ("#14" say).</summary>
+    public const string TradePath = "UI_Trade_Panel";
+
+    // Fills the trade list with 20 goods the way a page answer does and drags it to its end.
+    private const string TradeChunk = """
+        require('UI/UI_Trade_Panel')
+        UI_Trade_Panel.Show(function(panel)
+            local keys = {}
+            for i = 1, 20 do
+                local id = tostring(20000 + i)
+                keys[#keys + 1] = id
+                UI_Trade_Panel.names[id] = "青铜剑 #" .. i
+            end
+            UI_Trade_Panel.list:AddKeys(table.concat(keys, ","))
+        end)
+        """;
+
     public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder) =>
         Open(loop, luaFolder, Path, "require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)");
 
     /// <summary>Runs the UI sample's script (--sample ui) and waits for its panel.</summary>
     public static SceneObject? OpenUISample(Engine.Timing.FrameLoop loop, string luaFolder) =>
         Open(loop, luaFolder, UISamplePath, "require('Samples/UISample') UISample.Start()");
+
+    /// <summary>Opens the trade screen with 20 goods and drags its list up to the last one, a step a frame.</summary>
+    public static SceneObject? OpenTrade(Engine.Timing.FrameLoop loop, string luaFolder)
+    {
+        var panel = Open(loop, luaFolder, TradePath, TradeChunk);
+        var list = panel?.Find("List")?.GetComponent<VoskGame.Trade.TradeListContent>();
+        for (var i = 0; i < 600 && list != null; i++)
+        {
+            list.Move(40);
+            loop.RunFrame(1.0 / 60);
+        }
+
+        return panel;
+    }
 
     private static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string path, string chunk)
     {

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace DevServer;
 
 /// <summary>
@@ -50,51 +47,12 @@ public static class Program
         Console.WriteLine($"DevServer: serving {server.Root} at {server.Address}{throttle}");
         if (options.PortFile != null)
         {
-            var temporary = options.PortFile + ".tmp";
-            File.WriteAllText(temporary, server.Port.ToString(CultureInfo.InvariantCulture) + "\n");
-            File.Move(temporary, options.PortFile, overwrite: true);
+            ServerProcess.WritePortFile(options.PortFile, server.Port);
         }
 
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Set();
-        });
-
-        if (options.ParentPid is { } parent)
-        {
-            WatchParent(parent, stop);
-        }
-
-        stop.Wait();
+        using var process = new ServerProcess();
+        process.Wait(options.ParentPid);
         server.Dispose();
         return 0;
-    }
-
-    private static void WatchParent(int pid, ManualResetEventSlim stop)
-    {
-        Process process;
-        try
-        {
-            process = Process.GetProcessById(pid);
-        }
-        catch (ArgumentException)
-        {
-            stop.Set();
-            return;
-        }
-
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => stop.Set();
-        if (process.HasExited)
-        {
-            stop.Set();
-        }
     }
 }

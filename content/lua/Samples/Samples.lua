@@ -6,6 +6,7 @@ Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
     ui = { script = "Samples/UISample", table = "UISample" },
+    trade = { script = "Samples/TradeSample", table = "TradeSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

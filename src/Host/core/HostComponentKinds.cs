@@ -65,6 +65,9 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AdjustSplitCamera>();
             ComponentKinds.RegisterAuto<ResetCameraTransform>();
             ComponentKinds.RegisterAuto<SubCamera>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeKeyMatcher>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeQueryGoodContent>();
+            ComponentKinds.RegisterAuto<VoskGame.Trade.TradeListContent>();
         }
     }
 }
