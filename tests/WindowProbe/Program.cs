@@ -11,7 +11,8 @@ namespace WindowProbe;
 /// <summary>
 /// Test-only entry point: opens the window on the current DISPLAY, draws the <see cref="ProbeLayout"/> scene
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
-/// with --scene navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each) for
+/// with --scene navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each; --scene ui-cost runs
+/// the <see cref="UiCostProbe"/> instead) for
 /// --frames N frames and saves --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
 /// screenshot), 3 no screenshot, 64 bad arguments.
@@ -38,6 +39,10 @@ public static class Program
 
         var frames = read.Frames;
         var shot = read.Screenshot;
+        if (scene == "ui-cost")
+        {
+            return UiCostProbe.Run(frames, shot);
+        }
 
         var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
         (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
