@@ -54,6 +54,7 @@ public partial class ResourceUpdateModule
     // Records of changed entries not yet appended to the record file, and their count.
     private static System.Buffers.ArrayBufferWriter<byte>? m_VerifyRecordPending;
     private static int m_VerifyRecordPendingCount;
+    private static System.Text.Json.Utf8JsonWriter? m_VerifyRecordWriter;
 
     // Records in the record file since the last full write.
     private static int m_VerifyRecordCount;
@@ -302,14 +303,21 @@ public partial class ResourceUpdateModule
     /// </summary>
     public static void AddToFileTxtVerify(string sName)
     {
-        var path = CachePathOf(sName);
-        if (path == null || !File.Exists(path))
+        // The path is made on the stack (a string only for a refused name or the error line).
+        Span<char> path = stackalloc char[PathCharsOnStack];
+        Span<byte> digest = stackalloc byte[16];
+        long size = 0;
+        string? full = null;
+        var read = Engine.Storage.SafeName.TryResolveBundle(m_DPath_Url_WithPlatformName, sName, path, out var written, out _)
+            ? FileDigest.TryCompute(path[..written], digest, out size)
+            : (full = CachePathOf(sName)) != null && FileDigest.TryCompute(full, digest, out size);
+        if (!read)
         {
-            DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", path ?? sName);
+            DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", full ?? (written > 0 ? path[..written].ToString() : sName));
             return;
         }
 
-        var (md5, size) = FileDigest.Compute(path);
+        var md5 = Convert.ToHexStringLower(digest);
         m_ABFileList_Server.TryGetValue(sName, out var server);
         if (server != null && server.MD5.Length > 0 && !string.Equals(server.MD5, md5, StringComparison.Ordinal))
         {
@@ -422,23 +430,23 @@ public partial class ResourceUpdateModule
     {
         var pending = m_VerifyRecordPending ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
         var start = pending.WrittenCount;
-        using (var json = new System.Text.Json.Utf8JsonWriter(pending, RecordWriterOptions))
+        var json = m_VerifyRecordWriter ??= new System.Text.Json.Utf8JsonWriter(pending, RecordWriterOptions);
+        json.Reset(pending);
+        json.WriteStartObject();
+        json.WriteString("name", name);
+        if (entry == null)
         {
-            json.WriteStartObject();
-            json.WriteString("name", name);
-            if (entry == null)
-            {
-                json.WriteBoolean("removed", true);
-            }
-            else
-            {
-                json.WriteNumber("size", entry.size);
-                json.WriteString("assetsMD5", entry.assetsMD5);
-                json.WriteString("MD5", entry.MD5);
-            }
-
-            json.WriteEndObject();
+            json.WriteBoolean("removed", true);
         }
+        else
+        {
+            json.WriteNumber("size", entry.size);
+            json.WriteString("assetsMD5", entry.assetsMD5);
+            json.WriteString("MD5", entry.MD5);
+        }
+
+        json.WriteEndObject();
+        json.Flush();
 
         var sum = RecordChecksum(pending.WrittenSpan[start..]);
         var tail = pending.GetSpan(10);
