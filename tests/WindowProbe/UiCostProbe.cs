@@ -33,6 +33,9 @@ public static class UiCostProbe
     private static readonly List<(Rectangle Rect, Color Color)> Rects = [];
     private static readonly List<(Rectangle Rect, string Text)> Texts = [];
 
+    // Every box with the index of its text (-1: none), in drawing order.
+    private static readonly List<(Rectangle Rect, Color Color, int Text)> Items = [];
+
     public static int Run(long frames, string? screenshot)
     {
         Layout();
@@ -91,14 +94,15 @@ public static class UiCostProbe
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(20, 24, 32, 255));
-            foreach (var (rect, color) in Rects)
+            // The canvas's order: each box, then the text over it.
+            foreach (var (rect, color, text) in Items)
             {
                 Raylib.DrawRectangleRec(rect, color);
-            }
-
-            foreach (var (rect, text) in Texts)
-            {
-                Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(rect.X, rect.Y), TextSize, 0f, Color.White);
+                if (text >= 0)
+                {
+                    var (at, words) = Texts[text];
+                    Raylib.DrawTextEx(font, words, new System.Numerics.Vector2(at.X, at.Y), TextSize, 0f, Color.White);
+                }
             }
 
             Raylib.EndDrawing();
@@ -112,9 +116,11 @@ public static class UiCostProbe
     {
         Rects.Clear();
         Texts.Clear();
+        Items.Clear();
         void Box(float x, float y, float w, float h, Color color, string? text = null)
         {
             Rects.Add((new Rectangle(x, y, w, h), color));
+            Items.Add((new Rectangle(x, y, w, h), color, text is null ? -1 : Texts.Count));
             if (text is not null)
             {
                 Texts.Add((new Rectangle(x + 8, y + 2, w - 16, h - 4), text));
@@ -146,19 +152,17 @@ public static class UiCostProbe
         var canvasObj = new SceneObject("Canvas", loop);
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<GraphicRaycaster>();
-        var textAt = 0;
-        foreach (var (rect, color) in Rects)
+        foreach (var (rect, color, text) in Items)
         {
             var image = Element(canvasObj, "Box", rect).AddComponent<Engine.UI.Image>();
             image.Color = new Engine.Maths.Color(color.R / 255f, color.G / 255f, color.B / 255f, 1f);
-            if (textAt < Texts.Count && Texts[textAt].Rect.X == rect.X + 8 && Texts[textAt].Rect.Y == rect.Y + 2)
+            if (text >= 0)
             {
-                var label = Element(canvasObj, "Text", Texts[textAt].Rect).AddComponent<Label>();
-                label.Text = Texts[textAt].Text;
+                var label = Element(canvasObj, "Text", Texts[text].Rect).AddComponent<Label>();
+                label.Text = Texts[text].Text;
                 label.FontSize = TextSize;
                 label.Color = Engine.Maths.Color.White;
                 label.Alignment = TextAnchor.UpperLeft;
-                textAt++;
             }
         }
     }
