@@ -15,9 +15,9 @@ namespace WindowProbe;
 /// <summary>
 /// The window's cost probe ("--scene ui-cost"): a login-like screen of panels, input boxes, buttons, a
 /// server list and their texts drawn through the canvas, and beside it its floor, a bare Raylib-cs loop
-/// drawing the same rectangles and texts in the same window. Each runs the asked number of frames twice
-/// (the first run warms up) without a frame-rate cap; the process CPU per frame of each and their ratio
-/// are printed. The probe fails (exit 3) when either loop ran fewer frames than asked.
+/// drawing the same rectangles and texts in the same window, in the same order. After a warm-up run each,
+/// three rounds of the asked number of frames take turns without a frame-rate cap; the cheapest process
+/// and main-thread CPU per frame of each and their ratios are printed. The probe fails (exit 3) when either loop ran fewer frames than asked.
 /// </summary>
 public static class UiCostProbe
 {
@@ -28,6 +28,8 @@ public static class UiCostProbe
     public const double Goal = 1.15;
 
     private const int TextSize = 18;
+
+    private const int Rounds = 3;
 
     // Rectangles and texts in window pixels, y down: what both loops draw.
     private static readonly List<(Rectangle Rect, Color Color)> Rects = [];
@@ -49,23 +51,31 @@ public static class UiCostProbe
             return 2;
         }
 
-        host.Run(loop);
-        var start = Cpu();
-        var startThread = ThreadCpu();
-        var ran = host.Run(loop);
-        var canvas = (Cpu() - start) / frames;
-        var canvasThread = (ThreadCpu() - startThread) / frames;
-
+        // Warm-up runs of both, then rounds taking turns; the cheapest round of each counts (the machine's
+        // other work only ever adds time).
         var font = Raylib.LoadFontEx(FontChain.DefaultFontPaths[0], 24, null, 0);
+        host.Run(loop);
         Bare(font, frames);
-        start = Cpu();
-        startThread = ThreadCpu();
-        var bareRan = Bare(font, frames);
-        var bare = (Cpu() - start) / frames;
-        var bareThread = (ThreadCpu() - startThread) / frames;
+        double canvas = double.MaxValue, canvasThread = double.MaxValue, bare = double.MaxValue, bareThread = double.MaxValue;
+        long ran = frames, bareRan = frames;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var start = Cpu();
+            var startThread = ThreadCpu();
+            ran = Math.Min(ran, host.Run(loop));
+            canvas = Math.Min(canvas, (Cpu() - start) / frames);
+            canvasThread = Math.Min(canvasThread, (ThreadCpu() - startThread) / frames);
+
+            start = Cpu();
+            startThread = ThreadCpu();
+            bareRan = Math.Min(bareRan, Bare(font, frames));
+            bare = Math.Min(bare, (Cpu() - start) / frames);
+            bareThread = Math.Min(bareThread, (ThreadCpu() - startThread) / frames);
+        }
+
         Raylib.UnloadFont(font);
 
-        Console.WriteLine($"{Rects.Count} rectangles and {Texts.Count} texts, {frames} frames each");
+        Console.WriteLine($"{Rects.Count} rectangles and {Texts.Count} texts, cheapest of {Rounds} rounds of {frames} frames each");
         Console.WriteLine($"canvas frame: {canvas:F1} us CPU of the process, {canvasThread:F1} us of the main thread");
         Console.WriteLine($"floor: bare Raylib-cs loop: {bare:F1} us CPU of the process, {bareThread:F1} us of the main thread");
         Console.WriteLine($"ratio: {canvas / bare:F2} (goal <= {Goal:F2}); main thread {canvasThread / bareThread:F2}");

@@ -152,8 +152,7 @@ public sealed class FontChain : IDisposable
             }
 
             var face = faces[f];
-            var faceSize = FaceSize(f, size);
-            var atlas = face.AtlasFor(StepFor(faceSize));
+            var (faceSize, atlas) = AtlasAt(f, size);
             var faceTop = top + baseline - (face.Info.BaselineFraction * faceSize);
             first ??= atlas;
             if (ReferenceEquals(atlas, first))
@@ -193,6 +192,30 @@ public sealed class FontChain : IDisposable
     // Glyphs of a text waiting for their atlas's turn (reused by every draw).
     private readonly List<PlacedGlyph> deferred = [];
 
+    // Each font's drawn size and atlas for the text size asked last: a text asks for them once per glyph.
+    private float atlasesForSize = float.NaN;
+    private (float Size, GlyphAtlas? Atlas)[] atlasesOfFaces = [];
+
+    private (float Size, GlyphAtlas Atlas) AtlasAt(int face, float size)
+    {
+        if (size != atlasesForSize || atlasesOfFaces.Length != faces.Count)
+        {
+            atlasesForSize = size;
+            atlasesOfFaces = atlasesOfFaces.Length == faces.Count ? atlasesOfFaces : new (float, GlyphAtlas?)[faces.Count];
+            Array.Clear(atlasesOfFaces);
+        }
+
+        if (atlasesOfFaces[face].Atlas is { } known)
+        {
+            return (atlasesOfFaces[face].Size, known);
+        }
+
+        var faceSize = FaceSize(face, size);
+        var atlas = faces[face].AtlasFor(StepFor(faceSize));
+        atlasesOfFaces[face] = (faceSize, atlas);
+        return (faceSize, atlas);
+    }
+
     // The text prepared last and its size.
     private string? preparedText;
     private float preparedSize;
@@ -216,7 +239,7 @@ public sealed class FontChain : IDisposable
             var f = FontFor(rune.Value);
             if (f >= 0 && rune.Value != '\n')
             {
-                var atlas = faces[f].AtlasFor(StepFor(FaceSize(f, size)));
+                var atlas = AtlasAt(f, size).Atlas;
                 if (atlas.Want(rune.Value) && !stale.Contains(atlas))
                 {
                     stale.Add(atlas);
@@ -246,6 +269,7 @@ public sealed class FontChain : IDisposable
         }
 
         faces.Clear();
+        atlasesOfFaces = [];
     }
 
     internal static int StepFor(float size)
@@ -272,8 +296,8 @@ public sealed class FontChain : IDisposable
             return 0;
         }
 
-        var faceSize = FaceSize(f, size);
-        return faces[f].AtlasFor(StepFor(faceSize)).Advance(codepoint, faceSize);
+        var (faceSize, atlas) = AtlasAt(f, size);
+        return atlas.Advance(codepoint, faceSize);
     }
 
     /// <summary>

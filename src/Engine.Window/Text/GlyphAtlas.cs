@@ -41,6 +41,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Asks for the codepoint in the next build; true when the atlas must be rebuilt.</summary>
     public bool Want(int codepoint)
     {
+        // An ASCII glyph already in the atlas needs no set look-ups.
+        if ((uint)codepoint < AsciiCount && hasAscii[codepoint])
+        {
+            return stale;
+        }
+
         if (!refused.Contains(codepoint) && wanted.Add(codepoint))
         {
             stale = true;
