@@ -15,8 +15,9 @@ namespace WindowProbe;
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
 /// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE, with --scene
 /// navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with --scene scroll the
-/// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end) for --frames N frames, replays
-/// --touch-script FILE, and saves --screenshot FILE. Without --screenshot a start that could not open the
+/// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end; --scene ui-cost runs the
+/// <see cref="UiCostProbe"/> instead) for --frames N frames, replays --touch-script FILE, and saves
+/// --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
 /// screenshot), 3 no screenshot, 64 bad arguments.
 /// </summary>
@@ -49,6 +50,10 @@ public static class Program
 
         var frames = read.Frames;
         var shot = read.Screenshot;
+        if (scene == "ui-cost")
+        {
+            return UiCostProbe.Run(frames, shot);
+        }
 
         var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
         (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;

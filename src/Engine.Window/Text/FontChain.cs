@@ -25,6 +25,10 @@ public sealed class FontChain : IDisposable
 
     private readonly List<Face> faces = [];
     private readonly Dictionary<int, int> faceOfCodepoint = [];
+
+    // The font of each ASCII codepoint once known (Unknown before), beside the dictionary for the rest.
+    private const int Unknown = -2;
+    private readonly int[] asciiFace = Enumerable.Repeat(Unknown, 128).ToArray();
     private readonly HashSet<int> reportedMissing = [];
 
     public FontChain(IEnumerable<string> fontPaths)
@@ -57,6 +61,11 @@ public sealed class FontChain : IDisposable
     /// <summary>Index of the font that draws a codepoint, or -1 when none of them has it.</summary>
     public int FontFor(int codepoint)
     {
+        if ((uint)codepoint < (uint)asciiFace.Length && asciiFace[codepoint] != Unknown)
+        {
+            return asciiFace[codepoint];
+        }
+
         if (faceOfCodepoint.TryGetValue(codepoint, out var index))
         {
             return index;
@@ -73,6 +82,11 @@ public sealed class FontChain : IDisposable
         }
 
         faceOfCodepoint[codepoint] = index;
+        if ((uint)codepoint < (uint)asciiFace.Length)
+        {
+            asciiFace[codepoint] = index;
+        }
+
         if (index < 0 && !char.IsControl((char)Math.Min(codepoint, 0xFFFF)) && reportedMissing.Add(codepoint))
         {
             EngineConsole.Warning($"[Text] no font has U+{codepoint:X4}; it is left out");
@@ -116,6 +130,11 @@ public sealed class FontChain : IDisposable
         var baseline = faces[0].Info.BaselineFraction * size;
         var x = topLeft.X;
         var top = topLeft.Y;
+
+        // Glyphs are drawn atlas by atlas: those of the first atlas the text meets at once, the others
+        // after it, grouped, so that a text mixing fonts switches texture once per atlas, not per glyph.
+        GlyphAtlas? first = null;
+        deferred.Clear();
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
@@ -133,18 +152,84 @@ public sealed class FontChain : IDisposable
             }
 
             var face = faces[f];
-            var faceSize = FaceSize(f, size);
-            var atlas = face.AtlasFor(StepFor(faceSize));
+            var (faceSize, atlas) = AtlasAt(f, size);
             var faceTop = top + baseline - (face.Info.BaselineFraction * faceSize);
-            atlas.Draw(cp, x, faceTop, faceSize, tint);
+            first ??= atlas;
+            if (ReferenceEquals(atlas, first))
+            {
+                atlas.Draw(cp, x, faceTop, faceSize, tint);
+            }
+            else
+            {
+                deferred.Add(new PlacedGlyph(atlas, cp, x, faceTop, faceSize));
+            }
+
             x += atlas.Advance(cp, faceSize);
         }
+
+        for (var start = 0; start < deferred.Count; start++)
+        {
+            var atlas = deferred[start].Atlas;
+            if (atlas is null)
+            {
+                continue;
+            }
+
+            for (var i = start; i < deferred.Count; i++)
+            {
+                var g = deferred[i];
+                if (ReferenceEquals(g.Atlas, atlas))
+                {
+                    atlas.Draw(g.Codepoint, g.Left, g.Top, g.Size, tint);
+                    deferred[i] = g with { Atlas = null };
+                }
+            }
+        }
+
+        deferred.Clear();
     }
+
+    // Glyphs of a text waiting for their atlas's turn (reused by every draw).
+    private readonly List<PlacedGlyph> deferred = [];
+
+    // Each font's drawn size and atlas for the text size asked last: a text asks for them once per glyph.
+    private float atlasesForSize = float.NaN;
+    private (float Size, GlyphAtlas? Atlas)[] atlasesOfFaces = [];
+
+    private (float Size, GlyphAtlas Atlas) AtlasAt(int face, float size)
+    {
+        if (size != atlasesForSize || atlasesOfFaces.Length != faces.Count)
+        {
+            atlasesForSize = size;
+            atlasesOfFaces = atlasesOfFaces.Length == faces.Count ? atlasesOfFaces : new (float, GlyphAtlas?)[faces.Count];
+            Array.Clear(atlasesOfFaces);
+        }
+
+        if (atlasesOfFaces[face].Atlas is { } known)
+        {
+            return (atlasesOfFaces[face].Size, known);
+        }
+
+        var faceSize = FaceSize(face, size);
+        var atlas = faces[face].AtlasFor(StepFor(faceSize));
+        atlasesOfFaces[face] = (faceSize, atlas);
+        return (faceSize, atlas);
+    }
+
+    // The text prepared last and its size.
+    private string? preparedText;
+    private float preparedSize;
+
+    // Atlases that gained codepoints during a prepare.
+    private readonly List<GlyphAtlas> stale = [];
+
+    private readonly record struct PlacedGlyph(GlyphAtlas? Atlas, int Codepoint, float Left, float Top, float Size);
 
     /// <summary>Makes sure every glyph of the text is in its font's atlas for this size.</summary>
     public void Prepare(string text, float size)
     {
-        if (faces.Count == 0 || size <= 0)
+        // A text is measured and then drawn: the second prepare of the same text finds nothing new.
+        if (faces.Count == 0 || size <= 0 || (ReferenceEquals(text, preparedText) && size == preparedSize))
         {
             return;
         }
@@ -154,14 +239,23 @@ public sealed class FontChain : IDisposable
             var f = FontFor(rune.Value);
             if (f >= 0 && rune.Value != '\n')
             {
-                faces[f].AtlasFor(StepFor(FaceSize(f, size))).Want(rune.Value);
+                var atlas = AtlasAt(f, size).Atlas;
+                if (atlas.Want(rune.Value) && !stale.Contains(atlas))
+                {
+                    stale.Add(atlas);
+                }
             }
         }
 
-        foreach (var face in faces)
+        // Only the atlases that gained codepoints are rebuilt (a draw of known glyphs touches none).
+        foreach (var atlas in stale)
         {
-            face.RefreshAll();
+            atlas.Refresh();
         }
+
+        stale.Clear();
+        preparedText = text;
+        preparedSize = size;
     }
 
     /// <summary>Rebuild count of every atlas together (diagnostics and tests).</summary>
@@ -175,6 +269,7 @@ public sealed class FontChain : IDisposable
         }
 
         faces.Clear();
+        atlasesOfFaces = [];
     }
 
     internal static int StepFor(float size)
@@ -201,8 +296,8 @@ public sealed class FontChain : IDisposable
             return 0;
         }
 
-        var faceSize = FaceSize(f, size);
-        return faces[f].AtlasFor(StepFor(faceSize)).Advance(codepoint, faceSize);
+        var (faceSize, atlas) = AtlasAt(f, size);
+        return atlas.Advance(codepoint, faceSize);
     }
 
     /// <summary>
@@ -226,23 +321,24 @@ public sealed class FontChain : IDisposable
 
         public int Builds => atlases.Values.Sum(a => a.Builds);
 
+        private GlyphAtlas? lastAtlas;
+
         public GlyphAtlas AtlasFor(int step)
         {
+            // Runs of glyphs ask for the same atlas one after the other.
+            if (lastAtlas is { } last && last.PixelSize == step)
+            {
+                return last;
+            }
+
             if (!atlases.TryGetValue(step, out var atlas))
             {
                 atlas = new GlyphAtlas(data, step);
                 atlases[step] = atlas;
             }
 
+            lastAtlas = atlas;
             return atlas;
-        }
-
-        public void RefreshAll()
-        {
-            foreach (var atlas in atlases.Values)
-            {
-                atlas.Refresh();
-            }
         }
 
         public void Dispose()
@@ -253,6 +349,7 @@ public sealed class FontChain : IDisposable
             }
 
             atlases.Clear();
+            lastAtlas = null;
         }
     }
 }

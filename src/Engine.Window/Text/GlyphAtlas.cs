@@ -38,12 +38,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int GlyphCount => glyphs.Count;
 
-    public void Want(int codepoint)
+    /// <summary>Asks for the codepoint in the next build; true when the atlas must be rebuilt.</summary>
+    public bool Want(int codepoint)
     {
+        // An ASCII glyph already in the atlas needs no set look-ups.
+        if ((uint)codepoint < AsciiCount && hasAscii[codepoint])
+        {
+            return stale;
+        }
+
         if (!refused.Contains(codepoint) && wanted.Add(codepoint))
         {
             stale = true;
         }
+
+        return stale;
     }
 
     /// <summary>Rebuilds the atlas when codepoints were added since the last build.</summary>
@@ -99,12 +108,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>Horizontal advance of a codepoint when drawn at the given pixel size; 0 when the atlas lacks it.</summary>
     public float Advance(int codepoint, float size) =>
-        glyphs.TryGetValue(codepoint, out var g) ? g.Advance * size / PixelSize : 0f;
+        TryGlyph(codepoint, out var g) ? g.Advance * size / PixelSize : 0f;
 
     /// <summary>Draws a codepoint whose line box (at this font's own metrics) starts at the top-left point, in window pixels.</summary>
     public void Draw(int codepoint, float left, float top, float size, Color tint)
     {
-        if (!glyphs.TryGetValue(codepoint, out var g) || g.Source.Width <= 0 || g.Source.Height <= 0)
+        if (!TryGlyph(codepoint, out var g) || g.Source.Width <= 0 || g.Source.Height <= 0)
         {
             return;
         }
@@ -125,6 +134,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
 
         glyphs.Clear();
+        Array.Clear(hasAscii);
     }
 
     private bool Pack(GlyphInfo* infos, int count)
@@ -188,11 +198,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
 
             // One transparent pixel around each glyph keeps filtering from bleeding in its neighbours.
-            glyphs[info.Value] = new Glyph(
+            var glyph = new Glyph(
                 new Rectangle(px - 1, py - 1, image.Width + 2, image.Height + 2),
                 info.OffsetX - 1,
                 info.OffsetY - 1,
                 info.AdvanceX != 0 ? info.AdvanceX : image.Width);
+            glyphs[info.Value] = glyph;
+            if ((uint)info.Value < AsciiCount)
+            {
+                ascii[info.Value] = glyph;
+                hasAscii[info.Value] = true;
+            }
+
         }
 
         fixed (uint* data = pixels)
@@ -239,6 +256,23 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         height = y + shelf + Gap;
         return height <= side;
+    }
+
+    // Codepoints below this are looked up in arrays: most texts are mostly ASCII.
+    private const int AsciiCount = 128;
+
+    private readonly Glyph[] ascii = new Glyph[AsciiCount];
+    private readonly bool[] hasAscii = new bool[AsciiCount];
+
+    private bool TryGlyph(int codepoint, out Glyph glyph)
+    {
+        if ((uint)codepoint < AsciiCount)
+        {
+            glyph = ascii[codepoint];
+            return hasAscii[codepoint];
+        }
+
+        return glyphs.TryGetValue(codepoint, out glyph);
     }
 
     private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);

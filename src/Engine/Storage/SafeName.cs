@@ -36,9 +36,9 @@ public static class SafeName
             return "rooted name";
         }
 
-        foreach (var segment in name.Split('/'))
+        foreach (var range in name.AsSpan().Split('/'))
         {
-            if (segment == "..")
+            if (name.AsSpan()[range] is "..")
             {
                 return "\"..\" in name";
             }
@@ -76,14 +76,15 @@ public static class SafeName
             return "name too long";
         }
 
-        foreach (var segment in name!.Split('/'))
+        foreach (var range in name!.AsSpan().Split('/'))
         {
+            var segment = name.AsSpan()[range];
             if (segment.Length == 0)
             {
                 return "empty segment in name";
             }
 
-            if (segment == ".")
+            if (segment is ".")
             {
                 return "\".\" in name";
             }
@@ -109,9 +110,8 @@ public static class SafeName
             return null;
         }
 
-        var fullRoot = Path.GetFullPath(string.IsNullOrEmpty(root) ? "." : root);
-        var rootWithSeparator = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(Path.Combine(rootWithSeparator, name));
+        var rootWithSeparator = RootWithSeparator(root);
+        var full = Path.GetFullPath(string.Concat(rootWithSeparator, name));
         if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
         {
             reason = "resolves outside its folder";
@@ -119,5 +119,77 @@ public static class SafeName
         }
 
         return full;
+    }
+
+    /// <summary>
+    /// Writes the full path of a bundle name under root into destination without making a string; false with
+    /// the reason when <see cref="CheckBundleName"/> refuses the name, it resolves outside root, or the path
+    /// does not fit.
+    /// </summary>
+    public static bool TryResolveBundle(string root, string name, Span<char> destination, out int written, out string? reason)
+    {
+        written = 0;
+        reason = CheckBundleName(name);
+        if (reason is not null)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<char> full;
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows paths have more forms (drive letters, trailing dots, device names): the full resolution.
+            if (Resolve(root, name, out reason) is not { } resolved)
+            {
+                return false;
+            }
+
+            full = resolved;
+        }
+        else
+        {
+            // Every segment is plain (none empty, "." or ".."), so the root's full form followed by the name is
+            // already the full path and lies under the root: what the full resolution would give.
+            var rootWithSeparator = RootWithSeparator(root);
+            if (rootWithSeparator.Length + name.Length > destination.Length)
+            {
+                reason = "name too long";
+                return false;
+            }
+
+            rootWithSeparator.CopyTo(destination);
+            name.CopyTo(destination[rootWithSeparator.Length..]);
+            written = rootWithSeparator.Length + name.Length;
+            return true;
+        }
+
+        if (full.Length > destination.Length)
+        {
+            reason = "name too long";
+            return false;
+        }
+
+        full.CopyTo(destination);
+        written = full.Length;
+        return true;
+    }
+
+    // The last root resolved and its full form ending in a separator: names are resolved under the same
+    // few folders over and over, and the full form of the root costs two strings to make.
+    private static RootForm? lastRoot;
+
+    private sealed record RootForm(string Root, string WithSeparator);
+
+    private static string RootWithSeparator(string root)
+    {
+        if (lastRoot is { } known && string.Equals(known.Root, root, StringComparison.Ordinal))
+        {
+            return known.WithSeparator;
+        }
+
+        var fullRoot = Path.GetFullPath(string.IsNullOrEmpty(root) ? "." : root);
+        var withSeparator = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        lastRoot = new RootForm(root, withSeparator);
+        return withSeparator;
     }
 }

@@ -22,8 +22,17 @@ public partial class ResourceUpdateModule
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_SPath = new(StringComparer.Ordinal);
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_Verify = new(StringComparer.Ordinal);
 
-    /// <summary>While the update component runs, the verify file is rewritten at most this often.</summary>
-    public const double VerifyWriteIntervalSeconds = 1.0;
+    /// <summary>
+    /// The record of verify entries written since the last full write of the verify list, one line per
+    /// entry, replayed over the list when it is read and folded into it at the end of the patch or when it
+    /// holds as many records as the list has entries.
+    /// </summary>
+    public const string FileListVerifyRecordName = "FileList_verify.log";
+
+    /// <summary>The record is folded into the list at the latest after this many records (or as many as the list has entries, if more).</summary>
+    public static int VerifyRecordFoldMinimum { get; internal set; } = DefaultVerifyRecordFoldMinimum;
+
+    private const int DefaultVerifyRecordFoldMinimum = 1024;
 
     private static readonly System.Text.Json.JsonWriterOptions ListWriterOptions = new()
     {
@@ -32,13 +41,26 @@ public partial class ResourceUpdateModule
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static readonly System.Text.Json.JsonWriterOptions RecordWriterOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private static System.Buffers.ArrayBufferWriter<byte>? m_ListBuffer;
 
     // Set when the verify list in memory is newer than its file.
     private static bool m_VerifyListDirty;
 
-    // Real time of the last verify file write by the running component.
-    private static double m_VerifyWrittenAt = double.NegativeInfinity;
+    // Records of changed entries not yet appended to the record file, and their count.
+    private static System.Buffers.ArrayBufferWriter<byte>? m_VerifyRecordPending;
+    private static int m_VerifyRecordPendingCount;
+    private static System.Text.Json.Utf8JsonWriter? m_VerifyRecordWriter;
+
+    // Records in the record file since the last full write.
+    private static int m_VerifyRecordCount;
+
+    /// <summary>Test hook called before each write of the verify list or its record ("record", "list", "record-delete"); a test throws to stop the process there.</summary>
+    internal static Action<string>? VerifyWriteFault;
 
     private bool m_DownloadFileTxtOk;
     private bool m_DownloadFileTxtMD5Ok;
@@ -65,6 +87,8 @@ public partial class ResourceUpdateModule
     private static string m_filsTextMD5PathBase => m_DPath_Url_WithPlatformNameWithBackSlant + FileListMD5Name;
 
     private static string m_sFilesTextVerifyNamePath => m_DPath_Url_WithPlatformNameWithBackSlant + FileListVerifyName;
+
+    private static string VerifyRecordPath => m_DPath_Url_WithPlatformNameWithBackSlant + FileListVerifyRecordName;
 
     private static string SPathPlatformFolder => SPath_Url + Utility.GetPlatformName() + "/";
 
@@ -245,7 +269,10 @@ public partial class ResourceUpdateModule
         }
     }
 
-    /// <summary>Reads the shipped list again and the cached verify list, forgetting both first.</summary>
+    /// <summary>
+    /// Reads the shipped list again and the cached verify list, forgetting both first. The records written
+    /// since the verify file's last full write are replayed over it and folded into it.
+    /// </summary>
     public void ReadFileListJsonVerify()
     {
         FlushFileTxtVerify();
@@ -257,26 +284,40 @@ public partial class ResourceUpdateModule
         {
             m_ABFileList_Verify = list;
         }
+
+        if (ReplayVerifyRecord(m_ABFileList_Verify) > 0)
+        {
+            m_VerifyListDirty = true;
+        }
+
+        FlushFileTxtVerify();
     }
 
     /// <summary>
     /// Records a bundle that was written into the cache: its digest and length from the file, and the
-    /// server's assets digest. While the update component runs, the verify file is rewritten at the end of
-    /// a frame at most once a second and at the end of the patch, so that a patch of many bundles does not
-    /// rewrite the whole list once per bundle; without the component it is rewritten at once. A bundle
-    /// whose entry was not yet written is hashed again, or downloaded again, at the next start: never
-    /// taken on trust.
+    /// server's assets digest. While the update component runs, the entry is appended to the record file
+    /// at the end of the frame, and the whole verify file is written only at the end of the patch or when
+    /// the record holds as many entries as the list, so that the cost per bundle does not grow with the
+    /// list; without the component the verify file is rewritten at once. A bundle whose entry was not yet
+    /// written is hashed again, or downloaded again, at the next start: never taken on trust.
     /// </summary>
     public static void AddToFileTxtVerify(string sName)
     {
-        var path = CachePathOf(sName);
-        if (path == null || !File.Exists(path))
+        // The path is made on the stack (a string only for a refused name or the error line).
+        Span<char> path = stackalloc char[PathCharsOnStack];
+        Span<byte> digest = stackalloc byte[16];
+        long size = 0;
+        string? full = null;
+        var read = Engine.Storage.SafeName.TryResolveBundle(m_DPath_Url_WithPlatformName, sName, path, out var written, out _)
+            ? FileDigest.TryCompute(path[..written], digest, out size)
+            : (full = CachePathOf(sName)) != null && FileDigest.TryCompute(full, digest, out size);
+        if (!read)
         {
-            DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", path ?? sName);
+            DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", full ?? (written > 0 ? path[..written].ToString() : sName));
             return;
         }
 
-        var (md5, size) = FileDigest.Compute(path);
+        var md5 = Convert.ToHexStringLower(digest);
         m_ABFileList_Server.TryGetValue(sName, out var server);
         if (server != null && server.MD5.Length > 0 && !string.Equals(server.MD5, md5, StringComparison.Ordinal))
         {
@@ -284,6 +325,7 @@ public partial class ResourceUpdateModule
             DebugLog.LogE("[ResourceUpdate]AddToFileTxtVerify {0}: file MD5 {1} is not the server's {2}", sName, md5, server.MD5);
             if (m_ABFileList_Verify.Remove(sName))
             {
+                AddVerifyRecord(sName, null);
                 MarkVerifyListChanged();
             }
 
@@ -299,14 +341,34 @@ public partial class ResourceUpdateModule
         entry.size = size;
         entry.MD5 = md5;
         entry.assetsMD5 = server?.assetsMD5 ?? string.Empty;
+        AddVerifyRecord(sName, entry);
         MarkVerifyListChanged();
     }
 
     /// <summary>
+    /// Forgets the verify entry of a bundle whose cached file is about to be replaced, and writes that down
+    /// (flushed to the disk) before the file changes, so that no written entry ever stands for other bytes.
+    /// </summary>
+    public static void ForgetVerifyEntryBeforeReplace(string sName)
+    {
+        if (!m_ABFileList_Verify.Remove(sName))
+        {
+            return;
+        }
+
+        m_VerifyListDirty = true;
+        AddVerifyRecord(sName, null);
+        if (!WriteVerifyRecord(durable: true))
+        {
+            FlushFileTxtVerify();
+        }
+    }
+
+    /// <summary>
     /// Writes the verify list to "FileList_verify.json" when it changed since the last write, through a
-    /// temporary file renamed into place. A durable write is flushed to the disk first; the checkpoints
-    /// during a patch are not (a checkpoint lost to a power cut only means that its bundles are hashed or
-    /// downloaded again).
+    /// temporary file renamed into place, and then deletes the record file that the full list now holds. A
+    /// durable write is flushed to the disk first; the folds during a patch are not (a fold lost to a power
+    /// cut only means that its bundles are hashed or downloaded again).
     /// </summary>
     public static void FlushFileTxtVerify(bool durable = true)
     {
@@ -319,6 +381,7 @@ public partial class ResourceUpdateModule
         try
         {
             var path = m_sFilesTextVerifyNamePath;
+            VerifyWriteFault?.Invoke("list");
             if (durable)
             {
                 AtomicFile.Write(path, WriteList(m_ABFileList_Verify));
@@ -334,11 +397,228 @@ public partial class ResourceUpdateModule
 
                 File.Move(temporary, path, overwrite: true);
             }
+
+            m_VerifyRecordPending?.ResetWrittenCount();
+            m_VerifyRecordPendingCount = 0;
+            DeleteVerifyRecord();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_VerifyListDirty = true;
             DebugLog.LogE("[ResourceUpdate]" + FileListVerifyName + " write failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Deletes the record file (its records are in the verify file, or must not be replayed over a new one).</summary>
+    private static void DeleteVerifyRecord()
+    {
+        m_VerifyRecordCount = 0;
+        var path = VerifyRecordPath;
+        if (File.Exists(path))
+        {
+            VerifyWriteFault?.Invoke("record-delete");
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// Adds one record line for the entry (null: the entry went) to the records that the end of the frame
+    /// appends: the entry as one line of JSON, a tab, the line's checksum in eight hexadecimal digits. A
+    /// line cut short or damaged fails its checksum, and the replay stops there.
+    /// </summary>
+    private static void AddVerifyRecord(string name, AssetBundleMD5? entry)
+    {
+        var pending = m_VerifyRecordPending ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+        var start = pending.WrittenCount;
+        var json = m_VerifyRecordWriter ??= new System.Text.Json.Utf8JsonWriter(pending, RecordWriterOptions);
+        json.Reset(pending);
+        json.WriteStartObject();
+        json.WriteString("name", name);
+        if (entry == null)
+        {
+            json.WriteBoolean("removed", true);
+        }
+        else
+        {
+            json.WriteNumber("size", entry.size);
+            json.WriteString("assetsMD5", entry.assetsMD5);
+            json.WriteString("MD5", entry.MD5);
+        }
+
+        json.WriteEndObject();
+        json.Flush();
+
+        var sum = RecordChecksum(pending.WrittenSpan[start..]);
+        var tail = pending.GetSpan(10);
+        tail[0] = (byte)'\t';
+        for (var i = 0; i < 8; i++)
+        {
+            tail[1 + i] = (byte)"0123456789abcdef"[(int)(sum >> (28 - (4 * i))) & 15];
+        }
+
+        tail[9] = (byte)'\n';
+        pending.Advance(10);
+        m_VerifyRecordPendingCount++;
+    }
+
+    /// <summary>FNV-1a over the line's JSON bytes.</summary>
+    private static uint RecordChecksum(ReadOnlySpan<byte> line)
+    {
+        var sum = 2166136261u;
+        foreach (var b in line)
+        {
+            sum = (sum ^ b) * 16777619u;
+        }
+
+        return sum;
+    }
+
+    /// <summary>
+    /// Appends the pending records to the record file (flushed to the disk when asked). False (logged)
+    /// when the append failed: the records stay pending and the list stays marked for a full write.
+    /// </summary>
+    private static bool WriteVerifyRecord(bool durable)
+    {
+        if (m_VerifyRecordPending is not { WrittenCount: > 0 } pending)
+        {
+            return true;
+        }
+
+        try
+        {
+            VerifyWriteFault?.Invoke("record");
+            Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
+            using (var stream = new FileStream(VerifyRecordPath, FileMode.Append, FileAccess.Write, FileShare.None, 1))
+            {
+                stream.Write(pending.WrittenSpan);
+                if (durable)
+                {
+                    stream.Flush(true);
+                }
+            }
+
+            m_VerifyRecordCount += m_VerifyRecordPendingCount;
+            m_VerifyRecordPendingCount = 0;
+            pending.ResetWrittenCount();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " write failed: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Replays the record file over the list, in order, up to its first line that is cut short or fails its
+    /// checksum; records whose name or digest a list would refuse are skipped. The count of records applied.
+    /// </summary>
+    internal static int ReplayVerifyRecord(Dictionary<string, AssetBundleMD5> list)
+    {
+        byte[] bytes;
+        try
+        {
+            var path = VerifyRecordPath;
+            if (!File.Exists(path))
+            {
+                return 0;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[ResourceUpdate]cannot read " + FileListVerifyRecordName + ": " + e.Message);
+            return 0;
+        }
+
+        var applied = 0;
+        ReadOnlySpan<byte> rest = bytes;
+        while (rest.Length > 0)
+        {
+            var end = rest.IndexOf((byte)'\n');
+            if (end < 0)
+            {
+                DebugLog.LogW("[ResourceUpdate]" + FileListVerifyRecordName + " ends in a cut line; its bundles are checked again");
+                break;
+            }
+
+            var line = rest[..end];
+            rest = rest[(end + 1)..];
+            if (ReadRecordLine(line) is not { } record)
+            {
+                DebugLog.LogW("[ResourceUpdate]" + FileListVerifyRecordName + " holds a damaged line; the records from there on are not used");
+                break;
+            }
+
+            var (name, entry) = record;
+            if (SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, name, out var reason) == null)
+            {
+                DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " record dropped [" + name + "]: " + reason);
+                continue;
+            }
+
+            if (entry == null)
+            {
+                list.Remove(name);
+            }
+            else if (IsMd5Text(entry.MD5))
+            {
+                list[name] = entry;
+            }
+            else
+            {
+                DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " record dropped [" + name + "]: digest is not 32 lower-case hexadecimal digits");
+                continue;
+            }
+
+            applied++;
+        }
+
+        return applied;
+    }
+
+    /// <summary>One record line: the name and its entry (null for a removal), or null when the line is damaged.</summary>
+    private static (string Name, AssetBundleMD5? Entry)? ReadRecordLine(ReadOnlySpan<byte> line)
+    {
+        if (line.Length < 10 || line[^9] != (byte)'\t')
+        {
+            return null;
+        }
+
+        var json = line[..^9];
+        if (!uint.TryParse(System.Text.Encoding.ASCII.GetString(line[^8..]), System.Globalization.NumberStyles.AllowHexSpecifier, null, out var sum)
+            || sum != RecordChecksum(json))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(json.ToArray());
+            var root = document.RootElement;
+            var name = root.GetProperty("name").GetString();
+            if (string.IsNullOrEmpty(name))
+            {
+                return null;
+            }
+
+            if (root.TryGetProperty("removed", out var removed) && removed.ValueKind == System.Text.Json.JsonValueKind.True)
+            {
+                return (name, null);
+            }
+
+            return (name, new AssetBundleMD5
+            {
+                name = name,
+                size = root.GetProperty("size").GetInt64(),
+                assetsMD5 = root.GetProperty("assetsMD5").GetString() ?? string.Empty,
+                MD5 = root.GetProperty("MD5").GetString() ?? string.Empty,
+            });
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
         }
     }
 
@@ -363,6 +643,11 @@ public partial class ResourceUpdateModule
         {
             Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
             AtomicFile.Write(m_sFilesTextVerifyNamePath, File.ReadAllBytes(source));
+
+            // The records belong to the list that the seed replaced.
+            m_VerifyRecordPending?.ResetWrittenCount();
+            m_VerifyRecordPendingCount = 0;
+            DeleteVerifyRecord();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -407,17 +692,27 @@ public partial class ResourceUpdateModule
         m_ABFileList_SPath = new(StringComparer.Ordinal);
         m_ABFileList_Verify = new(StringComparer.Ordinal);
         m_VerifyListDirty = false;
-        m_VerifyWrittenAt = double.NegativeInfinity;
+        m_VerifyRecordPending?.ResetWrittenCount();
+        m_VerifyRecordPendingCount = 0;
+        m_VerifyRecordCount = 0;
+        VerifyWriteFault = null;
+        VerifyRecordFoldMinimum = DefaultVerifyRecordFoldMinimum;
         _abTmpExist = null;
     }
 
     protected override void OnLateUpdate()
     {
         base.OnLateUpdate();
-        var now = Owner.Loop.Time.RealSeconds;
-        if (m_VerifyListDirty && now - m_VerifyWrittenAt >= VerifyWriteIntervalSeconds)
+        if (!m_VerifyListDirty)
         {
-            m_VerifyWrittenAt = now;
+            return;
+        }
+
+        // The whole list is written once the record holds as many entries as the list (so each bundle
+        // pays for a constant share of it), or when the record cannot be appended.
+        if (m_VerifyRecordCount + m_VerifyRecordPendingCount >= Math.Max(VerifyRecordFoldMinimum, m_ABFileList_Verify.Count)
+            || !WriteVerifyRecord(durable: false))
+        {
             FlushFileTxtVerify(durable: false);
         }
     }

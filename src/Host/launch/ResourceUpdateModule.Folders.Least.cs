@@ -21,7 +21,28 @@ public partial class ResourceUpdateModule
     public static string DPath_Url => Util.DataPath + "assets/";
 
     /// <summary>The cache platform folder, without a final "/".</summary>
-    public static string m_DPath_Url_WithPlatformName => DPath_Url + Utility.GetPlatformName();
+    public static string m_DPath_Url_WithPlatformName
+    {
+        get
+        {
+            // Asked for once per bundle checked or recorded: made again only when the data folder or the
+            // platform changes.
+            var data = Util.DataPath;
+            var platform = Utility.GetPlatformName();
+            if (m_CacheFolder is { } known && ReferenceEquals(known.Data, data) && ReferenceEquals(known.Platform, platform))
+            {
+                return known.Folder;
+            }
+
+            var folder = data + "assets/" + platform;
+            m_CacheFolder = new CacheFolderForm(data, platform, folder);
+            return folder;
+        }
+    }
+
+    private static CacheFolderForm? m_CacheFolder;
+
+    private sealed record CacheFolderForm(string Data, string Platform, string Folder);
 
     /// <summary>The cache platform folder with a final "/".</summary>
     public static string m_DPath_Url_WithPlatformNameWithBackSlant => m_DPath_Url_WithPlatformName + "/";

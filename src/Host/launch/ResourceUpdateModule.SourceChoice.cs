@@ -77,12 +77,19 @@ public partial class ResourceUpdateModule
         }
         else
         {
-            var path = CachePathOf(sAbName);
-            local = path == null ? string.Empty : FileDigest.Compute(path).Md5;
-            if (local.Length == 0)
+            // The cached file's path is made on the stack and its digest compared as bytes with the server's
+            // text: checking a cache of many files makes no strings per file.
+            Span<char> path = stackalloc char[PathCharsOnStack];
+            Span<byte> digest = stackalloc byte[16];
+            if (!SafeName.TryResolveBundle(m_DPath_Url_WithPlatformName, sAbName, path, out var written, out _))
             {
-                return ABFileMD5State.FileNotExist;
+                // Refused or too long for the stack: the logged path.
+                return CachePathOf(sAbName) is { } full && FileDigest.TryCompute(full, digest, out _)
+                    ? CompareWithServer(sAbName, digest)
+                    : ABFileMD5State.FileNotExist;
             }
+
+            return FileDigest.TryCompute(path[..written], digest, out _) ? CompareWithServer(sAbName, digest) : ABFileMD5State.FileNotExist;
         }
 
         if (!m_ABFileList_Server.TryGetValue(sAbName, out var server))
@@ -91,6 +98,39 @@ public partial class ResourceUpdateModule
         }
 
         return string.Equals(server.MD5, local, StringComparison.Ordinal) ? ABFileMD5State.ExistAndMD5Same : ABFileMD5State.ExistAndMD5Diff;
+    }
+
+    private const int PathCharsOnStack = 2048;
+
+    /// <summary>The state of a cached file by its digest against the server list's text.</summary>
+    private static ABFileMD5State CompareWithServer(string sAbName, ReadOnlySpan<byte> digest)
+    {
+        if (!m_ABFileList_Server.TryGetValue(sAbName, out var listed))
+        {
+            return ABFileMD5State.MD5NotExit;
+        }
+
+        return Md5TextIs(listed.MD5, digest) ? ABFileMD5State.ExistAndMD5Same : ABFileMD5State.ExistAndMD5Diff;
+    }
+
+    /// <summary>Whether the text is the digest written as the lists write it (32 lower-case hexadecimal digits).</summary>
+    private static bool Md5TextIs(string? text, ReadOnlySpan<byte> digest)
+    {
+        if (text is not { Length: 32 } || digest.Length != 16)
+        {
+            return false;
+        }
+
+        const string Digits = "0123456789abcdef";
+        for (var i = 0; i < 16; i++)
+        {
+            if (text[2 * i] != Digits[digest[i] >> 4] || text[(2 * i) + 1] != Digits[digest[i] & 15])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -303,6 +303,9 @@ public partial class ResourceUpdateModule
                 }
             }
 
+            // An entry recorded for the old bytes must not outlive them.
+            ForgetVerifyEntryBeforeReplace(sABFileName);
+            VerifyWriteFault?.Invoke("bundle");
             File.Move(temporary, path, overwrite: true);
             return true;
         }

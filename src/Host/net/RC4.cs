@@ -12,7 +12,7 @@ public sealed class RC4
     /// <summary>The permutation and the two indices of the keystream generator.</summary>
     public sealed class KEY
     {
-        public byte[] state = new byte[256];
+        public uint[] state = new uint[256];
         public int x;
         public int y;
     }
@@ -29,13 +29,13 @@ public sealed class RC4
         var state = _key.state;
         for (var i = 0; i < 256; i++)
         {
-            state[i] = (byte)i;
+            state[i] = (uint)i;
         }
 
         var j = 0;
         for (var i = 0; i < 256; i++)
         {
-            j = (j + state[i] + key[i % key.Length]) & 0xFF;
+            j = (int)((j + state[i] + key[i % key.Length]) & 0xFF);
             (state[i], state[j]) = (state[j], state[i]);
         }
 
@@ -50,7 +50,8 @@ public sealed class RC4
     public void Crypt(Span<byte> data)
     {
         // Eight keystream bytes are gathered into one word and applied with a single load and store;
-        // the generator itself is the standard byte-serial one.
+        // the generator itself is the standard byte-serial one, on a state of 32-bit words (whole-word
+        // loads and stores, no byte merges).
         ref var s = ref MemoryMarshal.GetArrayDataReference(_key.state);
         ref var d = ref MemoryMarshal.GetReference(data);
         var x = (uint)_key.x;
@@ -87,14 +88,14 @@ public sealed class RC4
 
     /// <summary>One step of the keystream generator: swaps two state bytes and returns the output byte.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Next(ref byte s, ref uint x, ref uint y)
+    private static ulong Next(ref uint s, ref uint x, ref uint y)
     {
         x = (byte)(x + 1);
         uint sx = Unsafe.Add(ref s, (nint)x);
         y = (byte)(y + sx);
         uint sy = Unsafe.Add(ref s, (nint)y);
-        Unsafe.Add(ref s, (nint)x) = (byte)sy;
-        Unsafe.Add(ref s, (nint)y) = (byte)sx;
+        Unsafe.Add(ref s, (nint)x) = sy;
+        Unsafe.Add(ref s, (nint)y) = sx;
         return Unsafe.Add(ref s, (nint)(byte)(sx + sy));
     }
 }

@@ -43,6 +43,19 @@ public class SafeNameTests
     public void Bundle_names_are_relative_paths_of_plain_segments(string name, string? reason)
     {
         Assert.Equal(reason, SafeName.CheckBundleName(name));
+
+        // The resolution into a character buffer takes the same names and gives the same paths as the full one.
+        Span<char> path = stackalloc char[256];
+        foreach (var root in new[] { "/tmp/root", "/tmp/root/", "/tmp/x/../root" })
+        {
+            var resolved = SafeName.TryResolveBundle(root, name, path, out var written, out var why);
+            Assert.Equal(reason, why);
+            Assert.Equal(reason is null, resolved);
+            Assert.Equal(reason is null ? SafeName.Resolve(root, name, out _) : string.Empty, path[..written].ToString());
+        }
+
+        Assert.False(SafeName.TryResolveBundle("/tmp/root", "a/b/c.kesto3d", stackalloc char[12], out _, out var tooLong));
+        Assert.Equal("name too long", tooLong);
     }
 
     [Fact]

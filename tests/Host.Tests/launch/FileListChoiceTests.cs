@@ -98,11 +98,16 @@ public sealed class FileListChoiceTests : IDisposable
         ResourceUpdateModule.ServerABFileList["ui/p.kesto3d"] = new AssetBundleMD5 { name = "ui/p.kesto3d", assetsMD5 = "src1" };
         var verifyFile = Path.Combine(FileListWorld.Cache, "FileList_verify.json");
 
-        // While the update component runs, the file is written at the end of a frame, at most once a second.
+        // While the update component runs, the entry goes to the record at the end of the frame; the full
+        // list is written at the end of the patch.
         ResourceUpdateModule.AddToFileTxtVerify("ui/p.kesto3d");
         ResourceUpdateModule.AddToFileTxtVerify("missing.kesto3d");
         Assert.False(File.Exists(verifyFile));
         world.Driver.Loop.RunFrame(0.1);
+        Assert.False(File.Exists(verifyFile));
+        Assert.Contains("ui/p.kesto3d", File.ReadAllText(Path.Combine(FileListWorld.Cache, "FileList_verify.log")), StringComparison.Ordinal);
+        ResourceUpdateModule.FlushFileTxtVerify();
+        Assert.False(File.Exists(Path.Combine(FileListWorld.Cache, "FileList_verify.log")));
 
         var expected = "{\n  \"ui/p.kesto3d\": {\n    \"name\": \"ui/p.kesto3d\",\n    \"size\": 4,\n    \"assetsMD5\": \"src1\",\n    \"MD5\": \"" + FileListWorld.Md5(bytes) + "\"\n  }\n}";
         Assert.Equal(expected, File.ReadAllText(verifyFile).ReplaceLineEndings("\n"));
@@ -110,10 +115,7 @@ public sealed class FileListChoiceTests : IDisposable
 
         File.WriteAllBytes(Path.Combine(FileListWorld.Cache, "q.kesto3d"), bytes);
         ResourceUpdateModule.AddToFileTxtVerify("q.kesto3d");
-        world.Driver.Loop.RunFrame(0.5);
-        Assert.DoesNotContain("q.kesto3d", File.ReadAllText(verifyFile), StringComparison.Ordinal);
-        world.Driver.Loop.RunFrame(0.5);
-        Assert.Contains("q.kesto3d", File.ReadAllText(verifyFile), StringComparison.Ordinal);
+        world.Driver.Loop.RunFrame(0.1);
 
         // Bytes that are not the server's are not vouched for, and a stale entry goes.
         ResourceUpdateModule.ServerABFileList["q.kesto3d"] = new AssetBundleMD5 { name = "q.kesto3d", MD5 = "0123456789abcdef0123456789abcdef" };
