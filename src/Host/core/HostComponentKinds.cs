@@ -41,6 +41,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<LongPressEventTrigger>();
             ComponentKinds.RegisterAuto<CountDownTimer>();
             ComponentKinds.RegisterAuto<ScreenSwitchModule>();
+            ComponentKinds.RegisterAuto<UI_Login_Panel_Update>();
         }
     }
 }
