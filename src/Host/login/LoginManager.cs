@@ -66,6 +66,12 @@ public partial class LoginManager : Manager
     internal List<LoginRolesRep.Role>? m_roles;
 
     private bool m_isCheckingUpdate;
+
+    /// <summary>The resource re-check run before a login (tests put a scripted one here).</summary>
+    internal Func<IEnumerator> ResourceRecheck { get; set; } = () => LaunchManager.Instance.ReCheckResUpdate();
+
+    /// <summary>Whether the last re-check passed.</summary>
+    internal Func<bool> ResourceRecheckPassed { get; set; } = () => LaunchManager.Instance.IsRecheckOk;
     private bool _isLogout;
     private Routine? _accountLoginRoutine;
     private Routine? _rolesSyncRoutine;
@@ -304,7 +310,7 @@ public partial class LoginManager : Manager
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            DebugLog.LogE("get last version number failed:" + e.Message);
+            EngineConsole.Error("get last version number failed:" + e.Message);
         }
     }
 
@@ -330,7 +336,7 @@ public partial class LoginManager : Manager
     /// The resource re-check before a login: runs once at a time (a second request meanwhile does nothing);
     /// when bundles are missing it logs out to the launcher, whose update check fetches them.
     /// </summary>
-    private IEnumerator _ReCheckUpdate(Action? callback)
+    internal IEnumerator _ReCheckUpdate(Action? callback)
     {
         if (m_isCheckingUpdate)
         {
@@ -340,14 +346,14 @@ public partial class LoginManager : Manager
         m_isCheckingUpdate = true;
         try
         {
-            yield return LaunchManager.Instance.ReCheckResUpdate();
+            yield return ResourceRecheck();
         }
         finally
         {
             m_isCheckingUpdate = false;
         }
 
-        if (LaunchManager.Instance.IsRecheckOk)
+        if (ResourceRecheckPassed())
         {
             callback?.Invoke();
         }
