@@ -60,6 +60,7 @@ internal sealed class LoginWorld : IDisposable
             };
         }
 
+        ServerListConfig.Reset();
         Client.LoginUrls = ["login:7000"];
         Env.Frames(1);
     }
