@@ -78,6 +78,9 @@ public partial class LoginManager
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessLoginVerify(this);
         yield return step.Start();
+
+        // The wait is over: from here on a return to the launcher (a script may ask for one from an event) leaves this routine be.
+        _accountLoginRoutine = null;
         switch (step.errorcode)
         {
             case ProcessLoginVerify.ErrorCode.ERROR_VERIFY:
@@ -98,7 +101,6 @@ public partial class LoginManager
 
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
         EngineConsole.Log("账号登录结束");
-        _accountLoginRoutine = null;
         if (LastError == ErrorCode.ERROR_NONE)
         {
             CallLuaFunction("AccountLoginOk");
@@ -116,6 +118,7 @@ public partial class LoginManager
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessLoginRolesSync(this);
         yield return step.Start();
+        _rolesSyncRoutine = null;
         if (step.errorcode != ProcessLoginRolesSync.ErrorCode.ERROR_NONE)
         {
             LastError = ErrorCode.ERROR_UNKNOWN;
@@ -129,7 +132,6 @@ public partial class LoginManager
 
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
         EngineConsole.Log("登录角色同步结束");
-        _rolesSyncRoutine = null;
         CallLuaFunction("RolesSyncOk");
     }
 }

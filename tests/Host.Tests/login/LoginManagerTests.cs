@@ -97,6 +97,29 @@ public sealed class LoginManagerTests : IDisposable
         Assert.Null(world.Net.OnDisconnectHandler);
     }
 
+    [Theory]
+    [InlineData("AccountLoginOk")]
+    [InlineData("LoginRolesSyncError")]
+    public void A_script_that_logs_out_from_a_login_event_returns_cleanly(string logoutOn)
+    {
+        world.Host.Lua.State!.DoString($"LogoutOn = '{logoutOn}'");
+        world.Login.NeedUpdateRoleListFromServer = true;
+        world.Login.AccountLoginToken();
+        world.Connection.PushRecord(ID.LOGIN_REP, new LoginRep { errcode = LoginRep.ErrorCode.SUCCESS, token = new Token { accid = 4 } });
+        world.Frames(2);
+        if (logoutOn == "LoginRolesSyncError")
+        {
+            world.Connection.PushRecord(ID.LOGINROLES_REP, new LoginRolesRep { errcode = LoginRolesRep.ErrorCode.VERIFY_ERROR });
+        }
+
+        world.Frames(4);
+
+        Assert.True(InLauncher);
+        Assert.Equal(1, world.Teardowns);
+        Assert.DoesNotContain(world.Env.Capture.Errors, e => !e.Contains("UI_NetConnecting_Panel", StringComparison.Ordinal)); // no waiting panel in this world
+        Assert.Equal(logoutOn == "AccountLoginOk" ? ["AccountLoginOk"] : ["AccountLoginOk", "LoginRolesSyncError", "RolesSyncOk"], world.Events);
+    }
+
     [Fact]
     public void Two_quick_rechecks_run_one_and_a_failed_one_logs_out()
     {

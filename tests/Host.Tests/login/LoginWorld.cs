@@ -21,6 +21,7 @@ internal sealed class LoginWorld : IDisposable
         Logouts = 0
         EventManager = { OnGlobalEvent = function(name, action, arg)
             Events[#Events + 1] = tostring(action) .. (arg ~= nil and (" " .. tostring(arg)) or "")
+            if action == LogoutOn then LoginManager.Instance:Logout() end
         end }
         Player = { OnLogout = function()
             Logouts = Logouts + 1
