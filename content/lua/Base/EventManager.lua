@@ -6,7 +6,8 @@ require "Login/UILogin"
 function EventManager.OnGlobalEvent(name, ...)
     DebugLog.Log("[EventManager] OnGlobalEvent " .. tostring(name) .. " (" .. (select("#", ...) + 1) .. " arguments)")
     if name == "OnCallUILoginFunction" then
-        local action = ...
+        local action, arg = ...
+        DebugLog.Log("login event " .. tostring(action) .. (arg ~= nil and (" " .. tostring(arg)) or ""))
         if action == "ShowLoginUI" then
             -- A sample named by --sample takes the login screen's place.
             require "Samples/Samples"

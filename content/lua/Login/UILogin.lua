@@ -12,6 +12,6 @@ function UILogin.Show()
 end
 
 function UILogin.OnCreated(self, panel)
+    -- The panel's host component closes the update panel and signs the player in.
     SampleLoginPanel.SetText(panel, "Node_Dialog/Text_Content", self.ContentText)
-    SampleLoginPanel.CloseUpdatePanel()
 end

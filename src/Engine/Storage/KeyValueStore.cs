@@ -126,7 +126,8 @@ public sealed class KeyValueStore : IDisposable
 
         try
         {
-            AtomicFile.Write(FilePath, bytes);
+            // The store holds account ids and whatever scripts keep: owner-only, also across rewrites.
+            AtomicFile.Write(FilePath, bytes, AtomicFile.OwnerOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

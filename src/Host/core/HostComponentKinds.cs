@@ -68,6 +68,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<VoskGame.Trade.TradeKeyMatcher>();
             ComponentKinds.RegisterAuto<VoskGame.Trade.TradeQueryGoodContent>();
             ComponentKinds.RegisterAuto<VoskGame.Trade.TradeListContent>();
+            ComponentKinds.RegisterAuto<UI_Login_Panel_Update>();
         }
     }
 }

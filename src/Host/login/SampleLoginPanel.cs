@@ -3,8 +3,9 @@ using Engine.UI;
 using LuaBinding;
 
 /// <summary>
-/// What the sample login screen's scripts need of the host: setting the text of one of their panel's labels, and
-/// closing the update panel once the login panel is up (the login screen takes over from it).
+/// What the sample scripts need of the host: setting the text of one of their panel's labels, and closing the
+/// update panel when a sample takes the login screen's place (the login panel's own component closes it
+/// otherwise).
 /// </summary>
 [ScriptVisible]
 public static class SampleLoginPanel

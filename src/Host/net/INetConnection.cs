@@ -14,4 +14,11 @@ internal interface INetConnection : IConnectTarget
 
     /// <summary>The oldest received payload, or none.</summary>
     byte[]? DequeuePacket();
+
+    /// <summary>
+    /// Counts as closed at once, but the socket itself closes only once the payloads sent before this call
+    /// are written, or when <paramref name="limit"/> has passed, off the calling thread. A connection without
+    /// a send queue simply closes.
+    /// </summary>
+    void CloseAfterSends(TimeSpan limit) => Close();
 }

@@ -144,6 +144,16 @@ public partial class Net : Component
     /// <summary>Closes only the socket; the next frame notices it and raises the disconnect event.</summary>
     public void Disconnect() => _client?.Close();
 
+    /// <summary>How long <see cref="DisconnectAfterSends"/> lets the queued packets go out.</summary>
+    public static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Like <see cref="Disconnect"/> (the socket counts as closed at once), but what was sent before still
+    /// goes out: the socket itself closes once those frames are written, at most <see cref="FlushLimit"/>
+    /// later, off the main thread. For a last message such as the logout request.
+    /// </summary>
+    public void DisconnectAfterSends() => _client?.CloseAfterSends(FlushLimit);
+
     /// <summary>Closes the socket, drops the connection object and the keep-alive and forgets the sequence state. Raises no event.</summary>
     public void Close()
     {

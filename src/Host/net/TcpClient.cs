@@ -25,6 +25,7 @@ public sealed class TcpClient : INetConnection
     private readonly string _host = string.Empty;
     private readonly int _port;
     private Socket? _socket;
+    private Socket? _draining;
     private Thread? _thread;
     private Thread? _lastThread;
     private int _framesBegun;
@@ -144,6 +145,31 @@ public sealed class TcpClient : INetConnection
         {
             EngineConsole.Warning("Receive thread did not stop in time");
         }
+    }
+
+    /// <summary>
+    /// Gives the socket up at once (<see cref="Connected"/> is false and later sends are dropped), but keeps
+    /// it open until the frames queued before this call are written or <paramref name="limit"/> has passed;
+    /// the wait runs on the thread pool, so the caller never blocks. Nothing happens without a socket.
+    /// </summary>
+    public void CloseAfterSends(TimeSpan limit)
+    {
+        Socket? socket;
+        lock (_gate)
+        {
+            socket = _socket;
+            if (socket is null)
+            {
+                return;
+            }
+
+            _complete = true;
+            _thread = null;
+            _socket = null;
+            Volatile.Write(ref _draining, socket);
+        }
+
+        _ = FlushThenShutAsync(socket, limit);
     }
 
     /// <summary>
@@ -357,7 +383,7 @@ public sealed class TcpClient : INetConnection
                 (socket, frame) = next;
             }
 
-            if (!ReferenceEquals(Volatile.Read(ref _socket), socket))
+            if (!ReferenceEquals(Volatile.Read(ref _socket), socket) && !ReferenceEquals(Volatile.Read(ref _draining), socket))
             {
                 // Packed for a connection that is gone.
                 continue;
@@ -384,6 +410,26 @@ public sealed class TcpClient : INetConnection
                 return;
             }
         }
+    }
+
+    private async Task FlushThenShutAsync(Socket socket, TimeSpan limit)
+    {
+        var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        for (var polls = 0; polls < 10_000 && Environment.TickCount64 < deadline; polls++)
+        {
+            lock (_snd_queue)
+            {
+                if (!_sending)
+                {
+                    break;
+                }
+            }
+
+            await Task.Delay(2).ConfigureAwait(false);
+        }
+
+        Interlocked.CompareExchange(ref _draining, null, socket);
+        Shut(socket);
     }
 
     /// <summary>Closes the given socket if it is still the current one; never waits for the receive thread.</summary>

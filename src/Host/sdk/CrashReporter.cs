@@ -53,6 +53,12 @@ public static partial class CrashReporter
     /// <summary>The UTC clock of the records (tests replace it).</summary>
     internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>The number later crash reports carry as their scene id (the last number of the client version); 0 until set.</summary>
+    public static int SceneId { get; private set; }
+
+    /// <summary>Sets the scene id of later crash reports.</summary>
+    public static void SetSceneId(int sceneId) => SceneId = sceneId;
+
     /// <summary>Names the user of later crash reports.</summary>
     public static void SetUserId(string? userId) => UserId = userId ?? "unknown";
 
@@ -108,6 +114,7 @@ public static partial class CrashReporter
                 ["user"] = UserId,
                 ["appId"] = AppId,
                 ["scene"] = ActiveScene(),
+                ["sceneId"] = SceneId,
                 ["exceptions"] = Chain(exception),
                 ["log"] = new JArray(LogLines()),
             };
@@ -130,6 +137,7 @@ public static partial class CrashReporter
     /// <summary>Test reset: no user, not started (the process-wide handlers stay, writing nothing until the next start).</summary>
     internal static void ResetForTests()
     {
+        SceneId = 0;
         UserId = "unknown";
         DebugMode = false;
         ChannelTag = string.Empty;

@@ -186,17 +186,26 @@ function H.resolve(name)
   return v
 end
 
--- Makes (or finds) the table at a dotted global path and stores v there when given.
+-- Makes (or finds) the table at a dotted global path and stores v there when given. Stores are raw, so
+-- a nested type's name ("Outer.Inner") lands in a bound class table, whose own __newindex takes only
+-- static members; a class table that replaces a plain table made for such nested names keeps them.
 function H.setpath(name, v)
   local t = _G
   local parts = {}
   for part in string.gmatch(name, "[^%.]+") do parts[#parts + 1] = part end
   for i = 1, #parts - 1 do
     local n = rawget(t, parts[i])
-    if n == nil then n = {} ; t[parts[i]] = n end
+    if n == nil then n = {} ; rawset(t, parts[i], n) end
     t = n
   end
-  t[parts[#parts]] = v
+  local key = parts[#parts]
+  local old = rawget(t, key)
+  if type(old) == "table" and type(v) == "table" and old ~= v and getmetatable(old) == nil then
+    for k, x in pairs(old) do
+      if rawget(v, k) == nil then rawset(v, k, x) end
+    end
+  end
+  rawset(t, key, v)
 end
 
 -- 64-bit integers outside the exact range of a double travel as LuaJIT int64_t / uint64_t cdata.

@@ -46,4 +46,31 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(file + ".corrupt"));
         Assert.Contains(errors.Errors, e => e.Contains("unreadable"));
     }
+
+    [Fact]
+    public void The_file_is_owner_only_when_made_and_after_every_rewrite()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var file = Path.Combine(folder, "prefs.json");
+        // An older, world-readable file and a temporary file left by a crash, also world-readable.
+        File.WriteAllText(file, "{}");
+        File.SetUnixFileMode(file, (UnixFileMode)0b110_100_100);
+        File.WriteAllText(file + ".tmp", "stale");
+        File.SetUnixFileMode(file + ".tmp", (UnixFileMode)0b110_110_110);
+        using var store = new KeyValueStore(file);
+
+        store.SetString("LastUserACCID", "1");
+        store.Save();
+        Assert.Equal(AtomicFile.OwnerOnly, File.GetUnixFileMode(file));
+
+        store.SetString("LastUserACCID", "2");
+        store.Save();
+        Assert.Equal(AtomicFile.OwnerOnly, File.GetUnixFileMode(file));
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Contains("\"2\"", File.ReadAllText(file));
+    }
 }

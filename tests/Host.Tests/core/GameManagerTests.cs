@@ -140,18 +140,17 @@ public sealed class GameManagerTests : IDisposable
     public void An_sdk_logout_reported_while_paused_is_handled_on_the_first_frame_after_resuming()
     {
         var login = manager.Owner.AddComponent<LoginManager>();
-        login.Token = "t";
+        login._token = new Packet.Token { accid = 5 };
         GameManager.isAppPaused = true;
         SDKManager.isLogoutSucc = true;
 
         manager.Tick(0.01f, 0.01f);
-        Assert.Equal("t", login.Token);
+        Assert.Equal(5ul, login.Accid);
 
         GameManager.isAppPaused = false;
         manager.Tick(0.01f, 0.01f);
-        Assert.Null(login.Token);
+        Assert.Equal(0ul, login.Accid);
         Assert.False(SDKManager.isLogoutSucc);
-        Assert.True(SDKManager.logoutDoNotNeedRep);
         Assert.True(LauncherScene.IsActive(env.Loop));
     }
 

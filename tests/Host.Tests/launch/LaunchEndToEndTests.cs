@@ -22,7 +22,7 @@ public sealed class LaunchEndToEndTests
             {
                 Assert.True(first.Env.Logged("[BundleLoad]Initialize finish."));
                 Assert.Equal(1, first.Count(LoginShown));
-                Assert.Equal(1, first.Count("[EventManager] OnGlobalEvent OnCallUILoginFunction (3 arguments)"));
+                Assert.Equal(1, first.Count("login event ShowLoginUI"));
                 var facade = AppFacade.Instance;
                 Assert.NotNull(facade.GetManager<LoginManager>("LoginManager"));
                 Assert.NotNull(facade.GetManager<LuaManager>("LuaManager"));

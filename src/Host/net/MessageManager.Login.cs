@@ -1,0 +1,14 @@
+/// <summary>The account reply handlers of the login road.</summary>
+public partial class MessageManager
+{
+    partial void CreateAccountReplyHandlers()
+    {
+        _ = new PacketHandlerLoginRep();
+        _ = new PacketHandlerLoginRolesRep();
+        CreateTokenLoginReplyHandler();
+        _ = new PacketHandlerLogoutNtf();
+    }
+
+    /// <summary>The game server's token-login reply handler, created between the login-roles and the logout ones.</summary>
+    partial void CreateTokenLoginReplyHandler();
+}
