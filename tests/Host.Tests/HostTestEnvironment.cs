@@ -99,6 +99,9 @@ internal sealed class HostTestEnvironment : IDisposable
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
         UITools.ResetForTests();
+        TKInputManager.ResetForTests();
+        PallexForLua.ResetForTests();
+        Engine.Input.GestureManager.ResetProcessState();
         ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
