@@ -225,6 +225,26 @@ public sealed class GestureTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_handler_is_logged_and_the_other_recognizers_go_on()
+    {
+        using var log = new LogCapture();
+        var failing = new TapRecognizer();
+        failing.Recognized += _ => throw new InvalidOperationException("boom");
+        var other = new TapRecognizer();
+        var count = 0;
+        other.Recognized += _ => count++;
+        gestures.Add(failing);
+        gestures.Add(other);
+
+        Tap(new Vector2(10f, 10f));
+        Tap(new Vector2(10f, 10f));
+
+        Assert.Equal(2, count);
+        Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(GestureState.Possible, failing.State);
+    }
+
+    [Fact]
     public void A_touch_that_begins_on_a_button_records_it_and_one_on_the_scene_clears_it()
     {
         ui.EventSystem();

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.Timing;
@@ -138,9 +139,19 @@ public sealed class GestureManager : IFrameSystem
         for (var i = 0; i < running.Count; i++)
         {
             var r = running[i];
-            if (r.Manager == this)
+            if (r.Manager != this)
+            {
+                continue;
+            }
+
+            // A failing handler (a script error, say) is logged and costs no other recognizer its frame.
+            try
             {
                 r.Process(touches, now, this);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Error($"[Gestures] a {r.GetType().Name} handler failed: {e.Message}");
             }
         }
 
