@@ -14,4 +14,10 @@ public readonly record struct MouseState(Vector2 WindowPosition, bool Down, int 
 {
     /// <summary>The wheel's turn since the previous frame in steps (y away from the user, x to the right).</summary>
     public Vector2 Wheel { get; init; }
+
+    /// <summary>Whether Ctrl is held: a second touch mirrored about the screen centre joins the first (pinches).</summary>
+    public bool Mirror { get; init; }
+
+    /// <summary>The window's width in pixels (for the mirrored touch).</summary>
+    public int ScreenWidth { get; init; }
 }

@@ -10,7 +10,9 @@ namespace Engine.Window;
 /// origin at the bottom left. Presses and releases are taken in the order the window reported them, one
 /// change of phase per frame: a click shorter than a frame gives Began in one frame and Ended in the next,
 /// and a release followed by a new press gives Ended, then Began. The same button, the pointer and the wheel
-/// are also the mouse reading, which follows these phases.
+/// are also the mouse reading, which follows these phases. While Ctrl is held with the button down, a second
+/// touch (finger 1) mirrored about the screen centre goes with the first, so two-touch pans and pinches can be
+/// made with one mouse; it begins when Ctrl goes down or the press begins and ends when either ends.
 /// </summary>
 public sealed class MouseTouchSource : ITouchSource, IMouseSource
 {
@@ -21,6 +23,8 @@ public sealed class MouseTouchSource : ITouchSource, IMouseSource
     private Vector2 reported;
     private Vector2 endAt;
     private MouseReading mouse;
+    private bool mirrorDown;
+    private Vector2 mirrorReported;
 
     /// <summary>Reads the Raylib window's mouse (main thread only).</summary>
     public MouseTouchSource()
@@ -39,6 +43,7 @@ public sealed class MouseTouchSource : ITouchSource, IMouseSource
         var first = output.Count;
         var state = read();
         PollButton(state, output);
+        PollMirror(state, output, first);
         var phase = output.Count > first ? output[first].Phase : (TouchPhase?)null;
         var position = output.Count > first ? output[first].Position : ToScreen(state.WindowPosition, state.ScreenHeight);
         mouse = new MouseReading(
@@ -122,6 +127,37 @@ public sealed class MouseTouchSource : ITouchSource, IMouseSource
         reported = position;
     }
 
+    private void PollMirror(MouseState state, List<Touch> output, int first)
+    {
+        var primary = output.Count > first ? output[first] : (Touch?)null;
+        var held = primary is { Phase: not (TouchPhase.Ended or TouchPhase.Canceled) };
+        if (!mirrorDown)
+        {
+            if (state.Mirror && held && state.ScreenWidth > 0)
+            {
+                mirrorDown = true;
+                mirrorReported = Mirrored(primary!.Value.Position, state);
+                output.Add(new Touch(1, mirrorReported, Vector2.Zero, TouchPhase.Began));
+            }
+
+            return;
+        }
+
+        var at = primary is { } p ? Mirrored(p.Position, state) : mirrorReported;
+        var delta = at - mirrorReported;
+        mirrorReported = at;
+        if (!state.Mirror || !held)
+        {
+            mirrorDown = false;
+            output.Add(new Touch(1, at, delta, TouchPhase.Ended));
+            return;
+        }
+
+        output.Add(new Touch(1, at, delta, delta.LengthSquared > 0f ? TouchPhase.Moved : TouchPhase.Stationary));
+    }
+
+    private static Vector2 Mirrored(Vector2 screen, MouseState state) => new(state.ScreenWidth - screen.X, state.ScreenHeight - screen.Y);
+
     private static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
     private static MouseButtonChange ToScreen(MouseButtonChange change, int screenHeight) =>
@@ -158,6 +194,8 @@ public sealed class MouseTouchSource : ITouchSource, IMouseSource
         return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetScreenHeight(), changes)
         {
             Wheel = new Vector2(wheel.X, wheel.Y),
+            Mirror = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+            ScreenWidth = Raylib.GetScreenWidth(),
         };
     }
 }

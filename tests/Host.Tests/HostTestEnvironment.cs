@@ -100,6 +100,9 @@ internal sealed class HostTestEnvironment : IDisposable
         AnnouncementConfig.ResetForTests();
         UITools.ResetForTests();
         SortingLayerController.ResetForTests();
+        TKInputManager.ResetForTests();
+        PallexForLua.ResetForTests();
+        Engine.Input.GestureManager.ResetProcessState();
         ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();

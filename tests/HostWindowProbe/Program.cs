@@ -21,7 +21,8 @@ namespace HostWindowProbe;
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
 /// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
-/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --wait-close SECONDS the message box stays up
+/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show touch
+/// the touch sample (see <see cref="TouchShow"/>) takes the replayed taps of --touch-script and prints "touch: tap NAME skipped N". With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -51,7 +52,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch":
                     show = value;
                     return true;
                 case "--shipped":
@@ -105,6 +106,7 @@ public static class Program
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
+            LuaManager? touchLua = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
@@ -114,6 +116,15 @@ public static class Program
                 cameraShow = CameraShow.Build(loop, frames);
                 if (cameraShow is null)
                 {
+                    return 4;
+                }
+            }
+            else if (show == "touch")
+            {
+                touchLua = TouchShow.Build(loop);
+                if (touchLua is null)
+                {
+                    Console.Error.WriteLine("the touch sample did not start");
                     return 4;
                 }
             }
@@ -235,6 +246,11 @@ public static class Program
             if (actors is not null)
             {
                 ActorsStage.Print(actors);
+            }
+
+            if (touchLua is not null)
+            {
+                Console.WriteLine(TouchShow.Report(touchLua));
             }
 
             if (sample is not null)

@@ -45,24 +45,7 @@ public static partial class UITools
     /// <summary>Sets the global click-effect switch.</summary>
     public static void SetShowClickEffect(bool show) => UIClickEffect.ShowEffect = show;
 
-    private static void SetGestures(bool on)
-    {
-        if (Engine.Timing.FrameLoop.Current is not { } loop)
-        {
-            return;
-        }
-
-        foreach (var scene in loop.Scenes.Loaded.Append(loop.Scenes.Persistent))
-        {
-            foreach (var root in scene.RootObjects)
-            {
-                foreach (var recognizer in root.GetComponentsInChildren<TKInputManager>(true))
-                {
-                    recognizer.Enabled = on;
-                }
-            }
-        }
-    }
+    private static void SetGestures(bool on) => Engine.Input.GestureManager.Enabled = on;
 
     private static void ResetSwitchesForTests()
     {

@@ -32,6 +32,33 @@ public class MouseTouchSourceTests
     }
 
     [Fact]
+    public void HoldingCtrlAddsASecondTouchMirroredAboutTheScreenCentre()
+    {
+        var mouse = new ScriptedMouse(new Vector2(100f, 400f)) { Ctrl = true };
+        var source = new MouseTouchSource(mouse.Read);
+        Assert.Empty(Poll(source));
+
+        mouse.Press();
+        Assert.Equal(
+            [new Touch(0, new Vector2(100f, 100f), Vector2.Zero, TouchPhase.Began), new Touch(1, new Vector2(900f, 400f), Vector2.Zero, TouchPhase.Began)],
+            Poll(source));
+
+        mouse.MoveTo(new Vector2(150f, 400f));
+        Assert.Equal(new Touch(1, new Vector2(850f, 400f), new Vector2(-50f, 0f), TouchPhase.Moved), Poll(source)[1]);
+
+        // Ctrl let go: the mirror ends, the first touch goes on; Ctrl again mid-press begins it again.
+        mouse.Ctrl = false;
+        Assert.Equal([TouchPhase.Stationary, TouchPhase.Ended], Poll(source).Select(t => t.Phase));
+        Assert.Single(Poll(source));
+        mouse.Ctrl = true;
+        Assert.Equal([TouchPhase.Stationary, TouchPhase.Began], Poll(source).Select(t => t.Phase));
+
+        mouse.Release();
+        Assert.Equal([(0, TouchPhase.Ended), (1, TouchPhase.Ended)], Poll(source).Select(t => (t.FingerId, t.Phase)));
+        Assert.Empty(Poll(source));
+    }
+
+    [Fact]
     public void TheMouseReadingFollowsTheButtonsPhasesAndCarriesTheWheel()
     {
         var mouse = new ScriptedMouse(new Vector2(10f, 480f));
@@ -189,11 +216,13 @@ public class MouseTouchSourceTests
 
         public Vector2 Wheel { get; set; }
 
+        public bool Ctrl { get; set; }
+
         public void MoveTo(Vector2 to) => position = to;
 
         public MouseState Read()
         {
-            var state = new MouseState(position, down, Height, ReportsChanges ? changes.ToArray() : []) { Wheel = Wheel };
+            var state = new MouseState(position, down, Height, ReportsChanges ? changes.ToArray() : []) { Wheel = Wheel, Mirror = Ctrl, ScreenWidth = 1000 };
             changes.Clear();
             Wheel = Vector2.Zero;
             return state;

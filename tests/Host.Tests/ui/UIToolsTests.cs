@@ -136,11 +136,10 @@ public sealed class UIToolsTests : IDisposable
         UITools.HideAllUI(false);
         Assert.Equal((true, true), (manager.UICamera.Enabled, UIManager.UIEventSystem.Enabled));
 
-        var recognizer = new SceneObject("GameManager").AddComponent<TKInputManager>();
         UITools.EnablePallex = false;
-        Assert.False(recognizer.Enabled);
+        Assert.False(Engine.Input.GestureManager.Enabled);
         UITools.EnableTouchKit = true;
-        Assert.True(recognizer.Enabled);
+        Assert.True(Engine.Input.GestureManager.Enabled);
 
         UITools.SetShowClickEffect(false);
         Assert.False(UIClickEffect.ShowEffect);
