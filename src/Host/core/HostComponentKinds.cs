@@ -50,6 +50,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AdjustSplitCamera>();
             ComponentKinds.RegisterAuto<ResetCameraTransform>();
             ComponentKinds.RegisterAuto<SubCamera>();
+            ComponentKinds.RegisterAuto<KestoCmtTimeLineCtrl>();
+            ComponentKinds.RegisterAuto<KestoCmtBase>();
         }
     }
 }
