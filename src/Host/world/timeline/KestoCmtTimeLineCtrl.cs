@@ -219,9 +219,15 @@ public class KestoCmtTimeLineCtrl : PoolCtrl
             EngineConsole.Error("[KestoCmtTimeLineCtrl]" + m_strName + " error");
             EngineConsole.Error(e.ToString());
 
-            // The frame still counts as done: retrying it would fail at every tick and the timeline would never end.
+            // The frame still counts as done, the last one included: retrying it would fail at every tick and
+            // the timeline would never end, call back or go back to its pool.
             if (!moved)
             {
+                if (m_iCurrentFrame >= Length && m_bIsPlaying)
+                {
+                    Stop(false);
+                }
+
                 m_iCurrentFrame++;
             }
         }
