@@ -18,7 +18,9 @@ namespace HostWindowProbe;
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
 /// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
-/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --wait-close SECONDS the message box stays up
+/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show timeline it plays the sample cut-scene
+/// "TL_Sample" on the real fixed steps at 60 frames a second (see <see cref="TimelineShow"/>) and prints
+/// "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -48,7 +50,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors" or "timeline":
                     show = value;
                     return true;
                 case "--shipped":
@@ -98,6 +100,7 @@ public static class Program
             SceneObject? sample = null;
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
+            TimelineShow? timelineShow = null;
             CloseWatch? watch = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             if (show == "switch")
@@ -111,6 +114,10 @@ public static class Program
                 {
                     return 4;
                 }
+            }
+            else if (show == "timeline")
+            {
+                timelineShow = TimelineShow.Build(loop);
             }
             else if (show == "notice")
             {
@@ -165,7 +172,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && timelineShow is null ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -202,6 +209,11 @@ public static class Program
             if (cameraShow is not null)
             {
                 Console.WriteLine(cameraShow.Report());
+            }
+
+            if (timelineShow is not null)
+            {
+                Console.WriteLine(timelineShow.Report());
             }
 
             if (actors is not null)
