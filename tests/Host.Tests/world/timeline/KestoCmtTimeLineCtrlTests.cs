@@ -328,9 +328,15 @@ public sealed class KestoCmtTimeLineCtrlTests : IDisposable
 
         Assert.True(bed.Errors.Any(e => e.Contains(named, StringComparison.Ordinal)), string.Join("\n", bed.Errors));
         Assert.True(tl.IsPlaying());
-        if (tl.TimeLines.FirstOrDefault() is { } cmd)
+        if (named == "Start")
         {
-            Assert.Equal(0f, cmd.Start);
+            Assert.Equal(0f, Assert.Single(tl.TimeLines)!.Start);
+            Assert.Equal(["init A", "play A 0"], Log);
+        }
+        else
+        {
+            Assert.All(tl.TimeLines, c => Assert.Null(c));
+            Assert.Empty(Log);
         }
     }
 
