@@ -19,7 +19,7 @@ public class TimelineBenchmarks
     private readonly TimelineModule playing = new();
     private readonly TimelineModule empty = new();
     private FrameLoop loop = null!;
-    private int emptyCalls;
+    private long emptyCalls;
 
     [GlobalSetup]
     public void Setup()

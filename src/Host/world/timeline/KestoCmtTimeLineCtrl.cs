@@ -128,13 +128,17 @@ public class KestoCmtTimeLineCtrl : PoolCtrl
         m_bIsPause = false;
         PlayMode = _eMode;
         IsLoopActive = true;
+
+        // A start over a playing run keeps one subscription of each, so the next stop leaves none behind.
+        pauseHandler ??= OnPause;
+        stopHandler ??= Stop;
+        KestoBattleEngine.OnPause -= pauseHandler;
+        KestoBattleEngine.OnStop -= stopHandler;
         if (IsCanPause)
         {
-            pauseHandler ??= OnPause;
             KestoBattleEngine.OnPause += pauseHandler;
         }
 
-        stopHandler ??= Stop;
         KestoBattleEngine.OnStop += stopHandler;
         if (_bPlayFromLoopStart && IsLoop)
         {
@@ -251,7 +255,7 @@ public class KestoCmtTimeLineCtrl : PoolCtrl
         {
             if (IsInitialized())
             {
-                if (IsCanPause && pauseHandler != null)
+                if (pauseHandler != null)
                 {
                     KestoBattleEngine.OnPause -= pauseHandler;
                 }

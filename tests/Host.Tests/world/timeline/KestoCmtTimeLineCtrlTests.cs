@@ -249,6 +249,13 @@ public sealed class KestoCmtTimeLineCtrlTests : IDisposable
 
         tl.Initialize(null, null, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY);
         Assert.Equal(CameraAnimMode.PLAY, tl.CameraMode);
+
+        // Starts over a playing run keep one subscription, so after a stop and a new start one pause reaches it once.
+        tl.Stop();
+        tl.Initialize(null, null, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY);
+        Log.Clear();
+        KestoBattleEngine.Pause(true);
+        Assert.Equal(["pause A True"], Log);
     }
 
     [Fact]
