@@ -22,7 +22,9 @@ namespace HostWindowProbe;
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
 /// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
 /// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show touch
-/// the touch sample (see <see cref="TouchShow"/>) takes the replayed taps of --touch-script and prints "touch: tap NAME skipped N". With --wait-close SECONDS the message box stays up
+/// the touch sample (see <see cref="TouchShow"/>) takes the replayed taps of --touch-script and prints "touch: tap NAME skipped N".
+/// With --show timeline it plays the sample cut-scene "TL_Sample" on the real fixed steps at 60 frames a second (see
+/// <see cref="TimelineShow"/>) and prints "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -52,7 +54,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline":
                     show = value;
                     return true;
                 case "--shipped":
@@ -104,6 +106,7 @@ public static class Program
             SceneObject? trade = null;
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
+            TimelineShow? timelineShow = null;
             CloseWatch? watch = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             LuaManager? touchLua = null;
@@ -127,6 +130,10 @@ public static class Program
                     Console.Error.WriteLine("the touch sample did not start");
                     return 4;
                 }
+            }
+            else if (show == "timeline")
+            {
+                timelineShow = TimelineShow.Build(loop);
             }
             else if (show == "notice")
             {
@@ -204,7 +211,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && show != "uisample" ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && show != "uisample" && timelineShow is null ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -241,6 +248,11 @@ public static class Program
             if (cameraShow is not null)
             {
                 Console.WriteLine(cameraShow.Report());
+            }
+
+            if (timelineShow is not null)
+            {
+                Console.WriteLine(timelineShow.Report());
             }
 
             if (actors is not null)

@@ -143,10 +143,8 @@ public partial class AssetBundleModule
         return pools.CreatePool(name, null, 1, false, parent, InitializeTimeLineSync);
     }
 
-    /// <summary>Pool initialiser of preloaded templates: prepares a cut-scene timeline on the object (none exist yet).</summary>
-    public static void InitializeTimeLineSync(SceneObject obj)
-    {
-    }
+    /// <summary>Pool initialiser of preloaded templates: a new cut-scene instance lets its commands make their pools.</summary>
+    public static void InitializeTimeLineSync(SceneObject obj) => obj.GetComponent<KestoCmtTimeLineCtrl>()?.PreloadSync();
 
     /// <summary>
     /// Loads the resident bundles: scripts, shaders, configuration tables (then the template dictionary and
