@@ -12,13 +12,18 @@ namespace Engine.Window;
 /// </summary>
 internal sealed class UiShaderSet : IDisposable
 {
-    private const string GrayFragment = """
+    /// <summary>What Raylib's default vertex shader and draw batch hand every fragment shader.</summary>
+    private const string FragmentInputs = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+
+        """;
+
+    private const string GrayFragment = FragmentInputs + """
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -27,13 +32,7 @@ internal sealed class UiShaderSet : IDisposable
         }
         """;
 
-    private const string OverlayFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
+    private const string OverlayFragment = FragmentInputs + """
         void main()
         {
             vec4 b = texture(texture0, fragTexCoord);

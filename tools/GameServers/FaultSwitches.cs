@@ -107,28 +107,9 @@ public sealed class FaultSwitches
     }
 
     /// <summary>Requests with this message id get no reply (and are not acted on).</summary>
-    public void SetSilent(ushort requestId, bool on = true)
-    {
-        lock (gate)
-        {
-            if (on)
-            {
-                silent.Add(requestId);
-            }
-            else
-            {
-                silent.Remove(requestId);
-            }
-        }
-    }
+    public void SetSilent(ushort requestId, bool on = true) => Switch(silent, requestId, on);
 
-    internal bool IsSilent(ushort requestId)
-    {
-        lock (gate)
-        {
-            return silent.Contains(requestId);
-        }
-    }
+    internal bool IsSilent(ushort requestId) => IsOn(silent, requestId);
 
     /// <summary>Requests with this message id are handled (and answered) only after the delay.</summary>
     public void SetDelay(ushort requestId, TimeSpan delay)
@@ -155,26 +136,31 @@ public sealed class FaultSwitches
     }
 
     /// <summary>The named game server (like "1a") refuses every token login with the load error (3).</summary>
-    public void SetOverload(string server, bool on = true)
+    public void SetOverload(string server, bool on = true) => Switch(overloaded, server, on);
+
+    internal bool IsOverloaded(string server) => IsOn(overloaded, server);
+
+    /// <summary>Puts the item into the set of switched-on items or takes it out.</summary>
+    private void Switch<T>(HashSet<T> set, T item, bool on)
     {
         lock (gate)
         {
             if (on)
             {
-                overloaded.Add(server);
+                set.Add(item);
             }
             else
             {
-                overloaded.Remove(server);
+                set.Remove(item);
             }
         }
     }
 
-    internal bool IsOverloaded(string server)
+    private bool IsOn<T>(HashSet<T> set, T item)
     {
         lock (gate)
         {
-            return overloaded.Contains(server);
+            return set.Contains(item);
         }
     }
 

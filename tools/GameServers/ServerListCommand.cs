@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DevServer;
 
 namespace GameServers;
 
@@ -13,49 +14,9 @@ namespace GameServers;
 /// </summary>
 public static class ServerListCommand
 {
-    public static int Run(string[] args)
-    {
-        string? ports = null, input = null, output = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--ports":
-                    ports = args[i + 1];
-                    break;
-                case "--in":
-                    input = args[i + 1];
-                    break;
-                case "--out":
-                    output = args[i + 1];
-                    break;
-                default:
-                    ports = input = output = null;
-                    i = args.Length;
-                    break;
-            }
-        }
-
-        if (ports == null || input == null || output == null || args.Length != 6)
-        {
-            Console.Error.WriteLine("usage: GameServers server-list --ports PORT_FILE --in SERVER_LIST --out SERVER_LIST");
-            return 2;
-        }
-
-        try
-        {
-            var text = Rewrite(File.ReadAllText(input), File.ReadAllText(ports));
-            var temporary = output + ".tmp";
-            File.WriteAllText(temporary, text);
-            File.Move(temporary, output, overwrite: true);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("GameServers server-list: " + e.Message);
-            return 1;
-        }
-    }
+    public static int Run(string[] args) =>
+        ServedFileCommand.Run(args, "GameServers server-list", "--ports", "SERVER_LIST",
+            (ports, input) => Rewrite(File.ReadAllText(input), File.ReadAllText(ports)));
 
     /// <summary>The server list text with the addresses of the ports text ({"login":P,"zones":{"1":[A,B],...}}).</summary>
     public static string Rewrite(string serverList, string portsJson)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DevServer;
 
 namespace TradeServer;
 
@@ -13,53 +14,16 @@ public static class WebConfigCommand
 {
     public const string Name = "web-config";
 
-    public static int Run(string[] args)
-    {
-        string? portFile = null, input = null, output = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--port-file":
-                    portFile = args[i + 1];
-                    break;
-                case "--in":
-                    input = args[i + 1];
-                    break;
-                case "--out":
-                    output = args[i + 1];
-                    break;
-                default:
-                    portFile = null;
-                    break;
-            }
-        }
-
-        if (portFile == null || input == null || output == null || args.Length != 6)
-        {
-            Console.Error.WriteLine("usage: TradeServer web-config --port-file PORT_FILE --in WEB_CONFIG --out WEB_CONFIG");
-            return 2;
-        }
-
-        try
+    public static int Run(string[] args) =>
+        ServedFileCommand.Run(args, "TradeServer " + Name, "--port-file", "WEB_CONFIG", (portFile, input) =>
         {
             if (!int.TryParse(File.ReadAllText(portFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
             {
                 throw new InvalidDataException("the port file holds no port");
             }
 
-            var text = Rewrite(File.ReadAllText(input), port);
-            var temporary = output + ".tmp";
-            File.WriteAllText(temporary, text);
-            File.Move(temporary, output, overwrite: true);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("TradeServer web-config: " + e.Message);
-            return 1;
-        }
-    }
+            return Rewrite(File.ReadAllText(input), port);
+        });
 
     /// <summary>The web settings text with the trade service's address on the port.</summary>
     public static string Rewrite(string webConfig, int port)

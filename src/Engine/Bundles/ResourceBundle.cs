@@ -97,21 +97,7 @@ public sealed partial class ResourceBundle : EngineObject
     }
 
     /// <summary>Loads a bundle file; null with an error when it is missing, damaged or its name is loaded.</summary>
-    public static ResourceBundle? LoadFromFile(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            EngineConsole.Error($"[ResourceBundle] cannot read {path}: {e.Message}");
-            return null;
-        }
-
-        return Open(bytes, path);
-    }
+    public static ResourceBundle? LoadFromFile(string path) => ReadFile(path) is { } bytes ? Open(bytes, path) : null;
 
     /// <summary>Loads a bundle from its bytes (kept by the bundle); null with an error when damaged or its name is loaded.</summary>
     public static ResourceBundle? LoadFromMemory(byte[] bytes) => Open(bytes, "memory");
@@ -127,14 +113,8 @@ public sealed partial class ResourceBundle : EngineObject
 
     private static ResourceBundle? LoadFromFileChecked(string path, string expectedMd5)
     {
-        byte[] bytes;
-        try
+        if (ReadFile(path) is not { } bytes)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            EngineConsole.Error($"[ResourceBundle] cannot read {path}: {e.Message}");
             return null;
         }
 
@@ -146,6 +126,20 @@ public sealed partial class ResourceBundle : EngineObject
         }
 
         return Open(bytes, path);
+    }
+
+    /// <summary>The bytes of a bundle file; null with an error when it cannot be read.</summary>
+    private static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineConsole.Error($"[ResourceBundle] cannot read {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Starts an asynchronous load from bytes; the load is carried out when it is first polled.</summary>

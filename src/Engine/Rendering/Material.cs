@@ -19,10 +19,7 @@ public sealed class Material : EngineObject
     /// <summary>A second tint that effect shaders multiply in.</summary>
     public const string TintColorName = "_TintColor";
 
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly ShaderValues values = new();
 
     public Material(string shaderName)
     {
@@ -46,7 +43,7 @@ public sealed class Material : EngineObject
     public int RenderQueue { get; set; } = 2000;
 
     /// <summary>Grows with every change, for backends that cache derived state.</summary>
-    public int Version { get; private set; }
+    public int Version => values.Version;
 
     public Color Color
     {
@@ -67,83 +64,44 @@ public sealed class Material : EngineObject
         set => SetVector(MainTextureScaleOffsetName, value);
     }
 
-    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasFloat(string name) => values.Floats.ContainsKey(name);
 
-    public bool HasVector(string name) => vectors.ContainsKey(name);
+    public bool HasVector(string name) => values.Vectors.ContainsKey(name);
 
-    public bool HasColor(string name) => colors.ContainsKey(name);
+    public bool HasColor(string name) => values.Colors.ContainsKey(name);
 
-    public bool HasTexture(string name) => textures.ContainsKey(name);
+    public bool HasTexture(string name) => values.Textures.ContainsKey(name);
 
-    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, float> Floats => values.Floats;
 
-    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+    public IReadOnlyDictionary<string, Vector4> Vectors => values.Vectors;
 
-    public IReadOnlyDictionary<string, Color> Colors => colors;
+    public IReadOnlyDictionary<string, Color> Colors => values.Colors;
 
-    public IReadOnlyDictionary<string, Texture2D?> Textures => textures;
+    public IReadOnlyDictionary<string, Texture2D?> Textures => values.Textures;
 
-    public bool HasValue(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
+    public bool HasValue(string name) => values.Has(name);
 
-    public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
+    public float GetFloat(string name, float fallback = 0f) => values.Floats.TryGetValue(name, out var v) ? v : fallback;
 
-    public void SetFloat(string name, float value)
-    {
-        floats[name] = value;
-        Version++;
-    }
+    public void SetFloat(string name, float value) => values.SetFloat(name, value);
 
-    public int GetInt(string name, int fallback = 0) => floats.TryGetValue(name, out var v) ? (int)v : fallback;
+    public int GetInt(string name, int fallback = 0) => values.Floats.TryGetValue(name, out var v) ? (int)v : fallback;
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public Vector4 GetVector(string name, Vector4 fallback = default) => vectors.TryGetValue(name, out var v) ? v : fallback;
+    public Vector4 GetVector(string name, Vector4 fallback = default) => values.Vectors.TryGetValue(name, out var v) ? v : fallback;
 
-    public void SetVector(string name, Vector4 value)
-    {
-        vectors[name] = value;
-        Version++;
-    }
+    public void SetVector(string name, Vector4 value) => values.SetVector(name, value);
 
-    public Color GetColor(string name, Color fallback = default) => colors.TryGetValue(name, out var v) ? v : fallback;
+    public Color GetColor(string name, Color fallback = default) => values.Colors.TryGetValue(name, out var v) ? v : fallback;
 
-    public void SetColor(string name, Color value)
-    {
-        colors[name] = value;
-        Version++;
-    }
+    public void SetColor(string name, Color value) => values.SetColor(name, value);
 
-    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var v) && Exists(v) ? v : null;
+    public Texture2D? GetTexture(string name) => values.Textures.TryGetValue(name, out var v) && Exists(v) ? v : null;
 
-    public void SetTexture(string name, Texture2D? value)
-    {
-        textures[name] = value;
-        Version++;
-    }
+    public void SetTexture(string name, Texture2D? value) => values.SetTexture(name, value);
 
     /// <summary>Takes every value of source (existing values of the same names are replaced).</summary>
-    public void CopyValuesFrom(Material source)
-    {
-        foreach (var (k, v) in source.floats)
-        {
-            floats[k] = v;
-        }
-
-        foreach (var (k, v) in source.vectors)
-        {
-            vectors[k] = v;
-        }
-
-        foreach (var (k, v) in source.colors)
-        {
-            colors[k] = v;
-        }
-
-        foreach (var (k, v) in source.textures)
-        {
-            textures[k] = v;
-        }
-
-        Version++;
-    }
+    public void CopyValuesFrom(Material source) => values.Add(source.values);
 }

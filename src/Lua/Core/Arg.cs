@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using static LuaBinding.Native.LuaApi;
@@ -122,46 +123,30 @@ public static unsafe class Arg
     /// included) with an argument error, never a silently wrapped value.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int ToInt32(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -2147483649.0 && d < 2147483648.0 ? (int)d : throw RangeError(L, i, d, "int");
-    }
+    public static int ToInt32(IntPtr L, int i) => Truncated<int>(L, i, -2147483649.0, 2147483648.0, "int");
 
-    public static uint ToUInt32(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -1.0 && d < 4294967296.0 ? (uint)d : throw RangeError(L, i, d, "uint");
-    }
+    public static uint ToUInt32(IntPtr L, int i) => Truncated<uint>(L, i, -1.0, 4294967296.0, "uint");
 
-    public static short ToInt16(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -32769.0 && d < 32768.0 ? (short)d : throw RangeError(L, i, d, "short");
-    }
+    public static short ToInt16(IntPtr L, int i) => Truncated<short>(L, i, -32769.0, 32768.0, "short");
 
-    public static ushort ToUInt16(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -1.0 && d < 65536.0 ? (ushort)d : throw RangeError(L, i, d, "ushort");
-    }
+    public static ushort ToUInt16(IntPtr L, int i) => Truncated<ushort>(L, i, -1.0, 65536.0, "ushort");
 
-    public static byte ToByte(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -1.0 && d < 256.0 ? (byte)d : throw RangeError(L, i, d, "byte");
-    }
+    public static byte ToByte(IntPtr L, int i) => Truncated<byte>(L, i, -1.0, 256.0, "byte");
 
-    public static sbyte ToSByte(IntPtr L, int i)
-    {
-        var d = ToDouble(L, i);
-        return d > -129.0 && d < 128.0 ? (sbyte)d : throw RangeError(L, i, d, "sbyte");
-    }
+    public static sbyte ToSByte(IntPtr L, int i) => Truncated<sbyte>(L, i, -129.0, 128.0, "sbyte");
 
-    public static char ToChar(IntPtr L, int i)
+    public static char ToChar(IntPtr L, int i) => Truncated<char>(L, i, -1.0, 65536.0, "char");
+
+    /// <summary>
+    /// The number at i truncated toward zero to T when it lies strictly between the two bounds (the nearest
+    /// numbers whose truncation no longer fits T); else the range error.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static T Truncated<T>(IntPtr L, int i, double above, double below, string type)
+        where T : INumberBase<T>
     {
         var d = ToDouble(L, i);
-        return d > -1.0 && d < 65536.0 ? (char)d : throw RangeError(L, i, d, "char");
+        return d > above && d < below ? T.CreateTruncating(d) : throw RangeError(L, i, d, type);
     }
 
     /// <summary>The argument error of an integer parameter given NaN, an infinity or a number outside its type.</summary>

@@ -64,36 +64,27 @@ public class NavigationScreenshotTests
     public void The_window_shows_the_floor_its_mesh_and_the_agent_partway_along_its_path()
     {
         var (_, agent, camera) = RunHeadless();
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("nav-shot-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "nav.png");
-            var (code, output) = WindowScreenshotTests.RunProbe(xvfb.Display, "--scene", "navigation", "--frames", $"{Frames}", "--screenshot", shot);
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.Contains(NavigationProbeScene.Report(agent), output);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        using var probe = WindowScreenshotTests.StartProbe();
+        var shot = probe.PathOf("nav.png");
+        var output = probe.Run("--scene", "navigation", "--frames", $"{Frames}", "--screenshot", shot);
+        Assert.Contains(NavigationProbeScene.Report(agent), output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
 
-            // The agent's block, lit orange, stands where the headless run put it.
-            var body = Screen(camera, agent.Owner.Position + new Vector3(0f, 1f, 0f));
-            Assert.True(Near(image, body, 2, p => p[0] > 150 && p[1] > 60 && p[1] < p[0] && p[2] < 60), $"no agent at {body}");
+        // The agent's block, lit orange, stands where the headless run put it.
+        var body = Screen(camera, agent.Owner.Position + new Vector3(0f, 1f, 0f));
+        Assert.True(Near(image, body, 2, p => p[0] > 150 && p[1] > 60 && p[1] < p[0] && p[2] < 60), $"no agent at {body}");
 
-            // The path ahead runs from the agent to hole A's far left corner.
-            var ahead = Screen(camera, Vector3.Lerp(agent.Owner.Position, new Vector3(10f, 0.1f, 30f), 0.6f));
-            Assert.True(Near(image, ahead, 3, p => p[0] > 200 && p[1] < 90 && p[2] < 110), $"no path at {ahead}");
+        // The path ahead runs from the agent to hole A's far left corner.
+        var ahead = Screen(camera, Vector3.Lerp(agent.Owner.Position, new Vector3(10f, 0.1f, 30f), 0.6f));
+        Assert.True(Near(image, ahead, 3, p => p[0] > 200 && p[1] < 90 && p[2] < 110), $"no path at {ahead}");
 
-            // Floor beside the hole, the hole's inside, and the floor's border.
-            var floor = Screen(camera, new Vector3(7f, 0f, 6f));
-            Assert.True(Near(image, floor, 0, p => Math.Abs(p[0] - p[1]) < 12 && Math.Abs(p[1] - p[2]) < 12 && p[0] > 50), $"no floor at {floor}");
-            var hole = Screen(camera, new Vector3(15f, 0f, 20f));
-            WindowScreenshotTests.AssertColor(image, hole.X, hole.Y, ProbeLayout.BackgroundColor, 3);
-            var border = Screen(camera, new Vector3(0f, 0.05f, 22f));
-            Assert.True(Near(image, border, 2, p => p[0] > 200 && p[1] > 170 && p[2] < 110), $"no border at {border}");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        // Floor beside the hole, the hole's inside, and the floor's border.
+        var floor = Screen(camera, new Vector3(7f, 0f, 6f));
+        Assert.True(Near(image, floor, 0, p => Math.Abs(p[0] - p[1]) < 12 && Math.Abs(p[1] - p[2]) < 12 && p[0] > 50), $"no floor at {floor}");
+        var hole = Screen(camera, new Vector3(15f, 0f, 20f));
+        WindowScreenshotTests.AssertColor(image, hole.X, hole.Y, ProbeLayout.BackgroundColor, 3);
+        var border = Screen(camera, new Vector3(0f, 0.05f, 22f));
+        Assert.True(Near(image, border, 2, p => p[0] > 200 && p[1] > 170 && p[2] < 110), $"no border at {border}");
     }
 
     private static (int X, int Y) Screen(Camera camera, Vector3 world)

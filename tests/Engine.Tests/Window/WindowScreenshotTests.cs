@@ -14,81 +14,72 @@ public class WindowScreenshotTests
     [XvfbFact]
     public void ScreenshotShowsRectanglesTextsTextureCubeAndRenderTarget()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("window-shot-");
-        try
+        using var probe = StartProbe();
+        var shot = probe.PathOf("shot.png");
+        var output = probe.Run("--frames", "5", "--screenshot", shot);
+        Assert.True(File.Exists(shot), $"no screenshot written:\n{output}");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(ProbeLayout.Width, image.Width);
+        Assert.Equal(ProbeLayout.Height, image.Height);
+
+        // The marker rectangle: every sampled pixel inside it has its colour. The layout is given with the
+        // origin at the bottom left; image rows run from the top.
+        foreach (var (x, y) in Samples(ProbeLayout.Marker, inset: 3))
         {
-            var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = RunProbe(xvfb.Display, "--frames", "5", "--screenshot", shot);
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.True(File.Exists(shot), $"no screenshot written:\n{output}");
-
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal(ProbeLayout.Width, image.Width);
-            Assert.Equal(ProbeLayout.Height, image.Height);
-
-            // The marker rectangle: every sampled pixel inside it has its colour. The layout is given with the
-            // origin at the bottom left; image rows run from the top.
-            foreach (var (x, y) in Samples(ProbeLayout.Marker, inset: 3))
-            {
-                AssertColor(image, x, y, ProbeLayout.MarkerColor, tolerance: 2);
-            }
-
-            // Just outside the marker is the background again.
-            AssertColor(image, (int)ProbeLayout.Marker.X - 4, (int)ProbeLayout.Marker.Y + 4, ProbeLayout.BackgroundColor, 2);
-
-            // Clipping keeps the clip's part of the rectangle and cuts the rest, above, below and beside it.
-            var clip = ProbeLayout.Clip;
-            AssertColor(image, (int)clip.Center.X, (int)clip.Center.Y, ProbeLayout.ClippedColor, 2);
-            AssertColor(image, (int)clip.Center.X, (int)clip.YMax + 5, ProbeLayout.BackgroundColor, 2);
-            AssertColor(image, (int)clip.Center.X, (int)clip.YMin - 5, ProbeLayout.BackgroundColor, 2);
-            AssertColor(image, (int)clip.XMin - 5, (int)clip.Center.Y, ProbeLayout.BackgroundColor, 2);
-
-            // The texture stands upright: each quadrant's centre shows its texel (bottom row first in the texture).
-            var q = ProbeLayout.Image;
-            AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomLeft, 3);
-            AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomRight, 3);
-            AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopLeft, 3);
-            AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopRight, 3);
-
-            // The cube seen through the camera covers its screen point, in a lit shade of its colour.
-            var cube = Pixel(image, (int)ProbeLayout.CubeAt.X, (int)ProbeLayout.CubeAt.Y);
-            Assert.True(
-                cube[0] > 100 && cube[0] > cube[1] && cube[1] > cube[2],
-                $"no cube at {ProbeLayout.CubeAt}: pixel ({cube[0]}, {cube[1]}, {cube[2]})");
-
-            // The render target shows, upright, the second camera's clear colour and its white (lit, so grey)
-            // quad above the middle.
-            var shown = ProbeLayout.TargetImage;
-            AssertColor(image, (int)shown.Center.X, (int)shown.Center.Y - 13, ProbeLayout.TargetClearColor, 3);
-            var middle = Pixel(image, (int)shown.Center.X, (int)shown.Center.Y + 13);
-            Assert.True(
-                middle[0] > 100 && Math.Abs(middle[0] - middle[1]) < 8 && Math.Abs(middle[1] - middle[2]) < 8,
-                $"no quad in the render target: pixel ({middle[0]}, {middle[1]}, {middle[2]})");
-
-            // Both text boxes are drawn: a fair share of their pixels differs from the background.
-            Assert.True(
-                InkShare(image, ProbeLayout.ChineseBox) > 0.04,
-                "the Chinese text area is blank");
-            Assert.True(
-                InkShare(image, ProbeLayout.LatinBox) > 0.04,
-                "the Latin text area is blank");
-
-            // Real glyphs, not a row of identical missing-glyph boxes: the first two characters differ.
-            var size = (int)ProbeLayout.FontSize;
-            var first = InkMask(image, new Engine.Maths.Rect(ProbeLayout.ChineseBox.X, ProbeLayout.ChineseBox.Y, size, size));
-            var second = InkMask(image, new Engine.Maths.Rect(ProbeLayout.ChineseBox.X + size, ProbeLayout.ChineseBox.Y, size, size));
-            var differing = first.Zip(second).Count(p => p.First != p.Second);
-            Assert.True(differing > size * size / 20, $"the first two Chinese characters look alike ({differing} pixels differ)");
+            AssertColor(image, x, y, ProbeLayout.MarkerColor, tolerance: 2);
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+
+        // Just outside the marker is the background again.
+        AssertColor(image, (int)ProbeLayout.Marker.X - 4, (int)ProbeLayout.Marker.Y + 4, ProbeLayout.BackgroundColor, 2);
+
+        // Clipping keeps the clip's part of the rectangle and cuts the rest, above, below and beside it.
+        var clip = ProbeLayout.Clip;
+        AssertColor(image, (int)clip.Center.X, (int)clip.Center.Y, ProbeLayout.ClippedColor, 2);
+        AssertColor(image, (int)clip.Center.X, (int)clip.YMax + 5, ProbeLayout.BackgroundColor, 2);
+        AssertColor(image, (int)clip.Center.X, (int)clip.YMin - 5, ProbeLayout.BackgroundColor, 2);
+        AssertColor(image, (int)clip.XMin - 5, (int)clip.Center.Y, ProbeLayout.BackgroundColor, 2);
+
+        // The texture stands upright: each quadrant's centre shows its texel (bottom row first in the texture).
+        var q = ProbeLayout.Image;
+        AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomLeft, 3);
+        AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height / 4)), ProbeLayout.ImageBottomRight, 3);
+        AssertColor(image, (int)(q.X + (q.Width / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopLeft, 3);
+        AssertColor(image, (int)(q.X + (q.Width * 3 / 4)), (int)(q.Y + (q.Height * 3 / 4)), ProbeLayout.ImageTopRight, 3);
+
+        // The cube seen through the camera covers its screen point, in a lit shade of its colour.
+        var cube = Pixel(image, (int)ProbeLayout.CubeAt.X, (int)ProbeLayout.CubeAt.Y);
+        Assert.True(
+            cube[0] > 100 && cube[0] > cube[1] && cube[1] > cube[2],
+            $"no cube at {ProbeLayout.CubeAt}: pixel ({cube[0]}, {cube[1]}, {cube[2]})");
+
+        // The render target shows, upright, the second camera's clear colour and its white (lit, so grey)
+        // quad above the middle.
+        var shown = ProbeLayout.TargetImage;
+        AssertColor(image, (int)shown.Center.X, (int)shown.Center.Y - 13, ProbeLayout.TargetClearColor, 3);
+        var middle = Pixel(image, (int)shown.Center.X, (int)shown.Center.Y + 13);
+        Assert.True(
+            middle[0] > 100 && Math.Abs(middle[0] - middle[1]) < 8 && Math.Abs(middle[1] - middle[2]) < 8,
+            $"no quad in the render target: pixel ({middle[0]}, {middle[1]}, {middle[2]})");
+
+        // Both text boxes are drawn: a fair share of their pixels differs from the background.
+        Assert.True(
+            InkShare(image, ProbeLayout.ChineseBox) > 0.04,
+            "the Chinese text area is blank");
+        Assert.True(
+            InkShare(image, ProbeLayout.LatinBox) > 0.04,
+            "the Latin text area is blank");
+
+        // Real glyphs, not a row of identical missing-glyph boxes: the first two characters differ.
+        var size = (int)ProbeLayout.FontSize;
+        var first = InkMask(image, new Engine.Maths.Rect(ProbeLayout.ChineseBox.X, ProbeLayout.ChineseBox.Y, size, size));
+        var second = InkMask(image, new Engine.Maths.Rect(ProbeLayout.ChineseBox.X + size, ProbeLayout.ChineseBox.Y, size, size));
+        var differing = first.Zip(second).Count(p => p.First != p.Second);
+        Assert.True(differing > size * size / 20, $"the first two Chinese characters look alike ({differing} pixels differ)");
     }
 
-    internal static (int Code, string Output) RunProbe(string display, params string[] args) =>
-        ProbeProcess.Run("WindowProbe.dll", display, args);
+    /// <summary>A run of the window probe under a private Xvfb of 1280 x 720.</summary>
+    internal static ProbeRun StartProbe() => ProbeRun.Start("WindowProbe.dll", 1280, 720);
 
     internal static IEnumerable<(int X, int Y)> Samples(Engine.Maths.Rect r, int inset)
     {

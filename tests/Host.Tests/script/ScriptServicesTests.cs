@@ -6,21 +6,17 @@ namespace Host.Tests.Script;
 [Collection(HostStaticsCollection.Name)]
 public sealed class ScriptServicesTests : IDisposable
 {
-    private readonly HostTestEnvironment env = new();
-    private readonly LuaState lua = new();
+    private readonly ScriptServicesLua services = new();
+    private readonly HostTestEnvironment env;
+    private readonly LuaState lua;
 
     public ScriptServicesTests()
     {
-        ScriptServicesReset.Run();
-        LuaBinding.Generated.Host.LuaGeneratedBindings.Register(lua);
+        env = services.Env;
+        lua = services.Lua;
     }
 
-    public void Dispose()
-    {
-        lua.Dispose();
-        ScriptServicesReset.Run();
-        env.Dispose();
-    }
+    public void Dispose() => services.Dispose();
 
     private object? Eval(string expression) => lua.DoString("return " + expression).FirstOrDefault();
 

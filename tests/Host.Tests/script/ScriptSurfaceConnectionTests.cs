@@ -1,5 +1,3 @@
-using LuaBinding;
-
 namespace Host.Tests.Script;
 
 /// <summary>
@@ -9,21 +7,9 @@ namespace Host.Tests.Script;
 [Collection(HostStaticsCollection.Name)]
 public sealed class ScriptSurfaceConnectionTests : IDisposable
 {
-    private readonly HostTestEnvironment env = new();
-    private readonly LuaState lua = new();
+    private readonly ScriptServicesLua services = new();
 
-    public ScriptSurfaceConnectionTests()
-    {
-        ScriptServicesReset.Run();
-        LuaBinding.Generated.Host.LuaGeneratedBindings.Register(lua);
-    }
-
-    public void Dispose()
-    {
-        lua.Dispose();
-        ScriptServicesReset.Run();
-        env.Dispose();
-    }
+    public void Dispose() => services.Dispose();
 
     public static TheoryData<string, string> Surface => new()
     {
@@ -38,6 +24,6 @@ public sealed class ScriptSurfaceConnectionTests : IDisposable
     [MemberData(nameof(Surface))]
     public void Scripts_reach_the_connection_surface(string what, string snippet)
     {
-        Assert.True(lua.DoString(snippet).FirstOrDefault() is true, what);
+        Assert.True(services.Lua.DoString(snippet).FirstOrDefault() is true, what);
     }
 }

@@ -1,8 +1,5 @@
-using BundleBuilder;
 using Engine.Tests.Window;
-using Host.Tests.assets;
 using Host.Tests.ui;
-using StbImageSharp;
 
 namespace Host.Tests.Trade;
 
@@ -20,37 +17,20 @@ public sealed class TradeScreenshotTests
     [XvfbFact]
     public void The_dragged_trade_list_shows_the_second_page_in_its_7_rows()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("trade-shot-");
-        try
+        using var probe = HostProbeRun.Start();
+        var (output, image) = probe.ShowContent("trade", frames: 5);
+        var rects = MessageBoxScreenshotTests.ParseRects(output, 8);
+        var rows = rects.Keys.Where(k => k.StartsWith("item", StringComparison.Ordinal)).Select(k => int.Parse(k[4..], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
+        Assert.Equal([14, 15, 16, 17, 18, 19, 20], rows);
+
+        var list = rects["List"];
+        foreach (var row in rows)
         {
-            var content = AssetBundlePreloadTests.ContentFolder;
-            var shipped = Path.Combine(dir.FullName, "shipped");
-            new BundleSetBuilder().AddContent(content).Write(shipped, null);
-            var shot = Path.Combine(dir.FullName, "shot.png");
-
-            var (code, output) = MessageBoxScreenshotTests.RunProbe(
-                xvfb.Display, "--show", "trade", "--shipped", shipped, "--lua", Path.Combine(content, "lua"), "--frames", "5", "--screenshot", shot);
-
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            var rects = MessageBoxScreenshotTests.ParseRects(output, 8);
-            var rows = rects.Keys.Where(k => k.StartsWith("item", StringComparison.Ordinal)).Select(k => int.Parse(k[4..], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
-            Assert.Equal([14, 15, 16, 17, 18, 19, 20], rows);
-
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            var list = rects["List"];
-            foreach (var row in rows)
-            {
-                var r = rects["item" + row];
-                Assert.True(r.Y >= list.Y && r.YMax <= list.YMax + 1, $"row {row} at {r} lies outside the list {list}");
-                MessageBoxScreenshotTests.AssertColor(image, (int)r.XMax - 6, (int)r.Y + 4, Row);
-            }
-
-            MessageBoxScreenshotTests.AssertColor(image, (int)list.X + 4, (int)list.Y + 4, ListBackground);
+            var r = rects["item" + row];
+            Assert.True(r.Y >= list.Y && r.YMax <= list.YMax + 1, $"row {row} at {r} lies outside the list {list}");
+            MessageBoxScreenshotTests.AssertColor(image, (int)r.XMax - 6, (int)r.Y + 4, Row);
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+
+        MessageBoxScreenshotTests.AssertColor(image, (int)list.X + 4, (int)list.Y + 4, ListBackground);
     }
 }

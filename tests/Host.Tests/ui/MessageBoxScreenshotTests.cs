@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Maths;
 using Engine.Tests.Window;
+using Host.Tests.ui;
 using StbImageSharp;
 
 namespace Host.Tests;
@@ -20,42 +21,33 @@ public sealed class MessageBoxScreenshotTests
     [XvfbFact]
     public void The_box_shows_its_Chinese_text_and_two_labelled_buttons()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("box-shot-");
-        try
+        using var probe = HostProbeRun.Start();
+        var shot = probe.PathOf("box.png");
+        var output = probe.Run("--frames", "5", "--screenshot", shot);
+        var rects = ParseRects(output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((HostWindowProbe.Program.Width, HostWindowProbe.Program.Height), (image.Width, image.Height));
+
+        // The dialog sits in the middle of the dimmed screen.
+        var dialog = rects["dialog"];
+        AssertColor(image, (int)dialog.X + 12, (int)dialog.Y + 12, Dialog);
+        AssertColor(image, (int)dialog.X - 20, (int)dialog.Center.Y, (0, 0, 0), tolerance: 40);
+
+        // Both buttons show their colour at the edges and a label in the middle.
+        foreach (var (name, colour) in new[] { ("ok", Ok), ("cancel", Cancel) })
         {
-            var shot = Path.Combine(dir.FullName, "box.png");
-            var (code, output) = RunProbe(xvfb.Display, "--frames", "5", "--screenshot", shot);
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            var rects = ParseRects(output);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((HostWindowProbe.Program.Width, HostWindowProbe.Program.Height), (image.Width, image.Height));
-
-            // The dialog sits in the middle of the dimmed screen.
-            var dialog = rects["dialog"];
-            AssertColor(image, (int)dialog.X + 12, (int)dialog.Y + 12, Dialog);
-            AssertColor(image, (int)dialog.X - 20, (int)dialog.Center.Y, (0, 0, 0), tolerance: 40);
-
-            // Both buttons show their colour at the edges and a label in the middle.
-            foreach (var (name, colour) in new[] { ("ok", Ok), ("cancel", Cancel) })
-            {
-                var button = rects[name];
-                AssertColor(image, (int)button.X + 6, (int)button.Y + 6, colour);
-                AssertColor(image, (int)button.XMax - 6, (int)button.YMax - 6, colour);
-                var label = new Rect(button.X + (button.Width / 4), button.Y + (button.Height / 4), button.Width / 2, button.Height / 2);
-                Assert.True(InkShare(image, label, colour) > 0.05, $"the {name} button has no label");
-            }
-
-            // The Chinese text and the title are drawn.
-            Assert.True(InkShare(image, rects["content"], Dialog) > 0.02, "the text area is blank");
-            var title = rects["title"];
-            var titleMiddle = new Rect(title.Center.X - 100, title.Y, 200, title.Height);
-            Assert.True(InkShare(image, titleMiddle, (0x2E, 0x3A, 0x5C)) > 0.02, "the title is blank");
+            var button = rects[name];
+            AssertColor(image, (int)button.X + 6, (int)button.Y + 6, colour);
+            AssertColor(image, (int)button.XMax - 6, (int)button.YMax - 6, colour);
+            var label = new Rect(button.X + (button.Width / 4), button.Y + (button.Height / 4), button.Width / 2, button.Height / 2);
+            Assert.True(InkShare(image, label, colour) > 0.05, $"the {name} button has no label");
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+
+        // The Chinese text and the title are drawn.
+        Assert.True(InkShare(image, rects["content"], Dialog) > 0.02, "the text area is blank");
+        var title = rects["title"];
+        var titleMiddle = new Rect(title.Center.X - 100, title.Y, 200, title.Height);
+        Assert.True(InkShare(image, titleMiddle, (0x2E, 0x3A, 0x5C)) > 0.02, "the title is blank");
     }
 
     internal static Dictionary<string, Rect> ParseRects(string output, int expected = 5)
@@ -74,9 +66,6 @@ public sealed class MessageBoxScreenshotTests
         Assert.True(rects.Count == expected, "the probe reported no layout:\n" + output);
         return rects;
     }
-
-    internal static (int Code, string Output) RunProbe(string display, params string[] args) =>
-        ProbeProcess.Run("HostWindowProbe.dll", display, args);
 
     internal static byte[] Pixel(ImageResult image, int x, int bottomUpY)
     {

@@ -1,7 +1,5 @@
 using System.Globalization;
-using BundleBuilder;
 using Engine.Tests.Window;
-using Host.Tests.assets;
 using Host.Tests.ui;
 using StbImageSharp;
 
@@ -17,36 +15,19 @@ public sealed class ActorsWindowTests
     [XvfbFact]
     public void Three_shown_heroes_are_drawn_and_the_hidden_one_is_not()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("actors-shot-");
-        try
+        using var probe = HostProbeRun.Start();
+        var (output, image) = probe.ShowContent("actors", frames: 90);
+        var actors = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 6 && p[0] == "actor").ToList();
+        Assert.Equal(
+            ["1 shown Ani_Hero_Idle_01", "2 shown Ani_Hero_Run_01", "3 shown Ani_Hero_Skill_01", "4 hidden Ani_Hero_Idle_01"],
+            actors.Select(p => $"{p[1]} {p[4]} {p[5]}"));
+
+        foreach (var p in actors)
         {
-            var content = AssetBundlePreloadTests.ContentFolder;
-            var shipped = Path.Combine(dir.FullName, "shipped");
-            new BundleSetBuilder().AddContent(content).Write(shipped, null);
-            var shot = Path.Combine(dir.FullName, "shot.png");
-
-            var (code, output) = MessageBoxScreenshotTests.RunProbe(
-                xvfb.Display, "--show", "actors", "--shipped", shipped, "--lua", Path.Combine(content, "lua"), "--frames", "90", "--screenshot", shot);
-
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            var actors = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 6 && p[0] == "actor").ToList();
-            Assert.Equal(
-                ["1 shown Ani_Hero_Idle_01", "2 shown Ani_Hero_Run_01", "3 shown Ani_Hero_Skill_01", "4 hidden Ani_Hero_Idle_01"],
-                actors.Select(p => $"{p[1]} {p[4]} {p[5]}"));
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-
-            foreach (var p in actors)
-            {
-                var x = int.Parse(p[2], CultureInfo.InvariantCulture);
-                var y = int.Parse(p[3], CultureInfo.InvariantCulture);
-                Assert.True(x is > 20 and < HostWindowProbe.Program.Width - 20 && y is > 20 and < HostWindowProbe.Program.Height - 120, output);
-                Assert.True((p[4] == "shown") == HasCloth(image, x, y), $"actor {p[1]} ({p[4]}) at ({x}, {y})");
-            }
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
+            var x = int.Parse(p[2], CultureInfo.InvariantCulture);
+            var y = int.Parse(p[3], CultureInfo.InvariantCulture);
+            Assert.True(x is > 20 and < HostWindowProbe.Program.Width - 20 && y is > 20 and < HostWindowProbe.Program.Height - 120, output);
+            Assert.True((p[4] == "shown") == HasCloth(image, x, y), $"actor {p[1]} ({p[4]}) at ({x}, {y})");
         }
     }
 
