@@ -13,28 +13,18 @@ public sealed class TouchWindowTests
     [XvfbFact]
     public void A_tap_turns_the_box_red_and_a_tap_on_the_button_is_skipped()
     {
-        const int width = HostWindowProbe.Program.Width;
         const int height = HostWindowProbe.Program.Height;
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, width, height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("touch-shot-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "touch.png");
-            var script = FindRepoFile("tests/HostWindowProbe/touch-taps.txt");
-            var (code, output) = MessageBoxScreenshotTests.RunProbe(xvfb.Display, "--show", "touch", "--touch-script", script, "--frames", "60", "--screenshot", shot);
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.Contains("touch: tap Box_01 skipped 1", output, StringComparison.Ordinal);
+        using var probe = Host.Tests.ui.HostProbeRun.Start();
+        var shot = probe.PathOf("touch.png");
+        var script = FindRepoFile("tests/HostWindowProbe/touch-taps.txt");
+        var output = probe.Run("--show", "touch", "--touch-script", script, "--frames", "60", "--screenshot", shot);
+        Assert.Contains("touch: tap Box_01 skipped 1", output, StringComparison.Ordinal);
 
-            var screen = Texture2D.Decode(File.ReadAllBytes(shot));
-            var left = screen.GetPixel(440, height / 2);
-            Assert.True(left.R > 180 && left.G < 80 && left.B < 80, $"Box_01 {left}");
-            var right = screen.GetPixel(930, height / 2);
-            Assert.True(Math.Abs(right.R - right.G) < 10 && Math.Abs(right.G - right.B) < 10 && right.R > 100, $"Box_02 {right}");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var screen = Texture2D.Decode(File.ReadAllBytes(shot));
+        var left = screen.GetPixel(440, height / 2);
+        Assert.True(left.R > 180 && left.G < 80 && left.B < 80, $"Box_01 {left}");
+        var right = screen.GetPixel(930, height / 2);
+        Assert.True(Math.Abs(right.R - right.G) < 10 && Math.Abs(right.G - right.B) < 10 && right.R > 100, $"Box_02 {right}");
     }
 
     private static string FindRepoFile(string relative)

@@ -14,24 +14,15 @@ public sealed class TimelineWindowTests
     [XvfbFact]
     public void The_sample_cut_scene_runs_its_frames_and_leaves_the_box_at_its_end_place()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("timeline-shot-");
-        try
-        {
-            var shot = Path.Combine(dir.FullName, "shot.png");
+        using var probe = Host.Tests.ui.HostProbeRun.Start();
+        var shot = probe.PathOf("shot.png");
 
-            var (code, output) = MessageBoxScreenshotTests.RunProbe(xvfb.Display, "--show", "timeline", "--frames", "300", "--screenshot", shot);
+        var output = probe.Run("--show", "timeline", "--frames", "300", "--screenshot", shot);
 
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.Contains("timeline: frames 0..60 rounds 2 completed 1 pooled 1", output, StringComparison.Ordinal);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal(0, OrangePixels(image, 0, image.Width / 2));
-            Assert.True(OrangePixels(image, image.Width / 2, image.Width) > 2000, output);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.Contains("timeline: frames 0..60 rounds 2 completed 1 pooled 1", output, StringComparison.Ordinal);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(0, OrangePixels(image, 0, image.Width / 2));
+        Assert.True(OrangePixels(image, image.Width / 2, image.Width) > 2000, output);
     }
 
     private static int OrangePixels(ImageResult image, int fromX, int toX)
