@@ -52,13 +52,16 @@ internal sealed class ListBed : IDisposable
     }
 
     /// <summary>A scroll view with an image, a clip and a content 360 wide at its top left.</summary>
-    public ScrollView View(string name = "List", float width = 360f, float height = 360f)
+    public ScrollView View(string name = "List", float width = 360f, float height = 360f) => View<ScrollView>(name, width, height);
+
+    public T View<T>(string name = "List", float width = 360f, float height = 360f)
+        where T : ScrollView, new()
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = Rect(Canvas.Owner, name, centre, centre, centre, Vector2.Zero, new Vector2(width, height));
         rect.Owner.AddComponent<Image>();
         rect.Owner.AddComponent<ClipRect>();
-        var view = rect.Owner.AddComponent<ScrollView>();
+        var view = rect.Owner.AddComponent<T>();
         view.Content = Rect(rect.Owner, name + ".Content", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(width, height));
         return view;
     }
