@@ -50,6 +50,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<AdjustSplitCamera>();
             ComponentKinds.RegisterAuto<ResetCameraTransform>();
             ComponentKinds.RegisterAuto<SubCamera>();
+            ComponentKinds.RegisterAuto<UIWarpContent>();
+            ComponentKinds.RegisterAuto<UIGroupWarpContent>();
+            ComponentKinds.RegisterAuto<UIDiffSizeWarpContent>();
+            ComponentKinds.RegisterAuto<UIRingWrapContent>();
+            ComponentKinds.RegisterAuto<ReScrollRect>();
         }
     }
 }
