@@ -581,7 +581,10 @@ public class UIWarpContent : Component
         }
     }
 
-    /// <summary>The first alive line that the content's position asks for; a pull past the start is line 0.</summary>
+    /// <summary>
+    /// The first alive line that the content's position asks for; a pull past the start is line 0. A content
+    /// within 0.01 of a line's start (where snapping leaves it, give or take a rounding) counts as on that line.
+    /// </summary>
     private int LineFromContent()
     {
         if (content is not { IsAlive: true })
@@ -593,9 +596,9 @@ public class UIWarpContent : Component
         switch (arrangement)
         {
             case Arrangement.Vertical:
-                return StepV > 0f ? (int)MathF.Floor(MathF.Max(0f, position.Y) / StepV) : 0;
+                return StepV > 0f ? (int)MathF.Floor((MathF.Max(0f, position.Y) + Precision.Default) / StepV) : 0;
             case Arrangement.Horizontal:
-                return StepH > 0f ? (int)MathF.Floor(MathF.Abs(MathF.Min(0f, position.X)) / StepH) : 0;
+                return StepH > 0f ? (int)MathF.Floor((MathF.Abs(MathF.Min(0f, position.X)) + Precision.Default) / StepH) : 0;
             default:
                 return 0;
         }

@@ -91,6 +91,22 @@ public sealed class GridListTests : IDisposable
         Assert.Single(bed.Pools.GetPools());
     }
 
+    [Theory]
+    [InlineData(-30f, 0)]
+    [InlineData(119.9f, 0)]
+    [InlineData(239.995f, 2)]
+    public void The_first_alive_line_follows_the_content_and_a_pull_past_the_start_is_line_0(float y, int line)
+    {
+        var grid = Grid();
+        grid.Init(30);
+        bed.Frames(1);
+        grid.content!.AnchoredPosition = new Vector2(0f, y);
+        bed.Frames(1);
+
+        Assert.Equal(line, grid.GetCurrentScrollPerLineIndex);
+        Assert.Equal(line * 3, Shown(grid)[0]);
+    }
+
     [Fact]
     public void Seven_items_three_per_line_make_three_lines_and_index_4_sits_in_column_1_of_line_1()
     {

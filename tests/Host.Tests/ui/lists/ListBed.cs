@@ -13,12 +13,16 @@ namespace Host.Tests.Lists;
 /// </summary>
 internal sealed class ListBed : IDisposable
 {
-    public ListBed()
+    private readonly bool ownsEnv;
+
+    /// <summary>A bed on its own host, or on a given one (its game manager then goes on <paramref name="gameManagerObject"/>).</summary>
+    public ListBed(HostTestEnvironment? env = null, SceneObject? gameManagerObject = null)
     {
-        Env = new HostTestEnvironment();
+        ownsEnv = env is null;
+        Env = env ?? new HostTestEnvironment();
         Env.Loop.Display.SetSize(1000, 800);
         HostComponentKinds.Register();
-        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        var game = (gameManagerObject ?? new SceneObject("GameManager")).AddComponent<GameManager>();
         AppFacade.Instance.AddManager("GameManager", game);
         Pools = PoolModule.Registered()!;
         Touches = new ManualTouchSource();
@@ -38,7 +42,13 @@ internal sealed class ListBed : IDisposable
 
     public Canvas Canvas { get; }
 
-    public void Dispose() => Env.Dispose();
+    public void Dispose()
+    {
+        if (ownsEnv)
+        {
+            Env.Dispose();
+        }
+    }
 
     public void Frames(int count) => Env.Frames(count);
 
