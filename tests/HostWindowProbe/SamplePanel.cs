@@ -15,7 +15,11 @@ internal static class SamplePanel
     /// <summary>The parts whose screen rectangles the probe prints.</summary>
     public static readonly string[] Parts = ["Dialog", "Dialog/Button_OK", "Dialog/Button_Close", "TopBar"];
 
-    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder)
+    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder) =>
+        Open(loop, luaFolder, Path, "require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)", withPools: false);
+
+    /// <summary>Opens the panel at <paramref name="panelPath"/> by running <paramref name="chunk"/>; with pools the game manager (and its pool module) is registered first.</summary>
+    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string panelPath, string chunk, bool withPools)
     {
         HostComponentKinds.Register();
         var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
@@ -37,15 +41,20 @@ internal static class SamplePanel
         }
 
         LuaFileUtils.BundleScripts = scripts;
-        _ = new SceneObject("GameManager");
+        var gameObject = new SceneObject("GameManager");
+        if (withPools)
+        {
+            AppFacade.Instance.AddManager("GameManager", gameObject.AddComponent<GameManager>());
+        }
+
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
-        lua.DoString("require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)");
-        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(Path); i++)
+        lua.DoString(chunk);
+        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(panelPath); i++)
         {
             loop.RunFrame(1.0 / 60);
         }
 
-        return PanelManager.OpenPanels.GetValueOrDefault(Path);
+        return PanelManager.OpenPanels.GetValueOrDefault(panelPath);
     }
 }

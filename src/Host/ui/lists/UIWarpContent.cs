@@ -80,6 +80,8 @@ public class UIWarpContent : Component
     private int m_iDataCount;
     private bool anchored;
     private Vector3 lerpOffset;
+    private SceneObject? anchorFrame;
+    private Vector3 anchorInFrame;
     private Action<Vector2>? valueChangedHandler;
 
     public int GetCurrentScrollPerLineIndex => curScrollPerLineIndex;
@@ -392,6 +394,21 @@ public class UIWarpContent : Component
             anchor = new Vector3(at.X, at.Y, 0f);
             currentPosition = at;
             lastPosition = at;
+            anchorFrame = content.Owner.Parent;
+            anchorInFrame = anchorFrame?.WorldToLocalMatrix.MultiplyPoint3x4(anchor) ?? anchor;
+        }
+    }
+
+    /// <summary>
+    /// The anchor follows the content's parent (the viewport), so a canvas that is rescaled or moved after the
+    /// anchor was taken (a window opened or resized) still snaps the views to the view's start.
+    /// </summary>
+    private void FollowAnchor()
+    {
+        if (anchorFrame is { IsAlive: true } frame)
+        {
+            var at = frame.TransformPoint(anchorInFrame);
+            anchor = new Vector3(at.X, at.Y, 0f);
         }
     }
 
@@ -438,6 +455,7 @@ public class UIWarpContent : Component
             return;
         }
 
+        FollowAnchor();
         currentPosition = content.Owner.Position;
         currentVelocity = currentPosition - lastPosition;
         ResizeContent();
