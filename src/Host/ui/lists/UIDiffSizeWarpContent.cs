@@ -65,7 +65,9 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
     private Vector2 dragEndPos;
     private bool forceUpdate;
     private bool unsupportedReported;
+    private int lastShownEnd = int.MaxValue;
     private Action<Vector2>? valueChangedHandler;
+    private readonly ViewNames viewNames = new();
 
     /// <summary>The scroll view, taken from the list's own node when not set.</summary>
     public ScrollView? _ScrollRect => scrollRect ??= Owner.GetComponent<ScrollView>();
@@ -465,44 +467,71 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         return count + 1;
     }
 
+    /// <summary>
+    /// Shows the items from the first visible one and fills each shown view again. Views that stay in sight
+    /// keep their instance (refilled and placed again); only views that leave go back to the pool.
+    /// </summary>
     private void UpdateRectItem()
     {
         var start = FirstVisibleIndex();
         var most = MostViews(start);
         var now = Math.Min(most, lstData.Count - start);
+        var offset = 0f;
         for (var i = 0; i < lstData.Count; i++)
         {
             var record = lstData[i];
-            ReleaseView(record);
             if (i >= start && i <= start + now)
             {
-                Show(record);
+                Show(record, layout == Layout.Vertical ? new Vector2(0f, -offset) : new Vector2(offset, 0f));
             }
+            else
+            {
+                ReleaseView(record);
+            }
+
+            if (i > start + now && record.ItemPoolCtrl == null && i > lastShownEnd)
+            {
+                break;
+            }
+
+            offset += layout == Layout.Vertical ? record.itemSize.Y + spacing.Y : record.itemSize.X + spacing.X;
         }
+
+        lastShownEnd = start + now;
 
         OnProgress(MathUtil.Clamp01((start + 1) / (float)Math.Max(lstData.Count + 2 - most, 1)));
     }
 
-    private void Show(ListItemData record)
+    private void Show(ListItemData record, Vector2 position)
     {
-        var view = m_kItemPool?.Spawn(Vector3.Zero, Quaternion.Identity);
-        if (view == null)
+        SceneObject view;
+        if (record.ItemPoolCtrl is { IsAlive: true } kept)
         {
-            return;
+            view = kept.Owner;
+        }
+        else
+        {
+            var spawned = m_kItemPool?.Spawn(Vector3.Zero, Quaternion.Identity);
+            if (spawned == null)
+            {
+                return;
+            }
+
+            view = spawned;
+            view.LocalScale = Vector3.One;
+            view.LocalPosition = Vector3.Zero;
+            var ctrl = view.GetOrAddComponent<PoolCtrl>();
+            ctrl.SetReleaseFunc(m_kItemPool!.UnSpawn);
+            ctrl.Initialize(false);
+            record.ItemPoolCtrl = ctrl;
         }
 
-        view.LocalScale = Vector3.One;
-        view.LocalPosition = Vector3.Zero;
-        view.Name = itemPrefab!.Name + record.index.ToString(CultureInfo.InvariantCulture);
-        var ctrl = view.GetOrAddComponent<PoolCtrl>();
-        ctrl.SetReleaseFunc(m_kItemPool!.UnSpawn);
-        ctrl.Initialize(false);
-        record.ItemPoolCtrl = ctrl;
+        view.Name = viewNames.For(itemPrefab!.Name, record.index);
         onInitializeItem?.Invoke(view, record.index);
         ListScript.Call(onInitializeItemLua, mSelf, view, record.index);
         if (view.GetComponent<UIRect>() is { } rect)
         {
-            rect.AnchoredPosition = ItemPosition(record.index);
+            rect.AnchoredPosition = position;
         }
     }
 
@@ -639,6 +668,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         }
 
         ResizeContent();
+        lastShownEnd = int.MaxValue;
         UpdateRectItem();
         var c = _Content;
         if (c is { IsAlive: true })

@@ -80,6 +80,7 @@ public class UIWarpContent : Component
     private int m_iDataCount;
     private bool anchored;
     private Vector3 lerpOffset;
+    private readonly ViewNames viewNames = new();
     private SceneObject? anchorFrame;
     private Vector3 anchorInFrame;
     private Action<Vector2>? valueChangedHandler;
@@ -634,7 +635,7 @@ public class UIWarpContent : Component
 
             view.LocalScale = Vector3.One;
             view.LocalPosition = Vector3.Zero;
-            view.Name = goItemPrefab!.Name + record.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            view.Name = viewNames.For(goItemPrefab!.Name, record.Index);
             if (ChangeItemSize && view.GetComponent<UIRect>() is { } rect)
             {
                 rect.SizeDelta = new Vector2(cellWidth, cellHeight);
