@@ -12,7 +12,8 @@ namespace HostWindowProbe;
 /// Test-only entry point: opens the window on the current DISPLAY with the host's UI root and one message
 /// box (a Chinese text, OK and Cancel; or, with --show notice or --show splash, the notice panel with a
 /// forced-update notice or the splash panel; with --show sample --shipped DIR --lua DIR the sample script
-/// panel, opened by its script from the bundles in DIR; with --show uisample the same for the UI sample of
+/// panel, opened by its script from the bundles in DIR; with --show lists --shipped DIR --lua DIR the lists
+/// sample panel; with --show uisample the same for the UI sample of
 /// --sample ui, whose script logs its placement and capture; with --show actors --shipped DIR --lua DIR the
 /// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"; with --show trade the
 /// same for the trade screen, its list filled with 20 goods and dragged to the last, printing each shown row as
@@ -54,7 +55,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists":
                     show = value;
                     return true;
                 case "--shipped":
@@ -81,7 +82,7 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show is "sample" or "uisample" or "actors" or "trade" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "uisample" or "actors" or "trade" or "lists" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
@@ -147,6 +148,16 @@ public static class Program
                 if (SamplePanel.Open(loop, luaFolder!) is not { } panel)
                 {
                     Console.Error.WriteLine("the sample panel did not open");
+                    return 4;
+                }
+
+                sample = panel;
+            }
+            else if (show == "lists")
+            {
+                if (SamplePanel.Open(loop, luaFolder!, "UI_SampleList_Panel", "require('Samples/ListsSample') ListsSample.Start()", withPools: true) is not { } panel)
+                {
+                    Console.Error.WriteLine("the lists sample panel did not open");
                     return 4;
                 }
 
@@ -267,7 +278,8 @@ public static class Program
 
             if (sample is not null)
             {
-                foreach (var part in sampleParts)
+                var parts = show == "lists" ? ListParts : sampleParts;
+                foreach (var part in parts)
                 {
                     Print(part, sample.Find(part)?.GetComponent<Graphic>());
                 }
@@ -289,6 +301,9 @@ public static class Program
             data.Delete(recursive: true);
         }
     }
+
+    /// <summary>The lists sample's parts: the grid's view and the cells of its first two lines.</summary>
+    private static readonly string[] ListParts = ["Grid", "Grid/Content/GridCell0", "Grid/Content/GridCell4", "Ring"];
 
     private static void Print(string name, Graphic? graphic)
     {

@@ -38,16 +38,16 @@ internal static class SamplePanel
         """;
 
     public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder) =>
-        Open(loop, luaFolder, Path, "require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)");
+        Open(loop, luaFolder, Path, "require('UI/UI_Sample_Panel') UI_Sample_Panel.Show(nil)", withPools: false);
 
     /// <summary>Runs the UI sample's script (--sample ui) and waits for its panel.</summary>
     public static SceneObject? OpenUISample(Engine.Timing.FrameLoop loop, string luaFolder) =>
-        Open(loop, luaFolder, UISamplePath, "require('Samples/UISample') UISample.Start()");
+        Open(loop, luaFolder, UISamplePath, "require('Samples/UISample') UISample.Start()", withPools: false);
 
     /// <summary>Opens the trade screen with 20 goods and drags its list up to the last one, a step a frame.</summary>
     public static SceneObject? OpenTrade(Engine.Timing.FrameLoop loop, string luaFolder)
     {
-        var panel = Open(loop, luaFolder, TradePath, TradeChunk);
+        var panel = Open(loop, luaFolder, TradePath, TradeChunk, withPools: false);
         var list = panel?.Find("List")?.GetComponent<VoskGame.Trade.TradeListContent>();
         for (var i = 0; i < 600 && list != null; i++)
         {
@@ -58,7 +58,8 @@ internal static class SamplePanel
         return panel;
     }
 
-    private static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string path, string chunk)
+    /// <summary>Opens the panel at <paramref name="panelPath"/> by running <paramref name="chunk"/>; with pools the game manager (and its pool module) is registered first.</summary>
+    public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string panelPath, string chunk, bool withPools)
     {
         HostComponentKinds.Register();
         var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
@@ -80,15 +81,20 @@ internal static class SamplePanel
         }
 
         LuaFileUtils.BundleScripts = scripts;
-        _ = new SceneObject("GameManager");
+        var gameObject = new SceneObject("GameManager");
+        if (withPools)
+        {
+            AppFacade.Instance.AddManager("GameManager", gameObject.AddComponent<GameManager>());
+        }
+
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
         lua.DoString(chunk);
-        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(path); i++)
+        for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(panelPath); i++)
         {
             loop.RunFrame(1.0 / 60);
         }
 
-        return PanelManager.OpenPanels.GetValueOrDefault(path);
+        return PanelManager.OpenPanels.GetValueOrDefault(panelPath);
     }
 }

@@ -62,7 +62,12 @@ public sealed class UIRect : Component
             return anchoredPosition;
         }
 
-        set => Set(ref anchoredPosition, value);
+        set
+        {
+            // A local move since the last layout is taken in first, so that it is not added to the new value.
+            AdoptMovedPosition();
+            Set(ref anchoredPosition, value);
+        }
     }
 
     public Vector2 SizeDelta

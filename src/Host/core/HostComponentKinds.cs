@@ -71,6 +71,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_Login_Panel_Update>();
             ComponentKinds.RegisterAuto<KestoCmtTimeLineCtrl>();
             ComponentKinds.RegisterAuto<KestoCmtBase>();
+            ComponentKinds.RegisterAuto<UIWarpContent>();
+            ComponentKinds.RegisterAuto<UIGroupWarpContent>();
+            ComponentKinds.RegisterAuto<UIDiffSizeWarpContent>();
+            ComponentKinds.RegisterAuto<UIRingWrapContent>();
+            ComponentKinds.RegisterAuto<ReScrollRect>();
         }
     }
 }

@@ -84,6 +84,26 @@ public sealed class NoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_longer_than_its_box_scrolls_to_its_last_line()
+    {
+        var text = string.Join("\\n", Enumerable.Range(1, 40).Select(i => "line " + i));
+        Load("[{\"isopen\":1,\"type\":4,\"text\":\"" + text + "\",\"btn_text\":\"Go\",\"skip\":0}]");
+        var panel = Show(EAnnouncementType.ForceUpdate, null);
+        env.Frames(2);
+
+        var view = panel.rt_scrollview!.GetComponent<ScrollView>()!;
+        var content = view.Content!;
+        var viewport = panel.rt_viewport!.Rect.Height;
+        Assert.True(content.Rect.Height > viewport, $"content {content.Rect.Height} in {viewport}");
+
+        view.VerticalNormalizedPosition = 0f;
+        env.Frames(1);
+
+        // The text's bottom meets the viewport's bottom: its last line can be read.
+        Assert.Equal(content.Rect.Height - viewport, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void Forced_update_confirm_hands_over_the_link_and_close_follows_the_skip_value()
     {
         Load("""[{"isopen":1,"type":4,"text":"t","btn_text":"Go","skip":1,"url":"http://x/pkg"}]""");

@@ -1,0 +1,843 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Maths;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+using GameBase;
+using LuaBinding;
+
+/// <summary>
+/// A grid list beside a scroll view that keeps item views only for the lines in sight: <see cref="viewCount"/>
+/// lines from the first visible one, <see cref="maxPerLine"/> cells each. Views come from a pool of the pool
+/// module named after the template and this list, and scripts fill each view as it comes into sight. The list
+/// reports the start of a press, every scroll move and the moment the content comes to rest, and can snap the
+/// content to the nearest view when it slows down.
+/// </summary>
+[ScriptVisible]
+public class UIWarpContent : Component
+{
+    /// <summary>Host-side fill, before the script's.</summary>
+    [ScriptHidden]
+    public Action<SceneObject, int>? onInitializeItem;
+
+    public LuaFunction? onInitializeItemLua;
+    public LuaFunction? onBeginDragLua;
+    public LuaFunction? onStopLua;
+    public LuaFunction? onValueChangedLua;
+
+    public bool isDragging;
+    public bool isLerping;
+    public bool isDirty = true;
+    public Vector3 currentPosition;
+    public Vector3 lastPosition;
+    public Vector3 currentVelocity;
+    public Vector3 anchor;
+
+    public LuaTable? mSelf;
+
+    public bool deleteLastSpace;
+    public bool CanLerp;
+    public Arrangement arrangement = Arrangement.Horizontal;
+    public LerpType lerpType = LerpType.Grid;
+    public int maxPerLine = 1;
+    public float cellWidth = 200f;
+    public float cellHeight = 200f;
+    public float cellWidthSpace;
+    public float cellHeightSpace;
+    public int viewCount = 5;
+    public int FixMaxCount = 5;
+    public int visibleCount = 1;
+    public float offsetForVisible;
+
+    public ScrollView? scrollRect;
+    public UIRect? content;
+    public SceneObject? goItemPrefab;
+    public bool notIndexingAuto;
+    public GridLayout? gridLayoutGroup;
+    public bool ChangeItemSize;
+    public Image? m_Image_Viewport;
+
+    /// <summary>Host-side, before <see cref="onStopLua"/>.</summary>
+    [ScriptHidden]
+    public Action? onStop;
+
+    /// <summary>Host-side, before <see cref="onBeginDragLua"/>.</summary>
+    [ScriptHidden]
+    public Action? onBeginDrag;
+
+    private readonly List<WarpItemData> m_kItemList = [];
+    private int dataCount;
+    private int curScrollPerLineIndex = -1;
+    private GameObjectPool? m_kItemPool;
+    private ObjectTemplate? itemTemplate;
+    private string? m_sPoolName;
+    private bool isMoving;
+    private int currentLerpIndex = -1;
+    private bool isAwake;
+    private bool isInit;
+    private int m_iDataCount;
+    private bool anchored;
+    private Vector3 lerpOffset;
+    private readonly ViewNames viewNames = new();
+    private SceneObject? anchorFrame;
+    private Vector3 anchorInFrame;
+    private Action<Vector2>? valueChangedHandler;
+
+    public int GetCurrentScrollPerLineIndex => curScrollPerLineIndex;
+
+    public int GetCurrentLerpIndex => currentLerpIndex;
+
+    /// <summary>The current item count.</summary>
+    public int DataCount => dataCount;
+
+    /// <summary>The name of the list's view pool, or null before the first initialisation.</summary>
+    public string? PoolName => m_sPoolName;
+
+    /// <summary>The view pool, or null before the first initialisation.</summary>
+    [ScriptHidden]
+    public GameObjectPool? ItemPool => m_kItemPool;
+
+    /// <summary>The records, one per item in data order.</summary>
+    [ScriptHidden]
+    public IReadOnlyList<WarpItemData> Items => m_kItemList;
+
+    /// <summary>Views shown at the moment.</summary>
+    public int AliveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var record in m_kItemList)
+            {
+                if (record.ItemPoolCtrl != null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Instances the view pool ever made (0 before it exists).</summary>
+    public int CloneCount => m_kItemPool?.GetAllCount() ?? 0;
+
+    public void Init(int count)
+    {
+        isInit = true;
+        m_iDataCount = Math.Max(0, count);
+        TryInitialize();
+    }
+
+    public void AddInitFunction(LuaTable? self) => mSelf = self;
+
+    public void UpdateItem(int index)
+    {
+        foreach (var record in m_kItemList)
+        {
+            if (record.Index == index && record.ItemPoolCtrl != null)
+            {
+                record.DirtyFlag = true;
+                isDirty = true;
+                return;
+            }
+        }
+    }
+
+    public void Refresh()
+    {
+        foreach (var record in m_kItemList)
+        {
+            if (record.ItemPoolCtrl != null)
+            {
+                Fill(record);
+            }
+        }
+    }
+
+    public void setUpdateRectItem(int line)
+    {
+        if (line < 0)
+        {
+            return;
+        }
+
+        curScrollPerLineIndex = line;
+        if (dataCount == 0)
+        {
+            return;
+        }
+
+        var first = line * maxPerLine;
+        var end = (line + viewCount) * maxPerLine;
+        for (var i = 0; i < m_kItemList.Count; i++)
+        {
+            var record = m_kItemList[i];
+            if (i < first || i >= end)
+            {
+                ReleaseView(record);
+            }
+            else
+            {
+                ShowItem(record);
+            }
+        }
+    }
+
+    public void AddItem(int index)
+    {
+        if (index < 0 || index > dataCount)
+        {
+            return;
+        }
+
+        m_kItemList.Add(WarpItemData.Take(dataCount));
+        dataCount++;
+        ResizeContent();
+        MarkFrom(index);
+        setUpdateRectItem(LineFromContent());
+    }
+
+    public void DelItem(int index)
+    {
+        if (index < 0 || index >= dataCount || m_kItemList.Count == 0)
+        {
+            return;
+        }
+
+        var last = m_kItemList[^1];
+        ReleaseView(last);
+        m_kItemList.RemoveAt(m_kItemList.Count - 1);
+        WarpItemData.Return(last);
+        dataCount--;
+        ResizeContent();
+        MarkFrom(index);
+        setUpdateRectItem(LineFromContent());
+    }
+
+    public void ClearItems()
+    {
+        dataCount = 0;
+        m_kItemPool?.UnSpawnAll();
+        foreach (var record in m_kItemList)
+        {
+            WarpItemData.Return(record);
+        }
+
+        m_kItemList.Clear();
+    }
+
+    public Vector3 getLocalPositionByIndex(int index)
+    {
+        var pivot = goItemPrefab?.GetComponent<UIRect>()?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var perLine = Math.Max(1, maxPerLine);
+        return arrangement switch
+        {
+            Arrangement.Vertical => new Vector3(
+                (cellWidth * pivot.X) + ((cellWidth + cellWidthSpace) * (index % perLine)),
+                (-(cellHeight + cellHeightSpace) * (index / perLine)) + (cellHeight * (pivot.Y - 1f)),
+                0f),
+            Arrangement.Horizontal => new Vector3(
+                (cellWidth * pivot.X) + ((cellWidth + cellWidthSpace) * (index / perLine)),
+                (-(cellHeight + cellHeightSpace) * (index % perLine)) + (cellHeight * (pivot.Y - 1f)),
+                0f),
+            _ => Vector3.Zero,
+        };
+    }
+
+    public void ContentPosY(float y)
+    {
+        if (content is { IsAlive: true })
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
+        }
+    }
+
+    public void ResetPos()
+    {
+        scrollRect?.StopMovement();
+        if (content is { IsAlive: true })
+        {
+            var local = content.Owner.LocalPosition;
+            content.Owner.LocalPosition = arrangement == Arrangement.Horizontal ? new Vector3(0f, local.Y, 0f) : new Vector3(local.X, 0f, 0f);
+        }
+
+        if (dataCount != 0)
+        {
+            setUpdateRectItem(0);
+        }
+    }
+
+    public void AimAtFirstPos(int k)
+    {
+        if (!AimCheckNum(k))
+        {
+            return;
+        }
+
+        AimCheckPos(arrangement switch
+        {
+            Arrangement.Vertical => StepV * (CeilDiv(k, maxPerLine) - 1),
+            Arrangement.Horizontal => StepH * (1 - k),
+            _ => 0f,
+        });
+    }
+
+    public void AimAtEndPos(int k)
+    {
+        if (!AimCheckNum(k))
+        {
+            return;
+        }
+
+        AimCheckPos(arrangement switch
+        {
+            Arrangement.Vertical => offsetForVisible + (StepV * (k - visibleCount)),
+            Arrangement.Horizontal => (StepH * (visibleCount - k)) - offsetForVisible,
+            _ => 0f,
+        });
+    }
+
+    public void AimAtCenterPos(int k)
+    {
+        if (!AimCheckNum(k))
+        {
+            return;
+        }
+
+        var d = k - (int)MathF.Ceiling(visibleCount * 0.5f);
+        AimCheckPos(arrangement switch
+        {
+            Arrangement.Vertical => StepV * d,
+            Arrangement.Horizontal => -StepH * d,
+            _ => 0f,
+        });
+    }
+
+    public void AimAtLastPos(int oldNumber, int newNumber, Vector2 position)
+    {
+        if (!AimCheckNum(newNumber))
+        {
+            return;
+        }
+
+        AimCheckPos(arrangement == Arrangement.Ignore ? 0f : position.X + (StepH * (oldNumber - newNumber)));
+    }
+
+    public void SetItemInView(int index)
+    {
+        var j = index - (viewCount / 2);
+        if (j < 0 || content is not { IsAlive: true })
+        {
+            return;
+        }
+
+        var own = Owner.GetComponent<UIRect>();
+        if (arrangement == Arrangement.Vertical)
+        {
+            var c = StepV * j;
+            var block = (cellHeight * viewCount) + (cellHeightSpace * (viewCount - 1));
+            var h = own?.Rect.Height ?? 0f;
+            if (c >= content.AnchoredPosition.Y)
+            {
+                content.AnchoredPosition += new Vector2(0f, c + block - h);
+            }
+        }
+        else if (arrangement == Arrangement.Horizontal)
+        {
+            var c = StepH * j;
+            var block = (cellWidth * viewCount) + (cellWidthSpace * (viewCount - 1));
+            var w = own?.Rect.Width ?? 0f;
+            if (content.AnchoredPosition.X >= -c)
+            {
+                content.AnchoredPosition -= new Vector2(c + block - w, 0f);
+            }
+        }
+
+        setUpdateRectItem(LineFromContent());
+    }
+
+    /// <summary>Adopts a count without touching any view (host-side).</summary>
+    [ScriptHidden]
+    public void setDataCount(int count)
+    {
+        if (count != dataCount)
+        {
+            dataCount = count;
+            ResizeContent();
+        }
+    }
+
+    private float StepV => cellHeight + cellHeightSpace;
+
+    private float StepH => cellWidth + cellWidthSpace;
+
+    protected override void OnCreated()
+    {
+        isAwake = true;
+        TryInitialize();
+    }
+
+    protected override void OnStart()
+    {
+        if (anchored)
+        {
+            return;
+        }
+
+        anchored = true;
+        UISystem.For(Owner.Loop).Layout.Flush();
+        if (content is { IsAlive: true })
+        {
+            var at = content.Owner.Position;
+            anchor = new Vector3(at.X, at.Y, 0f);
+            currentPosition = at;
+            lastPosition = at;
+            anchorFrame = content.Owner.Parent;
+            anchorInFrame = anchorFrame?.WorldToLocalMatrix.MultiplyPoint3x4(anchor) ?? anchor;
+        }
+    }
+
+    /// <summary>
+    /// The anchor follows the content's parent (the viewport), so a canvas that is rescaled or moved after the
+    /// anchor was taken (a window opened or resized) still snaps the views to the view's start.
+    /// </summary>
+    private void FollowAnchor()
+    {
+        if (anchorFrame is { IsAlive: true } frame)
+        {
+            var at = frame.TransformPoint(anchorInFrame);
+            anchor = new Vector3(at.X, at.Y, 0f);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Pointer.MouseHeld || Pointer.TouchCount == 1)
+        {
+            isMoving = true;
+            if (!isDragging)
+            {
+                onBeginDrag?.Invoke();
+                ListScript.Call(onBeginDragLua, mSelf);
+            }
+
+            isDragging = true;
+            isLerping = false;
+        }
+        else
+        {
+            isDragging = false;
+            isLerping = true;
+        }
+
+        if (!isDirty)
+        {
+            return;
+        }
+
+        foreach (var record in m_kItemList)
+        {
+            if (record.ItemPoolCtrl != null && record.DirtyFlag)
+            {
+                Fill(record);
+            }
+        }
+
+        isDirty = false;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (content is not { IsAlive: true })
+        {
+            return;
+        }
+
+        FollowAnchor();
+        currentPosition = content.Owner.Position;
+        currentVelocity = currentPosition - lastPosition;
+        ResizeContent();
+        if (!isDragging && isLerping)
+        {
+            FindNearestChild();
+            var speed = currentVelocity.Length;
+            if (speed == 0f && isMoving)
+            {
+                onStop?.Invoke();
+                ListScript.Call(onStopLua, mSelf, ScrollBarValue());
+                isMoving = false;
+            }
+
+            if (speed < 0.5f && CanLerp && currentLerpIndex >= 0)
+            {
+                Snap(lerpOffset);
+            }
+        }
+
+        lastPosition = currentPosition;
+    }
+
+    protected override void OnDestroyed()
+    {
+        onInitializeItem = null;
+        if (scrollRect is { IsAlive: true } && valueChangedHandler != null)
+        {
+            scrollRect.OnValueChanged.RemoveListener(valueChangedHandler);
+        }
+
+        ListScript.Drop(ref onInitializeItemLua);
+        ClearItems();
+        if (m_sPoolName != null)
+        {
+            PoolModule.Registered()?.Clear(false, m_sPoolName);
+        }
+
+        scrollRect = null;
+        content = null;
+        m_kItemPool = null;
+        goItemPrefab = null;
+        itemTemplate = null;
+    }
+
+    private void TryInitialize()
+    {
+        if (!isAwake || !isInit)
+        {
+            return;
+        }
+
+        if (scrollRect is not { IsAlive: true } || content is not { IsAlive: true } || goItemPrefab is not { IsAlive: true })
+        {
+            EngineConsole.Error($"UIWarpContent {Owner.Name}: check that its scroll view, content and item template fields are set: scrollRect={scrollRect}, content={content}, goItemPrefab={goItemPrefab}");
+            return;
+        }
+
+        var templateRect = goItemPrefab.GetComponent<UIRect>();
+        if (templateRect != null)
+        {
+            templateRect.AnchorMin = new Vector2(0f, 1f);
+            templateRect.AnchorMax = new Vector2(0f, 1f);
+        }
+
+        for (var i = m_kItemList.Count - 1; i >= 0; i--)
+        {
+            ReleaseView(m_kItemList[i]);
+            WarpItemData.Return(m_kItemList[i]);
+        }
+
+        m_kItemList.Clear();
+        for (var i = 0; i < m_iDataCount; i++)
+        {
+            m_kItemList.Add(WarpItemData.Take(i));
+        }
+
+        var module = PoolModule.Registered();
+        if (module == null)
+        {
+            EngineConsole.Error($"UIWarpContent {Owner.Name}: no pool module; the list shows nothing");
+            return;
+        }
+
+        if (m_kItemPool != null)
+        {
+            m_kItemPool.UnSpawnAll();
+        }
+        else
+        {
+            itemTemplate = ObjectTemplate.Capture(goItemPrefab);
+            m_sPoolName = goItemPrefab.Name + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_kItemPool = module.CreatePool(m_sPoolName, itemTemplate, 4, false, content.Owner);
+        }
+
+        if (m_iDataCount != dataCount)
+        {
+            dataCount = m_iDataCount;
+            ResizeContent();
+        }
+
+        scrollRect.OnValueChanged.RemoveAllListeners();
+        valueChangedHandler ??= OnScrollValueChanged;
+        scrollRect.OnValueChanged.AddListener(valueChangedHandler);
+
+        var position = content.AnchoredPosition;
+        if (arrangement == Arrangement.Vertical)
+        {
+            content.AnchoredPosition = new Vector2(position.X, 0f);
+        }
+        else if (arrangement == Arrangement.Horizontal)
+        {
+            content.AnchoredPosition = new Vector2(0f, position.Y);
+        }
+
+        setUpdateRectItem(0);
+
+        if (gridLayoutGroup == null)
+        {
+            gridLayoutGroup = content.Owner.GetComponent<GridLayout>();
+            if (gridLayoutGroup != null)
+            {
+                gridLayoutGroup.Enabled = FixMaxCount >= dataCount;
+                scrollRect.Enabled = FixMaxCount < dataCount;
+                var image = m_Image_Viewport ?? Owner.GetComponent<Image>();
+                if (image != null)
+                {
+                    image.RaycastTarget = scrollRect.Enabled;
+                }
+            }
+        }
+    }
+
+    private void OnScrollValueChanged(Vector2 value)
+    {
+        ListScript.Call(onValueChangedLua, mSelf);
+        var line = LineFromContent();
+        if (line != curScrollPerLineIndex)
+        {
+            setUpdateRectItem(line);
+        }
+    }
+
+    /// <summary>
+    /// The first alive line that the content's position asks for; a pull past the start is line 0. A content
+    /// within 0.01 of a line's start (where snapping leaves it, give or take a rounding) counts as on that line.
+    /// </summary>
+    private int LineFromContent()
+    {
+        if (content is not { IsAlive: true })
+        {
+            return 0;
+        }
+
+        var position = content.AnchoredPosition;
+        switch (arrangement)
+        {
+            case Arrangement.Vertical:
+                return StepV > 0f ? (int)MathF.Floor((MathF.Max(0f, position.Y) + Precision.Default) / StepV) : 0;
+            case Arrangement.Horizontal:
+                return StepH > 0f ? (int)MathF.Floor((MathF.Abs(MathF.Min(0f, position.X)) + Precision.Default) / StepH) : 0;
+            default:
+                return 0;
+        }
+    }
+
+    private void ShowItem(WarpItemData record)
+    {
+        if (record.ItemPoolCtrl == null)
+        {
+            var view = m_kItemPool?.Spawn(Vector3.Zero, Quaternion.Identity);
+            if (view == null)
+            {
+                return;
+            }
+
+            view.LocalScale = Vector3.One;
+            view.LocalPosition = Vector3.Zero;
+            view.Name = viewNames.For(goItemPrefab!.Name, record.Index);
+            if (ChangeItemSize && view.GetComponent<UIRect>() is { } rect)
+            {
+                rect.SizeDelta = new Vector2(cellWidth, cellHeight);
+            }
+
+            var ctrl = view.GetOrAddComponent<PoolCtrl>();
+            ctrl.SetReleaseFunc(m_kItemPool!.UnSpawn);
+            ctrl.Initialize(false);
+            record.ItemPoolCtrl = ctrl;
+            Fill(record);
+        }
+
+        var shown = record.ItemPoolCtrl.Owner;
+        shown.LocalPosition = getLocalPositionByIndex(record.Index);
+        if (!notIndexingAuto)
+        {
+            shown.SetSiblingIndex(record.Index);
+        }
+    }
+
+    private void Fill(WarpItemData record)
+    {
+        var view = record.ItemPoolCtrl!.Owner;
+        onInitializeItem?.Invoke(view, record.Index);
+        ListScript.Call(onInitializeItemLua, mSelf, view, record.Index);
+        record.DirtyFlag = false;
+    }
+
+    private void ReleaseView(WarpItemData record)
+    {
+        if (record.ItemPoolCtrl == null)
+        {
+            return;
+        }
+
+        var ctrl = record.ItemPoolCtrl;
+        record.ItemPoolCtrl = null;
+        ctrl.Release();
+        if (ctrl.IsAlive && goItemPrefab != null)
+        {
+            ctrl.Owner.Name = goItemPrefab.Name;
+        }
+    }
+
+    private void MarkFrom(int index)
+    {
+        foreach (var record in m_kItemList)
+        {
+            if (record.Index >= index && record.ItemPoolCtrl != null)
+            {
+                record.DirtyFlag = true;
+                isDirty = true;
+            }
+        }
+    }
+
+    private void ResizeContent()
+    {
+        if (content is not { IsAlive: true } || arrangement == Arrangement.Ignore)
+        {
+            return;
+        }
+
+        var lines = CeilDiv(dataCount, maxPerLine);
+        if (arrangement == Arrangement.Vertical)
+        {
+            var height = (cellHeight * lines) + (cellHeightSpace * (lines - 1));
+            if (content.Rect.Height != height)
+            {
+                content.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
+            }
+        }
+        else
+        {
+            var width = (cellWidth * lines) + (cellWidthSpace * (deleteLastSpace ? lines - 1 : lines));
+            if (content.Rect.Width != width)
+            {
+                content.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
+            }
+        }
+    }
+
+    private void FindNearestChild()
+    {
+        var parent = content!.Owner;
+        currentLerpIndex = -1;
+        var best = float.MaxValue;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).Position;
+            var distance = Vector3.Distance(anchor, child);
+            if (distance < best)
+            {
+                best = distance;
+                currentLerpIndex = i;
+                lerpOffset = anchor - child;
+            }
+        }
+    }
+
+    /// <summary>One smoothing step of the content toward the nearest view; inertia comes back once the step is slow.</summary>
+    private void Snap(Vector3 offset)
+    {
+        if (lerpType == LerpType.Horizontal)
+        {
+            offset.Y = 0f;
+        }
+        else if (lerpType == LerpType.Vertical)
+        {
+            offset.X = 0f;
+        }
+
+        var node = content!.Owner;
+        var position = node.Position;
+        var velocity = Vector3.Zero;
+        var dt = Time.UnscaledDeltaTime;
+        node.Position = ListMotion.SmoothDamp(position, position + offset, ref velocity, dt, dt);
+        var slow = velocity.Length < 0.01f;
+        if (scrollRect is { IsAlive: true })
+        {
+            scrollRect.Inertia = slow;
+        }
+
+        isLerping = !slow;
+    }
+
+    private float ScrollBarValue()
+    {
+        var bar = arrangement switch
+        {
+            Arrangement.Vertical => scrollRect?.VerticalBar,
+            Arrangement.Horizontal => scrollRect?.HorizontalBar,
+            _ => null,
+        };
+        return bar?.Value ?? 0f;
+    }
+
+    private bool AimCheckNum(int k)
+    {
+        if (dataCount < k)
+        {
+            return false;
+        }
+
+        if (dataCount >= visibleCount)
+        {
+            return true;
+        }
+
+        if (scrollRect is { IsAlive: true })
+        {
+            if (arrangement == Arrangement.Vertical)
+            {
+                scrollRect.VerticalNormalizedPosition = 0f;
+            }
+            else if (arrangement == Arrangement.Horizontal)
+            {
+                scrollRect.HorizontalNormalizedPosition = 0f;
+            }
+        }
+
+        return false;
+    }
+
+    private void AimCheckPos(float target)
+    {
+        switch (arrangement)
+        {
+            case Arrangement.Vertical:
+            {
+                var beyond = CeilDiv(dataCount - (visibleCount * maxPerLine), maxPerLine);
+                var max = offsetForVisible + (beyond * StepV);
+                ContentPosY(MathUtil.Clamp(target, 0f, MathF.Max(0f, max)));
+                setUpdateRectItem(LineFromContent());
+                break;
+            }
+
+            case Arrangement.Horizontal:
+            {
+                var r = (StepH * (visibleCount - dataCount)) - (cellWidthSpace + offsetForVisible);
+                if (scrollRect is not { IsAlive: true })
+                {
+                    return;
+                }
+
+                // With as many items as fit there is nothing to scroll: the start.
+                if (r == 0f)
+                {
+                    scrollRect.HorizontalNormalizedPosition = 0f;
+                    return;
+                }
+
+                var clamped = MathUtil.Clamp(target, MathF.Min(r, 0f), MathF.Max(r, 0f));
+                scrollRect.HorizontalNormalizedPosition = clamped / r;
+                break;
+            }
+
+            default:
+                EngineConsole.Log("not support type");
+                break;
+        }
+    }
+
+    private static int CeilDiv(int count, int by) => by <= 0 ? count : (int)MathF.Ceiling(count / (float)by);
+}
