@@ -5,9 +5,10 @@ namespace Engine.UI;
 /// <summary>
 /// A text drawn in its rectangle with a font, size, style, colour and alignment, optional colour, bold and
 /// italic tags, wrapping and best fit. The layout is made again only when the text, a setting, the
-/// rectangle's size or the font's metrics change.
+/// rectangle's size or the font's metrics change. Subclasses may lay out another text than the one set
+/// (<see cref="LayoutText"/>), draw the layout their own way and filter pointer hits.
 /// </summary>
-public sealed class Label : Graphic, ILayoutItem
+public class Label : Graphic, ILayoutItem
 {
     private readonly TextLayout layout = new();
     private string text = string.Empty;
@@ -103,10 +104,13 @@ public sealed class Label : Graphic, ILayoutItem
     }
 
     /// <summary>Width the text needs on one line per line break (no wrapping).</summary>
-    public float PreferredWidth => TextLayout.PreferredWidth(text, Settings(RectTransform.Rect.Size));
+    public virtual float PreferredWidth => TextLayout.PreferredWidth(LayoutText, Settings(RectTransform.Rect.Size));
 
     /// <summary>Height the text needs when wrapped to the rectangle's width.</summary>
-    public float PreferredHeight => TextLayout.PreferredHeight(text, Settings(RectTransform.Rect.Size));
+    public virtual float PreferredHeight => TextLayout.PreferredHeight(LayoutText, Settings(RectTransform.Rect.Size));
+
+    /// <summary>The text that is laid out and drawn: the text as set, unless a subclass shows another (tags removed, say).</summary>
+    protected virtual string LayoutText => text;
 
     public float MinWidth => 0f;
 
@@ -135,7 +139,7 @@ public sealed class Label : Graphic, ILayoutItem
             var metrics = (font ?? UI.Font.Default).Metrics;
             if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics))
             {
-                layout.Generate(text, Settings(size));
+                layout.Generate(LayoutText, Settings(size));
                 layoutVersion = Version;
                 layoutSize = size;
                 layoutMetrics = metrics;
@@ -171,7 +175,7 @@ public sealed class Label : Graphic, ILayoutItem
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            draw.AddText(run.Text, run.TopLeft, run.FontSize, run.Color);
+            draw.AddText(run.Text, run.TopLeft, run.FontSize, run.Color, run.Style);
         }
     }
 }
