@@ -5,6 +5,7 @@ Samples = Samples or {}
 Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
+    text = { script = "Samples/TextSample", table = "TextSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

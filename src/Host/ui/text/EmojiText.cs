@@ -89,6 +89,10 @@ public partial class EmojiText : Label, IPointerClickTarget
         }
     }
 
+    /// <summary>How far the text's alignment point lay off the pixel grid when last drawn (local units).</summary>
+    [ScriptHidden]
+    public Vector2 LastRoundingOffset { get; private set; }
+
     protected override string LayoutText => OutputText;
 
     public override bool IsRaycastLocationValid(Vector2 screen) => IsHandleHref;
@@ -138,8 +142,9 @@ public partial class EmojiText : Label, IPointerClickTarget
 
     protected override void Populate(in GraphicDraw draw)
     {
-        var mesh = BuildMesh(PixelRoundingOffset(draw.Mapping));
-        DrawMesh(draw, mesh, Material?.GetTexture(EmojiTextureName));
+        LastRoundingOffset = PixelRoundingOffset(draw.Mapping);
+        var mesh = BuildMesh(LastRoundingOffset);
+        DrawMesh(draw, mesh, Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default);
     }
 
     private string GetOutputText()
