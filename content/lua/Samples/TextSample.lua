@@ -5,7 +5,7 @@ TextSample = TextSample or {}
 
 function TextSample.Start()
     DebugLog.Log("text sample: emoji text with a link, text effects and the input field")
-    if not TextSample.Show() then
+    if not TextSamplePanel.Show() then
         DebugLog.LogError("text sample: no UI root to show the panel on")
     end
 end

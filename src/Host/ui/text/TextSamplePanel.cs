@@ -9,7 +9,7 @@ using LuaBinding;
 /// the text has been drawn on the pixel grid it logs "text sample: emoji &lt;n&gt;, link boxes &lt;n&gt;".
 /// </summary>
 [ScriptVisible]
-public static class TextSample
+public static class TextSamplePanel
 {
     public const string Message = "Hello [01] <b>bold</b> and <i>slanted</i> words, see the <a href=shop>shop link</a>!";
 
