@@ -328,7 +328,8 @@ public partial class EmojiText : Label, IPointerClickTarget
     }
 
     // Boxes over every character of each link, counted in the built mesh; a new box wherever the link's next
-    // vertex lies left of the box (the link went on to a new line).
+    // vertex lies left of the box or below it (the link went on to a new line, even one that starts where the
+    // link's first line did).
     private void BuildLinkBoxes(UIMeshBuilder builder)
     {
         foreach (var info in m_HrefInfos)
@@ -346,7 +347,7 @@ public partial class EmojiText : Label, IPointerClickTarget
             for (var k = first; k < end && k < builder.VertexCount; k++)
             {
                 var p = builder[k].Position;
-                if (p.X < box.XMin)
+                if (p.X < box.XMin || (k % 4 == 0 && p.Y < box.YMin - 0.001f))
                 {
                     info.boxes.Add(box);
                     box = new Rect(p.X, p.Y, 0f, 0f);
