@@ -186,6 +186,7 @@ public class Label : Graphic, ILayoutItem
     {
         mesh.Clear();
         FillMesh(mesh, roundingOffset);
+        effects.Clear();
         Owner.GetComponents(effects);
         foreach (var effect in effects)
         {

@@ -48,14 +48,10 @@ public sealed class TextAlphaAdapter : Component
             return;
         }
 
+        // Each tag is rewritten once where it stands: replacing every copy of a tag per match would add the alpha
+        // twice to a tag that occurs twice.
         Listen(false);
-        var result = text.Text;
-        foreach (Match match in matches)
-        {
-            result = result.Replace(match.Value, ConvertToHex(match.Value), StringComparison.Ordinal);
-        }
-
-        text.Text = result;
+        text.Text = regex.Replace(text.Text, match => ConvertToHex(match.Value));
         Listen(true);
     }
 
