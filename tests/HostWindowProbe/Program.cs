@@ -18,7 +18,8 @@ namespace HostWindowProbe;
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
 /// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
-/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --wait-close SECONDS the message box stays up
+/// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show typing
+/// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>). With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -48,7 +49,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors" or "typing":
                     show = value;
                     return true;
                 case "--shipped":
@@ -99,6 +100,7 @@ public static class Program
             SwitchSnapshot? snapshot = null;
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
+            TypingWatch? typing = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             if (show == "switch")
             {
@@ -109,6 +111,15 @@ public static class Program
                 cameraShow = CameraShow.Build(loop, frames);
                 if (cameraShow is null)
                 {
+                    return 4;
+                }
+            }
+            else if (show == "typing")
+            {
+                typing = TypingWatch.Build(loop, waitClose ?? TimeSpan.FromSeconds(60));
+                if (typing is null)
+                {
+                    Console.Error.WriteLine("the text sample's input field did not open");
                     return 4;
                 }
             }
@@ -165,7 +176,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null && typing is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && typing is null ? 0 : 30 },
                 out var reason);
             if (host is null)
             {

@@ -170,8 +170,11 @@ public class ReInputField : InputField
             return false;
         }
 
-        var font = TextComponent?.Font ?? Font.Default;
-        return char.IsSurrogate(c) || font.Metrics.Advance(c, 14, FontStyle.Normal) > 0f;
+        // Whether the text's font has the character: asked for first, as fonts make glyphs ready on request.
+        var metrics = (TextComponent?.Font ?? Font.Default).Metrics;
+        var size = Math.Max(1, TextComponent?.FontSize ?? 14);
+        metrics.RequestCharacters(c.ToString(), size, FontStyle.Normal);
+        return char.IsSurrogate(c) || metrics.Advance(c, size, FontStyle.Normal) > 0f;
     }
 
     public void Backspace()

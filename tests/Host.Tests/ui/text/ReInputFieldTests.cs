@@ -104,6 +104,22 @@ public sealed class ReInputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Input_method_text_arrives_as_characters_and_its_composition_shows_at_the_caret()
+    {
+        var field = Field("ab", 1);
+
+        bed.Keys.Composition = "zhong";
+        Keys(KeyEvent.Typed('\0'));
+        Assert.Equal(("ab", "azhongb"), (field.Text, field.TextComponent!.Text));
+
+        bed.Keys.Composition = string.Empty;
+        bed.Keys.Type("中文");
+        bed.Loop.RunFrame(0.016);
+        Assert.Equal(("a中文b", 3), (field.Text, field.CaretPosition));
+        Assert.Equal("a中文b", field.TextComponent.Text);
+    }
+
+    [Fact]
     public void Return_ends_a_single_line_edit_and_adds_a_line_in_a_new_line_field()
     {
         var single = Field("ab", 2);
