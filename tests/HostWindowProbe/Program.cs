@@ -19,7 +19,8 @@ namespace HostWindowProbe;
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
 /// "sprite WIDTH HEIGHT" with the snapshot sprite's size. With --show camera it drives the battle camera rig
 /// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show typing
-/// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>). With --wait-close SECONDS the message box stays up
+/// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>); with --show text
+/// the text sample is drawn and its picture, bold and plain words reported (see <see cref="TextShow"/>). With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -41,6 +42,7 @@ public static class Program
         string? shipped = null;
         string? luaFolder = null;
         string? capture = null;
+        string? emojiTable = null;
         TimeSpan? waitClose = null;
         var read = ProbeArguments.Read(args, frames: 5, (name, value) =>
         {
@@ -49,8 +51,11 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors" or "typing":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "switch" or "camera" or "actors" or "typing" or "text":
                     show = value;
+                    return true;
+                case "--emoji-table":
+                    emojiTable = value;
                     return true;
                 case "--shipped":
                     shipped = value;
@@ -76,6 +81,12 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
+            if (show == "text" && emojiTable is null)
+            {
+                Console.Error.WriteLine("--show text needs --emoji-table");
+                return 64;
+            }
+
             if (show is "sample" or "actors" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
@@ -101,6 +112,7 @@ public static class Program
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
             TypingWatch? typing = null;
+            EmojiText? richText = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             if (show == "switch")
             {
@@ -120,6 +132,15 @@ public static class Program
                 if (typing is null)
                 {
                     Console.Error.WriteLine("the text sample's input field did not open");
+                    return 4;
+                }
+            }
+            else if (show == "text")
+            {
+                richText = TextShow.Open(emojiTable!);
+                if (richText is null)
+                {
+                    Console.Error.WriteLine("the text sample did not open");
                     return 4;
                 }
             }
@@ -213,6 +234,11 @@ public static class Program
             if (cameraShow is not null)
             {
                 Console.WriteLine(cameraShow.Report());
+            }
+
+            if (richText is not null)
+            {
+                TextShow.Print(richText);
             }
 
             if (actors is not null)
