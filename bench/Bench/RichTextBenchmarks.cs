@@ -23,8 +23,10 @@ public class RichTextBenchmarks
     private SceneDrawer drawer = null!;
     private EmojiText line = null!;
     private TextSettings settings;
-    private int emoji;
+    private int emoji = -1;
     private int quads;
+    private int rebuilds;
+    private int frames;
 
     public static string ChatLine()
     {
@@ -55,7 +57,7 @@ public class RichTextBenchmarks
             obj.SetParent(canvasObj, keepWorldPose: false);
             obj.AddComponent<UIRect>().SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0f, i * 14f), new Vector2(1400f, 14f));
             var text = obj.AddComponent<EmojiText>();
-            text.FontSize = 12;
+            text.FontSize = 10;
             text.HorizontalOverflow = HorizontalWrapMode.Wrap;
             text.IsHandleHref = true;
             text.IsNeedUnderLine = true;
@@ -68,6 +70,7 @@ public class RichTextBenchmarks
         loop.RunFrames(3, 1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
         settings = line.Settings(line.RectTransform.Rect.Size);
+        rebuilds = canvas.RebuildCount;
     }
 
     /// <summary>Floor: the plain layout of the same text.</summary>
@@ -95,14 +98,16 @@ public class RichTextBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
+        frames++;
         return list.Count;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        WorkCheck.That(canvas.RebuildCount == 1 || emoji == 5, "the unchanged canvas is not rebuilt, or the line holds its 5 pictures");
-        WorkCheck.That(quads > 0 || list.Count > 50, "a mesh was built or the texts were drawn");
+        WorkCheck.That(emoji is -1 or 5, "the chat line holds its 5 pictures, not " + emoji + " of " + EmojiConfigUtils.Count);
+        WorkCheck.That(frames == 0 || (canvas.RebuildCount == rebuilds && list.Count >= 50), "the 50 unchanged texts are drawn and not rebuilt: " + canvas.RebuildCount + " " + rebuilds + " " + list.Count);
+        WorkCheck.That(quads > 0 || frames > 0 || plain.Vertices.Count > 0, "a layout or a mesh was made, or frames ran");
         TextTableBytes.Override = null;
         EmojiConfigUtils.Clear();
     }
