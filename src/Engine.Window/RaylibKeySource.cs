@@ -3,10 +3,15 @@ using Raylib_cs;
 
 namespace Engine.Window;
 
-/// <summary>Reads the window's keyboard (main thread only): each engine key held now.</summary>
+/// <summary>
+/// Reads the window's keyboard (main thread only): each engine key held now, and the frame's key events: key downs
+/// and auto-repeats with their modifiers, and typed characters. The window library queues at most 16 typed
+/// characters per frame and reports no input-method composition: input-method text arrives as committed characters.
+/// </summary>
 public sealed class RaylibKeySource : IKeySource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Map.ToDictionary(m => m.Raylib, m => m.Key);
     private readonly Func<KeyboardKey, bool> isDown;
 
     /// <summary>Reads the Raylib window's keyboard.</summary>
@@ -31,6 +36,48 @@ public sealed class RaylibKeySource : IKeySource
             }
         }
     }
+
+    public void PollEvents(List<KeyEvent> events)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        var modifiers = CurrentModifiers();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (ByRaylib.TryGetValue((KeyboardKey)key, out var mapped))
+            {
+                events.Add(KeyEvent.Down(mapped, modifiers));
+            }
+        }
+
+        foreach (var (key, raylib) in Map)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylib))
+            {
+                events.Add(KeyEvent.Down(key, modifiers, repeat: true));
+            }
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                foreach (var unit in char.ConvertFromUtf32(c))
+                {
+                    events.Add(KeyEvent.Typed(unit));
+                }
+            }
+        }
+    }
+
+    private KeyModifiers CurrentModifiers() =>
+        (isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : 0) |
+        (isDown(KeyboardKey.LeftControl) || isDown(KeyboardKey.RightControl) ? KeyModifiers.Control : 0) |
+        (isDown(KeyboardKey.LeftAlt) || isDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : 0) |
+        (isDown(KeyboardKey.LeftSuper) || isDown(KeyboardKey.RightSuper) ? KeyModifiers.Command : 0);
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -57,6 +104,7 @@ public sealed class RaylibKeySource : IKeySource
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.LeftSuper, KeyboardKey.LeftSuper), (Key.RightSuper, KeyboardKey.RightSuper),
         ]);
         return [.. map];
     }

@@ -323,7 +323,42 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var left = item.Position.X - (item.Pivot.X * size.X);
         var bottom = item.Position.Y - (item.Pivot.Y * size.Y);
         var top = height - (bottom + size.Y);
-        fonts.Draw(text, new System.Numerics.Vector2(left, top), item.FontSize, ToRaylib(item.Color));
+        DrawStyled(text, new System.Numerics.Vector2(left, top), item.FontSize, ToRaylib(item.Color), item.Style);
+    }
+
+    /// <summary>
+    /// Draws a text with its style: italic slants the glyphs about the line's baseline by a fifth of their height;
+    /// bold draws the strokes a second time a little to the right (a synthetic bold that works for every font of the chain).
+    /// </summary>
+    private void DrawStyled(string text, System.Numerics.Vector2 topLeft, float size, RlColor tint, Engine.UI.FontStyle style)
+    {
+        var italic = (style & Engine.UI.FontStyle.Italic) != 0;
+        if (italic)
+        {
+            var baseline = topLeft.Y + (size * 0.8f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(0f, baseline, 0f);
+            Rlgl.MultMatrixf(System.Numerics.Matrix4x4.Transpose(new System.Numerics.Matrix4x4(
+                1f, 0f, 0f, 0f,
+                -0.2f, 1f, 0f, 0f,
+                0f, 0f, 1f, 0f,
+                0f, 0f, 0f, 1f)));
+            Rlgl.Translatef(0f, -baseline, 0f);
+        }
+
+        fonts.Draw(text, topLeft, size, tint);
+        if ((style & Engine.UI.FontStyle.Bold) != 0)
+        {
+            var step = MathF.Max(1f, size / 20f);
+            fonts.Draw(text, topLeft + new System.Numerics.Vector2(step, 0f), size, tint);
+        }
+
+        if (italic)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
     }
 
     /// <summary>The uploaded texture of an item, or null (plain colour, or the particles' own dot).</summary>

@@ -116,6 +116,11 @@ public sealed class WindowHost : IDisposable
 
         loop.Input.Source ??= new MouseTouchSource();
         loop.Keys.Source ??= new RaylibKeySource();
+        if (loop.Keys.Clipboard is Engine.Input.ManualClipboard)
+        {
+            loop.Keys.Clipboard = new RaylibClipboard();
+        }
+
         loop.Accelerometer.Source ??= new Engine.Input.KeyTiltSource(loop);
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);

@@ -25,7 +25,9 @@ namespace HostWindowProbe;
 /// through the camera module (see <see cref="CameraShow"/>) and prints "camera: fov F pos X,Y,Z black on". With --show touch
 /// the touch sample (see <see cref="TouchShow"/>) takes the replayed taps of --touch-script and prints "touch: tap NAME skipped N".
 /// With --show timeline it plays the sample cut-scene "TL_Sample" on the real fixed steps at 60 frames a second (see
-/// <see cref="TimelineShow"/>) and prints "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --wait-close SECONDS the message box stays up
+/// <see cref="TimelineShow"/>) and prints "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --show typing
+/// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>); with --show text
+/// the text sample is drawn and its picture, bold and plain words reported (see <see cref="TextShow"/>). With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -47,6 +49,7 @@ public static class Program
         string? shipped = null;
         string? luaFolder = null;
         string? capture = null;
+        string? emojiTable = null;
         TimeSpan? waitClose = null;
         var read = ProbeArguments.Read(args, frames: 5, (name, value) =>
         {
@@ -55,8 +58,11 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists" or "typing" or "text":
                     show = value;
+                    return true;
+                case "--emoji-table":
+                    emojiTable = value;
                     return true;
                 case "--shipped":
                     shipped = value;
@@ -82,6 +88,12 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
+            if (show == "text" && emojiTable is null)
+            {
+                Console.Error.WriteLine("--show text needs --emoji-table");
+                return 64;
+            }
+
             if (show is "sample" or "uisample" or "actors" or "trade" or "lists" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
@@ -109,6 +121,8 @@ public static class Program
             CameraShow? cameraShow = null;
             TimelineShow? timelineShow = null;
             CloseWatch? watch = null;
+            TypingWatch? typing = null;
+            EmojiText? richText = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             LuaManager? touchLua = null;
             if (show == "switch")
@@ -135,6 +149,24 @@ public static class Program
             else if (show == "timeline")
             {
                 timelineShow = TimelineShow.Build(loop);
+            }
+            else if (show == "typing")
+            {
+                typing = TypingWatch.Build(loop, waitClose ?? TimeSpan.FromSeconds(60));
+                if (typing is null)
+                {
+                    Console.Error.WriteLine("the text sample's input field did not open");
+                    return 4;
+                }
+            }
+            else if (show == "text")
+            {
+                richText = TextShow.Open(emojiTable!);
+                if (richText is null)
+                {
+                    Console.Error.WriteLine("the text sample did not open");
+                    return 4;
+                }
             }
             else if (show == "notice")
             {
@@ -222,7 +254,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null ? frames : null, ScreenshotFile = shot, TargetFps = watch is null && show != "uisample" && timelineShow is null ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null && typing is null ? frames : null, ScreenshotFile = shot, TargetFps = typing is not null ? 30 : watch is null && show != "uisample" && timelineShow is null ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -264,6 +296,11 @@ public static class Program
             if (timelineShow is not null)
             {
                 Console.WriteLine(timelineShow.Report());
+            }
+
+            if (richText is not null)
+            {
+                TextShow.Print(richText);
             }
 
             if (actors is not null)

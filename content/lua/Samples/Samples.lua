@@ -8,6 +8,7 @@ Samples.Scripts = {
     ui = { script = "Samples/UISample", table = "UISample" },
     trade = { script = "Samples/TradeSample", table = "TradeSample" },
     lists = { script = "Samples/ListsSample", table = "ListsSample" },
+    text = { script = "Samples/TextSample", table = "TextSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -35,6 +35,9 @@ public readonly struct DrawItem
 
     public string? Text { get; init; }
 
+    /// <summary>Bold and italic of a text (bold thickens the strokes, italic slants the glyphs to the right).</summary>
+    public Engine.UI.FontStyle Style { get; init; }
+
     /// <summary>Text size in pixels (the height of one line box).</summary>
     public float FontSize { get; init; }
 

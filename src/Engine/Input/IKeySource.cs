@@ -5,4 +5,12 @@ public interface IKeySource
 {
     /// <summary>Sets held[(int)key] for every key that is down now (the array is cleared before).</summary>
     void Poll(bool[] held);
+
+    /// <summary>Appends the key events since the previous poll, in order (sources without text entry add none).</summary>
+    void PollEvents(List<KeyEvent> events)
+    {
+    }
+
+    /// <summary>The input method's composition (preedit) text now; empty when none is being composed.</summary>
+    string Composition => string.Empty;
 }

@@ -36,8 +36,22 @@ public abstract class Graphic : Component
     public Material? Material
     {
         get => material;
-        set => SetField(ref material, value);
+        set
+        {
+            var before = material;
+            SetField(ref material, value);
+            if (!ReferenceEquals(before, material))
+            {
+                MaterialChanged?.Invoke();
+            }
+        }
     }
+
+    /// <summary>Raised after every change that makes the graphic's vertices out of date (text, colour, size and the like).</summary>
+    public event Action? VerticesDirtied;
+
+    /// <summary>Raised after the graphic's material changed, or when its font's texture was rebuilt.</summary>
+    public event Action? MaterialChanged;
 
     /// <summary>The object's rectangle, added when missing.</summary>
     public UIRect RectTransform => rect is { IsAlive: true } ? rect : rect = Owner.GetOrAddComponent<UIRect>();
@@ -67,7 +81,29 @@ public abstract class Graphic : Component
     internal bool ClipTurned { get; set; }
 
     /// <summary>Marks the graphic as changed so that its canvas draws it again.</summary>
-    public void SetDirty() => Version++;
+    public void SetDirty() => MarkVerticesDirty();
+
+    /// <summary>Tells the material-change listeners that the material (or the texture it samples) changed.</summary>
+    public void NotifyMaterialChanged() => MaterialChanged?.Invoke();
+
+    /// <summary>
+    /// Whether a pointer at a screen point may hit the graphic once its rectangle contains the point; subclasses
+    /// filter further (true by default).
+    /// </summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screen) => true;
+
+    /// <summary>Marks the vertices out of date: redraws, runs <see cref="OnVerticesDirty"/> and raises <see cref="VerticesDirtied"/>.</summary>
+    protected void MarkVerticesDirty()
+    {
+        Version++;
+        OnVerticesDirty();
+        VerticesDirtied?.Invoke();
+    }
+
+    /// <summary>Runs at every vertex-dirty mark, before the listeners hear of it.</summary>
+    protected virtual void OnVerticesDirty()
+    {
+    }
 
     /// <summary>
     /// Whether a screen point hits the graphic as last drawn (clip and groups included; not the target flag).
@@ -145,7 +181,7 @@ public abstract class Graphic : Component
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            Version++;
+            MarkVerticesDirty();
         }
     }
 }

@@ -37,7 +37,7 @@ public readonly struct GraphicDraw
     }
 
     /// <summary>A run of text whose line box has its top-left corner at a local point.</summary>
-    public void AddText(string text, Vector2 localTopLeft, float fontSize, Color color)
+    public void AddText(string text, Vector2 localTopLeft, float fontSize, Color color, FontStyle style = FontStyle.Normal)
     {
         var box = Mapping.ToScreenQuad(new Rect(localTopLeft.X, localTopLeft.Y - fontSize, fontSize, fontSize));
         items.Add(new DrawItem
@@ -49,8 +49,20 @@ public readonly struct GraphicDraw
             FontSize = fontSize * Mapping.PixelsPerUnit,
             Corners = Turned(box),
             Color = Tint(color),
+            Style = style,
         });
     }
+
+    /// <summary>A quad of four local corners (top-left, top-right, bottom-right, bottom-left), textured or plain.</summary>
+    public void AddQuad(Texture2D? texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Rect source, Color color)
+    {
+        var quad = new ScreenQuad(Screen(bottomLeft), Screen(topLeft), Screen(topRight), Screen(bottomRight));
+        items.Add(texture is null
+            ? new DrawItem { Kind = DrawItemKind.Rectangle, Rect = quad.Bounds, Corners = Turned(quad), Color = Tint(color) }
+            : new DrawItem { Kind = DrawItemKind.Image, Texture = texture, Rect = quad.Bounds, Corners = Turned(quad), Source = source, Color = Tint(color) });
+    }
+
+    private Vector2 Screen(Vector2 local) => Mapping.ToScreen(new Vector3(local.X, local.Y, 0f));
 
     /// <summary>The corners when they differ from the upright box (turned or mirrored), else null.</summary>
     private static ScreenQuad? Turned(in ScreenQuad quad) => quad.IsUpright ? null : quad;

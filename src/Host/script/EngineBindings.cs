@@ -32,6 +32,8 @@ using LuaBinding;
 [assembly: ScriptExpose(typeof(Button))]
 [assembly: ScriptExpose(typeof(Toggle))]
 [assembly: ScriptExpose(typeof(Slider))]
+[assembly: ScriptExpose(typeof(InputField))]
+[assembly: ScriptExpose(typeof(UIEvent<string>), "UIEventString")]
 [assembly: ScriptExpose(typeof(CanvasGroup))]
 [assembly: ScriptExpose(typeof(PointerEvent))]
 [assembly: ScriptExpose(typeof(UIEvent))]

@@ -84,7 +84,7 @@ public sealed class MessageBoxClickTests
         return Process.Start(info)!;
     }
 
-    private static (int Code, string Output) Xdotool(string display, params string[] args)
+    internal static (int Code, string Output) Xdotool(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -106,7 +106,7 @@ public sealed class MessageBoxClickTests
     }
 
     /// <summary>The probe's output lines as they come; standard error is kept for the failure message.</summary>
-    private sealed class Lines
+    internal sealed class Lines
     {
         private readonly BlockingCollection<string?> pending = [];
         private readonly List<string> all = [];

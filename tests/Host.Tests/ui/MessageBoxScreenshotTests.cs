@@ -67,6 +67,10 @@ public sealed class MessageBoxScreenshotTests
         return rects;
     }
 
+    /// <summary>One run of the host probe on a display the caller started (tests that drive the window from outside).</summary>
+    internal static (int Code, string Output) RunProbe(string display, params string[] args) =>
+        ProbeProcess.Run("HostWindowProbe.dll", display, args);
+
     internal static byte[] Pixel(ImageResult image, int x, int bottomUpY)
     {
         var at = ((((image.Height - 1 - bottomUpY) * image.Width) + x) * 3);

@@ -34,7 +34,7 @@ public sealed class GraphicRaycaster : Component
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var graphic = graphics[i];
-            if (graphic.OwningCanvas != target || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen))
+            if (graphic.OwningCanvas != target || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen) || !graphic.IsRaycastLocationValid(screen))
             {
                 continue;
             }

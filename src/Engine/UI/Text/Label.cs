@@ -5,11 +5,15 @@ namespace Engine.UI;
 /// <summary>
 /// A text drawn in its rectangle with a font, size, style, colour and alignment, optional colour, bold and
 /// italic tags, wrapping and best fit. The layout is made again only when the text, a setting, the
-/// rectangle's size or the font's metrics change.
+/// rectangle's size or the font's metrics change. Subclasses may lay out another text than the one set
+/// (<see cref="LayoutText"/>), draw the layout their own way and filter pointer hits.
 /// </summary>
-public sealed class Label : Graphic, ILayoutItem
+public class Label : Graphic, ILayoutItem
 {
     private readonly TextLayout layout = new();
+    private readonly UIMeshBuilder mesh = new();
+    private readonly List<IMeshEffect> effects = [];
+    private readonly UIVertex[] quad = new UIVertex[4];
     private string text = string.Empty;
     private Font? font;
     private int fontSize = 14;
@@ -103,10 +107,13 @@ public sealed class Label : Graphic, ILayoutItem
     }
 
     /// <summary>Width the text needs on one line per line break (no wrapping).</summary>
-    public float PreferredWidth => TextLayout.PreferredWidth(text, Settings(RectTransform.Rect.Size));
+    public virtual float PreferredWidth => TextLayout.PreferredWidth(LayoutText, Settings(RectTransform.Rect.Size));
 
     /// <summary>Height the text needs when wrapped to the rectangle's width.</summary>
-    public float PreferredHeight => TextLayout.PreferredHeight(text, Settings(RectTransform.Rect.Size));
+    public virtual float PreferredHeight => TextLayout.PreferredHeight(LayoutText, Settings(RectTransform.Rect.Size));
+
+    /// <summary>The text that is laid out and drawn: the text as set, unless a subclass shows another (tags removed, say).</summary>
+    protected virtual string LayoutText => text;
 
     public float MinWidth => 0f;
 
@@ -135,7 +142,7 @@ public sealed class Label : Graphic, ILayoutItem
             var metrics = (font ?? UI.Font.Default).Metrics;
             if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics))
             {
-                layout.Generate(text, Settings(size));
+                layout.Generate(LayoutText, Settings(size));
                 layoutVersion = Version;
                 layoutSize = size;
                 layoutMetrics = metrics;
@@ -165,13 +172,150 @@ public sealed class Label : Graphic, ILayoutItem
         MaxSize = maxSize,
     };
 
+    /// <summary>The mesh of the last <see cref="BuildMesh"/>.</summary>
+    public UIMeshBuilder Mesh => mesh;
+
+    /// <summary>How many times the mesh was built.</summary>
+    public int MeshBuildCount { get; private set; }
+
+    /// <summary>
+    /// Builds the text's mesh: <see cref="FillMesh"/>, then every active mesh effect on the object in component
+    /// order. <paramref name="roundingOffset"/> is how far the alignment point lies off the pixel grid (local units).
+    /// </summary>
+    public UIMeshBuilder BuildMesh(Vector2 roundingOffset = default)
+    {
+        mesh.Clear();
+        FillMesh(mesh, roundingOffset);
+        effects.Clear();
+        Owner.GetComponents(effects);
+        foreach (var effect in effects)
+        {
+            if (effect is not Scenes.Component component || component.IsActiveAndEnabled)
+            {
+                effect.ModifyMesh(mesh);
+            }
+        }
+
+        MeshBuildCount++;
+        return mesh;
+    }
+
+    /// <summary>The alignment point of the rectangle (the pivot of the text's alignment), in local space.</summary>
+    public Vector2 AlignmentPoint
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            var px = ((int)alignment % 3) * 0.5f;
+            var py = 1f - (((int)alignment / 3) * 0.5f);
+            return new Vector2(r.XMin + ((r.XMax - r.XMin) * px), r.YMin + ((r.YMax - r.YMin) * py));
+        }
+    }
+
+    /// <summary>How far the alignment point lies off the pixel grid under a mapping: the snapped point minus the point, in local units.</summary>
+    public Vector2 PixelRoundingOffset(CanvasMapping mapping)
+    {
+        var point = AlignmentPoint;
+        var screen = mapping.ToScreen(new Vector3(point.X, point.Y, 0f));
+        var snapped = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+        var ppu = mapping.PixelsPerUnit;
+        if (ppu <= 0f || (MathF.Abs(snapped.X - screen.X) < 0.001f && MathF.Abs(snapped.Y - screen.Y) < 0.001f))
+        {
+            return Vector2.Zero;
+        }
+
+        return new Vector2((snapped.X - screen.X) / ppu, (snapped.Y - screen.Y) / ppu);
+    }
+
+    /// <summary>Fills the mesh from the layout: one quad per character that shows, moved by the rounding offset.</summary>
+    protected virtual void FillMesh(UIMeshBuilder builder, Vector2 roundingOffset)
+    {
+        var vertices = Layout.Vertices;
+        var offset = new Vector3(roundingOffset.X, roundingOffset.Y, 0f);
+        for (var i = 0; i + 3 < vertices.Count - 4; i += 4)
+        {
+            if (vertices[i].UV2.X == 0f)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 4; k++)
+            {
+                quad[k] = vertices[i + k];
+                quad[k].Position += offset;
+            }
+
+            builder.AddUIVertexQuad(quad);
+        }
+    }
+
+    /// <summary>
+    /// Draws a built mesh, every six triangle vertices one quad: a quad with a set second texture-coordinate pair is
+    /// a picture cut from <paramref name="pictures"/> (the material's "_EmojiTex"), one with a codepoint in its third
+    /// pair that glyph in the quad's colour and style, any other a plain colour band.
+    /// </summary>
+    protected void DrawMesh(in GraphicDraw draw, UIMeshBuilder builder, Rendering.Texture2D? pictures)
+    {
+        var indices = builder.Indices;
+        Span<char> glyph = stackalloc char[2];
+        for (var t = 0; t + 5 < indices.Count; t += 6)
+        {
+            var first = builder[indices[t]];
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
+            for (var k = 0; k < 6; k++)
+            {
+                var v = builder[indices[t + k]];
+                minX = MathF.Min(minX, v.Position.X);
+                maxX = MathF.Max(maxX, v.Position.X);
+                minY = MathF.Min(minY, v.Position.Y);
+                maxY = MathF.Max(maxY, v.Position.Y);
+                minU = MathF.Min(minU, v.UV1.X);
+                maxU = MathF.Max(maxU, v.UV1.X);
+                minV = MathF.Min(minV, v.UV1.Y);
+                maxV = MathF.Max(maxV, v.UV1.Y);
+            }
+
+            if (maxX - minX <= 0f || maxY - minY <= 0f)
+            {
+                continue;
+            }
+
+            Color color = first.Color;
+            if (first.UV1 != Vector2.Zero)
+            {
+                if (pictures is { IsAlive: true })
+                {
+                    draw.AddImage(pictures, Rect.MinMaxRect(minX, minY, maxX, maxY), Rect.MinMaxRect(minU, minV, maxU, maxV), Color.White with { A = color.A });
+                }
+
+                continue;
+            }
+
+            var codepoint = (int)first.UV2.X;
+            if (codepoint > 0 && System.Text.Rune.IsValid(codepoint))
+            {
+                if (codepoint is ' ' or '\t')
+                {
+                    continue;
+                }
+
+                var units = new System.Text.Rune(codepoint).EncodeToUtf16(glyph);
+                draw.AddText(new string(glyph[..units]), new Vector2(minX, maxY), maxY - minY, color, (FontStyle)(int)first.UV2.Y);
+                continue;
+            }
+
+            draw.AddRectangle(Rect.MinMaxRect(minX, minY, maxX, maxY), color);
+        }
+    }
+
     protected internal override void Populate(in GraphicDraw draw)
     {
         var runs = Layout.Runs;
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            draw.AddText(run.Text, run.TopLeft, run.FontSize, run.Color);
+            draw.AddText(run.Text, run.TopLeft, run.FontSize, run.Color, run.Style);
         }
     }
 }

@@ -359,7 +359,7 @@ public sealed class TextLayout
             {
                 var advance = advances[i];
                 characters.Add(new TextCharInfo(new Vector2(x, top), advance));
-                AddQuad(x, top, advance, advance > 0f ? size : 0f, colors[i]);
+                AddQuad(x, top, advance, advance > 0f ? size : 0f, colors[i], Glyph(text, i), styles[i]);
                 var drawable = !markup[i] && text[i] != '\n' && text[i] != '\r';
                 if (drawable)
                 {
@@ -393,13 +393,28 @@ public sealed class TextLayout
 
         // The closing character: after the last shown one, with an empty quad.
         characters.Add(new TextCharInfo(cursor, 0f));
-        AddQuad(cursor.X, cursor.Y, 0f, 0f, settings.Color);
+        AddQuad(cursor.X, cursor.Y, 0f, 0f, settings.Color, 0, FontStyle.Normal);
     }
 
-    private void AddQuad(float x, float top, float width, float height, Color color)
+    /// <summary>The codepoint a unit's quad shows: its pair's whole codepoint on a high surrogate, 0 on markup and the low half.</summary>
+    private int Glyph(string text, int i)
+    {
+        var c = text[i];
+        if (markup[i] || c is '\n' or '\r' || char.IsLowSurrogate(c))
+        {
+            return 0;
+        }
+
+        return char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(c, text[i + 1]) : c;
+    }
+
+    // The third texture-coordinate pair of a character's quad carries its codepoint and style, which the drawing of
+    // a text mesh reads to pick the glyph; markup and the closing quad carry 0.
+    private void AddQuad(float x, float top, float width, float height, Color color, int codepoint, FontStyle style)
     {
         var v = UIVertex.Simple;
         v.Color = color;
+        v.UV2 = new Vector2(codepoint, (float)style);
         v.Position = new Vector3(x, top, 0f);
         vertices.Add(v);
         v.Position = new Vector3(x + width, top, 0f);

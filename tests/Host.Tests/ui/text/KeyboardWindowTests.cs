@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Tests.Window;
+
+namespace Host.Tests.ui.text;
+
+/// <summary>
+/// Real keys from outside, as a user's: the text sample's input field runs in the window under a private Xvfb and
+/// xdotool types into it. One backspace after "ab[01]" leaves "ab"; a burst of 16 characters arrives whole; return
+/// ends the edit. (Characters outside the keyboard map cannot be typed reliably here: xdotool maps them onto a
+/// spare key code only for the moment it sends the key, before the window reads it.)
+/// </summary>
+[Collection(ScreenshotCollection.Name)]
+public sealed class KeyboardWindowTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    [XdotoolFact]
+    public void Typed_keys_edit_the_emoji_input_field()
+    {
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
+        var outputs = new List<string>();
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            using var probe = StartProbe(xvfb.Display);
+            try
+            {
+                var lines = new MessageBoxClickTests.Lines(probe);
+                if (lines.WaitFor(line => line == "ready") is null)
+                {
+                    probe.WaitForExit(Wait);
+                    outputs.Add(lines.All());
+                    if (probe.HasExited && probe.ExitCode == ProbeProcess.NoWindow)
+                    {
+                        continue;
+                    }
+
+                    Assert.Fail("the probe never got ready:\n" + lines.All());
+                }
+
+                // The pointer over the window gives it the keyboard focus (no window manager runs here).
+                Run(xvfb.Display, "search", "--sync", "--name", "^host probe$", "mousemove", "--window", "%1", "20", "20");
+                Run(xvfb.Display, "key", "BackSpace");
+                Assert.NotNull(lines.WaitFor(line => line == "text ab"));
+
+                Run(xvfb.Display, "type", "--delay", "0", "abcdefghijklmnop");
+                Assert.NotNull(lines.WaitFor(line => line == "text ababcdefghijklmnop"));
+
+                Run(xvfb.Display, "key", "Return");
+                Assert.NotNull(lines.WaitFor(line => line == "edit ended"));
+                Assert.True(probe.WaitForExit(Wait));
+                probe.WaitForExit();
+                var output = lines.All();
+                Assert.True(probe.ExitCode == 0, $"probe exited with {probe.ExitCode}:\n{output}");
+
+                // Every typed character arrived, however the frames cut the burst.
+                var chars = output.Split('\n').Where(l => l.StartsWith("chars ", StringComparison.Ordinal))
+                    .Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture));
+                Assert.Equal(16, chars);
+                return;
+            }
+            finally
+            {
+                if (!probe.HasExited)
+                {
+                    probe.Kill(entireProcessTree: true);
+                }
+            }
+        }
+
+        Assert.Fail("the probe never opened its window:\n" + string.Join("\n---\n", outputs));
+    }
+
+    private static void Run(string display, params string[] args)
+    {
+        var (code, output) = MessageBoxClickTests.Xdotool(display, args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static Process StartProbe(string display)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll"));
+        info.ArgumentList.Add("--show");
+        info.ArgumentList.Add("typing");
+        info.ArgumentList.Add("--wait-close");
+        info.ArgumentList.Add(((int)Wait.TotalSeconds).ToString(CultureInfo.InvariantCulture));
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(info)!;
+    }
+}
