@@ -7,6 +7,7 @@ Samples.Scripts = {
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
     ui = { script = "Samples/UISample", table = "UISample" },
     trade = { script = "Samples/TradeSample", table = "TradeSample" },
+    dolls = { script = "Samples/DollsSample", table = "DollsSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -82,8 +82,8 @@ public partial class BubbleInfo : Component
     /// <summary>How many times the texts were refreshed with a UI object present (tests).</summary>
     internal int TextRefreshCount { get; private set; }
 
-    /// <summary>The kinds of bubble (spelled with three b, as scripts know it).</summary>
-    [ScriptVisible]
+    /// <summary>The kinds of bubble (spelled with three b, as scripts know it; global "BubbbleTypeEnum" to scripts).</summary>
+    [ScriptVisible("BubbbleTypeEnum")]
     public enum BubbbleTypeEnum
     {
         BUBBLE_INFO = 0,
@@ -520,6 +520,7 @@ public partial class BubbleInfo : Component
                 break;
             case BubbbleTypeEnum.BUBBLE_PLAYERNAME:
                 m_Text_Title = Child<Label>(obj, "text_title_path", "Node_Bubble/Text_UserName");
+                m_Text_Title2 ??= OptionalChild<Label>(obj, "text_title_gray_path", "Node_Bubble/Text_UserName_Gray");
                 IsAutoSize = true;
                 m_NeedOverlayShader = true;
                 break;
@@ -797,6 +798,14 @@ public partial class BubbleInfo : Component
         return component;
     }
 
+    /// <summary>The component at an optional child path (a template may leave it out), or null without a word.</summary>
+    private T? OptionalChild<T>(SceneObject obj, string settingKey, string defaultPath)
+        where T : Component
+    {
+        var path = GetLuaBubbleInfoValue(EBubbleType, settingKey);
+        return obj.Find(string.IsNullOrEmpty(path) ? defaultPath : path)?.GetComponent<T>();
+    }
+
     private void CustomArrived(object? loaded)
     {
         m_LoadCallbackId = null;
@@ -840,6 +849,13 @@ public partial class BubbleInfo : Component
             }
         }
 
+        if (m_Text_Title != null && m_Text_Title2 != null)
+        {
+            // The gray title stands in for the normal one.
+            m_Text_Title.Owner.SetActive(!gray);
+            m_Text_Title2.Owner.SetActive(gray);
+        }
+
         if (m_Text_Title_Outline != null && m_Text_Title_Shadow != null)
         {
             m_Text_Title_Outline.Enabled = !gray;
@@ -855,7 +871,7 @@ public partial class BubbleInfo : Component
     private Camera? ViewCamera() => CameraMod?.GetCamera() ?? Camera.Main;
 
     /// <summary>One cached standard template: the name requested and the object once loaded.</summary>
-    [ScriptVisible]
+    [ScriptVisible("PrefabObjNameName")]
     public sealed class PrefabObjNameName
     {
         public ObjectTemplate? Obj;
