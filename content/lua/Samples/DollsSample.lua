@@ -53,6 +53,8 @@ function DollsSample.MakeRow()
         end
         DollsSample.plates[#DollsSample.plates + 1] = plate
     end
+    -- The speech word floats above the name plate.
+    scene.BubbleUIOffset = Vector3.New(0, 2.9, 0)
     scene:ShowPlayerQuickChat("Hero_1", "Hello!", 0)
 end
 
