@@ -79,6 +79,15 @@ public partial class BubbleInfo : Component
     public bool CameraCanView;
     public bool isShowDebugLine;
 
+    /// <summary>Template loads: the resource facade's (tests give their own).</summary>
+    internal static Func<string, Action<object?>, int> LoadTemplate { get; set; } = ResourceManager.LoadPrefabAsync;
+
+    /// <summary>Forgets a pending template load's callback.</summary>
+    internal static Action<int> CancelLoad { get; set; } = ResourceManager.CloseCallBack;
+
+    /// <summary>Gives one template load back.</summary>
+    internal static Action<string> ReleaseTemplate { get; set; } = ResourceManager.ReleaseResource;
+
     /// <summary>How many times the texts were refreshed with a UI object present (tests).</summary>
     internal int TextRefreshCount { get; private set; }
 
@@ -229,7 +238,7 @@ public partial class BubbleInfo : Component
     {
         foreach (var entry in m_prefabDic.Values)
         {
-            ResourceManager.ReleaseResource(entry.Name);
+            ReleaseTemplate(entry.Name);
         }
 
         m_prefabDic.Clear();
@@ -261,7 +270,7 @@ public partial class BubbleInfo : Component
 
             var entry = new PrefabObjNameName { Name = name };
             m_prefabDic[kind] = entry;
-            ResourceManager.LoadPrefabAsync(name, obj => entry.Obj = obj as ObjectTemplate);
+            LoadTemplate(name, obj => entry.Obj = obj as ObjectTemplate);
         }
     }
 
@@ -310,6 +319,9 @@ public partial class BubbleInfo : Component
         m_BubbleInfoDic.Clear();
         m_isTryPreLoadPrefab = false;
         _bubbleLuaInfo.Clear();
+        LoadTemplate = ResourceManager.LoadPrefabAsync;
+        CancelLoad = ResourceManager.CloseCallBack;
+        ReleaseTemplate = ResourceManager.ReleaseResource;
     }
 
     /// <summary>A custom bubble of the template, sized automatically.</summary>
@@ -345,7 +357,7 @@ public partial class BubbleInfo : Component
         IsCustomSize = bCustomSize;
         EBubbleType = BubbbleTypeEnum.BUBBLE_CUSTOM;
         RotateSameCamera = true;
-        m_LoadCallbackId = ResourceManager.LoadPrefabAsync(_sPrefabName, CustomArrived);
+        m_LoadCallbackId = LoadTemplate(_sPrefabName, CustomArrived);
     }
 
     public void SetText(string? _sTitle, string? _sDesc)
@@ -404,7 +416,7 @@ public partial class BubbleInfo : Component
     {
         if (m_LoadCallbackId is { } id)
         {
-            ResourceManager.CloseCallBack(id);
+            CancelLoad(id);
             m_LoadCallbackId = null;
         }
 
@@ -416,7 +428,7 @@ public partial class BubbleInfo : Component
         m_UIObj = null;
         if (m_sPrefabName_custom.Length > 0 && !m_needLoadCustomPrefab)
         {
-            ResourceManager.ReleaseResource(m_sPrefabName_custom);
+            ReleaseTemplate(m_sPrefabName_custom);
             m_needLoadCustomPrefab = true;
         }
 
