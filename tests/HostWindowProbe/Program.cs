@@ -51,7 +51,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "dolls":
                     show = value;
                     return true;
                 case "--shipped":
@@ -78,7 +78,7 @@ public static class Program
         var data = Directory.CreateTempSubdirectory("host-probe-");
         try
         {
-            if (show is "sample" or "uisample" or "actors" or "trade" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "uisample" or "actors" or "trade" or "dolls" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
@@ -105,6 +105,7 @@ public static class Program
             CameraShow? cameraShow = null;
             CloseWatch? watch = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
+            string? dolls = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
@@ -140,6 +141,15 @@ public static class Program
                 if (actors is null)
                 {
                     Console.Error.WriteLine("the actors sample did not spawn its four actors");
+                    return 4;
+                }
+            }
+            else if (show == "dolls")
+            {
+                dolls = DollsStage.Open(loop, luaFolder!);
+                if (dolls is null)
+                {
+                    Console.Error.WriteLine("the dolls sample did not bring its dolls, bubbles and panel doll");
                     return 4;
                 }
             }
@@ -235,6 +245,11 @@ public static class Program
             if (actors is not null)
             {
                 ActorsStage.Print(actors);
+            }
+
+            if (dolls is not null)
+            {
+                DollsStage.Print();
             }
 
             if (sample is not null)
