@@ -16,7 +16,7 @@ namespace HostWindowProbe;
 /// --sample ui, whose script logs its placement and capture; with --show actors --shipped DIR --lua DIR the
 /// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"; with --show trade the
 /// same for the trade screen, its list filled with 20 goods and dragged to the last, printing each shown row as
-/// "itemN"), draws --frames N frames, saves --screenshot FILE and
+/// "itemN"; with --show dolls the dolls sample, printing each scene doll's chest as "doll NAME X Y"), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
