@@ -80,6 +80,9 @@ internal sealed class HostTestEnvironment : IDisposable
         DelayLuaFun.ResetForTests();
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
+        RTCameraCtrl.ResetForTests();
+        DollControl.ResetForTests();
+        Engine.Rendering.RenderTargetPool.Clear();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();
         VoskGame.Network.PacketHandlerFactory.ResetForTests();

@@ -17,7 +17,7 @@ namespace HostWindowProbe;
 /// --sample ui, whose script logs its placement and capture; with --show actors --shipped DIR --lua DIR the
 /// actors sample's four heroes on their stage, printed as "actor SLOT X Y shown|hidden CLIP"; with --show trade the
 /// same for the trade screen, its list filled with 20 goods and dragged to the last, printing each shown row as
-/// "itemN"), draws --frames N frames, saves --screenshot FILE and
+/// "itemN"; with --show dolls the dolls sample, printing each scene doll's chest as "doll NAME X Y"), draws --frames N frames, saves --screenshot FILE and
 /// prints the screen rectangles of the shown parts ("rect NAME X Y WIDTH HEIGHT", pixels, origin bottom
 /// left). With --show switch --capture FILE it shows a camera looking at a cube and, in the last frame, takes a
 /// screen switch snapshot of the whole screen through the main and UI cameras, written as FILE, printing
@@ -58,7 +58,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists" or "typing" or "text":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists" or "typing" or "text" or "dolls":
                     show = value;
                     return true;
                 case "--emoji-table":
@@ -94,7 +94,7 @@ public static class Program
                 return 64;
             }
 
-            if (show is "sample" or "uisample" or "actors" or "trade" or "lists" && (shipped is null || luaFolder is null))
+            if (show is "sample" or "uisample" or "actors" or "trade" or "lists" or "dolls" && (shipped is null || luaFolder is null))
             {
                 Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
                 return 64;
@@ -125,6 +125,7 @@ public static class Program
             EmojiText? richText = null;
             IReadOnlyList<KestoActorCtrl>? actors = null;
             LuaManager? touchLua = null;
+            string? dolls = null;
             if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
@@ -201,6 +202,15 @@ public static class Program
                 if (actors is null)
                 {
                     Console.Error.WriteLine("the actors sample did not spawn its four actors");
+                    return 4;
+                }
+            }
+            else if (show == "dolls")
+            {
+                dolls = DollsStage.Open(loop, luaFolder!);
+                if (dolls is null)
+                {
+                    Console.Error.WriteLine("the dolls sample did not bring its dolls, bubbles and panel doll");
                     return 4;
                 }
             }
@@ -311,6 +321,11 @@ public static class Program
             if (touchLua is not null)
             {
                 Console.WriteLine(TouchShow.Report(touchLua));
+            }
+
+            if (dolls is not null)
+            {
+                DollsStage.Print();
             }
 
             if (sample is not null)

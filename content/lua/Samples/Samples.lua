@@ -9,6 +9,7 @@ Samples.Scripts = {
     trade = { script = "Samples/TradeSample", table = "TradeSample" },
     lists = { script = "Samples/ListsSample", table = "ListsSample" },
     text = { script = "Samples/TextSample", table = "TextSample" },
+    dolls = { script = "Samples/DollsSample", table = "DollsSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

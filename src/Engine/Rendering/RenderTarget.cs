@@ -28,6 +28,12 @@ public sealed class RenderTarget : EngineObject
 
     public int DepthBits { get; }
 
+    /// <summary>Samples per pixel of anti-aliasing (1: none).</summary>
+    public int AntiAliasing { get; set; } = 1;
+
+    /// <summary>Pixel format of the target.</summary>
+    public RenderTargetFormat Format { get; set; } = RenderTargetFormat.ARGB32;
+
     /// <summary>The render target that <see cref="Texture2D.ReadPixels"/> reads from in the current loop, or null.</summary>
     public static RenderTarget? Active
     {

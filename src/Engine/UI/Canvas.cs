@@ -25,6 +25,7 @@ public sealed class Canvas : Component, IScreenLayer
     private Camera? worldCamera;
     private float planeDistance = 100f;
     private bool overrideSorting;
+    private bool passesTexCoord1;
     private string sortingLayerName = "Default";
     private int sortingOrder;
     private int settingsVersion;
@@ -70,6 +71,13 @@ public sealed class Canvas : Component, IScreenLayer
     {
         get => sortingOrder;
         set => Set(ref sortingOrder, value);
+    }
+
+    /// <summary>The canvas hands its graphics' second texture-coordinate set to their shaders.</summary>
+    public bool PassesTexCoord1
+    {
+        get => passesTexCoord1;
+        set => Set(ref passesTexCoord1, value);
     }
 
     /// <summary>Canvas units to screen pixels, as of the last layout.</summary>

@@ -36,6 +36,13 @@ public readonly struct GraphicDraw
         items.Add(new DrawItem { Kind = DrawItemKind.Image, Texture = texture, Rect = quad.Bounds, Corners = Turned(quad), Source = source, Color = Tint(color) });
     }
 
+    /// <summary>What a render target holds, over a local rectangle.</summary>
+    public void AddImage(RenderTarget target, Rect local, Rect source, Color color)
+    {
+        var quad = Mapping.ToScreenQuad(local);
+        items.Add(new DrawItem { Kind = DrawItemKind.Image, Target = target, Rect = quad.Bounds, Corners = Turned(quad), Source = source, Color = Tint(color) });
+    }
+
     /// <summary>A run of text whose line box has its top-left corner at a local point.</summary>
     public void AddText(string text, Vector2 localTopLeft, float fontSize, Color color, FontStyle style = FontStyle.Normal)
     {

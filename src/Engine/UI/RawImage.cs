@@ -8,11 +8,19 @@ public sealed class RawImage : Graphic
 {
     private Texture2D? texture;
     private Rect uvRect = new(0f, 0f, 1f, 1f);
+    private RenderTarget? target;
 
     public Texture2D? Texture
     {
         get => texture;
         set => SetField(ref texture, value);
+    }
+
+    /// <summary>A render target shown in place of <see cref="Texture"/> (what its cameras drew), or null.</summary>
+    public RenderTarget? Target
+    {
+        get => target;
+        set => SetField(ref target, value);
     }
 
     /// <summary>The part of the texture shown, in normalised texture coordinates.</summary>
@@ -38,7 +46,11 @@ public sealed class RawImage : Graphic
     protected internal override void Populate(in GraphicDraw draw)
     {
         var rect = RectTransform.Rect;
-        if (texture is { IsAlive: true })
+        if (target is { IsAlive: true })
+        {
+            draw.AddImage(target, rect, uvRect, Color);
+        }
+        else if (texture is { IsAlive: true })
         {
             draw.AddImage(texture, rect, uvRect, Color);
         }

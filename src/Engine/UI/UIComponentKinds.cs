@@ -30,5 +30,7 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<EventSystem>();
         ComponentKinds.RegisterAuto<PointerInputModule>();
         ComponentKinds.RegisterAuto<ColorTweener>();
+        ComponentKinds.RegisterAuto<TextShadow>();
+        ComponentKinds.RegisterAuto<TextOutline>();
     }
 }

@@ -147,6 +147,18 @@ public static partial class Util
         return _kObj!.GetComponent(_kType) ?? _kObj.AddComponent(_kType);
     }
 
+    /// <summary>The component of the registered kind name on the object, added when absent; nothing (logged) for an unknown kind.</summary>
+    public static Component? GetOrAddComponent(SceneObject? _kObj, string _sKindName)
+    {
+        if (Engine.Content.ComponentKinds.Find(_sKindName) is not { } kind)
+        {
+            Engine.Diagnostics.EngineConsole.Error("[GetOrAddComponent]no component kind " + _sKindName);
+            return null;
+        }
+
+        return GetOrAddComponent(_kObj, kind.Type);
+    }
+
     [ScriptHidden]
     public static T? GetOrAddComponent<T>(SceneObject? go)
         where T : Component, new() => SceneObject.Exists(go) ? go!.GetOrAddComponent<T>() : null;
