@@ -69,6 +69,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<VoskGame.Trade.TradeQueryGoodContent>();
             ComponentKinds.RegisterAuto<VoskGame.Trade.TradeListContent>();
             ComponentKinds.RegisterAuto<UI_Login_Panel_Update>();
+            ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
         }
     }
 }

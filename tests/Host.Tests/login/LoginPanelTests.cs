@@ -34,7 +34,7 @@ public sealed class LoginPanelTests : IDisposable
         Assert.Null(SDKManager.loginSDKCBInfo);
         Assert.Equal(1, world.Rechecks);
         Assert.True(world.Env.Logged("账号登录开始"));
-        Assert.Equal(["ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
+        Assert.Equal(["CheckOpenNotice", "ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
         Assert.DoesNotContain(world.Env.Capture.Lines, l => l.Text.Contains(world.Login.Password!, StringComparison.Ordinal));
     }
 
@@ -46,7 +46,7 @@ public sealed class LoginPanelTests : IDisposable
         OpenPanel();
         world.Frames(4);
 
-        Assert.Equal(["ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
+        Assert.Equal(["CheckOpenNotice", "ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
         Assert.True(UI_Login_Panel_Update.time < world.Env.Loop.Time.TimeSinceStart);
         Assert.False(world.Env.Logged("账号登录开始"));
     }
@@ -57,14 +57,14 @@ public sealed class LoginPanelTests : IDisposable
         world.Sdk.Script("Login", new DesktopSdkScript { NoAnswer = true });
         world.Env.Loop.Time.TimeScale = 2f;
         OpenPanel();
-        Assert.Equal(["ShowEnterBtn false"], world.Events);
+        Assert.Equal(["CheckOpenNotice", "ShowEnterBtn false"], world.Events);
 
         // 29 scaled seconds: still waiting.
         world.Env.Frames(29, 0.5);
-        Assert.Equal(["ShowEnterBtn false"], world.Events);
+        Assert.Equal(["CheckOpenNotice", "ShowEnterBtn false"], world.Events);
 
         world.Env.Frames(4, 0.5);
         world.Env.Frames(80, 0.5);
-        Assert.Equal(["ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
+        Assert.Equal(["CheckOpenNotice", "ShowEnterBtn false", "ShowEnterBtn true"], world.Events);
     }
 }
