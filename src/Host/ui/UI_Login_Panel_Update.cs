@@ -70,7 +70,7 @@ public sealed class UI_Login_Panel_Update : Component
         Client.ZoneName = servers.GetServerNameByID(severId);
         if (servers.GetServerConfig(severId) is not { } entry)
         {
-            DebugLog.LogE("[LoginPanel] 服务器不存在：{0}", severId);
+            EngineConsole.Error(string.Format(CultureInfo.InvariantCulture, "[LoginPanel] 服务器不存在：{0}", severId));
             waiting.HideImageBG();
             VoskPusherAction.Instance.OnClickLogin();
             return;
