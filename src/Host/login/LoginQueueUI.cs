@@ -1,3 +1,4 @@
+using Engine.UI;
 using HostFramework;
 using Engine.Scenes;
 
@@ -9,6 +10,9 @@ using Engine.Scenes;
 public sealed class LoginQueueUI
 {
     public const string PanelName = "UI_LoginQueue_Panel";
+
+    /// <summary>The queue dialog's sorting order on its own canvas.</summary>
+    public const int SortingOrder = 5000;
 
     private static LoginQueueUI? _instance;
     private bool creating;
@@ -49,6 +53,11 @@ public sealed class LoginQueueUI
                 return;
             }
 
+            // Above the script panels (the login screen sorts on its own canvas), like a dialog.
+            var canvas = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = SortingOrder;
+            _ = panel.GetComponent<GraphicRaycaster>() ?? panel.AddComponent<GraphicRaycaster>();
             m_UI_Ctrl = panel.GetComponent<UI_LoginQueue_Panel_Update>();
             m_UI_Ctrl?.ShowContent(sContentStr, kFunc);
         }, false);
