@@ -4,7 +4,7 @@ namespace Game;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL] [--settings FILE] [--sample NAME] [--touch-script FILE]";
+        "usage: Jex2Prj [--headless] [--frames N] [--screenshot FILE] [--screenshot-frame N] [--data DIR] [--shipped DIR] [--file-server URL] [--settings FILE] [--sample NAME] [--touch-script FILE] [--auto-login]";
 
     /// <summary>Run without a window even when a display is present.</summary>
     public bool Headless { get; private set; }
@@ -36,6 +36,9 @@ public sealed class GameOptions
     /// <summary>Touch script replayed instead of the mouse (timed touch events, see docs/ui.md).</summary>
     public string? TouchScript { get; private set; }
 
+    /// <summary>The sample login logs in by itself once its panel is up; the scripts read it.</summary>
+    public bool AutoLogin { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a bad argument returns null and an error text.</summary>
@@ -60,6 +63,9 @@ public sealed class GameOptions
             {
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--auto-login":
+                    options.AutoLogin = true;
                     break;
                 case "-h" or "--help":
                     options.ShowHelp = true;

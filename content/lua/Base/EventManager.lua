@@ -2,6 +2,7 @@
 EventManager = EventManager or {}
 
 require "Login/UILogin"
+require "Login/EnterGame"
 
 function EventManager.OnGlobalEvent(name, ...)
     DebugLog.Log("[EventManager] OnGlobalEvent " .. tostring(name) .. " (" .. (select("#", ...) + 1) .. " arguments)")
@@ -14,6 +15,8 @@ function EventManager.OnGlobalEvent(name, ...)
             if not Samples.Start() then
                 UILogin.Show()
             end
+        else
+            UILogin.OnLoginEvent(action, arg)
         end
     end
 end

@@ -11,6 +11,8 @@ namespace Engine.Input;
 public sealed class TouchInput : IFrameSystem
 {
     private readonly List<Touch> touches = [];
+    private readonly Queue<Vector2> taps = new();
+    private Vector2? tapDown;
     private MouseReading mouse;
 
     /// <summary>Where touches come from; none by default.</summary>
@@ -49,12 +51,36 @@ public sealed class TouchInput : IFrameSystem
     /// <summary>The wheel's turn this frame, in steps.</summary>
     public Vector2 MouseWheel => mouse.Wheel;
 
+    /// <summary>Scripted taps not yet finished (queued, or pressed and waiting for their release).</summary>
+    public int PendingTaps => taps.Count + (tapDown.HasValue ? 1 : 0);
+
     public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>
+    /// Queues a tap at a screen point (pixels, bottom-left origin): from the next frame the first finger goes
+    /// down there for one frame and comes up the frame after, the path a mouse click takes. Taps wait while
+    /// the source reports touches of its own.
+    /// </summary>
+    public void QueueTap(Vector2 screen) => taps.Enqueue(screen);
 
     public void Tick(FrameLoop loop)
     {
         touches.Clear();
         Source?.Poll(touches);
+        if (touches.Count == 0)
+        {
+            if (tapDown is { } down)
+            {
+                touches.Add(new Touch(0, down, Vector2.Zero, TouchPhase.Ended));
+                tapDown = null;
+            }
+            else if (taps.TryDequeue(out var tap))
+            {
+                touches.Add(new Touch(0, tap, Vector2.Zero, TouchPhase.Began));
+                tapDown = tap;
+            }
+        }
+
         var position = mouse.Position;
         mouse = Source is IMouseSource mice ? mice.ReadMouse() : new MouseReading(position, false, false, false, Vector2.Zero);
         if (touches.Count > 0)

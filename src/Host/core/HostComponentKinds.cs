@@ -93,6 +93,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIDiffSizeWarpContent>();
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
+            ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
         }
     }
 }

@@ -320,6 +320,9 @@ public partial class LoginManager : Manager
     /// <summary>Cancels and forgets the game-entry wait, when one runs.</summary>
     partial void CloseEnterGameWait();
 
+    /// <summary>Quietly ends a running game login or reconnect (the return to the launcher).</summary>
+    partial void StopGameRoutines();
+
     /// <summary>The game login again, after the network dialog's re-check passed.</summary>
     partial void StartGameLogin();
 
@@ -388,6 +391,7 @@ public partial class LoginManager : Manager
         StopRoutine(_rolesSyncRoutine);
         _accountLoginRoutine = null;
         _rolesSyncRoutine = null;
+        StopGameRoutines();
 
         Net.Instance.Close();
         Player.Self.OnLogout();

@@ -3,7 +3,8 @@ using Engine.UI;
 using LuaBinding;
 
 /// <summary>
-/// What the sample scripts need of the host: setting the text of one of their panel's labels, and closing the
+/// What the sample scripts need of the host: the servers to list, the login component of their panel,
+/// setting the text of one of their panel's labels, and closing the
 /// update panel when a sample takes the login screen's place (the login panel's own component closes it
 /// otherwise).
 /// </summary>
@@ -22,6 +23,16 @@ public static class SampleLoginPanel
         label.Text = text;
         return true;
     }
+
+    /// <summary>The ids of the server list's game servers, in list order.</summary>
+    public static int[] ServerIds() => [.. (ServerListConfig.Instance.GetServerList() ?? []).Select(g => g.id)];
+
+    /// <summary>The listed name of a game server, or "Error" when the list has no such id.</summary>
+    public static string ServerName(int id) => ServerListConfig.Instance.GetServerNameByID(id) ?? "Error";
+
+    /// <summary>The login component of a login panel, or null.</summary>
+    public static UI_Login_Panel_Update? LoginOf(SceneObject? panel) =>
+        SceneObject.Exists(panel) ? panel!.GetComponent<UI_Login_Panel_Update>() : null;
 
     /// <summary>Closes the update panel of the launch, when it is still open.</summary>
     public static void CloseUpdatePanel() => ResourceUpdateModule.GetInst()?.CloseUpdateUI();

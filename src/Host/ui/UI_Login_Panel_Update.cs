@@ -1,14 +1,18 @@
 using System.Collections;
+using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Routines;
 using Engine.Scenes;
+using HostFramework;
 using LuaBinding;
 
 /// <summary>
 /// The host's part of the scripts' login panel: when the panel starts it closes the update panel, marks the
 /// login screen as initialised, asks for the role sync after the account login, and signs the player in
 /// with the platform SDK, whose answer becomes the credential of the account login. The scripts are told
-/// when to hide ("ShowEnterBtn" false) and show ("ShowEnterBtn" true) their enter button.
+/// when to hide ("ShowEnterBtn" false) and show ("ShowEnterBtn" true) their enter button. A tap on a server
+/// (<see cref="OnLoginButtonClick"/>) picks its addresses and runs the login action; taps within 3 s of an
+/// accepted one are dropped.
 /// </summary>
 [ScriptVisible]
 public sealed class UI_Login_Panel_Update : Component
@@ -33,6 +37,96 @@ public sealed class UI_Login_Panel_Update : Component
 
     /// <summary>The login always goes through the platform SDK.</summary>
     public bool SDKMode => true;
+
+    /// <summary>The login action made when the panel starts.</summary>
+    [ScriptHidden]
+    public BaseLoginAction? loginAction { get; private set; }
+
+    /// <summary>
+    /// The player tapped the server <paramref name="severId"/>: sets the zone and its addresses and runs the
+    /// login action. A tap within <see cref="loginInterval"/> of the last accepted one is dropped; an unknown
+    /// server starts no login.
+    /// </summary>
+    public void OnLoginButtonClick(int severId)
+    {
+        var now = Now;
+        if (now <= time)
+        {
+            return;
+        }
+
+        time = now + loginInterval;
+        var action = loginAction ??= new AccountLoginAction(this);
+        if (!string.IsNullOrEmpty(Account) || !string.IsNullOrEmpty(Password))
+        {
+            action.Account = Account;
+            action.Password = Password;
+        }
+
+        var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        waiting.ShowImageBG();
+        var servers = ServerListConfig.Instance;
+        Client.Zone = severId;
+        Client.ZoneName = servers.GetServerNameByID(severId);
+        if (servers.GetServerConfig(severId) is not { } entry)
+        {
+            EngineConsole.Error(string.Format(CultureInfo.InvariantCulture, "[LoginPanel] 服务器不存在：{0}", severId));
+            waiting.HideImageBG();
+            VoskPusherAction.Instance.OnClickLogin();
+            return;
+        }
+
+        if (entry.logins is { Count: > 0 } logins)
+        {
+            Client.LoginUrls = [.. logins];
+        }
+
+        Client.GameUrls = [.. entry.urls];
+        action.Login();
+        if (LoginManager.Instance is not { IsGameLoginRunning: true } and not { IsCheckingUpdate: true })
+        {
+            // No login went out (no address, no SDK result): the tap must not leave the screen covered.
+            waiting.HideImageBG();
+        }
+
+        VoskPusherAction.Instance.OnClickLogin();
+    }
+
+    /// <summary>Four strings per role of the login server's list: zone, nickname, level and role id.</summary>
+    public string[] GetRoleList()
+    {
+        var roles = LoginManager.Instance?.RoleList;
+        if (roles == null)
+        {
+            return [];
+        }
+
+        var list = new List<string>(roles.Count * 4);
+        foreach (var role in roles)
+        {
+            list.Add(role.zone.ToString(CultureInfo.InvariantCulture));
+            list.Add(role.nickname ?? string.Empty);
+            list.Add(role.level.ToString(CultureInfo.InvariantCulture));
+            list.Add(role.id.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return [.. list];
+    }
+
+    /// <summary>Asks whether to clear the local cache (its OK returns to the update check).</summary>
+    public void OnResetCache() => ResourceUpdateModule.GetInst()?.DeleteLocalCacheDialog(true);
+
+    /// <summary>Closes the panel and, unless the action keeps the logo, releases the logo's bundle.</summary>
+    public void CloseUI()
+    {
+        PanelManager.GetInst().ClosePanelUI(Owner, false);
+        if (loginAction is { IsShowImgLogo: true } or { IsHideLogo: true })
+        {
+            return;
+        }
+
+        AssetBundleModule.GetInst()?.ReleaseResource(Obj_LogoName, string.Empty, false);
+    }
 
     /// <summary>Signs in with the platform SDK under a numbered wait; its answer leads to the account login.</summary>
     [ScriptHidden]
@@ -70,6 +164,7 @@ public sealed class UI_Login_Panel_Update : Component
             if (Client.LoginUrls is not { Count: > 0 })
             {
                 DebugLog.LogW("[LoginPanel] 没有登录服IP");
+                UI_Waiting_Panel_Manager.GetInstance().HideImageBG();
             }
             else
             {
@@ -81,6 +176,7 @@ public sealed class UI_Login_Panel_Update : Component
         else
         {
             DebugLog.LogE("[LoginPanel] 无法进行账号登录");
+            UI_Waiting_Panel_Manager.GetInstance().HideImageBG();
         }
 
         LoginManager.CallLuaFunction("ShowEnterBtn", true);
@@ -91,6 +187,7 @@ public sealed class UI_Login_Panel_Update : Component
     {
         base.OnStart();
         time = Now;
+        loginAction = new AccountLoginAction(this);
         StartRoutine(StartLogin());
     }
 
@@ -106,8 +203,8 @@ public sealed class UI_Login_Panel_Update : Component
             yield break;
         }
 
-        login.NeedUpdateRoleListFromServer = true;
-        login.SetLoginUIInited();
-        SDKLoginAccount();
+        var action = loginAction ??= new AccountLoginAction(this);
+        action.Initialize();
+        action.LoginVerify();
     }
 }

@@ -209,6 +209,18 @@ public partial class UI_Waiting_Panel_Manager
         UI_NetConnectingObjectButtonCover?.SetActive(true);
     }
 
+    /// <summary>Takes the input cover of <see cref="ShowImageBG"/> down again, unless a wait is still counted.</summary>
+    public void HideImageBG()
+    {
+        if (normal_count > 0 || reconnect_count > 0 || SceneObject.IsMissing(UI_NetConnectingObject))
+        {
+            return;
+        }
+
+        UI_NetConnectingObject!.SetActive(false);
+        UI_NetConnectingObjectButtonCover?.SetActive(false);
+    }
+
     /// <summary>Closes the panel (its bundle is released) and drops the single instance.</summary>
     public void ClosedUI()
     {

@@ -29,7 +29,7 @@ internal sealed class LoginWorld : IDisposable
         end, OnRelease = function() end, OnInit = function() end }
         """;
 
-    private static readonly int[] HintIds = [1, 9, 10, 11, 12, 13, 15, 32, 38, 40, 45];
+    private static readonly int[] HintIds = [1, 9, 10, 11, 12, 13, 15, 32, 38, 39, 40, 42, 43, 45, 53];
 
     public LoginWorld(bool fakeConnections = true)
     {
