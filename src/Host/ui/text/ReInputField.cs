@@ -22,40 +22,6 @@ public class ReInputField : InputField
     [ScriptHidden]
     public IClipboard clipboard => Clipboard;
 
-    protected override void ProcessEvents(IReadOnlyList<KeyEvent> events)
-    {
-        if (!IsFocused)
-        {
-            return;
-        }
-
-        var consumed = false;
-        foreach (var e in events)
-        {
-            consumed = true;
-            if (e.Kind == KeyEventKind.Command)
-            {
-                if (e.Command == "SelectAll")
-                {
-                    SelectAll();
-                }
-
-                continue;
-            }
-
-            if (KeyPressed(e))
-            {
-                DeactivateInputField();
-                break;
-            }
-        }
-
-        if (consumed)
-        {
-            UpdateLabel();
-        }
-    }
-
     protected override bool KeyPressed(KeyEvent evt)
     {
         var ctrl = OperatingSystem.IsMacOS() ? evt.CommandKey : evt.Control;
