@@ -61,8 +61,7 @@ public class UIGroupWarpContent : Component
     private bool isInit;
     private bool anchored;
     private Vector3 lerpOffset;
-    private SceneObject? anchorFrame;
-    private Vector3 anchorInFrame;
+    private readonly ViewportAnchor viewportAnchor = new();
     private Action<Vector2>? valueChangedHandler;
 
     public int GetCurrentLerpIndex => currentLerpIndex;
@@ -256,24 +255,9 @@ public class UIGroupWarpContent : Component
         if (content is { IsAlive: true })
         {
             var at = content.Owner.Position;
-            anchor = new Vector3(at.X, at.Y, 0f);
+            anchor = viewportAnchor.Take(content.Owner);
             currentPosition = at;
             lastPosition = at;
-            anchorFrame = content.Owner.Parent;
-            anchorInFrame = anchorFrame?.WorldToLocalMatrix.MultiplyPoint3x4(anchor) ?? anchor;
-        }
-    }
-
-    /// <summary>
-    /// The anchor follows the content's parent (the viewport), so a canvas that is rescaled or moved after the
-    /// anchor was taken (a window opened or resized) still snaps the views to the view's start.
-    /// </summary>
-    private void FollowAnchor()
-    {
-        if (anchorFrame is { IsAlive: true } frame)
-        {
-            var at = frame.TransformPoint(anchorInFrame);
-            anchor = new Vector3(at.X, at.Y, 0f);
         }
     }
 
@@ -305,7 +289,7 @@ public class UIGroupWarpContent : Component
             return;
         }
 
-        FollowAnchor();
+        viewportAnchor.Follow(ref anchor);
         currentPosition = content.Owner.Position;
         currentVelocity = currentPosition - lastPosition;
         if (!isDragging && isLerping)

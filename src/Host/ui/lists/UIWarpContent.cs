@@ -81,8 +81,7 @@ public class UIWarpContent : Component
     private bool anchored;
     private Vector3 lerpOffset;
     private readonly ViewNames viewNames = new();
-    private SceneObject? anchorFrame;
-    private Vector3 anchorInFrame;
+    private readonly ViewportAnchor viewportAnchor = new();
     private Action<Vector2>? valueChangedHandler;
 
     public int GetCurrentScrollPerLineIndex => curScrollPerLineIndex;
@@ -392,24 +391,9 @@ public class UIWarpContent : Component
         if (content is { IsAlive: true })
         {
             var at = content.Owner.Position;
-            anchor = new Vector3(at.X, at.Y, 0f);
+            anchor = viewportAnchor.Take(content.Owner);
             currentPosition = at;
             lastPosition = at;
-            anchorFrame = content.Owner.Parent;
-            anchorInFrame = anchorFrame?.WorldToLocalMatrix.MultiplyPoint3x4(anchor) ?? anchor;
-        }
-    }
-
-    /// <summary>
-    /// The anchor follows the content's parent (the viewport), so a canvas that is rescaled or moved after the
-    /// anchor was taken (a window opened or resized) still snaps the views to the view's start.
-    /// </summary>
-    private void FollowAnchor()
-    {
-        if (anchorFrame is { IsAlive: true } frame)
-        {
-            var at = frame.TransformPoint(anchorInFrame);
-            anchor = new Vector3(at.X, at.Y, 0f);
         }
     }
 
@@ -456,7 +440,7 @@ public class UIWarpContent : Component
             return;
         }
 
-        FollowAnchor();
+        viewportAnchor.Follow(ref anchor);
         currentPosition = content.Owner.Position;
         currentVelocity = currentPosition - lastPosition;
         ResizeContent();
