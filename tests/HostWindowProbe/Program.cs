@@ -27,7 +27,7 @@ namespace HostWindowProbe;
 /// With --show timeline it plays the sample cut-scene "TL_Sample" on the real fixed steps at 60 frames a second (see
 /// <see cref="TimelineShow"/>) and prints "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --show typing
 /// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>); with --show text
-/// the text sample is drawn and its picture, bold and plain words reported (see <see cref="TextShow"/>). With --wait-close SECONDS the message box stays up
+/// the text sample is drawn and its picture, bold and plain words reported (see <see cref="TextShow"/>). Modes in files of their own are listed in <see cref="ProbeShows"/>. With --wait-close SECONDS the message box stays up
 /// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
@@ -58,7 +58,7 @@ public static class Program
                 case "--capture":
                     capture = value;
                     return true;
-                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists" or "typing" or "text" or "dolls":
+                case "--show" when value is "box" or "notice" or "splash" or "sample" or "uisample" or "switch" or "camera" or "actors" or "trade" or "touch" or "timeline" or "lists" or "typing" or "text" or "dolls" || ProbeShows.All.ContainsKey(value):
                     show = value;
                     return true;
                 case "--emoji-table":
@@ -100,6 +100,13 @@ public static class Program
                 return 64;
             }
 
+            var registered = ProbeShows.All.TryGetValue(show, out var make) ? make() : null;
+            if (registered is { NeedsContent: true } && (shipped is null || luaFolder is null))
+            {
+                Console.Error.WriteLine($"--show {show} needs --shipped and --lua");
+                return 64;
+            }
+
             if (show == "switch" && capture is null)
             {
                 Console.Error.WriteLine("--show switch needs --capture");
@@ -126,7 +133,15 @@ public static class Program
             IReadOnlyList<KestoActorCtrl>? actors = null;
             LuaManager? touchLua = null;
             string? dolls = null;
-            if (show == "switch")
+            if (registered is not null)
+            {
+                if (registered.Build(new ProbeShowContext(loop, frames, shipped, luaFolder, data.FullName)) is { } failure)
+                {
+                    Console.Error.WriteLine(failure);
+                    return 4;
+                }
+            }
+            else if (show == "switch")
             {
                 snapshot = SwitchSnapshot.Build(loop, frames, capture!);
             }
@@ -264,7 +279,7 @@ public static class Program
             }
 
             using var host = WindowHost.TryOpen(
-                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null && typing is null ? frames : null, ScreenshotFile = shot, TargetFps = typing is not null ? 30 : watch is null && show != "uisample" && timelineShow is null ? 0 : 60 },
+                new WindowHostOptions { Width = Width, Height = Height, Title = "host probe", MaxFrames = watch is null && typing is null ? frames : null, ScreenshotFile = shot, TargetFps = registered is not null ? registered.TargetFps : typing is not null ? 30 : watch is null && show != "uisample" && timelineShow is null ? 0 : 60 },
                 out var reason);
             if (host is null)
             {
@@ -276,6 +291,11 @@ public static class Program
             if (watch is not null)
             {
                 return watch.Closed ? 0 : 5;
+            }
+
+            if (registered is not null && registered.Report() is var code && code != 0)
+            {
+                return code;
             }
 
             if (view is not null)

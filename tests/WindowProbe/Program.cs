@@ -15,7 +15,7 @@ namespace WindowProbe;
 /// (or with --scene ui the <see cref="UiProbeScene"/>, with --scene world the <see cref="WorldProbeScene"/>,
 /// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE, with --scene
 /// navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with --scene scroll the
-/// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end; --scene ui-cost runs the
+/// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end; scenes in files of their own are listed in <see cref="ProbeScenes"/>; --scene ui-cost runs the
 /// <see cref="UiCostProbe"/> instead) for --frames N frames, replays --touch-script FILE, and saves
 /// --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
@@ -55,11 +55,16 @@ public static class Program
             return UiCostProbe.Run(frames, shot);
         }
 
-        var loop = scene == "navigation" ? new FrameLoop(new ManualClock()) : new FrameLoop();
+        var registered = ProbeScenes.All.TryGetValue(scene, out var make) ? make() : null;
+        var loop = scene == "navigation" || registered is { FixedFrames: true } ? new FrameLoop(new ManualClock()) : new FrameLoop();
         (Camera Camera, SceneObject Actor, ParticleEmitter Emitter)? world = null;
         NavAgent? agent = null;
         ScrollView? scroll = null;
-        if (scene == "ui")
+        if (registered is not null)
+        {
+            registered.Build(loop, capture);
+        }
+        else if (scene == "ui")
         {
             UiProbeScene.Build(loop);
         }
@@ -121,6 +126,11 @@ public static class Program
         if (world is { } w)
         {
             Console.WriteLine(WorldProbeScene.Describe(loop, w.Actor, w.Emitter));
+        }
+
+        if (registered is not null && registered.Report(loop) is var code && code != 0)
+        {
+            return code;
         }
 
         if (agent is not null)

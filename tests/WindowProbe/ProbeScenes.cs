@@ -1,0 +1,28 @@
+using Engine.Timing;
+
+namespace WindowProbe;
+
+/// <summary>
+/// One --scene of the probe in a file of its own: it builds its scene on the loop before the window opens and
+/// prints what it saw after the last frame. Scenes register in <see cref="ProbeScenes"/>.
+/// </summary>
+public abstract class ProbeScene
+{
+    /// <summary>True when the scene's frames must last 1/60 s each (a manual clock), not the wall clock.</summary>
+    public virtual bool FixedFrames => false;
+
+    /// <summary>Builds the scene; --capture's file, when given, is passed on.</summary>
+    public abstract void Build(FrameLoop loop, string? capture);
+
+    /// <summary>Prints what the scene saw after the run; returns the exit code (0 when all is well).</summary>
+    public virtual int Report(FrameLoop loop) => 0;
+}
+
+/// <summary>The scenes that live in files of their own, by their --scene name.</summary>
+public static class ProbeScenes
+{
+    public static readonly IReadOnlyDictionary<string, Func<ProbeScene>> All = new Dictionary<string, Func<ProbeScene>>
+    {
+        // One line per scene: ["name"] = () => new NameScene(),
+    };
+}
