@@ -82,13 +82,14 @@ public class UI_ScrollRectPileUp : Component
         RefreshView(true);
     }
 
-    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => _renderItemCallBack = callBack;
-
     public void RegisterRenderItemCallBack(LuaFunction? callBack)
     {
         ListScript.Drop(ref _luaRenderItemCallBack);
         _luaRenderItemCallBack = callBack;
     }
+
+    /// <summary>A host-side fill, called before the script's.</summary>
+    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => _renderItemCallBack = callBack;
 
     public void RegisterScrollValueChaneCallBack(LuaFunction? callBack)
     {
