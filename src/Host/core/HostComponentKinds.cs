@@ -94,6 +94,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.RegisterAuto<DynamicResolution>();
+            ComponentKinds.RegisterAuto<ScreenShotHelper>();
+            ComponentKinds.RegisterAuto<ModelFade>();
+            ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
+            ComponentKinds.RegisterAuto<RecordTransform>();
         }
     }
 }
