@@ -4,9 +4,6 @@ using Engine.Scenes;
 using LuaBinding;
 using Newtonsoft.Json.Linq;
 using vosksdk;
-using ZXing;
-using ZXing.Common;
-using ZXing.QrCode;
 
 namespace Host.Tests;
 
@@ -61,7 +58,7 @@ public sealed class ShareShotTests : IDisposable
         Assert.True(File.Exists(path));
         var written = Texture2D.Decode(File.ReadAllBytes(path));
         Assert.Equal((1334, 750), (written.Width, written.Height));
-        Assert.Equal(ScreenShotHelper.DefaultUrl, Decode(written, 20, 20, 153));
+        Assert.Equal(ScreenShotHelper.DefaultUrl, QrDecode.Block(written, 20, 20, 153));
 
         // The code sits in its 153-pixel block; the rendered picture is untouched around it.
         Assert.Equal(RecordingRenderer.Fill, written.GetPixel(19, 19));
@@ -90,7 +87,7 @@ public sealed class ShareShotTests : IDisposable
         var picture = new Texture2D(300, 300);
         picture.Fill(new Color32(200, 40, 40, 255));
         QrStamp.Stamp(picture, block, 20, 20);
-        Assert.Equal("https://files.example/full.apk", Decode(picture, 20, 20, 153));
+        Assert.Equal("https://files.example/full.apk", QrDecode.Block(picture, 20, 20, 153));
     }
 
     [Fact]
@@ -198,28 +195,6 @@ public sealed class ShareShotTests : IDisposable
         rig.Env.Frames(70);
 
         Assert.Equal(["POPONLYSHARE  true nil", "POPONLYSHARE StartAutoTakeAward true nil"], Answers());
-    }
-
-    /// <summary>Decodes the QR code inside the square block of the texture (bottom-left corner x, y), read top row first.</summary>
-    private static string? Decode(Texture2D texture, int x, int y, int side)
-    {
-        const int margin = 8;
-        var size = side + (2 * margin);
-        var luminance = new byte[size * size];
-        for (var row = 0; row < size; row++)
-        {
-            for (var column = 0; column < size; column++)
-            {
-                var tx = x - margin + column;
-                var ty = y + side + margin - 1 - row;
-                var c = tx >= x && tx < x + side && ty >= y && ty < y + side ? texture.GetPixel(tx, ty) : new Color32(255, 255, 255, 255);
-                luminance[(row * size) + column] = (byte)((c.R + c.G + c.B) / 3);
-            }
-        }
-
-        var source = new RGBLuminanceSource(luminance, size, size, RGBLuminanceSource.BitmapFormat.Gray8);
-        var result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = false, [DecodeHintType.TRY_HARDER] = true });
-        return result?.Text;
     }
 
     /// <summary>Records the cameras rendered on demand and fills what it reads back with one colour.</summary>
