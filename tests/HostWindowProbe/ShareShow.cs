@@ -7,7 +7,7 @@ namespace HostWindowProbe;
 
 /// <summary>
 /// The share picture in the window ("--show share --capture FILE"): the main camera looks at a red box on a
-/// teal sky, a share panel with a raw image sits at the bottom right, and at frame 10 the panel takes the share
+/// teal sky, a share panel with a yellow badge at the top left and a raw image at the bottom right, and at frame 10 the panel takes the share
 /// picture; after the run the written picture is copied to the capture file and its size printed as
 /// "share picture W H".
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class ShareShow : ProbeShow
     public static readonly Color Sky = new(0.1f, 0.55f, 0.55f, 1f);
 
     public static readonly Color BoxColor = new(0.9f, 0.15f, 0.1f, 1f);
+
+    /// <summary>A UI image at the top left of the panel, drawn by the UI camera.</summary>
+    public static readonly Color BadgeColor = new(0.95f, 0.85f, 0.1f, 1f);
 
     private ScreenShotHelper? helper;
     private string? capture;
@@ -37,6 +40,10 @@ public sealed class ShareShow : ProbeShow
         var panel = new SceneObject("UI_Share_Panel", loop);
         panel.SetParent(UIManager.GUIRoot, false);
         panel.AddComponent<UIRect>().Stretch();
+        var badge = new SceneObject("Badge", loop);
+        badge.SetParent(panel, false);
+        badge.AddComponent<UIRect>().SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(200f, 100f));
+        badge.AddComponent<Image>().Color = BadgeColor;
         var imageObj = new SceneObject("RawImage_Share", loop);
         imageObj.SetParent(panel, false);
         imageObj.AddComponent<UIRect>().SetLayout(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(300f, 169f));

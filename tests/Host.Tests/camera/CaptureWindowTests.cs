@@ -26,6 +26,8 @@ public sealed class CaptureWindowTests
         Assert.True(box.R > 180 && box.G < 80, $"no red box in the middle: {box}");
         var sky = texture.GetPixel(texture.Width / 2, texture.Height - 10);
         Assert.True(sky.G > 100 && sky.B > 100 && sky.R < 60, $"no teal sky at the top: {sky}");
+        var badge = texture.GetPixel(120, texture.Height - 80);
+        Assert.True(badge.R > 200 && badge.G > 180 && badge.B < 80, $"no yellow UI badge at the top left: {badge}");
 
         // The panel shows the picture: the middle of its raw image at the bottom right shows the red box, where
         // the scene behind it is sky.
