@@ -155,4 +155,22 @@ public sealed class DynamicResolutionTests : IDisposable
         Assert.Null(DynamicResolution.Inst);
         Assert.False(parent.IsAlive);
     }
+
+    [Fact]
+    public void The_shipped_template_carries_the_component_its_settings_and_its_readout_text()
+    {
+        HostComponentKinds.Register();
+        var resources = new Engine.Content.BuiltInResources();
+        resources.AddFolder(Path.Combine(AppContext.BaseDirectory, "content", "builtin"));
+        var template = resources.Load<Engine.Content.ObjectTemplate>("Camera/DynamicResolution")!;
+
+        var obj = template.Instantiate(null, loop: env.Loop);
+        var dynamic = obj.GetComponent<DynamicResolution>()!;
+        env.Frames(1);
+
+        Assert.Same(dynamic, DynamicResolution.Inst);
+        Assert.Equal((29, 49, 1, 0.5f), (dynamic.InferiorFpsLimit, dynamic.SuperiorFpsLimit, dynamic.InvokeRecursively, dynamic.fpsMeasurePeriod));
+        Assert.Equal(string.Empty, obj.GetComponent<Label>()!.Text);
+        Assert.True(obj.ActiveSelf);
+    }
 }
