@@ -63,7 +63,11 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     Engine.Scenes.EngineObject.DestroyImmediate(offscreen);
                 }
 
-                offscreen = new Engine.Rendering.RenderTarget(width, height, 24) { Name = "RenderResolution" };
+                offscreen = new Engine.Rendering.RenderTarget(width, height, 24) { Name = "RenderResolution", Stencil = true };
+                if (targets.Get(offscreen, frame) is { } made)
+                {
+                    Engine.Diagnostics.EngineConsole.Log($"[Window] drawing at {width}x{height} offscreen, scaled to the window; stencil bits {GlStencil.StencilBits(made)}");
+                }
             }
 
             WindowScreen.Set(width, height, windowWidth, windowHeight);

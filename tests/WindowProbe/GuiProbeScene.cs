@@ -9,7 +9,8 @@ namespace WindowProbe;
 /// The immediate-mode GUI at a render resolution ("--scene gui"): the game draws at half the window's size
 /// (<see cref="RenderWidth"/> x <see cref="RenderHeight"/>), scaled up to the window. A GUI button "Paint"
 /// sits at <see cref="Button"/> (pixels from the top left of the game's screen); pressing it (by code at
-/// frame 5) turns the right half of the screen from the background to <see cref="Painted"/>.
+/// frame 5) turns the right half of the screen from the background to <see cref="Painted"/>. The report
+/// repeats the window's line on its offscreen target.
 /// </summary>
 public sealed class GuiProbeScene : ProbeScene
 {
@@ -20,11 +21,20 @@ public sealed class GuiProbeScene : ProbeScene
 
     public static readonly (byte R, byte G, byte B) Painted = (40, 200, 80);
 
+    private readonly List<string> windowLines = [];
+
     public override bool FixedFrames => true;
 
     public override void Build(FrameLoop loop, string? capture)
     {
         loop.Display.SetResolution(RenderWidth, RenderHeight, fullScreen: false);
+        Engine.Diagnostics.EngineConsole.AddSink((_, text) =>
+        {
+            if (text.Contains("offscreen", StringComparison.Ordinal))
+            {
+                windowLines.Add(text);
+            }
+        });
         var half = new SceneObject("RightHalf", loop).AddComponent<ScreenRectangle>();
         half.Anchor = new Vector2(0.5f, 0f);
         half.Pivot = Vector2.Zero;
@@ -38,6 +48,7 @@ public sealed class GuiProbeScene : ProbeScene
     {
         var painted = SceneObject.FindByName("Painter")!.GetComponent<Painter>()!.Presses;
         Console.WriteLine($"gui presses {painted} buttons {loop.Gui.Buttons.Count}");
+        windowLines.ForEach(Console.WriteLine);
         return 0;
     }
 

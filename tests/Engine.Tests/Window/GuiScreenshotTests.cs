@@ -5,8 +5,8 @@ namespace Engine.Tests.Window;
 
 /// <summary>
 /// The immediate-mode GUI drawn in the real window under a private Xvfb, at a render resolution of half the
-/// window's size scaled up to it: the button and its label where the game put them, twice as large, and
-/// the press it took painting the right half of the screen.
+/// window's size scaled up to it (offscreen, with a stencil buffer): the button and its label where the game
+/// put them, twice as large, and the press it took painting the right half of the screen.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public class GuiScreenshotTests
@@ -18,6 +18,7 @@ public class GuiScreenshotTests
         var shot = probe.PathOf("gui.png");
         var output = probe.Run("--scene", "gui", "--frames", "20", "--screenshot", shot);
         Assert.Contains("gui presses 1 buttons 1", output);
+        Assert.Contains($"drawing at {GuiProbeScene.RenderWidth}x{GuiProbeScene.RenderHeight} offscreen, scaled to the window; stencil bits 8", output);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((ProbeLayout.Width, ProbeLayout.Height), (image.Width, image.Height));
