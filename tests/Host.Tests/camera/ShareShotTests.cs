@@ -103,7 +103,13 @@ public sealed class ShareShotTests : IDisposable
         var image = new SceneObject("RawImage").AddComponent<Engine.UI.RawImage>();
         image.Owner.SetActive(false);
         helper.rawImage = image;
+        helper.objBlack = new SceneObject("Black");
+        helper.objBlack.SetActive(false);
+        helper.shareRoot = new SceneObject("ShareRoot");
+        helper.shareRoot.SetActive(false);
         helper.StartShot();
+        Assert.True(helper.shareRoot.ActiveSelf); // at once
+        Assert.False(helper.objBlack.ActiveSelf); // with the picture
         rig.Env.Frames(2);
         var first = helper.Picture;
         var firstWrite = File.GetLastWriteTimeUtc(helper.GetShareImgPath());
@@ -116,7 +122,7 @@ public sealed class ShareShotTests : IDisposable
         Assert.Equal(["Camera", "UICamera", "Camera", "UICamera"], renderer.Rendered); // no share camera: skipped
         Assert.NotSame(first, helper.Picture);
         Assert.Same(helper.Picture, image.Texture);
-        Assert.True(image.Owner.ActiveSelf);
+        Assert.True(image.Owner.ActiveSelf && helper.objBlack.ActiveSelf);
         Assert.False(first!.IsAlive);
         Assert.Equal(2, rig.Env.Capture.Lines.Count(l => l.Text.Contains("share picture written", StringComparison.Ordinal)));
         Assert.NotEqual(default, firstWrite);
