@@ -52,19 +52,24 @@ internal sealed unsafe class GpuTextureCache : GpuCache<EngineTexture, GpuTextur
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            if (gpu.Id == 0)
-            {
-                return null;
-            }
-
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
+            return Sampled(Raylib.LoadTextureFromImage(image));
         }
     }
 
     protected override void Release(GpuTexture gpu) => Raylib.UnloadTexture(gpu);
+
+    /// <summary>A texture that loaded, set to bilinear filtering and clamped edges; null for one that did not.</summary>
+    private static GpuTexture? Sampled(GpuTexture gpu)
+    {
+        if (gpu.Id == 0)
+        {
+            return null;
+        }
+
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
 
     /// <summary>Uploads the texture scaled down by the limit (at least one pixel each way).</summary>
     private GpuTexture? UploadLimited(EngineTexture texture, GpuTexture? previous)
@@ -83,14 +88,7 @@ internal sealed unsafe class GpuTextureCache : GpuCache<EngineTexture, GpuTextur
             Raylib.ImageResize(ref copy, width, height);
             var gpu = Raylib.LoadTextureFromImage(copy);
             Raylib.UnloadImage(copy);
-            if (gpu.Id == 0)
-            {
-                return null;
-            }
-
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
+            return Sampled(gpu);
         }
     }
 }

@@ -9,7 +9,8 @@ namespace WindowProbe;
 /// The immediate-mode GUI at a render resolution ("--scene gui"): the game draws at half the window's size
 /// (<see cref="RenderWidth"/> x <see cref="RenderHeight"/>), scaled up to the window. A GUI button "Paint"
 /// sits at <see cref="Button"/> (pixels from the top left of the game's screen); pressing it (by code at
-/// frame 5) turns the right half of the screen from the background to <see cref="Painted"/>. The report
+/// frame 5) turns the right half of the screen from the background to <see cref="Painted"/>. A white texture,
+/// uploaded at half size under the texture limit, fills <see cref="WhiteAt"/>. The report
 /// repeats the window's line on its offscreen target.
 /// </summary>
 public sealed class GuiProbeScene : ProbeScene
@@ -20,6 +21,9 @@ public sealed class GuiProbeScene : ProbeScene
     public static readonly Rect Button = new(20f, 20f, 100f, 30f);
 
     public static readonly (byte R, byte G, byte B) Painted = (40, 200, 80);
+
+    /// <summary>Where a white texture is drawn, in game pixels from the bottom left.</summary>
+    public static readonly Rect WhiteAt = new(20f, 20f, 40f, 40f);
 
     private readonly List<string> windowLines = [];
 
@@ -40,6 +44,16 @@ public sealed class GuiProbeScene : ProbeScene
         half.Pivot = Vector2.Zero;
         half.RelativeSize = new Vector2(0.5f, 1f);
         half.Color = ProbeLayout.ToColor(ProbeLayout.BackgroundColor);
+        // A white texture under the texture limit: uploaded at half size, still drawn over its rectangle.
+        loop.Quality.TextureLimit = 1;
+        var white = new Engine.Rendering.Texture2D(64, 64);
+        white.Fill(new Color32(255, 255, 255, 255));
+        white.Apply();
+        var image = new SceneObject("White", loop).AddComponent<ScreenImage>();
+        image.Texture = white;
+        image.Offset = new Vector2(WhiteAt.X, WhiteAt.Y);
+        image.Pivot = Vector2.Zero;
+        image.Size = new Vector2(WhiteAt.Width, WhiteAt.Height);
         var painter = new SceneObject("Painter", loop).AddComponent<Painter>();
         painter.Target = half;
     }

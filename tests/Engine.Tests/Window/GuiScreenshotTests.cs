@@ -27,6 +27,9 @@ public class GuiScreenshotTests
         WindowScreenshotTests.AssertColor(image, (ProbeLayout.Width * 3) / 4, ProbeLayout.Height / 2, GuiProbeScene.Painted, 12);
         WindowScreenshotTests.AssertColor(image, ProbeLayout.Width / 4, 20, (0, 0, 0), 12);
 
+        // The white texture (uploaded at half size) at twice its game size: window pixels (40..120, 40..120) from the bottom left.
+        WindowScreenshotTests.AssertColor(image, 80, 80, (255, 255, 255), 12);
+
         // The button covers game pixels (20..120, 20..50) from the top left: window pixels (40..240, 40..100).
         var inside = WindowScreenshotTests.Pixel(image, 46, ProbeLayout.Height - 1 - 46);
         Assert.True(inside[0] > 40 && inside[0] < 110 && Math.Abs(inside[0] - inside[2]) < 30, $"no grey button at (46, 46): ({string.Join(", ", inside)})");
