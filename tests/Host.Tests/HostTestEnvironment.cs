@@ -109,6 +109,10 @@ internal sealed class HostTestEnvironment : IDisposable
         ReviewConfigText.ResetForTests();
         WordFilter.ResetForTests();
         DeviceTool.ResetForTests();
+        DynamicResolution.ResetStaticsForTests();
+        BlurShotManager.ResetForTests();
+        ShowCharacterModel.ResetForTests();
+        ScreenShotHelper.ReceiveCall = null;
         LogoManager.ResetForTests();
         ResourceUpdateModule.ResetForTests();
         LanguageMgr.ResetInstance();

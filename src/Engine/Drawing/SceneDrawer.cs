@@ -71,6 +71,8 @@ public sealed class SceneDrawer
             entry.Element.AddTo(list, screenSize);
         }
 
+        // The immediate-mode GUI's buttons lie above every screen layer.
+        loop.Gui.AddTo(list, screenSize);
         elements.Clear();
         renderers.Clear();
     }

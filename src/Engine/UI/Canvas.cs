@@ -121,7 +121,8 @@ public sealed class Canvas : Component, IScreenLayer
 
     bool IScreenLayer.DrawsAsLayer => overrideSorting || ParentCanvas is null;
 
-    Camera? IScreenLayer.RenderCamera => mode == CanvasMode.ScreenCamera ? worldCamera : null;
+    // A nested canvas is seen through its root canvas's camera, as the root is.
+    Camera? IScreenLayer.RenderCamera => RootCanvas is { mode: CanvasMode.ScreenCamera } root ? root.worldCamera : null;
 
     /// <summary>The graphics this layer drew at its last layout, bottom first (those of nested canvases drawn inline included).</summary>
     public IReadOnlyList<Graphic> DrawnGraphics => graphics;

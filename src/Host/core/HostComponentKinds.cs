@@ -98,6 +98,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_ScrollRectPileUp>();
             ComponentKinds.RegisterAuto<UI_ScrollRectSingleTab>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.RegisterAuto<DynamicResolution>();
+            ComponentKinds.RegisterAuto<ScreenShotHelper>();
+            ComponentKinds.RegisterAuto<ModelFade>();
+            ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
+            ComponentKinds.RegisterAuto<RecordTransform>();
         }
     }
 }
