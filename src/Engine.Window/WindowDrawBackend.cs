@@ -24,6 +24,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private readonly Stack<RlRectangle> clips = new();
     private readonly BillboardDrawer billboards = new();
     private readonly UiShaderSet uiShaders = new();
+    private readonly TextMeshDrawer textMeshes = new();
     private Engine.Rendering.RenderTarget? screenInto;
     private bool inCameraPass;
     private bool inTargetPass;
@@ -170,6 +171,15 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
                     DrawText(item, height);
                     break;
+                case DrawItemKind.TextMesh:
+                    uiShaders.Reset();
+                    textMeshes.Draw(
+                        item,
+                        height,
+                        fonts,
+                        item.Texture is { IsAlive: true } pictures ? textures.Get(pictures, frame) : null,
+                        item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);
                     break;
@@ -215,6 +225,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     {
         billboards.Dispose();
         uiShaders.Dispose();
+        textMeshes.Dispose();
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();

@@ -143,6 +143,7 @@ public partial class EmojiText : Label, IPointerClickTarget
     protected override void Populate(in GraphicDraw draw)
     {
         LastRoundingOffset = PixelRoundingOffset(draw.Mapping);
+        MeshPixelsPerUnit = MeshScaleFor(draw.Mapping.PixelsPerUnit);
         var mesh = BuildMesh(LastRoundingOffset);
         DrawMesh(draw, mesh, Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default);
     }
@@ -195,7 +196,9 @@ public partial class EmojiText : Label, IPointerClickTarget
             }
         }
 
-        var verts = Layout.Vertices;
+        // The generator's vertices are in layout pixels; every quad added is scaled back to local units.
+        var verts = GeneratorLayout.Vertices;
+        var unitsPerPixel = UnitsPerPixel;
         var vertCount = verts.Count - 4;
         charQuads.Clear();
         EmojiCount = 0;
@@ -208,7 +211,7 @@ public partial class EmojiText : Label, IPointerClickTarget
                 for (var k = 0; k < 4; k++)
                 {
                     m_TempVerts[k] = verts[i + k];
-                    m_TempVerts[k].Position += offset;
+                    m_TempVerts[k].Position = (m_TempVerts[k].Position * unitsPerPixel) + offset;
                 }
 
                 charQuads.Add(builder.VertexCount / 4);
@@ -321,9 +324,10 @@ public partial class EmojiText : Label, IPointerClickTarget
         }
     }
 
-    private static UIVertex Shifted(UIVertex v, float shift)
+    private UIVertex Shifted(UIVertex v, float shift)
     {
         v.Position.X -= shift;
+        v.Position *= UnitsPerPixel;
         return v;
     }
 
