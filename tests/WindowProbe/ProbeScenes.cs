@@ -24,5 +24,6 @@ public static class ProbeScenes
     public static readonly IReadOnlyDictionary<string, Func<ProbeScene>> All = new Dictionary<string, Func<ProbeScene>>
     {
         // One line per scene: ["name"] = () => new NameScene(),
+        ["glyphs"] = () => new GlyphProbeScene(),
     };
 }

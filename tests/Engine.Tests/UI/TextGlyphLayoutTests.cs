@@ -122,11 +122,13 @@ public class TextGlyphLayoutTests
     [Fact]
     public void A_layout_in_pixels_scales_positions_and_sizes_by_the_pixels_per_unit()
     {
-        var layout = Lay("ab", pixelsPerUnit: 2f);
+        // Size 20 and the size tag's 30 become 40 and 60 pixels; the 60 sets the baseline 48 below the top.
+        var layout = Lay("ab<size=30>c</size>", pixelsPerUnit: 2f);
 
         Assert.Equal(40, layout.FontSizeUsed);
         Assert.Equal(2f, layout.PixelsPerUnit);
-        Assert.Equal((-180f, 60f, -160f, 100f), Box(layout, 1));
+        Assert.Equal((-180f, 44f, -160f, 84f), Box(layout, 1));
+        Assert.Equal((-160f, 40f, -130f, 100f), Box(layout, 11));
     }
 
     [Theory]

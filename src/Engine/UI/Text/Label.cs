@@ -353,21 +353,40 @@ public class Label : Graphic, ILayoutItem
     private int meshVersion = -1;
     private Vector2 meshOffset;
 
+    private int meshEffectStamp;
+
+    /// <summary>The rounding offset of the last drawing (local units; zero on the pixel grid).</summary>
+    public Vector2 LastRoundingOffset { get; private set; }
+
+    /// <summary>The texture picture quads are cut from: the material's "_EmojiTex".</summary>
+    protected virtual Rendering.Texture2D? PictureTexture => Material?.GetTexture(PictureTextureName);
+
     protected internal override void Populate(in GraphicDraw draw)
     {
         var offset = PixelRoundingOffset(draw.Mapping);
+        LastRoundingOffset = offset;
         MeshPixelsPerUnit = MeshScaleFor(draw.Mapping.PixelsPerUnit);
         _ = GeneratorLayout;
         effects.Clear();
         Owner.GetComponents(effects);
-        if (effects.Count > 0 || meshLayoutCount != generatorCount || meshVersion != Version || meshOffset != offset)
+        var stamp = effects.Count;
+        var known = true;
+        foreach (var effect in effects)
+        {
+            var s = effect.MeshStamp;
+            known &= s != -1;
+            stamp = HashCode.Combine(stamp, s);
+        }
+
+        if (!known || stamp != meshEffectStamp || meshLayoutCount != generatorCount || meshVersion != Version || meshOffset != offset)
         {
             BuildMesh(offset);
             meshLayoutCount = generatorCount;
             meshVersion = Version;
             meshOffset = offset;
+            meshEffectStamp = stamp;
         }
 
-        DrawMesh(draw, mesh, Material?.GetTexture(PictureTextureName));
+        DrawMesh(draw, mesh, PictureTexture);
     }
 }

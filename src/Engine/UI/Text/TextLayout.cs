@@ -254,7 +254,7 @@ public sealed class TextLayout
             if (tagLength > 0 && tag == Tag.Quad)
             {
                 // The placeholder: its box on the "<" unit, the rest of the tag empty.
-                var quadHeight = value.QuadSize > 0f ? value.QuadSize : current;
+                var quadHeight = value.QuadSize > 0f ? value.QuadSize * PixelsPerUnit : current;
                 var quadWidth = quadHeight * value.QuadAspect;
                 advances.Add(quadWidth);
                 colors.Add(colorDepth > 0 ? colorStack[colorDepth - 1] : settings.Color);
@@ -277,7 +277,8 @@ public sealed class TextLayout
                 switch (tag)
                 {
                     case Tag.SizeOpen when sizeDepth < sizeStack.Length:
-                        sizeStack[sizeDepth++] = value.Size;
+                        // Tag sizes are local units like the text's own size: scaled alike when laying out in pixels.
+                        sizeStack[sizeDepth++] = value.Size * PixelsPerUnit;
                         break;
                     case Tag.SizeClose when sizeDepth > 0:
                         sizeDepth--;

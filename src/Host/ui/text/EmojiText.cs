@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 using LuaBinding;
 
@@ -89,10 +90,6 @@ public partial class EmojiText : Label, IPointerClickTarget
         }
     }
 
-    /// <summary>How far the text's alignment point lay off the pixel grid when last drawn (local units).</summary>
-    [ScriptHidden]
-    public Vector2 LastRoundingOffset { get; private set; }
-
     protected override string LayoutText => OutputText;
 
     public override bool IsRaycastLocationValid(Vector2 screen) => IsHandleHref;
@@ -140,13 +137,8 @@ public partial class EmojiText : Label, IPointerClickTarget
         return false;
     }
 
-    protected override void Populate(in GraphicDraw draw)
-    {
-        LastRoundingOffset = PixelRoundingOffset(draw.Mapping);
-        MeshPixelsPerUnit = MeshScaleFor(draw.Mapping.PixelsPerUnit);
-        var mesh = BuildMesh(LastRoundingOffset);
-        DrawMesh(draw, mesh, Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default);
-    }
+    /// <summary>The material's "_EmojiTex", else the built-in emoji sheet.</summary>
+    protected override Texture2D? PictureTexture => Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default;
 
     private string GetOutputText()
     {
