@@ -278,7 +278,13 @@ public sealed class TextLayout
                 {
                     case Tag.SizeOpen when sizeDepth < sizeStack.Length:
                         // Tag sizes are local units like the text's own size: scaled alike when laying out in pixels.
+                        // The font readies the text's characters at a size it meets for the first time in one go.
                         sizeStack[sizeDepth++] = value.Size * PixelsPerUnit;
+                        if (value.Size * PixelsPerUnit != current)
+                        {
+                            metrics.RequestCharacters(text, value.Size * PixelsPerUnit, settings.Style);
+                        }
+
                         break;
                     case Tag.SizeClose when sizeDepth > 0:
                         sizeDepth--;
