@@ -9,6 +9,11 @@ internal static class MapCameraKinds
         ComponentKinds.RegisterAuto<BezierPoint>();
         ComponentKinds.RegisterAuto<HeadLookCameraConfigObj>();
         ComponentKinds.RegisterAuto<HeadLookCamera>();
+        ComponentKinds.RegisterAuto<BezierCamera>();
+        ComponentKinds.RegisterAuto<FollowUp>();
+        ComponentKinds.RegisterAuto<CameraFollowUp>();
+        ComponentKinds.RegisterAuto<CameraDragCtrl>();
+        ComponentKinds.RegisterAuto<CameraAnimCtrl>();
         ComponentKinds.RegisterAuto<IslandPlayerMoveCtrl>();
     }
 }
