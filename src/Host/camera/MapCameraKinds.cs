@@ -14,6 +14,8 @@ internal static class MapCameraKinds
         ComponentKinds.RegisterAuto<CameraFollowUp>();
         ComponentKinds.RegisterAuto<CameraDragCtrl>();
         ComponentKinds.RegisterAuto<CameraAnimCtrl>();
+        ComponentKinds.RegisterAuto<VistalMixerUnit>();
+        ComponentKinds.RegisterAuto<VistalMixer>();
         ComponentKinds.RegisterAuto<IslandPlayerMoveCtrl>();
     }
 }
