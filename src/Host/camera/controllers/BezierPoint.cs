@@ -11,6 +11,7 @@ using LuaBinding;
 public class BezierPoint : Component
 {
     /// <summary>How the two handles follow each other.</summary>
+    [ScriptVisible("BezierPoint.HandleStyle")]
     public enum HandleStyle
     {
         /// <summary>Setting one handle sets the other to its negation (a smooth point).</summary>
