@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// Blends up to <see cref="MaxChildren"/> child virtual cameras by weight. The child cameras are the
 /// <see cref="VirtualCamera"/> components on the node's direct children, in child order. Every late update
 /// the normalised weighted blend of their world poses and fields of view goes onto this node (the children
-/// keep their world poses) and onto a <see cref="Camera"/> on the same node when there is one. A negative
+/// and every other child keep their world poses) and onto a <see cref="Camera"/> on the same node when there is one. A negative
 /// weight counts as 0; when every weight is 0 nothing changes.
 /// </summary>
 public sealed class MixingCamera : Component
@@ -17,8 +17,8 @@ public sealed class MixingCamera : Component
 
     private readonly float[] weights = new float[MaxChildren];
     private readonly VirtualCamera?[] children = new VirtualCamera?[MaxChildren];
-    private readonly Vector3[] keepPositions = new Vector3[MaxChildren];
-    private readonly Quaternion[] keepRotations = new Quaternion[MaxChildren];
+    private Vector3[] keepPositions = new Vector3[MaxChildren];
+    private Quaternion[] keepRotations = new Quaternion[MaxChildren];
 
     /// <summary>How many child cameras the last refresh found.</summary>
     public int ChildCount { get; private set; }
@@ -118,18 +118,25 @@ public sealed class MixingCamera : Component
             return;
         }
 
-        for (var i = 0; i < ChildCount; i++)
+        // Children (the cameras and anything else placed under the mixer) stay where they are in the world.
+        var kids = Owner.Children;
+        if (keepPositions.Length < kids.Count)
         {
-            var node = children[i]!.Owner;
-            keepPositions[i] = node.Position;
-            keepRotations[i] = node.Rotation;
+            keepPositions = new Vector3[kids.Count];
+            keepRotations = new Quaternion[kids.Count];
+        }
+
+        for (var i = 0; i < kids.Count; i++)
+        {
+            keepPositions[i] = kids[i].Position;
+            keepRotations[i] = kids[i].Rotation;
         }
 
         Owner.SetPositionAndRotation(position / total, new Quaternion(qx, qy, qz, qw).Normalized);
         FieldOfView = fov / total;
-        for (var i = 0; i < ChildCount; i++)
+        for (var i = 0; i < kids.Count; i++)
         {
-            children[i]!.Owner.SetPositionAndRotation(keepPositions[i], keepRotations[i]);
+            kids[i].SetPositionAndRotation(keepPositions[i], keepRotations[i]);
         }
 
         if (Owner.GetComponent<Camera>() is { } camera)
