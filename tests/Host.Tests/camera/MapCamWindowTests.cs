@@ -1,9 +1,7 @@
 using System.Globalization;
-using BundleBuilder;
 using Engine.Tests.Window;
-using Host.Tests.assets;
 using Host.Tests.ui;
-using StbImageSharp;
+using static Host.Tests.ui.ScreenshotPixels;
 
 namespace Host.Tests;
 
@@ -18,39 +16,23 @@ public sealed class MapCamWindowTests
     [XvfbFact]
     public void The_doll_at_its_last_point_the_wall_and_the_path_are_drawn()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
-        var dir = Directory.CreateTempSubdirectory("mapcam-shot-");
-        try
-        {
-            var content = AssetBundlePreloadTests.ContentFolder;
-            var shipped = Path.Combine(dir.FullName, "shipped");
-            new BundleSetBuilder().AddContent(content).Write(shipped, null);
-            var shot = Path.Combine(dir.FullName, "shot.png");
+        using var probe = HostProbeRun.Start();
+        var (output, image) = probe.ShowContent("mapcam", 20);
 
-            var (code, output) = MessageBoxScreenshotTests.RunProbe(
-                xvfb.Display, "--show", "mapcam", "--shipped", shipped, "--lua", Path.Combine(content, "lua"), "--frames", "20", "--screenshot", shot);
+        Assert.Contains("mapcam: walked 5 of 5 points, pan clamped at 100, mixer 1/0", output);
+        var doll = Point(output, "doll");
+        var wall = Point(output, "wall");
 
-            Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            Assert.Contains("mapcam: walked 5 of 5 points, pan clamped at 100, mixer 1/0", output);
-            var doll = Point(output, "doll");
-            var wall = Point(output, "wall");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The camera looks down at the doll from behind: the doll stands near the middle, below the horizon.
+        Assert.InRange(doll.X, image.Width * 0.3, image.Width * 0.7);
+        Assert.InRange(doll.Y, image.Height * 0.2, image.Height * 0.7);
+        Assert.True(Count(image, doll.X - 40, doll.Y - 60, 80, 120, IsCloth) > 100, $"no doll at ({doll.X}, {doll.Y})");
+        Assert.True(wall.X > doll.X, "the wall is not to the right of the doll");
+        Assert.True(Count(image, wall.X - 60, wall.Y - 100, 120, 200, IsBrick) > 500, $"no wall at ({wall.X}, {wall.Y})");
 
-            // The camera looks down at the doll from behind: the doll stands near the middle, below the horizon.
-            Assert.InRange(doll.X, image.Width * 0.3, image.Width * 0.7);
-            Assert.InRange(doll.Y, image.Height * 0.2, image.Height * 0.7);
-            Assert.True(Count(image, doll.X - 40, doll.Y - 60, 80, 120, IsCloth) > 100, $"no doll at ({doll.X}, {doll.Y})");
-            Assert.True(wall.X > doll.X, "the wall is not to the right of the doll");
-            Assert.True(Count(image, wall.X - 60, wall.Y - 100, 120, 200, IsBrick) > 500, $"no wall at ({wall.X}, {wall.Y})");
-
-            // The path comes in from the lower left; no line is drawn a second time right of the wall.
-            Assert.True(Count(image, 0, 0, doll.X, doll.Y, IsPathYellow) > 100, "no path lines");
-            Assert.True(Count(image, wall.X + 80, 0, image.Width, image.Height, IsPathYellow) < 10, "stray path lines right of the wall");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        // The path comes in from the lower left; no line is drawn a second time right of the wall.
+        Assert.True(Count(image, 0, 0, doll.X, doll.Y, IsPathYellow) > 100, "no path lines");
+        Assert.True(Count(image, wall.X + 80, 0, image.Width, image.Height, IsPathYellow) < 10, "stray path lines right of the wall");
     }
 
     private static (int X, int Y) Point(string output, string name)
@@ -64,23 +46,4 @@ public sealed class MapCamWindowTests
     private static bool IsBrick(byte r, byte g, byte b) => r > 110 && r - g > 40 && r - b > 50;
 
     private static bool IsPathYellow(byte r, byte g, byte b) => r > 200 && g > 180 && b < 90;
-
-    /// <summary>Pixels passing the test in a rectangle given bottom-up (origin bottom left), clipped to the image.</summary>
-    private static int Count(ImageResult image, int x0, int y0, int width, int height, Func<byte, byte, byte, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + height); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + width); x++)
-            {
-                var at = (((image.Height - 1 - y) * image.Width) + x) * 3;
-                if (test(image.Data[at], image.Data[at + 1], image.Data[at + 2]))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }
