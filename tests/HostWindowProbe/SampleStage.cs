@@ -9,8 +9,8 @@ namespace HostWindowProbe;
 /// </summary>
 internal static class SampleStage
 {
-    /// <summary>The Lua manager after the start chunk ran.</summary>
-    public static LuaManager Start(Engine.Timing.FrameLoop loop, string luaFolder, string startChunk)
+    /// <summary>The Lua manager after the start chunk ran; without the game manager its object is made but left empty.</summary>
+    public static LuaManager Start(Engine.Timing.FrameLoop loop, string luaFolder, string startChunk, bool withGameManager = true)
     {
         HostComponentKinds.Register();
         var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
@@ -32,8 +32,12 @@ internal static class SampleStage
         }
 
         LuaFileUtils.BundleScripts = scripts;
-        var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
+        var gameObject = new SceneObject("GameManager");
+        if (withGameManager)
+        {
+            AppFacade.Instance.AddManager("GameManager", gameObject.AddComponent<GameManager>());
+        }
+
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
         lua.DoString(startChunk);
