@@ -78,6 +78,7 @@ internal sealed class HostTestEnvironment : IDisposable
         BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
         DelayLuaFun.ResetForTests();
+        HeadLookCamera.m_DistancePect = 0f;
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
         RTCameraCtrl.ResetForTests();

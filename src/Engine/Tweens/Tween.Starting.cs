@@ -33,6 +33,10 @@ public abstract partial class Tween
     public static Tween RotateLocalTo(SceneObject obj, Quaternion to, float duration) =>
         RunnerOf(obj.Loop).Add(new ValueTween<Quaternion>(() => obj.LocalRotation, v => obj.LocalRotation = v, to, duration, Quaternion.SlerpUnclamped)).SetTarget(obj);
 
+    /// <summary>Turns an object's world rotation (interpolated spherically).</summary>
+    public static Tween RotateTo(SceneObject obj, Quaternion to, float duration) =>
+        RunnerOf(obj.Loop).Add(new ValueTween<Quaternion>(() => obj.Rotation, v => obj.Rotation = v, to, duration, Quaternion.SlerpUnclamped)).SetTarget(obj);
+
     /// <summary>Kills every tween of the target in the current loop.</summary>
     public static int Kill(object target, bool complete = false) => FrameLoop.Current is { } loop ? TweenRunner.For(loop).Kill(target, complete) : 0;
 

@@ -103,6 +103,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ModelFade>();
             ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
             ComponentKinds.RegisterAuto<RecordTransform>();
+            MapCameraKinds.Register();
         }
     }
 }
