@@ -96,6 +96,14 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView>();
+            ComponentKinds.RegisterAuto<ScrollViewItem>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView2D>();
+            ComponentKinds.RegisterAuto<PageScrollTool>();
+            ComponentKinds.RegisterAuto<ScrollViewLayout>();
+            ComponentKinds.RegisterAuto<BottomScrollViewLayout>();
+            ComponentKinds.RegisterAuto<UI_ScrollerCtrl>();
+            ComponentKinds.RegisterAuto<UI_ScrollItemDragCtrl>();
         }
     }
 }
