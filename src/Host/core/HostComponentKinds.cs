@@ -104,6 +104,13 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<BottomScrollViewLayout>();
             ComponentKinds.RegisterAuto<UI_ScrollerCtrl>();
             ComponentKinds.RegisterAuto<UI_ScrollItemDragCtrl>();
+            ComponentKinds.RegisterAuto<PreferredAutoSize>();
+            ComponentKinds.RegisterAuto<SizeDepency>();
+            ComponentKinds.RegisterAuto<AutoLayoutGridView>();
+            ComponentKinds.RegisterAuto<DropDownHelper>();
+            ComponentKinds.RegisterAuto<ReDropDropDown>();
+            ComponentKinds.RegisterAuto<TabItem>();
+            ComponentKinds.RegisterAuto<TabNavigator>();
         }
     }
 }
