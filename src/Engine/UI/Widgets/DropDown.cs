@@ -26,6 +26,9 @@ public sealed class DropDownOption
 /// </summary>
 public class DropDown : Control, IPointerClickTarget
 {
+    // The open list sorts above every other panel, its blocker just below it.
+    private const int ListOrder = 30000;
+
     private int value;
     private SceneObject? list;
     private SceneObject? blocker;
@@ -93,13 +96,12 @@ public class DropDown : Control, IPointerClickTarget
             return;
         }
 
-        var root = Owner.GetComponentInParent<Canvas>()?.Owner;
+        var root = RootCanvas();
         blocker = CreateBlocker(root);
         list = CreateDropdownList(template.Owner);
         list.Name = "Dropdown List";
-        list.SetParent(root ?? Owner.Parent, keepWorldPose: true);
-        list.SetAsLastSibling();
         list.SetActive(true);
+        OnTop(list, ListOrder);
 
         var item = list.GetChild(0);
         item.SetActive(false);
@@ -157,8 +159,28 @@ public class DropDown : Control, IPointerClickTarget
         Hide();
     }
 
-    /// <summary>A clear full-canvas button under the list that closes it on an outside click.</summary>
-    private SceneObject? CreateBlocker(SceneObject? root)
+    /// <summary>Sorts an object's subtree above the rest of the UI on a canvas of its own that takes pointers.</summary>
+    private static void OnTop(SceneObject obj, int order)
+    {
+        var canvas = obj.GetOrAddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = order;
+        obj.GetOrAddComponent<GraphicRaycaster>();
+    }
+
+    private Canvas? RootCanvas()
+    {
+        Canvas? root = null;
+        for (var at = Owner; at is not null; at = at.Parent)
+        {
+            root = at.GetComponent<Canvas>() ?? root;
+        }
+
+        return root;
+    }
+
+    /// <summary>A clear full-canvas button just under the list that closes it on an outside click.</summary>
+    private SceneObject? CreateBlocker(Canvas? root)
     {
         if (root is null)
         {
@@ -166,9 +188,9 @@ public class DropDown : Control, IPointerClickTarget
         }
 
         var obj = new SceneObject("Blocker");
-        obj.SetParent(root, keepWorldPose: false);
-        obj.SetAsLastSibling();
+        obj.SetParent(root.Owner, keepWorldPose: false);
         obj.AddComponent<UIRect>().Stretch();
+        OnTop(obj, ListOrder - 1);
         obj.AddComponent<Image>().Color = Color.Clear;
         obj.AddComponent<Button>().OnClick.AddListener(Hide);
         return obj;
