@@ -176,6 +176,12 @@ public sealed class EnhancedScrollView : Component
 
     protected override void OnUpdate()
     {
+        // Scripts may change the thresholds while the carousel is on.
+        if (m_PanRecognizer is { } pan)
+        {
+            pan.MinimumDistance = dragOffset;
+        }
+
         if (!startSlide)
         {
             return;

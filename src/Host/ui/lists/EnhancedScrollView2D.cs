@@ -184,8 +184,13 @@ public sealed class EnhancedScrollView2D : Component
             return;
         }
 
-        var k = viewItems.FindIndex(s => s.mine.Name == itemName);
-        if (k < 0 || k == selectIndex)
+        var k = 0;
+        while (k < viewItems.Count && viewItems[k].mine.Name != itemName)
+        {
+            k++;
+        }
+
+        if (k == viewItems.Count || k == selectIndex)
         {
             return;
         }
