@@ -8,6 +8,7 @@ Samples.Scripts = {
     ui = { script = "Samples/UISample", table = "UISample" },
     trade = { script = "Samples/TradeSample", table = "TradeSample" },
     lists = { script = "Samples/ListsSample", table = "ListsSample" },
+    ["line-lists"] = { script = "Samples/LineListsSample", table = "LineListsSample" },
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
