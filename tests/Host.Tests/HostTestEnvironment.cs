@@ -103,6 +103,7 @@ internal sealed class HostTestEnvironment : IDisposable
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
         UITools.ResetForTests();
+        TabNavigator.ResetForTests();
         SortingLayerController.ResetForTests();
         TKInputManager.ResetForTests();
         PallexForLua.ResetForTests();

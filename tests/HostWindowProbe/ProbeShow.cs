@@ -33,5 +33,6 @@ public static class ProbeShows
         ["share"] = () => new ShareShow(),
         ["blur"] = () => new BlurShow(),
         ["mapcam"] = () => new MapCamShow(),
+        ["carousels"] = () => new CarouselsShow(),
     };
 }

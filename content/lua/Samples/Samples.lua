@@ -13,6 +13,7 @@ Samples.Scripts = {
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
     share = { script = "Samples/ShareSample", table = "ShareSample" },
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
+    carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
