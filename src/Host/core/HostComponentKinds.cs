@@ -94,6 +94,13 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.Register<BattleCamera>(nameof(BattleCamera), BattleCamera.ReadFields, BattleCamera.WriteFields);
+            ComponentKinds.RegisterAuto<TouchCamera>();
+            ComponentKinds.RegisterAuto<CamCfg>();
+            ComponentKinds.RegisterAuto<LerpMoveCamera>();
+            ComponentKinds.RegisterAuto<CameraRotate>();
+            ComponentKinds.RegisterAuto<TestBattle>();
+            ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
         }
     }
 }
