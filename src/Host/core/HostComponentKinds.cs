@@ -94,6 +94,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.RegisterAuto<UIImageText>();
         }
     }
 }
