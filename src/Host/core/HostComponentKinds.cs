@@ -101,6 +101,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<CameraRotate>();
             ComponentKinds.RegisterAuto<TestBattle>();
             ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
+            ComponentKinds.RegisterAuto<UIImageText>();
         }
     }
 }
