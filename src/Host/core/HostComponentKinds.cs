@@ -101,6 +101,10 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<CameraRotate>();
             ComponentKinds.RegisterAuto<TestBattle>();
             ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
+            ComponentKinds.RegisterAuto<HPBarFollow>();
+            ComponentKinds.RegisterAuto<BattleCountDown>();
+            ComponentKinds.RegisterAuto<BattleTextPoolCtrl>();
+            ComponentKinds.RegisterAuto<TextHPValueCtrl>();
             ComponentKinds.RegisterAuto<UIImageText>();
         }
     }
