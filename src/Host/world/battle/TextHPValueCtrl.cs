@@ -235,6 +235,8 @@ public partial class TextHPValueCtrl : Component
             return null;
         }
 
+        // A new instance is parented after it is placed, and a UI rectangle lays itself out again then.
+        obj.SetPositionAndRotation(at, parent.Rotation);
         if (reparent)
         {
             obj.SetParent(parent, keepWorldPose: true);
