@@ -11,13 +11,13 @@ public partial class KestoBattleVersion
     /// lists them. A folder outside the data and shipped folders, or one that cannot be read, gives an error
     /// line and an empty list.
     /// </summary>
-    public static List<string> GetPathFileList(string path)
+    public static string[] GetPathFileList(string path)
     {
         var files = new List<string>();
         if (string.IsNullOrEmpty(path))
         {
             EngineConsole.Error("[GetPathFileList]no path");
-            return files;
+            return [];
         }
 
         string full;
@@ -28,13 +28,13 @@ public partial class KestoBattleVersion
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             EngineConsole.Error("[GetPathFileList]bad path:" + path);
-            return files;
+            return [];
         }
 
         if (!Inside(full, Platform.Paths.PersistentRoot) && !Inside(full, Platform.Paths.ShippedFolder))
         {
             EngineConsole.Error("[GetPathFileList]path is outside the data folders:" + path);
-            return files;
+            return [];
         }
 
         try
@@ -47,7 +47,7 @@ public partial class KestoBattleVersion
             files.Clear();
         }
 
-        return files;
+        return [.. files];
     }
 
     private static bool Inside(string full, string root)
