@@ -23,28 +23,9 @@ internal sealed class BattleShow : ProbeShow
     public override string? Build(ProbeShowContext context)
     {
         var loop = context.Loop;
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
+        ContentStage.OpenBundlesAndScripts(loop, context.LuaFolder!);
         // The sprite id tables, as the resource facade loads them once the bundles are ready.
         UIManager.GetInst()!.LoadUIConfig();
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(context.LuaFolder!, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(context.LuaFolder!, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         AppFacade.Instance.AddManager("GameManager", game);
         AppFacade.Instance.AddManager<SceneSchedulerNative>("SceneScheduler");
