@@ -22,9 +22,9 @@ public class BattleTextBenchmarks
     private const string Item = """
         { "name": "Num", "components": [
             { "kind": "UIRect", "fields": { "sizeDelta": [72, 32] } },
-            { "kind": "BattleTextPoolCtrl", "fields": { "ImgText": { "ref": "", "component": "UIImageText" } } },
-            { "kind": "UIImageText", "fields": { "RawImg": { "ref": "Ani/Digit" }, "_zeroSpriteId": 500 } } ],
-          "children": [ { "name": "Ani", "components": [ { "kind": "UIRect" }, { "kind": "CanvasGroup" } ],
+            { "kind": "BattleTextPoolCtrl", "fields": { "ImgText": { "ref": "Ani", "component": "UIImageText" } } } ],
+          "children": [ { "name": "Ani", "components": [ { "kind": "UIRect" }, { "kind": "CanvasGroup" },
+              { "kind": "UIImageText", "fields": { "RawImg": { "ref": "Ani/Digit" }, "_zeroSpriteId": 500 } } ],
             "children": [ { "name": "Digit", "components": [ { "kind": "UIRect" }, { "kind": "Image" } ] } ] } ] }
         """;
 
