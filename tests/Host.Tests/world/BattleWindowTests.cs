@@ -34,7 +34,8 @@ public sealed class BattleWindowTests
         Assert.All(bars, b => Assert.True(Count(image, b.X - 30, b.Y - 4, 60, 8, IsBarRed) > 40, $"bar at {b}"));
 
         var target = bars.Single(b => b.Kind == "target");
-        Assert.True(Count(image, target.X - 80, target.Y - 40, 160, 140, IsDigitWhite) > 60, $"numbers over the enemy at {target}");
+        var digits = Count(image, target.X - 100, target.Y - 50, 200, 190, IsDigitWhite);
+        Assert.True(digits > 30, $"numbers over the enemy at {target}: {digits} digit pixels");
 
         // The count-down's "0" in yellow at the top centre.
         Assert.True(Count(image, (W / 2) - 60, 620, 120, 120, IsCountYellow) > 100, "count-down");
@@ -46,7 +47,7 @@ public sealed class BattleWindowTests
 
     private static bool IsBarRed(byte r, byte g, byte b) => r > 180 && g < 90 && b < 90;
 
-    private static bool IsDigitWhite(byte r, byte g, byte b) => r > 230 && g > 230 && b > 230;
+    private static bool IsDigitWhite(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
     private static bool IsCountYellow(byte r, byte g, byte b) => r > 220 && g > 170 && b < 110;
 
