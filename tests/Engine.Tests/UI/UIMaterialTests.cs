@@ -37,10 +37,12 @@ public class UIMaterialTests
     [Fact]
     public void The_window_draws_unknown_shaders_as_the_default_and_warns_once_per_name()
     {
+        // Only this test's thread counts: tests running beside it draw UI too and may warn the same way.
         var warnings = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         using var sink = EngineConsole.AddSink((kind, text) =>
         {
-            if (kind == LogKind.Warning && text.StartsWith("UI shader", StringComparison.Ordinal))
+            if (kind == LogKind.Warning && Environment.CurrentManagedThreadId == thread && text.StartsWith("UI shader", StringComparison.Ordinal))
             {
                 warnings.Add(text);
             }
