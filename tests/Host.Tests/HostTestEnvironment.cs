@@ -138,6 +138,7 @@ internal sealed class HostTestEnvironment : IDisposable
         LuaFileUtils.ResetForTests();
         AppConst.ResetForTests();
         StrKit.ResetForTests();
+        UIRuntimeAtlas.ResetForTests();
         LuaLoader.is64 = false;
         GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())

@@ -95,6 +95,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
             ComponentKinds.RegisterAuto<UIImageText>();
+            ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
         }
     }
 }
