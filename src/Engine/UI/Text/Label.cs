@@ -29,6 +29,7 @@ public class Label : Graphic, ILayoutItem
     private int layoutVersion = -1;
     private Vector2 layoutSize;
     private IFontMetrics? layoutMetrics;
+    private int layoutTextureVersion;
 
     /// <summary>How many times the text was laid out.</summary>
     public int LayoutCount { get; private set; }
@@ -140,12 +141,14 @@ public class Label : Graphic, ILayoutItem
         {
             var size = RectTransform.Rect.Size;
             var metrics = (font ?? UI.Font.Default).Metrics;
-            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics))
+            // A font texture rebuilt since (new glyphs packed in) moves glyph corners: lay out again.
+            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics) || layoutTextureVersion != metrics.TextureVersion)
             {
                 layout.Generate(LayoutText, Settings(size));
                 layoutVersion = Version;
                 layoutSize = size;
                 layoutMetrics = metrics;
+                layoutTextureVersion = metrics.TextureVersion;
                 LayoutCount++;
             }
 
