@@ -139,6 +139,7 @@ internal sealed class HostTestEnvironment : IDisposable
         AppConst.ResetForTests();
         StrKit.ResetForTests();
         UIRuntimeAtlas.ResetForTests();
+        GameToolkit.UI.EmojiRuntimeAtlas.SpriteLoader = null;
         LuaLoader.is64 = false;
         GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())

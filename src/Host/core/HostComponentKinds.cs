@@ -96,6 +96,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
             ComponentKinds.RegisterAuto<UIImageText>();
             ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.EmojiRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
         }
     }
 }
