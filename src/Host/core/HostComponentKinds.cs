@@ -98,6 +98,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
             ComponentKinds.RegisterAuto<GameToolkit.UI.EmojiRuntimeAtlas>();
             ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
+            ComponentKinds.RegisterAuto<SingleText>();
+            ComponentKinds.RegisterAuto<UIAutoScrollText>();
         }
     }
 }
