@@ -10,6 +10,7 @@ Samples.Scripts = {
     lists = { script = "Samples/ListsSample", table = "ListsSample" },
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
+    atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

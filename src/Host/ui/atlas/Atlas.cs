@@ -82,6 +82,10 @@ public sealed class Atlas
     /// <summary>The texture that shows the render texture; atlas sprites are cut from it.</summary>
     public Texture2D MainTexture => _mainTex;
 
+    /// <summary>How many sprites were added since the last clear (placed or not).</summary>
+    [ScriptHidden]
+    public int SpriteCount => _names.Count;
+
     /// <summary>The packer (for inspection).</summary>
     [ScriptHidden]
     public RectPacker Packer => _packer;

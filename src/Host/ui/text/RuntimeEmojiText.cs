@@ -35,6 +35,9 @@ public partial class RuntimeEmojiText : Label
 
     protected float unitsPerPixel = 1f;
 
+    /// <summary>How far the text's alignment point lay off the pixel grid when last drawn (local units); pictures need it on the grid.</summary>
+    public Vector2 LastRoundingOffset { get; private set; }
+
     /// <summary>How many pictures the last mesh holds.</summary>
     public int PictureCount { get; private set; }
 
@@ -68,7 +71,8 @@ public partial class RuntimeEmojiText : Label
             return;
         }
 
-        var mesh = BuildMesh(PixelRoundingOffset(draw.Mapping));
+        LastRoundingOffset = PixelRoundingOffset(draw.Mapping);
+        var mesh = BuildMesh(LastRoundingOffset);
         DrawMesh(draw, mesh, Atlas.Atlas.MainTexture);
     }
 
