@@ -151,6 +151,12 @@ internal sealed class AtlasSampleReport : Component
             return;
         }
 
+        // Headless nothing draws the text: build its mesh here to see its pictures.
+        if (Text.MeshBuildCount == 0)
+        {
+            Text.BuildMesh();
+        }
+
         var ready = Images.All(i => i.Sprite?.Texture == atlas.MainTexture) && Text.PictureCount == 2;
         if (!ready && frames < 240)
         {
