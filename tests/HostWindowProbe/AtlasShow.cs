@@ -75,12 +75,13 @@ public sealed class AtlasShow : ProbeShow
     private static RuntimeAtlas.Atlas BuildAtlas(Sprite[] sprites)
     {
         var atlas = new RuntimeAtlas.Atlas(128, 128, 1) { Mat = new Material("UI/Default") { Blend = MaterialBlend.Copy } };
+        // One build per sprite, as sprites arrive one by one in a game: each build draws only the new one.
         foreach (var sprite in sprites)
         {
             atlas.AddSprite(sprite);
+            atlas.Build();
         }
 
-        atlas.Build();
         return atlas;
     }
 
@@ -114,11 +115,12 @@ public sealed class AtlasShow : ProbeShow
             Images = [];
             for (var i = 0; i < sprites.Length; i++)
             {
-                var obj = new SceneObject("Sprite" + i, Owner.Loop);
+                // The first image is made, the others copied from it (as digit rows copy their first digit).
+                var obj = i == 0 ? new SceneObject("Sprite" + i, Owner.Loop) : SceneObject.Instantiate(Images[0].Owner, Owner);
                 obj.SetParent(Owner, keepWorldPose: false);
-                var rect = obj.AddComponent<UIRect>();
+                var rect = obj.GetOrAddComponent<UIRect>();
                 rect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f + (i * 160f), 300f), new Vector2(120f, 120f));
-                var image = obj.AddComponent<Image>();
+                var image = obj.GetOrAddComponent<Image>();
                 image.Sprite = gpu.GetSprite("sprite" + i);
                 Images.Add(image);
             }

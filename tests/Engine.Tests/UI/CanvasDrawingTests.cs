@@ -248,3 +248,22 @@ public class CanvasDrawingTests
         Assert.Equal(SelectionState.Highlighted, button.State);
     }
 }
+
+public class ImageCopyTests
+{
+    [Fact]
+    public void A_copy_of_an_image_shows_the_sprite_it_is_given_and_keeps_an_override_only_from_data()
+    {
+        var ui = new UIFixture(200, 100);
+        var first = Sprite.Create(new Texture2D(4, 4));
+        var second = Sprite.Create(new Texture2D(4, 4));
+        var image = UIFixture.Image(ui.Canvas("c").Owner, "image", 0f, 0f, 10f, 10f);
+        image.Sprite = first;
+
+        var copy = SceneObject.Instantiate(image.Owner, image.Owner.Parent).GetComponent<Image>()!;
+        copy.Sprite = second;
+
+        Assert.Same(second, copy.OverrideSprite);
+        Assert.Same(first, image.OverrideSprite);
+    }
+}

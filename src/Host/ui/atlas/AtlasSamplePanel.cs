@@ -139,7 +139,6 @@ internal sealed class AtlasSampleReport : Component
 
     protected override void OnUpdate()
     {
-        if (reported && frames++ % 50 == 0) { foreach (var i in Images) { DebugLog.Log("DBG2 " + frames + " " + i.InstanceId + " " + i.Sprite?.Name + " " + i.Sprite?.UV + " " + i.ScreenRect); } }
         if (reported || Atlas?.Atlas is not { } atlas || Text is null)
         {
             return;
@@ -165,7 +164,6 @@ internal sealed class AtlasSampleReport : Component
         }
 
         reported = true;
-        foreach (var i in Images) { DebugLog.Log("DBG " + i.Owner.Name + " " + i.InstanceId + " " + i.Sprite?.Name + " " + i.Sprite?.Rect); }
         DebugLog.Log(string.Format(CultureInfo.InvariantCulture, "atlas sample: packed {0} of {1}", atlas.Packer.RectCount, atlas.SpriteCount));
         var name = UIRuntimeAtlas.GetSpriteId((int)UIConfigTypeEnum.UIOther, AtlasSamplePanel.SmileId).Name;
         var source = AssetBundleModule.GetInst()?.LoadSpriteSync(UIConfigTypeEnum.UIOther, AtlasSamplePanel.SmileId, true);
