@@ -53,16 +53,16 @@ public static class AtlasSamplePanel
 
     private static void Build(SceneObject root, Sprite zero)
     {
-        var panel = Child(root, "UI_Atlas_Sample", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var panel = TextSamplePanel.Child(root, "UI_Atlas_Sample", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.Owner.AddComponent<Image>().Color = new Color(0.93f, 0.92f, 0.88f, 1f);
 
-        var shown = Child(panel.Owner, "AtlasView", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-200f, 60f), new Vector2(256f, 256f));
+        var shown = TextSamplePanel.Child(panel.Owner, "AtlasView", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-200f, 60f), new Vector2(256f, 256f));
         var frame = shown.Owner.AddComponent<Image>();
         frame.Color = new Color(0.2f, 0.2f, 0.25f, 1f);
-        var view = Child(shown.Owner, "Atlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner.AddComponent<RawImage>();
+        var view = TextSamplePanel.Child(shown.Owner, "Atlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner.AddComponent<RawImage>();
 
         // The hooked atlas: created off, so that its settings are in before it is enabled.
-        var holder = Child(panel.Owner, "RuntimeAtlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner;
+        var holder = TextSamplePanel.Child(panel.Owner, "RuntimeAtlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner;
         holder.SetActive(false);
         var atlas = holder.AddComponent<UIRuntimeAtlas>();
         atlas.Size = new Vector2Int(256, 256);
@@ -71,21 +71,21 @@ public static class AtlasSamplePanel
         atlas.InitOnAwake = true;
         holder.SetActive(true);
 
-        var icon = Child(panel.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-560f, 200f), new Vector2(96f, 96f));
+        var icon = TextSamplePanel.Child(panel.Owner, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-560f, 200f), new Vector2(96f, 96f));
         var iconImage = icon.Owner.AddComponent<Image>();
         UITools.SetImageSprite(iconImage, (int)UIConfigTypeEnum.UIOther, SmileId);
 
-        var emojiRoot = Child(panel.Owner, "EmojiAtlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner;
+        var emojiRoot = TextSamplePanel.Child(panel.Owner, "EmojiAtlas", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Owner;
         emojiRoot.AddComponent<EmojiRuntimeAtlas>().AtlasSize = 128;
-        var textRect = Child(emojiRoot, "EmojiText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160f, 60f), new Vector2(1000f, 80f));
+        var textRect = TextSamplePanel.Child(emojiRoot, "EmojiText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160f, 60f), new Vector2(1000f, 80f));
         var text = textRect.Owner.AddComponent<RuntimeEmojiText>();
         text.FontSize = 40;
         text.Color = new Color(0.1f, 0.1f, 0.2f, 1f);
         text.Alignment = TextAnchor.MiddleLeft;
         text.Text = EmojiLine;
 
-        var row = Child(panel.Owner, "Digits", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-560f, -80f), new Vector2(100f, 64f));
-        var numRect = Child(row.Owner, "Num", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 64f));
+        var row = TextSamplePanel.Child(panel.Owner, "Digits", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-560f, -80f), new Vector2(100f, 64f));
+        var numRect = TextSamplePanel.Child(row.Owner, "Num", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 64f));
         numRect.Pivot = new Vector2(0f, 0.5f);
         var num = numRect.Owner.AddComponent<Image>();
         num.PreserveAspect = true;
@@ -96,10 +96,10 @@ public static class AtlasSamplePanel
         digits._spacing = 2f;
         digits.SetValue(1203);
 
-        var clip = Child(panel.Owner, "Clip", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160f, -220f), new Vector2(600f, 60f));
+        var clip = TextSamplePanel.Child(panel.Owner, "Clip", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160f, -220f), new Vector2(600f, 60f));
         clip.Owner.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 1f);
         clip.Owner.AddComponent<ClipRect>();
-        var scrollRect = Child(clip.Owner, "ScrollText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
+        var scrollRect = TextSamplePanel.Child(clip.Owner, "ScrollText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
         var scroll = scrollRect.Owner.AddComponent<SingleText>();
         scroll.FontSize = 32;
         scroll.Color = new Color(0.15f, 0.3f, 0.15f, 1f);
@@ -110,15 +110,6 @@ public static class AtlasSamplePanel
         var report = panel.Owner.AddComponent<AtlasSampleReport>();
         (report.Atlas, report.Text, report.Images) = (atlas, text, [iconImage, .. digits.Images.Take(4)]);
         DebugLog.Log("atlas sample: runtime atlas hooked into the toolbox, emoji text with two tags, digits 1203, scrolling line");
-    }
-
-    private static UIRect Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Loop);
-        obj.SetParent(parent, keepWorldPose: false);
-        var rect = obj.AddComponent<UIRect>();
-        rect.SetLayout(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), position, size);
-        return rect;
     }
 }
 
