@@ -91,8 +91,15 @@ public class UIRuntimeAtlas : Component, IUISpriteHook
     /// <summary>Shows the sprite of a table id on the image through the atlas: at once when it is there, else after a normal load that adds it.</summary>
     public void SetSprite(Image? image, int type, int id)
     {
+        if (_atlas == null)
+        {
+            // Not set up yet: the sprite still shows, loaded the usual way.
+            UITools.SetImageSpriteWithCallback(image, type, id, null);
+            return;
+        }
+
         var (key, name) = GetSpriteId(type, id);
-        if (name == null || _atlas == null)
+        if (name == null)
         {
             return;
         }

@@ -46,10 +46,10 @@ public sealed class ScriptSurfaceAtlasTests : IDisposable
         """)]
     [InlineData("UIRuntimeAtlas", """
         panel.InitOnAwake = false panel.ReplacePrefabSprites = false panel.IncludeInactive = true panel.HookOnEnable = false
-        panel.DisplayAtlas = nil
+        panel.DisplayAtlas = nil panel.Size = Vector2Int.New(64, 32)
         local before = panel.Atlas
         panel:Init() panel:SetSprite(img, 3, 1) panel:ReplaceAllImage(nil)
-        return before == nil and panel.Atlas ~= nil and panel == panel and panel.Format == 4 and panel.Size ~= nil
+        return before == nil and panel.Atlas ~= nil and panel == panel and panel.Format == 4 and panel.Size.Y == 32
             and panel.ExceptNames ~= nil and panel.Collections ~= nil
         """)]
     public void A_script_drives_the_type(string type, string snippet)

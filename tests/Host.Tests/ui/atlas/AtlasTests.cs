@@ -132,6 +132,15 @@ public sealed class AtlasTests : IDisposable
         var component = new SceneObject("Panel").AddComponent<UIRuntimeAtlas>();
         component.Size = new Vector2Int(64, 64);
         component.HookOnEnable = true;
+
+        // Before its atlas exists a sprite still shows, loaded the usual way.
+        var early = new SceneObject("Early").AddComponent<Image>();
+        component.SetSprite(early, 3, 10);
+        var plain = SolidSprite("Ten", 4, 4, Red);
+        loads.Single().Answer(plain);
+        Assert.Same(plain, early.Sprite);
+        loads.Clear();
+
         component.Init();
         component.Enabled = false;
         component.Enabled = true;
