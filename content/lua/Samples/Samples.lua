@@ -15,6 +15,7 @@ Samples.Scripts = {
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
+    atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

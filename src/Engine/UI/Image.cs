@@ -20,10 +20,11 @@ public class Image : Graphic, ILayoutItem
     }
 
     /// <summary>
-    /// Drawn instead of <see cref="Sprite"/> while set (button transitions use it). Not a template field: its
-    /// getter falls back to the sprite, so capturing it would pin a copy to the original's sprite for good.
+    /// Drawn instead of <see cref="Sprite"/> while set (button transitions use it). Reading it falls back to
+    /// <see cref="Sprite"/>, so a copy of a live image leaves it out: captured, it would pin the copy to the
+    /// original's sprite whatever sprite the copy is given later.
     /// </summary>
-    [Content.NotAField]
+    [Engine.Content.DerivedField]
     public Sprite? OverrideSprite
     {
         get => overrideSprite ?? sprite;

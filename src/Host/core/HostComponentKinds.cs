@@ -133,6 +133,11 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<BattleTextPoolCtrl>();
             ComponentKinds.RegisterAuto<TextHPValueCtrl>();
             ComponentKinds.RegisterAuto<UIImageText>();
+            ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.EmojiRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
+            ComponentKinds.RegisterAuto<SingleText>();
+            ComponentKinds.RegisterAuto<UIAutoScrollText>();
         }
     }
 }

@@ -12,6 +12,7 @@ using LuaBinding;
 [assembly: ScriptExpose(typeof(SceneObject))]
 [assembly: ScriptExpose(typeof(Component))]
 [assembly: ScriptExpose(typeof(Vector2))]
+[assembly: ScriptExpose(typeof(Vector2Int))]
 [assembly: ScriptExpose(typeof(Vector3))]
 [assembly: ScriptExpose(typeof(Vector4))]
 [assembly: ScriptExpose(typeof(Quaternion))]

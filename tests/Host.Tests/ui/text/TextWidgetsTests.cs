@@ -68,6 +68,102 @@ public sealed class TextWidgetsTests : IDisposable
         Assert.Equal((-16f, 16f), (Inset(icon.RectTransform), icon.RectTransform.SizeDelta.X));
     }
 
+    [Fact]
+    public void A_text_that_fits_stays_still_and_one_that_grows_wider_scrolls_left_with_its_follower()
+    {
+        Font.ResetDefaults();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var clip = new SceneObject("Clip");
+        clip.SetParent(canvas, false);
+        clip.AddComponent<UIRect>().SizeDelta = new Vector2(100f, 20f);
+        var obj = new SceneObject("Title");
+        obj.SetParent(clip, false);
+        obj.AddComponent<UIRect>().SizeDelta = new Vector2(100f, 20f);
+        var text = obj.AddComponent<SingleText>();
+        text.FontSize = 10;
+        text.Text = "short";
+        text.IsScrollText = true;
+
+        env.Frames(3, 0.5);
+        var follower = text.title_2!;
+        Assert.False(text.needScroll);
+        Assert.Equal(Vector2.Zero, text.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(100f + 12.5f, 0f), follower.RectTransform.AnchoredPosition);
+        Assert.True(follower.Owner.ActiveSelf);
+        Assert.Equal(2, clip.Children.Count);
+
+        // 40 characters of 5: 200 wide, twice the clip.
+        text.Text = new string('w', 40);
+        env.Frames(1, 0.5);
+        Assert.True(text.needScroll);
+        Assert.Equal(200f, text.textLength);
+        Assert.Equal(new Vector2(30f - 10f, 0f), text.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(30f + 200f + 100f + 30f - 10f, 0f), follower.RectTransform.AnchoredPosition);
+        Assert.Equal(text.Text, follower.Text);
+        Assert.Equal(-300f - 30f + 30f, text.endPos.X);
+
+        // Once past the end a copy goes back to the start: 1.5 text lengths behind the other.
+        env.Frames(33, 0.5);
+        Assert.Equal(330f - 10f, text.RectTransform.AnchoredPosition.X, 3);
+
+        text.Text = "fits";
+        env.Frames(1, 0.5);
+        Assert.False(text.needScroll);
+        Assert.False(follower.Owner.ActiveSelf);
+        Assert.Equal(Vector2.Zero, text.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_marquee_brings_the_next_line_every_three_real_seconds_and_keeps_one_line_object()
+    {
+        Font.ResetDefaults();
+        env.Loop.Time.TimeScale = 0f;
+        var root = new SceneObject("Marquee");
+        var content = new SceneObject("Content");
+        content.SetParent(root, false);
+        var template = new SceneObject("Line");
+        template.SetParent(root, false);
+        template.AddComponent<Label>();
+        template.LocalPosition = new Vector3(0f, 0f, 0f);
+        var born = new SceneObject("Born");
+        born.SetParent(root, false);
+        born.LocalPosition = new Vector3(0f, -50f, 0f);
+        var gone = new SceneObject("Gone");
+        gone.SetParent(root, false);
+        gone.LocalPosition = new Vector3(0f, 50f, 0f);
+        var marquee = root.AddComponent<UIAutoScrollText>();
+        (marquee.chatText, marquee.content, marquee.bornPoint, marquee.gonePoint) = (template, content, born, gone);
+        marquee.tempText = ["zero", "one", "two"];
+
+        // Looked at halfway between two steps, when the last moves have ended.
+        var shown = new List<string>();
+        env.Frames(15, 0.1);
+        for (var step = 0; step < 4; step++)
+        {
+            env.Frames(30, 0.1);
+            var lines = content.Children.Where(c => c.IsAlive && !c.IsDestroyPending).ToList();
+            Assert.Single(lines);
+            Assert.Equal(Vector3.Zero, lines[0].Position);
+            shown.Add(lines[0].GetComponent<Label>()!.Text);
+        }
+
+        Assert.Equal(["zero", "one", "two", "zero"], shown);
+        Assert.Same(content.Children[^1], marquee.currentText);
+    }
+
+    [Fact]
+    public void A_marquee_without_lines_does_nothing()
+    {
+        var root = new SceneObject("Marquee");
+        var marquee = root.AddComponent<UIAutoScrollText>();
+        marquee.chatText = new SceneObject("Line");
+        marquee.content = root;
+        env.Frames(40, 0.1);
+        Assert.Null(marquee.currentText);
+        Assert.Empty(root.Children);
+    }
+
     /// <summary>Distance of a rectangle pinned to its parent's left edge from that edge.</summary>
     private static float Inset(UIRect rect)
     {
