@@ -33,6 +33,9 @@ public abstract class Tweener : Component
     /// <summary>Raised each time a tween played once reaches its end (forward or back).</summary>
     public UIEvent OnFinished { get; } = new();
 
+    /// <summary>Host callback run each time a tween played once reaches its end, before <see cref="OnFinished"/>.</summary>
+    public Action? onFinished;
+
     /// <summary>The progress before easing, 0 at the start and 1 at the end.</summary>
     public float tweenFactor
     {
@@ -151,6 +154,7 @@ public abstract class Tweener : Component
         Enabled = false;
         try
         {
+            onFinished?.Invoke();
             OnFinished.Invoke();
         }
         catch (Exception e)

@@ -17,7 +17,7 @@ public abstract class Tweener<T> : Tweener
 
     /// <summary>
     /// The tweener of type <typeparamref name="TTween"/> on the object, set to move from <paramref name="from"/> to
-    /// <paramref name="to"/>; with a duration of 0 or less it stands at the end, disabled.
+    /// <paramref name="to"/>, standing at the start; with a duration of 0 or less it stands at the end, disabled.
     /// </summary>
     public static TTween Begin<TTween>(SceneObject obj, T from, T to, float duration, float delay = 0f)
         where TTween : Tweener<T>, new()
@@ -25,6 +25,7 @@ public abstract class Tweener<T> : Tweener
         var tween = Begin<TTween>(obj, duration, delay);
         tween.from = from;
         tween.to = to;
+        tween.value = from;
         tween.EndIfInstant();
         return tween;
     }

@@ -94,6 +94,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.RegisterAuto<ContentRatioFitter>();
+            ComponentKinds.RegisterAuto<uTweenLocalPosition>();
         }
     }
 }
