@@ -21,6 +21,12 @@ public sealed partial class SceneObject
     /// <summary>Counts changes of the world pose of this object (including changes inherited from ancestors).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Set by every change of the object's pose (its own or an ancestor's) or of its UI rectangle; never cleared
+    /// by the engine. A reader that wants to know whether something moved since it last looked clears it.
+    /// </summary>
+    public bool HasChanged { get; set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -216,6 +222,7 @@ public sealed partial class SceneObject
 
     private void MarkWorldDirty(bool force = false)
     {
+        HasChanged = true;
         if (worldDirty && !force)
         {
             return;

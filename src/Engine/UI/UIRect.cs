@@ -382,6 +382,7 @@ public sealed class UIRect : Component
         placed = true;
 
         LayoutVersion++;
+        Owner.HasChanged = true;
         var children = Owner.Children;
         for (var i = 0; i < children.Count; i++)
         {

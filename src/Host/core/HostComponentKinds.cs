@@ -93,6 +93,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<UIDiffSizeWarpContent>();
             ComponentKinds.RegisterAuto<UIRingWrapContent>();
             ComponentKinds.RegisterAuto<ReScrollRect>();
+            ComponentKinds.RegisterAuto<UIScrollRect>();
+            ComponentKinds.RegisterAuto<UIScrollRectWithBar>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();

@@ -45,14 +45,38 @@ public sealed class LayoutQueue : IFrameSystem
         }
     }
 
-    /// <summary>Lays out one tree now.</summary>
+    /// <summary>
+    /// Lays out the tree the rectangle is laid out in now (the rectangle's own when no layout drives it), so that
+    /// what was added or changed in it is placed, sized and measurable on return. A pass that was waiting for
+    /// that tree, or for a tree inside it, is done with and does not run again before drawing.
+    /// </summary>
     public static void RebuildNow(UIRect root)
     {
-        if (root is { IsAlive: true })
+        if (root is not { IsAlive: true } || root.Owner is not { IsAlive: true } owner)
         {
-            UISystem.For(root.Owner.Loop).Layout.Rebuild(root);
+            return;
+        }
+
+        var queue = UISystem.For(owner.Loop).Layout;
+        if (queue.running)
+        {
+            return;
+        }
+
+        var tree = FindRoot(root) ?? root;
+        queue.Rebuild(tree);
+        for (var i = queue.pending.Count - 1; i >= 0; i--)
+        {
+            var waiting = queue.pending[i];
+            if (!waiting.IsAlive || waiting == tree || waiting.Owner.IsChildOf(tree.Owner))
+            {
+                queue.pending.RemoveAt(i);
+            }
         }
     }
+
+    /// <summary>Runs every waiting pass of every canvas of the loop now.</summary>
+    public static void RebuildAllNow(FrameLoop loop) => UISystem.For(loop).Layout.Flush();
 
     /// <summary>Runs every waiting pass (canvases call it before they lay out for drawing).</summary>
     public void Flush()
