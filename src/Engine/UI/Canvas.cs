@@ -363,6 +363,9 @@ public sealed class Canvas : Component, IScreenLayer
                 case Graphic g when graphic is null:
                     graphic = g;
                     hash = Mix(hash, (ulong)g.Version);
+
+                    // A material whose values change (a spotlight's centre) redraws its graphic.
+                    hash = Mix(hash, (ulong)(g.Material is { IsAlive: true } m ? m.Version : 0));
                     break;
             }
         }
