@@ -46,6 +46,7 @@ public class TutorialHelper : Component
     [ScriptHidden]
     public Vector2 m_arrowOffset = new(35f, 25f);
 
+    private readonly List<SceneObject> roots = [];
     private WaitSeconds? m_Interval;
     private string m_targetPath = "";
     private bool m_is2D;
@@ -186,7 +187,7 @@ public class TutorialHelper : Component
 
         foreach (var path in paths)
         {
-            if (SceneSchedulerNative.Find(path) is { } found)
+            if (FindPath(path) is { } found)
             {
                 _Copy2Tutorial(found, parent);
             }
@@ -369,7 +370,7 @@ public class TutorialHelper : Component
                 continue;
             }
 
-            var found = SceneSchedulerNative.Find(m_targetPath);
+            var found = FindPath(m_targetPath);
             if (found is null)
             {
                 yield return Interval;
@@ -426,6 +427,35 @@ public class TutorialHelper : Component
 
             yield break;
         }
+    }
+
+    /// <summary>
+    /// The object at a scene path: through the scene scheduler when it exists; otherwise the path from a root of
+    /// the loaded scenes, inactive objects included (the search waits for them to become active).
+    /// </summary>
+    private SceneObject? FindPath(string path)
+    {
+        if (SceneSchedulerNative.Instance != null)
+        {
+            return SceneSchedulerNative.Find(path);
+        }
+
+        var slash = path.IndexOf('/');
+        var top = slash < 0 ? path : path[..slash];
+        foreach (var scene in Owner.Loop.Scenes.AllScenes())
+        {
+            roots.Clear();
+            scene.GetRootObjects(roots);
+            foreach (var root in roots)
+            {
+                if (root.Name == top && (slash < 0 ? root : root.Find(path[(slash + 1)..])) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return Owner.Loop.Scenes.FindObject(path);
     }
 
     /// <summary>Uses up one poll of the timeout; true once it is used up.</summary>
