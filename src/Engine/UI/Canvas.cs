@@ -473,10 +473,22 @@ public sealed class Canvas : Component, IScreenLayer
                     graphic.Depth = graphics.Count;
                     graphic.OwningCanvas = entry.Nearest;
                     graphics.Add(graphic);
+                    var clipped = graphic.HasClipRect;
+                    if (clipped)
+                    {
+                        // A clip a component set on the graphic, given in the root canvas's space.
+                        items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = MappingFor(RootCanvas.Owner).ToScreen(graphic.ClipRectangle) });
+                    }
+
                     var first = items.Count;
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
                     DropInvisible(first, currentClip is { } clipArea ? Intersection(clipArea, screenArea) : screenArea);
                     CarryMaterial(first, graphic.Material);
+                    if (clipped)
+                    {
+                        items.Add(new DrawItem { Kind = DrawItemKind.PopClip });
+                    }
+
                     break;
                 }
             }

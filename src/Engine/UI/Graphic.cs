@@ -87,6 +87,28 @@ public abstract class Graphic : Component
     /// <summary>Whether a clip around the graphic was turned (hits are then tested in each clip's space).</summary>
     internal bool ClipTurned { get; set; }
 
+    /// <summary>Whether a component set a clip rectangle on the graphic (<see cref="SetClipRect"/>).</summary>
+    public bool HasClipRect { get; private set; }
+
+    /// <summary>The rectangle set by <see cref="SetClipRect"/>, in the local space of the graphic's root canvas.</summary>
+    public Rect ClipRectangle { get; private set; }
+
+    /// <summary>
+    /// Limits the graphic to a rectangle of its root canvas's local space (on top of any clip above it), or with
+    /// <paramref name="enabled"/> false lifts that limit. Components that clip what they do not own use it.
+    /// </summary>
+    public void SetClipRect(Rect canvasRect, bool enabled)
+    {
+        if (HasClipRect == enabled && (!enabled || ClipRectangle == canvasRect))
+        {
+            return;
+        }
+
+        HasClipRect = enabled;
+        ClipRectangle = enabled ? canvasRect : default;
+        MarkVerticesDirty();
+    }
+
     /// <summary>Marks the graphic as changed so that its canvas draws it again.</summary>
     public void SetDirty() => MarkVerticesDirty();
 

@@ -19,6 +19,9 @@ public static class UIShaders
     /// </summary>
     public const string Spotlight = "UI/Spotlight";
 
+    /// <summary>Writes its "_Stencil" value over its rectangle (particles of the same canvas then test against it).</summary>
+    public const string StencilMask = "UI/StencilMask";
+
     public const string SpotlightCenter = "_Center";
 
     public const string SpotlightRadius = "_Radius";
