@@ -140,6 +140,16 @@ public partial class UIClickEffect : Component
         }
     }
 
+    /// <summary>Test hook: uses a template as if it had loaded.</summary>
+    internal void UseTemplateForTests(ObjectTemplate template)
+    {
+        childRoot ??= Owner.FindChild(RootName)?.GetComponent<UIRect>();
+        if (childRoot != null)
+        {
+            itemPool = new ItemPool(template, childRoot.Owner);
+        }
+    }
+
     /// <summary>Plays one effect at a screen point.</summary>
     internal void Play(Vector2 screen)
     {
