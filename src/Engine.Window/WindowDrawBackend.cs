@@ -326,9 +326,11 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var colors = mesh.Colors;
         var indices = mesh.Indices;
         var tint = item.Color;
+        // Textured triangles go to the batch as quads whose last corner repeats the third (the batch keeps a
+        // texture per quad draw, not per triangle draw).
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Span<int> order = stackalloc int[3];
+        Rlgl.Begin(DrawMode.Quads);
+        Span<int> order = stackalloc int[4];
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
@@ -342,6 +344,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             order[0] = a;
             order[1] = cross > 0f ? b : c;
             order[2] = cross > 0f ? c : b;
+            order[3] = order[2];
             foreach (var k in order)
             {
                 var col = ToRaylib(new Engine.Maths.Color(colors[k].R * tint.R, colors[k].G * tint.G, colors[k].B * tint.B, colors[k].A * tint.A));
