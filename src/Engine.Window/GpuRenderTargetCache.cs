@@ -3,7 +3,10 @@ using EngineTarget = Engine.Rendering.RenderTarget;
 
 namespace Engine.Window;
 
-/// <summary>Render targets as Raylib render textures (colour texture plus depth buffer). Rows run bottom up, as the engine's do.</summary>
+/// <summary>
+/// Render targets as Raylib render textures (colour texture plus depth buffer, with stencil when the target
+/// asks). Rows run bottom up, as the engine's do.
+/// </summary>
 internal sealed class GpuRenderTargetCache : GpuCache<EngineTarget, RenderTexture2D>
 {
     // A render target's size never changes, so its first upload stays valid.
@@ -15,6 +18,11 @@ internal sealed class GpuRenderTargetCache : GpuCache<EngineTarget, RenderTextur
         if (gpu.Id == 0)
         {
             return null;
+        }
+
+        if (target.Stencil && !GlStencil.Attach(ref gpu))
+        {
+            Engine.Diagnostics.EngineConsole.Warning($"[Window] render target {target.Width}x{target.Height} has no stencil buffer: the graphics driver refused one");
         }
 
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);

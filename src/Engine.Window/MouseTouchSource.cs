@@ -191,11 +191,11 @@ public sealed class MouseTouchSource : ITouchSource, IMouseSource
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();
-        return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetScreenHeight(), changes)
+        return new MouseState(new Vector2(p.X, p.Y), Raylib.IsMouseButtonDown(MouseButton.Left), WindowScreen.Height, changes)
         {
             Wheel = new Vector2(wheel.X, wheel.Y),
             Mirror = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
-            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenWidth = WindowScreen.Width,
         };
     }
 }

@@ -24,6 +24,8 @@ internal sealed class WindowCameraRenderer : ICameraRenderer
 
     public void ReadBack(RenderTarget target) => backend.ReadBack(target);
 
+    public bool Blit(RenderTarget source, RenderTarget destination, Material? material, int pass) => backend.Blit(source, destination, material, pass);
+
     public void RenderScreen(RenderTarget target)
     {
         drawer.Fill(list, new Engine.Maths.Vector2(target.Width, target.Height));

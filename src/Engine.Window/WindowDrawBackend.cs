@@ -24,6 +24,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private readonly Stack<RlRectangle> clips = new();
     private readonly BillboardDrawer billboards = new();
     private readonly UiShaderSet uiShaders = new();
+    private readonly BlitShaderSet blitShaders = new();
+    private Engine.Rendering.RenderTarget? offscreen;
+    private readonly TextMeshDrawer textMeshes = new();
     private Engine.Rendering.RenderTarget? screenInto;
     private bool inCameraPass;
     private bool inTargetPass;
@@ -39,11 +42,50 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     public FontChain Fonts => fonts;
 
+    /// <summary>Each step of the texture limit halves every texture's size at upload (the loop's quality setting).</summary>
+    public int TextureLimit
+    {
+        get => textures.Limit;
+        set => textures.Limit = value;
+    }
+
     public void Present(DrawList list)
     {
         frame++;
-        Raylib.ClearBackground(ToRaylib(list.Background));
-        Draw(list, null);
+        var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (width, height) = ((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
+        if (width > 0 && height > 0 && (width != windowWidth || height != windowHeight))
+        {
+            // A render resolution: the frame is drawn at its size offscreen, then scaled to the window.
+            if (offscreen is not { IsAlive: true } || offscreen.Width != width || offscreen.Height != height)
+            {
+                if (offscreen is not null)
+                {
+                    Engine.Scenes.EngineObject.DestroyImmediate(offscreen);
+                }
+
+                offscreen = new Engine.Rendering.RenderTarget(width, height, 24) { Name = "RenderResolution", Stencil = true };
+                if (targets.Get(offscreen, frame) is { } made)
+                {
+                    Engine.Diagnostics.EngineConsole.Log($"[Window] drawing at {width}x{height} offscreen, scaled to the window; stencil bits {GlStencil.StencilBits(made)}");
+                }
+            }
+
+            WindowScreen.Set(width, height, windowWidth, windowHeight);
+            PresentScreenInto(list, offscreen);
+            Raylib.ClearBackground(RlColor.Black);
+            if (targets.Get(offscreen, frame) is { } scaled)
+            {
+                Raylib.DrawTexturePro(scaled.Texture, new RlRectangle(0f, 0f, width, -height), new RlRectangle(0f, 0f, windowWidth, windowHeight), default, 0f, RlColor.White);
+            }
+        }
+        else
+        {
+            WindowScreen.Clear();
+            Raylib.ClearBackground(ToRaylib(list.Background));
+            Draw(list, null);
+        }
+
         textures.Evict(frame);
         meshes.Evict(frame);
         targets.Evict(frame);
@@ -86,6 +128,51 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         {
             screenInto = null;
         }
+    }
+
+    /// <summary>
+    /// Draws the source over the whole destination through the material's shader pass, with the material's
+    /// floats and the source's texel size as uniforms; without a material (or a pass that did not compile) a
+    /// plain copy. False when either target cannot be made on the card.
+    /// </summary>
+    public bool Blit(Engine.Rendering.RenderTarget source, Engine.Rendering.RenderTarget destination, Engine.Rendering.Material? material, int pass)
+    {
+        if (targets.Get(source, frame) is not { } from || targets.Get(destination, frame) is not { } to)
+        {
+            return false;
+        }
+
+        var shader = material is null || pass < 0 ? null : blitShaders.Get(material.ShaderName, pass);
+        Raylib.BeginTextureMode(to);
+        Raylib.ClearBackground(RlColor.Blank);
+        if (shader is { } s)
+        {
+            Raylib.BeginShaderMode(s);
+            foreach (var (name, value) in material!.Floats)
+            {
+                var location = Raylib.GetShaderLocation(s, name);
+                if (location >= 0)
+                {
+                    Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Float);
+                }
+            }
+
+            var texel = Raylib.GetShaderLocation(s, "_MainTex_TexelSize");
+            if (texel >= 0)
+            {
+                Raylib.SetShaderValue(s, texel, new System.Numerics.Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height), ShaderUniformDataType.Vec4);
+            }
+        }
+
+        // Both targets store rows bottom up; a negative source height keeps them in that order.
+        Raylib.DrawTexturePro(from.Texture, new RlRectangle(0f, 0f, source.Width, -source.Height), new RlRectangle(0f, 0f, destination.Width, destination.Height), default, 0f, RlColor.White);
+        if (shader is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>Copies what the render target holds into its <see cref="Engine.Rendering.RenderTarget.Pixels"/>, bottom row first.</summary>
@@ -170,6 +257,15 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
                     DrawText(item, height);
                     break;
+                case DrawItemKind.TextMesh:
+                    uiShaders.Reset();
+                    textMeshes.Draw(
+                        item,
+                        height,
+                        fonts,
+                        item.Texture is { IsAlive: true } pictures ? textures.Get(pictures, frame) : null,
+                        item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);
                     break;
@@ -216,8 +312,16 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     public void Dispose()
     {
+        blitShaders.Dispose();
+        if (offscreen is not null)
+        {
+            Engine.Scenes.EngineObject.DestroyImmediate(offscreen);
+            offscreen = null;
+        }
+
         billboards.Dispose();
         uiShaders.Dispose();
+        textMeshes.Dispose();
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();

@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
-        fonts = new FontChain(options.FontPaths);
+        fonts = new FontChain(options.FontPaths, options.BoldFontPaths);
         Backend = new WindowDrawBackend(fonts);
 
         // UI texts lay out with the fonts the window draws them with.
@@ -125,9 +125,31 @@ public sealed class WindowHost : IDisposable
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
         var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
+        loop.Quality.GpuName = GpuInfo.RendererName() ?? loop.Quality.GpuName;
+        var frameRate = options.TargetFps;
+        bool focused = Raylib.IsWindowFocused();
         long frames = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
         {
+            // The quality settings the game chose: the frame rate it aims at and the texture limit.
+            var wanted = loop.Quality.TargetFrameRate > 0 ? loop.Quality.TargetFrameRate : options.TargetFps;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(Math.Max(0, wanted));
+            }
+
+            Backend.TextureLimit = loop.Quality.TextureLimit;
+
+            // Losing the window's focus pauses the game and getting it back resumes it, as a phone's
+            // application does when it goes to the background and returns.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                loop.SetPaused(!nowFocused);
+            }
+
             Raylib.BeginDrawing();
             driver.Step();
             frames++;

@@ -2,8 +2,8 @@ using Engine.Timing;
 
 namespace HostWindowProbe;
 
-/// <summary>What a show mode gets to build its scene: the loop before the window opens and the probe's options.</summary>
-public sealed record ProbeShowContext(FrameLoop Loop, long Frames, string? Shipped, string? LuaFolder, string DataFolder);
+/// <summary>What a show mode gets to build its scene: the loop before the window opens and the probe's options (--capture's file too).</summary>
+public sealed record ProbeShowContext(FrameLoop Loop, long Frames, string? Shipped, string? LuaFolder, string DataFolder, string? Capture = null);
 
 /// <summary>
 /// One --show mode of the probe in a file of its own: it builds its scene on the loop before the window opens and
@@ -31,5 +31,9 @@ public static class ProbeShows
     {
         // One line per mode: ["name"] = () => new NameShow(),
         ["tutorial"] = () => new TutorialShow(),
+        ["share"] = () => new ShareShow(),
+        ["blur"] = () => new BlurShow(),
+        ["mapcam"] = () => new MapCamShow(),
+        ["carousels"] = () => new CarouselsShow(),
     };
 }

@@ -135,7 +135,7 @@ public static class Program
             string? dolls = null;
             if (registered is not null)
             {
-                if (registered.Build(new ProbeShowContext(loop, frames, shipped, luaFolder, data.FullName)) is { } failure)
+                if (registered.Build(new ProbeShowContext(loop, frames, shipped, luaFolder, data.FullName, capture)) is { } failure)
                 {
                     Console.Error.WriteLine(failure);
                     return 4;

@@ -24,5 +24,7 @@ public static class ProbeScenes
     public static readonly IReadOnlyDictionary<string, Func<ProbeScene>> All = new Dictionary<string, Func<ProbeScene>>
     {
         // One line per scene: ["name"] = () => new NameScene(),
+        ["gui"] = () => new GuiProbeScene(),
+        ["glyphs"] = () => new GlyphProbeScene(),
     };
 }

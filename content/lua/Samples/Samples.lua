@@ -8,8 +8,12 @@ Samples.Scripts = {
     ui = { script = "Samples/UISample", table = "UISample" },
     trade = { script = "Samples/TradeSample", table = "TradeSample" },
     lists = { script = "Samples/ListsSample", table = "ListsSample" },
+    ["line-lists"] = { script = "Samples/LineListsSample", table = "LineListsSample" },
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
+    share = { script = "Samples/ShareSample", table = "ShareSample" },
+    mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
+    carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -9,7 +9,7 @@ namespace Engine.Content;
 /// "ClientConfig"): objects registered from code, and files of content folders. A file
 /// "&lt;folder&gt;/&lt;path&gt;.template.json" is an <see cref="ObjectTemplate"/> (whose <c>{"asset": "name"}</c>
 /// references find resources of its own folder), ".clip.json" an <see cref="Animation.Clip"/>,
-/// ".animator.json" an <see cref="Animation.AnimatorGraph"/>, ".material.json" a <see cref="Material"/>,
+/// ".animator.json" an <see cref="Animation.AnimatorGraph"/>, ".material.json" a <see cref="Material"/>, ".shader.json" a <see cref="Shader"/>,
 /// ".png" and ".jpg" files are <see cref="Texture2D"/>s, and any other file is a <see cref="TextAsset"/>. Files are read on first load and
 /// kept. <see cref="Shared"/> is the process-wide registry every loop uses unless given its own.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class BuiltInResources
 {
     private static readonly string[] TemplateSuffixes = [".template.json"];
     private static readonly string[] TextureSuffixes = [".png", ".jpg", ".jpeg"];
-    private static readonly string[] DataSuffixes = [".template.json", ".scene.json", ".clip.json", ".animator.json", ".material.json"];
+    private static readonly string[] DataSuffixes = [".template.json", ".scene.json", ".clip.json", ".animator.json", ".material.json", ".shader.json"];
 
     private readonly object gate = new();
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
@@ -129,6 +129,11 @@ public sealed class BuiltInResources
                     reference["resource"]?.GetValue<string>() is { } resource ? Load<Texture2D>(resource)
                     : reference["asset"]?.GetValue<string>() is { } asset && reference["bundle"] is null ? Load<Texture2D>(folderPrefix + asset)
                     : null);
+            }
+
+            if (wanted.IsAssignableFrom(typeof(Shader)) && File.Exists(basePath + ".shader.json"))
+            {
+                return Shader.Parse(File.ReadAllText(basePath + ".shader.json"), name);
             }
 
             if (wanted.IsAssignableFrom(typeof(Texture2D)) && Find(basePath, TextureSuffixes) is { } imageFile)

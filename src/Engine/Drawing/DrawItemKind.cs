@@ -12,6 +12,12 @@ public enum DrawItemKind
     /// <summary>A run of text at a screen point, placed by a pivot of its box.</summary>
     Text,
 
+    /// <summary>
+    /// A UI text's mesh (<see cref="DrawItem.TextMesh"/> through <see cref="DrawItem.TextMapping"/>): glyph quads from the
+    /// font textures their vertices name, picture quads (a set second texture-coordinate pair) from <see cref="DrawItem.Texture"/>.
+    /// </summary>
+    TextMesh,
+
     /// <summary>Starts a camera pass: later meshes use that camera until the next pass or screen item.</summary>
     Camera,
 

@@ -40,7 +40,8 @@ public sealed class FrameDriver
     public void Step()
     {
         BeforeFrame?.Invoke();
-        var screen = Backend.ScreenSize;
+        // A render resolution the game set stands for the screen; the backend scales it to its window.
+        var screen = Loop.Display.Resolution is { } resolution ? new Maths.Vector2(resolution.Width, resolution.Height) : Backend.ScreenSize;
         Loop.Display.SetSize((int)screen.X, (int)screen.Y);
         if (Loop.Clock is ManualClock)
         {

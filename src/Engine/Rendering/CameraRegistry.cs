@@ -12,6 +12,9 @@ public sealed class CameraRegistry
     /// <summary>What renders cameras on demand; set by a drawing backend with pixels, null headless.</summary>
     public ICameraRenderer? Renderer { get; set; }
 
+    /// <summary>The last blits (<see cref="Graphics.Blit"/>), oldest first, for looking at what ran.</summary>
+    public List<BlitRecord> Blits { get; } = [];
+
     /// <summary>The render target pixel reads come from (<see cref="RenderTarget.Active"/>), or null.</summary>
     public RenderTarget? ActiveTarget { get; set; }
 

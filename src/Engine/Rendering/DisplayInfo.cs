@@ -26,9 +26,29 @@ public sealed class DisplayInfo
     /// <summary>When set, the device must not dim or sleep while the game runs.</summary>
     public bool NeverSleep { get; set; }
 
+    /// <summary>
+    /// The render resolution the game asked for (<see cref="SetResolution"/>), or null to draw at the window's
+    /// own size. The window then draws each frame at this size offscreen and scales it to the window.
+    /// </summary>
+    public (int Width, int Height)? Resolution { get; private set; }
+
     public void SetSize(int newWidth, int newHeight)
     {
         Width = newWidth;
         Height = newHeight;
+    }
+
+    /// <summary>Sets the render resolution (and the display size to it); a size under one pixel clears it.</summary>
+    public void SetResolution(int newWidth, int newHeight, bool fullScreen)
+    {
+        FullScreen = fullScreen;
+        if (newWidth < 1 || newHeight < 1)
+        {
+            Resolution = null;
+            return;
+        }
+
+        Resolution = (newWidth, newHeight);
+        SetSize(newWidth, newHeight);
     }
 }

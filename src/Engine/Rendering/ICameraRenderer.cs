@@ -19,4 +19,10 @@ public interface ICameraRenderer
     void RenderScreen(RenderTarget target)
     {
     }
+
+    /// <summary>
+    /// Draws the source over the whole destination through the material's shader pass (no material: a
+    /// copy); false when this renderer cannot, and the caller copies instead.
+    /// </summary>
+    bool Blit(RenderTarget source, RenderTarget destination, Material? material, int pass) => false;
 }

@@ -31,6 +31,9 @@ public sealed class RenderTarget : EngineObject
     /// <summary>Samples per pixel of anti-aliasing (1: none).</summary>
     public int AntiAliasing { get; set; } = 1;
 
+    /// <summary>Whether the target has a stencil buffer beside its depth (for masks); set before it is first drawn.</summary>
+    public bool Stencil { get; set; }
+
     /// <summary>Pixel format of the target.</summary>
     public RenderTargetFormat Format { get; set; } = RenderTargetFormat.ARGB32;
 

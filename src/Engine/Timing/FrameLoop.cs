@@ -68,6 +68,7 @@ public sealed class FrameLoop
         systems.Add(Keys);
         systems.Add(Audio);
         systems.Add(DebugLines);
+        systems.Add(Gui);
     }
 
     /// <summary>The loop of the calling thread, or the process default; null when there is neither.</summary>
@@ -81,6 +82,12 @@ public sealed class FrameLoop
 
     /// <summary>The screen this loop draws to.</summary>
     public DisplayInfo Display { get; } = new();
+
+    /// <summary>The quality switches of drawing (shader detail, anti-aliasing, texture limit, tier, frame rate).</summary>
+    public GraphicsQuality Quality { get; } = new();
+
+    /// <summary>The immediate-mode GUI: buttons that components ask for each frame, drawn on top.</summary>
+    public ImmediateGui Gui { get; } = new();
 
     /// <summary>The enabled cameras.</summary>
     public CameraRegistry Cameras { get; } = new();

@@ -121,7 +121,8 @@ public sealed class Canvas : Component, IScreenLayer
 
     bool IScreenLayer.DrawsAsLayer => overrideSorting || ParentCanvas is null;
 
-    Camera? IScreenLayer.RenderCamera => mode == CanvasMode.ScreenCamera ? worldCamera : null;
+    // A nested canvas is seen through its root canvas's camera, as the root is.
+    Camera? IScreenLayer.RenderCamera => RootCanvas is { mode: CanvasMode.ScreenCamera } root ? root.worldCamera : null;
 
     /// <summary>The graphics this layer drew at its last layout, bottom first (those of nested canvases drawn inline included).</summary>
     public IReadOnlyList<Graphic> DrawnGraphics => graphics;
@@ -509,7 +510,7 @@ public sealed class Canvas : Component, IScreenLayer
             var item = items[i];
             var outside = item.Kind switch
             {
-                DrawItemKind.Rectangle or DrawItemKind.Image => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
+                DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.TextMesh => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
                 DrawItemKind.Text when item.Corners is not null => false,
                 DrawItemKind.Text => item.Position.Y - (item.Pivot.Y * item.FontSize) > area.YMax
                     || item.Position.Y + ((1f - item.Pivot.Y) * item.FontSize) < area.YMin

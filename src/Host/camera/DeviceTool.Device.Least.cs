@@ -1,3 +1,4 @@
+using LuaBinding;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
@@ -7,6 +8,7 @@ using Engine.Storage;
 public static partial class DeviceTool
 {
     /// <summary>The first IPv4 or IPv6 address of the device's host name; "NO IP" when there is none.</summary>
+    [ScriptHidden]
     public static string IP
     {
         get

@@ -1,9 +1,11 @@
+using LuaBinding;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Timing;
 
 /// <summary>Device facts and the render-resolution switch of the graphics levels.</summary>
+[ScriptVisible]
 public static partial class DeviceTool
 {
     /// <summary>Target width of resolution levels 1 to 4.</summary>
@@ -35,15 +37,15 @@ public static partial class DeviceTool
     }
 
     /// <summary>
-    /// The device memory class: low up to 1024 MB, medium up to 2048 MB, high above; every read logs the
-    /// class and the memory size. The desktop has no low Android level, so only the memory size counts.
+    /// The device memory class: low on the lowest supported Android level or up to 1024 MB, medium up to
+    /// 2048 MB, high above; every read logs the class and the memory size.
     /// </summary>
     public static DeviceLevel MemoryLevel
     {
         get
         {
             var memory = Platform.Settings.EffectiveMemorySizeMb;
-            var level = memory switch
+            var level = IsLowAndroidLevel ? DeviceLevel.Low : memory switch
             {
                 <= 1024 => DeviceLevel.Low,
                 <= 2048 => DeviceLevel.Medium,
@@ -58,8 +60,8 @@ public static partial class DeviceTool
     public static (int Width, int Height) ScaledResolution => (_scaledWidth, _scaledHeight);
 
     /// <summary>
-    /// Applies resolution level 1 to 4: the level's target size grown to the screen's aspect, never larger
-    /// than the screen.
+    /// Applies resolution level 1 to 4 (others are taken to the nearest of them): the level's target size
+    /// grown to the screen's aspect, never larger than the screen; the dynamic resolution then adapts below it.
     /// </summary>
     public static void ResolutionLevel(int level)
     {
@@ -85,6 +87,7 @@ public static partial class DeviceTool
         }
 
         SetResolution((int)MathF.Ceiling(tw), (int)MathF.Ceiling(th));
+        DynamicResolution.SetMaxSize(_scaledWidth, _scaledHeight);
     }
 
     /// <summary>Stores the render size and applies it.</summary>
@@ -108,11 +111,7 @@ public static partial class DeviceTool
         if (width != _scaledWidth && height != _scaledHeight)
         {
             EngineConsole.Log("ResolutionScale:" + _scaledWidth + "," + _scaledHeight);
-            if (FrameLoop.Current?.Display is { } display)
-            {
-                display.SetSize(_scaledWidth, _scaledHeight);
-                display.FullScreen = true;
-            }
+            FrameLoop.Current?.Display.SetResolution(_scaledWidth, _scaledHeight, fullScreen: true);
         }
     }
 
@@ -122,5 +121,7 @@ public static partial class DeviceTool
         _rawResolution = null;
         _scaledWidth = 0;
         _scaledHeight = 0;
+        m_eLodLevel = ShaderLodLevel.Low;
+        m_eAALevel = AntiAliasingLevel.Low;
     }
 }

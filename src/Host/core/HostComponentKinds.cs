@@ -95,7 +95,15 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReScrollRect>();
             ComponentKinds.RegisterAuto<UIScrollRect>();
             ComponentKinds.RegisterAuto<UIScrollRectWithBar>();
+            ComponentKinds.RegisterAuto<UI_ScrollRectPileUp>();
+            ComponentKinds.RegisterAuto<UI_ScrollRectSingleTab>();
             ComponentKinds.RegisterAuto<UI_LoginQueue_Panel_Update>();
+            ComponentKinds.RegisterAuto<DynamicResolution>();
+            ComponentKinds.RegisterAuto<ScreenShotHelper>();
+            ComponentKinds.RegisterAuto<ModelFade>();
+            ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
+            ComponentKinds.RegisterAuto<RecordTransform>();
+            MapCameraKinds.Register();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();
             ComponentKinds.RegisterAuto<TutorialHelper>();
@@ -119,6 +127,21 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<uTweenScrollbar>();
             ComponentKinds.RegisterAuto<uTweenSliderExt>();
             ComponentKinds.RegisterAuto<uTweenTextWord>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView>();
+            ComponentKinds.RegisterAuto<ScrollViewItem>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView2D>();
+            ComponentKinds.RegisterAuto<PageScrollTool>();
+            ComponentKinds.RegisterAuto<ScrollViewLayout>();
+            ComponentKinds.RegisterAuto<BottomScrollViewLayout>();
+            ComponentKinds.RegisterAuto<UI_ScrollerCtrl>();
+            ComponentKinds.RegisterAuto<UI_ScrollItemDragCtrl>();
+            ComponentKinds.RegisterAuto<PreferredAutoSize>();
+            ComponentKinds.RegisterAuto<SizeDepency>();
+            ComponentKinds.RegisterAuto<AutoLayoutGridView>();
+            ComponentKinds.RegisterAuto<DropDownHelper>();
+            ComponentKinds.RegisterAuto<ReDropDropDown>();
+            ComponentKinds.RegisterAuto<TabItem>();
+            ComponentKinds.RegisterAuto<TabNavigator>();
         }
     }
 }

@@ -34,7 +34,7 @@ public class OnDemandRenderingTests
     }
 
     [Fact]
-    public void A_camera_rendered_on_demand_draws_its_meshes_and_its_own_canvases_but_not_the_overlays()
+    public void A_camera_rendered_on_demand_draws_its_meshes_and_its_own_canvases_nested_ones_included_but_not_the_overlays()
     {
         var loop = new FrameLoop(new ManualClock());
         var renderer = new FakeRenderer(new SceneDrawer(loop));
@@ -52,6 +52,13 @@ public class OnDemandRenderingTests
         image.SetParent(canvasObject, false);
         image.AddComponent<UIRect>().SizeDelta = new Vector2(20f, 20f);
         image.AddComponent<Image>();
+
+        // A panel with a sorting of its own is a nested canvas: it is seen through its root's camera too.
+        var panel = new SceneObject("Panel", loop);
+        panel.SetParent(canvasObject, false);
+        panel.AddComponent<UIRect>().SizeDelta = new Vector2(10f, 10f);
+        panel.AddComponent<Canvas>().OverrideSorting = true;
+        panel.AddComponent<Image>();
         loop.RunFrame(0.016);
 
         camera.Render();
@@ -62,7 +69,7 @@ public class OnDemandRenderingTests
         other.Render();
 
         // The canvas's image (a plain rectangle) comes with its camera; the overlay rectangle with neither.
-        Assert.Equal([DrawItemKind.Camera, DrawItemKind.Mesh, DrawItemKind.Rectangle], renderer.Rendered[0].Kinds);
+        Assert.Equal([DrawItemKind.Camera, DrawItemKind.Mesh, DrawItemKind.Rectangle, DrawItemKind.Rectangle], renderer.Rendered[0].Kinds);
         Assert.Equal([DrawItemKind.Camera, DrawItemKind.Mesh], renderer.Rendered[1].Kinds);
     }
 

@@ -229,7 +229,7 @@ public sealed class DollControlTests : IDisposable
     }
 
     /// <summary>Loads that wait until the test completes (an actor from the bed's pool) or fails them.</summary>
-    private sealed class FakeModels(ActorBed bed) : IDollModelSource
+    internal sealed class FakeModels(ActorBed bed) : IDollModelSource
     {
         private readonly Dictionary<int, (string Name, Action<KestoActorCtrl?> Callback)> pending = [];
         private int next;

@@ -79,6 +79,49 @@ internal static class ListScript
         }
     }
 
+    /// <summary>Three arguments after the table, which goes first only while it is set and not released.</summary>
+    public static void Call<T1, T2, T3>(LuaFunction? function, LuaTable? self, T1 a, T2 b, T3 c)
+    {
+        if (function == null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (self is { IsReleased: false })
+            {
+                function.Call(self, a, b, c);
+            }
+            else
+            {
+                function.Call(a, b, c);
+            }
+        }
+        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
+        {
+            Report(e);
+        }
+    }
+
+    /// <summary>Always passes the table first, nil when unset; one argument after it.</summary>
+    public static void CallWithSlot<T>(LuaFunction? function, LuaTable? self, T a)
+    {
+        if (function == null)
+        {
+            return;
+        }
+
+        try
+        {
+            function.Call(self, a);
+        }
+        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
+        {
+            Report(e);
+        }
+    }
+
     /// <summary>Always passes the table first, nil when unset.</summary>
     public static void CallWithSlot<T1, T2>(LuaFunction? function, LuaTable? self, T1 a, T2 b)
     {

@@ -51,6 +51,9 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
 
     public MovementType _movementType = MovementType.Elastic;
 
+    /// <summary>Called when a drag of the view ends (before any coasting).</summary>
+    public LuaFunction? onEndDragLua;
+
     private readonly Dictionary<int, UIRect> _activeCells = [];
     private readonly ViewNames viewNames = new();
     private readonly List<UIRect> line = [];
@@ -344,7 +347,11 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
         SetContentPosition(p);
     }
 
-    public void OnEndDrag(PointerEvent e) => _isDragging = false;
+    public void OnEndDrag(PointerEvent e)
+    {
+        _isDragging = false;
+        ListScript.Call(onEndDragLua, null);
+    }
 
     /// <summary>A new size of the view: measure it again and, for a one-cell-per-line list with an end, refill from the end.</summary>
     public void OnRectSizeChanged()
@@ -499,6 +506,7 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
 
     protected override void OnDestroyed()
     {
+        ListScript.Drop(ref onEndDragLua);
         _pool?.ClearAll(true);
         _pool = null;
     }
