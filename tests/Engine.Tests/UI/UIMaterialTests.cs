@@ -99,14 +99,7 @@ public class UIMaterialTests
     public void A_headless_capture_is_an_opaque_black_rgb_image_of_the_size_and_a_size_under_a_pixel_is_refused()
     {
         var ui = new UIFixture(640, 360);
-        var errors = new List<string>();
-        using var sink = EngineConsole.AddSink((kind, text) =>
-        {
-            if (kind == LogKind.Error)
-            {
-                errors.Add(text);
-            }
-        });
+        using var log = new LogCapture();
 
         var texture = ScreenCapture.Capture(ui.Loop, 10, 20, 300, 200)!;
 
@@ -118,7 +111,7 @@ public class UIMaterialTests
         Assert.Equal((300, 200), (decoded.Width, decoded.Height));
 
         Assert.Null(ScreenCapture.Capture(ui.Loop, 0, 0, 0, 200));
-        Assert.Contains(errors, e => e.StartsWith("screen capture of 0x200 refused", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("screen capture of 0x200 refused", StringComparison.Ordinal));
     }
 
     [Fact]
