@@ -8,6 +8,14 @@ namespace Engine.Window;
 /// <summary>Engine textures on the graphics card. Rows stay in the engine's order, so row 0 is the bottom one.</summary>
 internal sealed unsafe class GpuTextureCache : GpuCache<EngineTexture, GpuTexture>
 {
+    private readonly GpuRenderTargetCache targets;
+
+    public GpuTextureCache(GpuRenderTargetCache targets) => this.targets = targets;
+
+    /// <summary>What draws the texture: its upload, or for a texture that shows a render target that target's GPU texture.</summary>
+    public GpuTexture? Show(EngineTexture texture, long frame) =>
+        texture.Target is { } target ? targets.Get(target, frame)?.Texture : Get(texture, frame);
+
     protected override int VersionOf(EngineTexture source) => source.Version;
 
     protected override GpuTexture? Upload(EngineTexture texture, GpuTexture? previous)

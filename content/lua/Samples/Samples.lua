@@ -11,6 +11,7 @@ Samples.Scripts = {
     ["line-lists"] = { script = "Samples/LineListsSample", table = "LineListsSample" },
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
+    battle = { script = "Samples/BattleSample", table = "BattleSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

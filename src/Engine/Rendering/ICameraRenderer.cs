@@ -19,4 +19,13 @@ public interface ICameraRenderer
     void RenderScreen(RenderTarget target)
     {
     }
+
+    /// <summary>Clears a target on the GPU; false when this renderer cannot (the CPU raster clears then).</summary>
+    bool Clear(RenderTarget target, bool clearDepth, bool clearColor, Engine.Maths.Color background) => false;
+
+    /// <summary>
+    /// Draws a part of a texture into a target on the GPU (<see cref="RenderTargetDrawing"/> gives the spaces);
+    /// false when this renderer cannot (the CPU raster draws then).
+    /// </summary>
+    bool DrawTexture(RenderTarget target, Engine.Maths.Rect destination, Texture2D texture, Engine.Maths.Rect sourceCoords, Material? material) => false;
 }
