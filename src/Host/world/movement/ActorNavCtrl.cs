@@ -39,7 +39,10 @@ public class ActorNavCtrl : Component
     private bool AgentReady => _navAgent != null && _navAgent.IsAlive && _navAgent.IsActiveAndEnabled;
 
     /// <summary>Stops walking (both the walk to a point and the stick walk); the end callback runs when either was running.</summary>
-    public void StopWalk()
+    public void StopWalk() => _StopWalk(StopRoutines());
+
+    /// <summary>Stops and forgets the end detection and the stick walk; whether either was running.</summary>
+    private bool StopRoutines()
     {
         var invoke = false;
         if (_detectCoroutine != null)
@@ -56,7 +59,7 @@ public class ActorNavCtrl : Component
             invoke = true;
         }
 
-        _StopWalk(invoke);
+        return invoke;
     }
 
     public void SetNavParams(float height, float radius, float angularSpeed, float speed, float acceleration)
@@ -95,6 +98,8 @@ public class ActorNavCtrl : Component
 
         if (executeEvent)
         {
+            // The walk (if any) ends here, once: its end detection must not report the same end again.
+            StopRoutines();
             _StopWalk(true);
         }
 
