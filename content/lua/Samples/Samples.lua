@@ -12,6 +12,7 @@ Samples.Scripts = {
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
+    walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -47,6 +47,17 @@ public sealed class ScriptSurfaceWalkersTests : IDisposable
         return walked and began == 2 and nav.NavAgent ~= nil and math.abs(nav.Collider.Radius - 0.4) < 1e-6 and nav.FollowTarget == nil
             and nav == nav and tostring(nav):find("ActorNavCtrl") ~= nil
         """)]
+    [InlineData("Axes", """
+        Axes.SetManual(0.5, -1)
+        local ok = Axes.Get("Horizontal") == 0.5 and Axes.Get("Vertical") == -1
+        Axes.SetManual(0, 0)
+        return ok and Axes.Get("Horizontal") == 0
+        """)]
+    [InlineData("WalkAreaCounter", """
+        local counter = WalkAreaCounter.Watch(walker)
+        return WalkAreaCounter.Watch(nil) == nil and counter.ConeIn == 0 and counter.ConeOut == 0 and counter.PetStays == 0
+            and counter.Entered == 0 and counter.Exited == 0
+        """)]
     public void A_script_drives_the_type(string type, string snippet)
     {
         var result = lua.DoString(snippet);

@@ -30,7 +30,7 @@ internal sealed class WalkerBed : IDisposable
     }
 
     /// <summary>The floor of the walk sample's scene (the floor of the engine's navigation tests).</summary>
-    public static string FloorJson { get; } = File.ReadAllText(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "scenes_sample_walk", "Walk_Floor.navmesh.json"));
+    public static string FloorJson { get; } = File.ReadAllText(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "walk_sample", "Walk_Floor.navmesh.json"));
 
     public TimelineBed Timeline { get; }
 
