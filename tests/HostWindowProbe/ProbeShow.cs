@@ -30,5 +30,6 @@ public static class ProbeShows
     public static readonly IReadOnlyDictionary<string, Func<ProbeShow>> All = new Dictionary<string, Func<ProbeShow>>
     {
         // One line per mode: ["name"] = () => new NameShow(),
+        ["walkers"] = () => new WalkersShow(),
     };
 }

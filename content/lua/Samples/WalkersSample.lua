@@ -1,6 +1,6 @@
 -- The walkers sample (--sample walkers): the scene "Scenes_Sample_Walk" (the navigation floor with two holes, an
 -- event area facing +z and a pet area). The own player, a hero doll with a name plate, walks around hole A to a
--- point, then the manual axis source steers it south through both areas; a box-man pet follows it and a second
+-- point, then the manual axis source steers it south through both areas and a little east; a box-man pet follows it and a second
 -- box-man (a script walker) follows a moving marker. Once the followers have settled it logs
 -- "walkers sample: arrived <0|1> joystick <n> cone in <n> out <n> follow <n>".
 -- Afterwards it is playable: a click on the floor walks the player there, arrow or WASD keys steer it.
@@ -13,6 +13,7 @@ WalkersSample.BoxMan = "BoxMan"
 WalkersSample.PlayerAt = Vector3.New(5, 0, 26)
 WalkersSample.Goal = Vector3.New(22.5, 0, 37)
 WalkersSample.SteerUntilZ = 17
+WalkersSample.SteerUntilX = 27
 WalkersSample.MarkerFrom = Vector3.New(30, 0.3, 20)
 WalkersSample.MarkerTo = Vector3.New(36, 0.3, 34)
 
@@ -31,12 +32,15 @@ end
 
 -- The walker raises "OnJoystickModeBegin" through the event manager once per hold of the stick.
 function WalkersSample.WatchJoystick()
+    EventManager = EventManager or {}
     local before = EventManager.OnGlobalEvent
     EventManager.OnGlobalEvent = function(name, ...)
         if name == "OnJoystickModeBegin" then
             WalkersSample.joystick = WalkersSample.joystick + 1
         end
-        return before(name, ...)
+        if before ~= nil then
+            return before(name, ...)
+        end
     end
 end
 
@@ -154,6 +158,14 @@ function WalkersSample.Run()
             break
         end
     end
+    -- Then east for a few steps, so that the pet comes up beside the player.
+    Axes.SetManual(1, 0)
+    for _ = 1, 40 do
+        ScriptRoutine.WaitSeconds(0.05)
+        if player.Owner.Position.X >= WalkersSample.SteerUntilX then
+            break
+        end
+    end
     Axes.SetManual(0, 0)
 
     local follow = 0
@@ -171,6 +183,7 @@ function WalkersSample.Run()
     end
 
     local areas = WalkersSample.areas
-    DebugLog.Log("walkers sample: arrived " .. WalkersSample.arrived .. " joystick " .. WalkersSample.joystick
-        .. " cone in " .. areas.ConeIn .. " out " .. areas.ConeOut .. " follow " .. follow)
+    WalkersSample.summary = "walkers sample: arrived " .. WalkersSample.arrived .. " joystick " .. WalkersSample.joystick
+        .. " cone in " .. areas.ConeIn .. " out " .. areas.ConeOut .. " follow " .. follow
+    DebugLog.Log(WalkersSample.summary)
 end
