@@ -14,26 +14,7 @@ internal static class DollsStage
     /// <summary>The sample's summary once its dolls, bubbles and panel doll are in, or null when they did not arrive.</summary>
     public static string? Open(Engine.Timing.FrameLoop loop, string luaFolder)
     {
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(luaFolder, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(luaFolder, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
+        ContentStage.OpenBundlesAndScripts(loop, luaFolder);
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         AppFacade.Instance.AddManager("GameManager", game);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");

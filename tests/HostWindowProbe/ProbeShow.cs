@@ -30,6 +30,7 @@ public static class ProbeShows
     public static readonly IReadOnlyDictionary<string, Func<ProbeShow>> All = new Dictionary<string, Func<ProbeShow>>
     {
         // One line per mode: ["name"] = () => new NameShow(),
+        ["battle"] = () => new BattleShow(),
         ["walkers"] = () => new WalkersShow(),
     };
 }

@@ -22,26 +22,7 @@ internal sealed class WalkersShow : ProbeShow
     public override string? Build(ProbeShowContext context)
     {
         var loop = context.Loop;
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(context.LuaFolder!, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(context.LuaFolder!, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
+        ContentStage.OpenBundlesAndScripts(loop, context.LuaFolder!);
         var facade = AppFacade.Instance;
         facade.AddManager("GameManager", new SceneObject("GameManager").AddComponent<GameManager>());
         lua = facade.AddManager<LuaManager>("LuaManager");

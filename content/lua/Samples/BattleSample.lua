@@ -106,7 +106,12 @@ function BattleSample.Arrived(slot, actor)
     follow.FollowGameObject = actor:GetRoot(RootType.HEAD)
     BattleSample.bars[#BattleSample.bars + 1] = bar
     if slot.force == 2 and slot.id == 1 then
-        BattleSample.target = bar
+        -- The numbers float a little above the first enemy's bar, so they never hide it.
+        local anchor = SceneObject.New("TextAnchor")
+        anchor:SetParent(bar, false)
+        local rect = Util.GetOrAddComponent(anchor, "UIRect")
+        rect.AnchoredPosition = Vector2.New(0, 44)
+        BattleSample.target = anchor
     end
 end
 

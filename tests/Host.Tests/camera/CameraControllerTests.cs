@@ -304,6 +304,27 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_pan_reports_its_end_minus_its_start()
+    {
+        var glide = rig.CameraObject.AddComponent<LerpMoveCamera>();
+        var pans = new List<Vector3>();
+        glide.OnPanFinished = pans.Add;
+        var touches = new ManualTouchSource();
+        rig.Env.Loop.Input.Source = touches;
+        touches.Press(0, new Vector2(200f, 300f));
+        rig.Env.Frames(1);
+        touches.Move(0, new Vector2(300f, 280f));
+        rig.Env.Frames(1);
+        touches.Move(0, new Vector2(400f, 260f));
+        rig.Env.Frames(1);
+        touches.Release(0);
+        rig.Env.Frames(2);
+
+        var pan = Assert.Single(pans);
+        Near(new Vector3(200f, -40f, 0f), pan);
+    }
+
+    [Fact]
     public void CameraRotate_orbits_its_target_at_two_degrees_a_second()
     {
         var obj = new SceneObject("Orbiter") { Position = new Vector3(0f, 0f, -10f) };

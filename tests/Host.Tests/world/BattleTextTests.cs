@@ -11,13 +11,13 @@ namespace Host.Tests.World;
 [Collection(HostStaticsCollection.Name)]
 public sealed class BattleTextTests : IDisposable
 {
-    // A number item: a 60 x 20 rectangle whose first child "Ani" moves and fades, with one digit image below it.
+    // A number item: a 60 x 20 rectangle whose first child "Ani" moves, fades and holds the digit images.
     private const string NumberItem = """
         { "name": "Num", "components": [
             { "kind": "UIRect", "fields": { "sizeDelta": [60, 20] } },
-            { "kind": "BattleTextPoolCtrl", "fields": { "ImgText": { "ref": "", "component": "UIImageText" }, "DelayReleaseTime": 0.5 } },
-            { "kind": "UIImageText", "fields": { "RawImg": { "ref": "Ani/Digit" }, "_zeroSpriteId": 500 } } ],
-          "children": [ { "name": "Ani", "components": [ { "kind": "UIRect", "fields": { "sizeDelta": [60, 20] } } ],
+            { "kind": "BattleTextPoolCtrl", "fields": { "ImgText": { "ref": "Ani", "component": "UIImageText" }, "DelayReleaseTime": 0.5 } } ],
+          "children": [ { "name": "Ani", "components": [ { "kind": "UIRect", "fields": { "sizeDelta": [60, 20] } },
+              { "kind": "UIImageText", "fields": { "RawImg": { "ref": "Ani/Digit" }, "_zeroSpriteId": 500 } } ],
             "children": [ { "name": "Digit", "components": [ { "kind": "UIRect" }, { "kind": "Image" } ] } ] } ] }
         """;
 
