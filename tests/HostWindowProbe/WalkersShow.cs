@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -9,13 +10,18 @@ namespace HostWindowProbe;
 /// <summary>
 /// --show walkers: runs the walk sample (--sample walkers) the way the game does, cut down to what it needs (the
 /// bundle loader on the shipped manifest, the scene scheduler, the game manager, a Lua state with the scripts
-/// of a folder and the touch manager), headless until it logs its summary; the window then shows the end of it.
+/// of a folder and the touch manager), headless until it logs its summary, then taps the floor once as a click
+/// does (the player walks there); the window then shows the end of it.
 /// Prints the summary and where the player (and its name plate), the pet, the follower and its marker are on
 /// the screen (pixels, origin bottom left).
 /// </summary>
 internal sealed class WalkersShow : ProbeShow
 {
+    /// <summary>Where the probe taps the floor once the sample is done.</summary>
+    private static readonly Vector3 TapPoint = new(33f, 0f, 20f);
+
     private LuaManager? lua;
+    private bool tapWalked;
 
     public override bool NeedsContent => true;
 
@@ -35,6 +41,7 @@ internal sealed class WalkersShow : ProbeShow
             loop.RunFrame(1.0 / 60);
             if (Summary() is not null)
             {
+                tapWalked = TapFloor(loop);
                 return null;
             }
         }
@@ -42,9 +49,40 @@ internal sealed class WalkersShow : ProbeShow
         return "the walkers sample logged no summary";
     }
 
+    /// <summary>Taps the floor north of hole B the way a click does; whether the player walked there.</summary>
+    private static bool TapFloor(Engine.Timing.FrameLoop loop)
+    {
+        if (Camera.Main is not { } camera || SceneObject.FindByName("Player") is not { } player)
+        {
+            return false;
+        }
+
+        var before = loop.Input.Source;
+        var touches = new ManualTouchSource();
+        loop.Input.Source = touches;
+        var at = camera.WorldToScreenPoint(TapPoint);
+        touches.Press(0, new Vector2(at.X, at.Y));
+        loop.RunFrame(1.0 / 60);
+        touches.Release(0);
+        loop.RunFrame(1.0 / 60);
+        loop.Input.Source = before;
+        for (var i = 0; i < 360; i++)
+        {
+            loop.RunFrame(1.0 / 60);
+            var p = player.Position;
+            if (Vector3.Distance(new Vector3(p.X, 0f, p.Z), TapPoint) <= 2f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public override int Report()
     {
         Console.WriteLine(Summary());
+        Console.WriteLine("walker tap " + (tapWalked ? "walked" : "stayed"));
         if (Camera.Main is not { } camera)
         {
             Console.Error.WriteLine("no main camera");

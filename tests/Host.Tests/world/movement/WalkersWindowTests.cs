@@ -6,8 +6,9 @@ using StbImageSharp;
 namespace Host.Tests.World.Movement;
 
 /// <summary>
-/// The walk sample drawn in the real window: the hero stands past hole A with its name plate above it, the
-/// box-man pet beside it and the follower box-man next to its red marker.
+/// The walk sample drawn in the real window: after its script's walks and a tap on the floor (the hero walks
+/// there), the hero stands past the holes with its name plate above it, the box-man pet beside it and the
+/// follower box-man next to its red marker.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public sealed class WalkersWindowTests
@@ -19,6 +20,7 @@ public sealed class WalkersWindowTests
         var (output, image) = probe.ShowContent("walkers", frames: 20);
 
         Assert.Contains("walkers sample: arrived 1 joystick 1 cone in 1 out 1 follow 2", output);
+        Assert.Contains("walker tap walked", output);
         var at = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 4 && p[0] == "walker")
             .ToDictionary(p => p[1], p => (X: int.Parse(p[2], CultureInfo.InvariantCulture), Y: int.Parse(p[3], CultureInfo.InvariantCulture)));
         Assert.Equal(["player", "plate", "pet", "follower", "marker"], at.Keys);
