@@ -174,9 +174,10 @@ public partial class PlayerMoveController
             isLoadMoveCmt = false;
             if (isPlayMoveCMT && m_WalkCMT != null)
             {
+                var runs = WalkCutSceneRuns;
                 var cmt = m_WalkCMT;
                 m_WalkCMT = null;
-                if (cmt.IsAlive)
+                if (runs)
                 {
                     cmt.Stop();
                 }

@@ -456,9 +456,11 @@ public partial class PlayerMoveController : Component, ITriggerHandler
         m_isWalk = false;
         if (isPlayMoveCMT && m_WalkCMT != null)
         {
+            // Only a cut-scene that still runs is ours to stop: a finished one may already serve someone else from its pool.
+            var runs = WalkCutSceneRuns;
             var cmt = m_WalkCMT;
             m_WalkCMT = null;
-            if (cmt.IsAlive)
+            if (runs)
             {
                 cmt.Stop(true);
             }

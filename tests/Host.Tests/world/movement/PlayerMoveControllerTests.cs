@@ -193,13 +193,17 @@ public sealed class PlayerMoveControllerTests : IDisposable
         Assert.Equal(PlayTimeLineMode.DUNGEON_MODE, run.PlayMode);
         Assert.Equal(1, bed.CutScenes.Requests);
 
+        bed.Timeline.Tick();
         walker.StopWalkAni();
         Assert.False(run.IsPlaying());
         Assert.Null(walker.m_WalkCMT);
+        Assert.Equal([true], StopRecCmd.Stops);
 
         walker.StartWalkAni();
+        bed.Timeline.Tick();
         EngineObject.DestroyImmediate(walker);
         Assert.Equal([WalkerBed.RunName], bed.CutScenes.Released);
+        Assert.Equal([true, true], StopRecCmd.Stops);
     }
 
     [Fact]

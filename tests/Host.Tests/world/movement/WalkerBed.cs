@@ -2,9 +2,9 @@ using Engine.Content;
 using Engine.Maths;
 using Engine.Navigation;
 using Engine.Scenes;
+using Host.Tests.assets;
 using Host.Tests.World.Timeline;
 using LuaBinding;
-using Host.Tests.assets;
 
 namespace Host.Tests.World.Movement;
 
@@ -20,6 +20,12 @@ internal sealed class WalkerBed : IDisposable
     public WalkerBed()
     {
         Timeline = new TimelineBed();
+        if (ComponentKinds.Find("StopRecCmd") == null)
+        {
+            ComponentKinds.RegisterAuto<StopRecCmd>("StopRecCmd");
+        }
+
+        StopRecCmd.Stops.Clear();
         DollControl.ModelSource = new ImmediateModels(Timeline.Actors);
         PlayerMoveController.CutScenes = CutScenes;
         Timeline.Lua.DoString("""
@@ -102,12 +108,16 @@ internal sealed class WalkerBed : IDisposable
 
         public void Release(string name) => Released.Add(name);
 
-        /// <summary>Makes the looping run template's pool (one recording command) and delivers every pending load.</summary>
+        /// <summary>Makes the looping run template's pool (one command that records its stops) and delivers every pending load.</summary>
         public void Arrive(ActorBed actors, bool ok = true)
         {
             if (ok && !actors.Pools.GetPools().ContainsKey(RunName))
             {
-                var json = TimelineBed.Json("\"Length\":60,\"IsLoop\":true,\"LoopStart\":0,\"LoopEnd\":60", ("Run", 0f, 2f));
+                const string json = """
+                    { "name": "SSS_LeaderRun_01",
+                      "components": [ { "kind": "KestoCmtTimeLineCtrl", "fields": { "Length": 60, "IsLoop": true, "LoopStart": 0, "LoopEnd": 60, "TimeLines": [ { "ref": "Run" } ] } } ],
+                      "children": [ { "name": "Run", "components": [ { "kind": "StopRecCmd", "fields": { "Start": 0, "End": 2 } } ] } ] }
+                    """;
                 actors.Pools.CreatePool(RunName, ObjectTemplate.Parse(json, RunName), 0, false, KestoBattleEngine.GetSkillRoot());
             }
 
@@ -117,5 +127,17 @@ internal sealed class WalkerBed : IDisposable
                 done(ok);
             }
         }
+    }
+}
+
+/// <summary>A cut-scene command that records whether each stop was forced.</summary>
+public sealed class StopRecCmd : KestoCmtBase
+{
+    public static readonly List<bool> Stops = [];
+
+    public override void Stop(bool bForceStop)
+    {
+        Stops.Add(bForceStop);
+        base.Stop(bForceStop);
     }
 }
