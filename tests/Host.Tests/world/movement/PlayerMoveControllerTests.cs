@@ -35,6 +35,30 @@ public sealed class PlayerMoveControllerTests : IDisposable
         Assert.Equal(walks, walker.m_PlayerNavAgent!.HasPath);
     }
 
+    [Fact]
+    public void The_own_player_gets_a_fixed_body_and_a_trigger_capsule_fitted_to_its_models_box_and_arrival_names_the_object()
+    {
+        var walker = bed.Walker(new Vector3(5f, 0f, 5f));
+        var body = walker.Owner.GetComponent<RigidBody>()!;
+        Assert.False(body.UseGravity);
+        Assert.Equal(BodyFreeze.All, body.Freeze);
+        var capsule = walker.Owner.GetComponent<CapsuleCollider>()!;
+        Assert.True(capsule.IsTrigger);
+        Assert.Equal(0.5f, capsule.Radius);
+        var box = walker.PlayerDoll!.ModelObj!.GetComponentInChildren<BoxCollider>(true)!;
+        Assert.Equal(box.Size.Y, capsule.Height);
+        Assert.True(walker.ClickAndStopImmediately);
+        Assert.False(walker.m_PlayerNavAgent!.UpdateRotation);
+
+        SceneObject? named = null;
+        walker.StopMoveFunc = (_, _, target) => named = target;
+        var chest = new SceneObject("Chest") { Position = new Vector3(7f, 0f, 7f) };
+        Assert.False(walker.GotoTargetObj(chest, false, out var inRange));
+        Assert.True(inRange);
+        Assert.Same(chest, named);
+        Assert.Same(chest, walker.MoveTargetObj);
+    }
+
     [Theory]
     [InlineData(44f, 20f, true)]
     [InlineData(60f, 60f, false)]
