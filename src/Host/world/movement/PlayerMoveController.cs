@@ -621,7 +621,12 @@ public partial class PlayerMoveController : Component, ITriggerHandler
             taken = false;
         }
 
-        if (!taken && Owner.Loop.Navigation.SamplePosition(target, SampleReach, NavMesh.AllAreas, out var hit))
+        if (taken)
+        {
+            // A pet that steered in joystick mode stopped its agent; the path it now takes must be walked.
+            agent.Resume();
+        }
+        else if (Owner.Loop.Navigation.SamplePosition(target, SampleReach, NavMesh.AllAreas, out var hit))
         {
             m_PlayerDoll!.Owner.Position = hit.Position;
             agent.Warp(hit.Position);

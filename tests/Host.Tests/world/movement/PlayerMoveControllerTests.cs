@@ -262,6 +262,12 @@ public sealed class PlayerMoveControllerTests : IDisposable
         var rest = pet.Owner.Position;
         bed.Frames(10);
         Assert.Equal(rest, pet.Owner.Position);
+
+        // Back out of joystick mode it follows by path again, its stopped agent going on.
+        pet.IsJoyStickMode = false;
+        owner.Position = new Vector3(30f, 0f, 35f);
+        bed.Frames(30 * 4);
+        Assert.InRange(Vector3.Distance(pet.Owner.Position, owner.Position), 2.5f, 3.3f);
     }
 
     [Fact]
