@@ -112,42 +112,21 @@ public partial class PlayerMoveController : Component, ITriggerHandler
     public float MoveSpeed
     {
         get => m_MoveSpeed;
-        set
-        {
-            m_MoveSpeed = value;
-            if (AgentReady)
-            {
-                m_PlayerNavAgent!.Speed = value;
-            }
-        }
+        set => WriteToAgent(ref m_MoveSpeed, value, static (agent, v) => agent.Speed = v);
     }
 
     [ScriptHidden]
     public float MoveAcceleration
     {
         get => m_MoveAcceleration;
-        set
-        {
-            m_MoveAcceleration = value;
-            if (AgentReady)
-            {
-                m_PlayerNavAgent!.Acceleration = value;
-            }
-        }
+        set => WriteToAgent(ref m_MoveAcceleration, value, static (agent, v) => agent.Acceleration = v);
     }
 
     [ScriptHidden]
     public float StoppingDistance
     {
         get => m_stoppingDistance;
-        set
-        {
-            m_stoppingDistance = value;
-            if (AgentReady)
-            {
-                m_PlayerNavAgent!.StoppingDistance = value;
-            }
-        }
+        set => WriteToAgent(ref m_stoppingDistance, value, static (agent, v) => agent.StoppingDistance = v);
     }
 
     [ScriptHidden] public float remainingDistance => m_PlayerNavAgent != null ? m_PlayerNavAgent.RemainingDistance : 0f;
@@ -194,6 +173,16 @@ public partial class PlayerMoveController : Component, ITriggerHandler
     {
         get => m_fForwardHalfAngle;
         set => m_fForwardHalfAngle = value;
+    }
+
+    /// <summary>Stores a setting and, while the agent exists and is active and enabled, gives it to the agent.</summary>
+    private void WriteToAgent(ref float field, float value, Action<NavAgent, float> write)
+    {
+        field = value;
+        if (AgentReady)
+        {
+            write(m_PlayerNavAgent!, value);
+        }
     }
 
     /// <summary>The agent exists and is active and enabled.</summary>
