@@ -142,6 +142,28 @@ public sealed class PlayerMoveControllerTests : IDisposable
         Assert.Equal(["OnJoystickModeBegin", "OnJoystickModeBegin"], bed.Events);
     }
 
+    [Fact]
+    public void A_walker_above_its_doll_copies_its_turn_onto_the_doll_only_on_frames_the_stick_does_not_steer()
+    {
+        var node = new SceneObject("Walker") { Position = new Vector3(5f, 0f, 5f) };
+        node.AddComponent<Engine.Navigation.NavAgent>();
+        DollControl.CreateDollAsync("Hero", 100, "Doll", node, Vector3.Zero, Vector3.Zero, DollTypeEnum.Player, false, false, false, null);
+        var walker = node.AddComponent<PlayerMoveController>();
+        walker.SetIsOwePlayer(true, false, false);
+        walker.IsJoyStickMode = true;
+        bed.Frames(1);
+        var doll = walker.PlayerDoll!.Owner;
+
+        bed.Stick(1f, 0f);
+        bed.Frames(5);
+        Assert.True(Vector3.Dot(node.Forward, Vector3.Right) > 0.99f);
+        Assert.Equal(Quaternion.Identity, doll.LocalRotation);
+
+        bed.Stick(0f, 0f);
+        bed.Frames(2);
+        Assert.Equal(node.LocalRotation, doll.LocalRotation);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
