@@ -16,6 +16,7 @@ Samples.Scripts = {
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
     atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
+    walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

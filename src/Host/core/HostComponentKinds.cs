@@ -64,6 +64,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<SceneDollBase>();
             ComponentKinds.RegisterAuto<SceneCharCtrl>();
             ComponentKinds.RegisterAuto<DollControl>();
+            ComponentKinds.RegisterAuto<PlayerMoveController>();
+            ComponentKinds.RegisterAuto<ActorNavCtrl>();
             ComponentKinds.RegisterAuto<MatPropertyBlock>();
             ComponentKinds.RegisterAuto<RenderPropertyBlock>();
             ComponentKinds.RegisterAuto<MaterialHolder>();

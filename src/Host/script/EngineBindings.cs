@@ -23,6 +23,7 @@ using LuaBinding;
 [assembly: ScriptExpose(typeof(Engine.Physics.BoxCollider))]
 [assembly: ScriptExpose(typeof(Engine.Physics.RigidBody))]
 [assembly: ScriptExpose(typeof(Engine.Navigation.NavAgent))]
+[assembly: ScriptExpose(typeof(Engine.Input.Axes))]
 [assembly: ScriptExpose(typeof(UIRect))]
 [assembly: ScriptExpose(typeof(Graphic))]
 [assembly: ScriptExpose(typeof(Label))]
