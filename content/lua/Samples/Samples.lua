@@ -37,3 +37,13 @@ function Samples.Start()
     _G[entry.table].Start()
     return true
 end
+
+-- Goes straight to a sample's own scene (no loading screen, no fade) under the scene alias, and calls onScene
+-- once it is the main scene.
+function Samples.GotoScene(alias, scene, onScene)
+    SceneSchedulerNative.AddScene(alias, scene)
+    SceneSchedulerNative.SetMainScene(alias, scene)
+    SceneSchedulerNative.SetNeedLoading(false, false)
+    SceneSchedulerNative.SetFadeDuration(0)
+    SceneSchedulerNative.Goto(alias, nil, nil, onScene, nil, 1)
+end
