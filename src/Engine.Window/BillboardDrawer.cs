@@ -59,6 +59,43 @@ internal sealed class BillboardDrawer : IDisposable
         End();
     }
 
+    /// <summary>
+    /// The particles of an emitter under a UI canvas as upright screen squares, in window pixels (y down) of a
+    /// screen <paramref name="height"/> pixels high, in the winding the 2D batch draws.
+    /// </summary>
+    public void DrawCanvasParticles(ParticleEmitter emitter, in DrawItem item, uint? texture, int height)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var pixels = item.ParticlePixelsPerUnit;
+        Begin(texture ?? Dot().Id);
+        foreach (ref readonly var p in particles)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            var life = p.Age / p.Lifetime;
+            var fade = life > 2f / 3f ? (1f - life) * 3f : 1f;
+            var c = p.Color * item.Color;
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * fade));
+            var centre = item.ParticleScreenPoint(p.Position);
+            var half = p.Size * 0.5f * pixels;
+            float x = centre.X, y = height - centre.Y;
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex2f(x - half, y - half);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(x - half, y + half);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex2f(x + half, y + half);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex2f(x + half, y - half);
+        }
+
+        End();
+    }
+
     public void DrawTrail(TrailRenderer trail, in DrawItem item, uint? texture)
     {
         var points = trail.Points;
