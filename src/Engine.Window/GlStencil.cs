@@ -26,6 +26,7 @@ internal static unsafe class GlStencil
     private const uint WindowStencil = 0x1802;
     private const uint StencilAttachment = 0x8D20;
     private const uint AttachmentStencilSize = 0x2217;
+    private const uint StencilBitsName = 0x0D57;
 
     private static bool loaded;
     private static bool drawLoaded;
@@ -37,6 +38,7 @@ internal static unsafe class GlStencil
     private static delegate* unmanaged<int, void> clearStencil;
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<uint, uint, uint, int*, void> getAttachmentParameter;
+    private static delegate* unmanaged<uint, int*, void> getInteger;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
     private static delegate* unmanaged<uint, uint, void> bindRenderbuffer;
     private static delegate* unmanaged<uint, uint, int, int, void> renderbufferStorage;
@@ -108,6 +110,12 @@ internal static unsafe class GlStencil
 
         var bits = 0;
         getAttachmentParameter(Framebuffer, windowFramebuffer ? WindowStencil : StencilAttachment, AttachmentStencilSize, &bits);
+        if (bits == 0 && windowFramebuffer && getInteger != null)
+        {
+            // Some drivers answer the attachment query for the window's own framebuffer with 0; the older query still knows.
+            getInteger(StencilBitsName, &bits);
+        }
+
         return bits;
     }
 
@@ -190,6 +198,7 @@ internal static unsafe class GlStencil
                 clearStencil = (delegate* unmanaged<int, void>)clearValue;
                 clear = (delegate* unmanaged<uint, void>)clearBuffers;
                 getAttachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)attachment;
+                getInteger = NativeLibrary.TryGetExport(library, "glGetIntegerv", out var integer) ? (delegate* unmanaged<uint, int*, void>)integer : null;
                 return true;
             }
         }
