@@ -389,7 +389,8 @@ public sealed class Canvas : Component, IScreenLayer
             {
                 entries.Add(new Entry(EntryKind.Particles, obj, null, alpha, blocks, nearest, emitter));
                 hash = Mix(hash, (ulong)emitter.InstanceId);
-                hash = Mix(hash, (ulong)(emitter.SharedMaterial is { IsAlive: true } m ? m.Version : 0) ^ BitConverter.SingleToUInt32Bits(alpha));
+                var material = emitter.SharedMaterial is { IsAlive: true } m ? m : null;
+                hash = Mix(hash, ((ulong)(material?.InstanceId ?? 0) << 32) ^ (ulong)(material?.Version ?? 0) ^ BitConverter.SingleToUInt32Bits(alpha));
             }
         }
 
