@@ -37,5 +37,6 @@ public static class ProbeShows
         ["carousels"] = () => new CarouselsShow(),
         ["battle"] = () => new BattleShow(),
         ["atlas"] = () => new AtlasShow(),
+        ["effectmask"] = () => new EffectMaskShow(),
     };
 }
