@@ -38,5 +38,6 @@ public static class ProbeShows
         ["battle"] = () => new BattleShow(),
         ["atlas"] = () => new AtlasShow(),
         ["walkers"] = () => new WalkersShow(),
+        ["effectmask"] = () => new EffectMaskShow(),
     };
 }
