@@ -24,6 +24,9 @@ public class ChatLineBenchmarks
 
     private readonly DrawList list = new();
     private readonly PointerEvent pointer = new(0);
+    private Action<PointerEvent> beginDrag = null!;
+    private Action<PointerEvent> drag = null!;
+    private Action<PointerEvent> endDrag = null!;
     private readonly string[] messages = new string[4];
     private FrameLoop loop = null!;
     private SceneDrawer drawer = null!;
@@ -77,6 +80,7 @@ public class ChatLineBenchmarks
         chat.Prefab = template;
         chat.FillCellAction = Fill;
         chat.RefillCells(Lines, 0);
+        (beginDrag, drag, endDrag) = (chat.OnBeginDrag, chat.OnDrag, chat.OnEndDrag);
         layout = UISystem.For(loop).Layout;
         drawer = new SceneDrawer(loop);
         for (var i = 0; i < 8; i++)
@@ -113,14 +117,14 @@ public class ChatLineBenchmarks
     [Benchmark]
     public int Scroll()
     {
-        Press(chat.OnBeginDrag, 0f);
+        Press(beginDrag, 0f);
         for (var i = 1; i <= Frames; i++)
         {
-            Press(chat.OnDrag, -4f * (i <= Frames / 2 ? i : Frames - i));
+            Press(drag, -4f * (i <= Frames / 2 ? i : Frames - i));
             ScrollFrame();
         }
 
-        Press(chat.OnEndDrag, 0f);
+        Press(endDrag, 0f);
         ScrollFrame();
         scrolls++;
         return list.Count;

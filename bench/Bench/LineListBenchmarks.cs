@@ -25,6 +25,9 @@ public class LineListBenchmarks
 
     private readonly DrawList list = new();
     private readonly PointerEvent pointer = new(0);
+    private Action<PointerEvent> beginDrag = null!;
+    private Action<PointerEvent> drag = null!;
+    private Action<PointerEvent> endDrag = null!;
     private FrameLoop loop = null!;
     private SceneDrawer drawer = null!;
     private Vector2 screen;
@@ -116,14 +119,14 @@ public class LineListBenchmarks
         if (grid != null)
         {
             // Five quick steps of 40 units, released while moving.
-            Press(grid.OnBeginDrag, 300f);
+            Press(beginDrag, 300f);
             for (var i = 1; i <= 5; i++)
             {
-                Press(grid.OnDrag, 300f + (sign * 40f * i));
+                Press(drag, 300f + (sign * 40f * i));
                 Frame();
             }
 
-            Press(grid.OnEndDrag, 300f + (sign * 200f));
+            Press(endDrag, 300f + (sign * 200f));
         }
         else
         {
@@ -145,14 +148,14 @@ public class LineListBenchmarks
         var sign = stepRuns++ % 2 == 0 ? 1f : -1f;
         if (grid != null)
         {
-            Press(grid.OnBeginDrag, 0f);
+            Press(beginDrag, 0f);
             for (var i = 1; i <= Frames; i++)
             {
-                Press(grid.OnDrag, sign * 100f * i);
+                Press(drag, sign * 100f * i);
                 Frame();
             }
 
-            Press(grid.OnEndDrag, sign * 100f * Frames);
+            Press(endDrag, sign * 100f * Frames);
         }
         else
         {
@@ -209,6 +212,7 @@ public class LineListBenchmarks
         grid.Prefab = template;
         grid.FillCellAction = Recolour;
         grid.RefillCells(Count, 0);
+        (beginDrag, drag, endDrag) = (grid.OnBeginDrag, grid.OnDrag, grid.OnEndDrag);
     }
 
     private void BuildPile(SceneObject template)

@@ -20,6 +20,9 @@ public sealed class TextLayout
     private readonly List<TextLineInfo> lines = [];
     private readonly List<TextRun> runs = [];
 
+    // The run being gathered; kept, so that laying a text out again makes no builder.
+    private readonly StringBuilder run = new();
+
     // Per code unit of the text: advance, colour, style, whether it is markup.
     private readonly List<float> advances = [];
     private readonly List<Color> colors = [];
@@ -472,7 +475,7 @@ public sealed class TextLayout
             _ => rect.YMin + Height,
         };
 
-        var run = new StringBuilder();
+        run.Clear();
         var cursor = new Vector2(rect.XMin, blockTop);
         var top = blockTop;
         for (var l = 0; l < shownLines; l++)
@@ -524,7 +527,8 @@ public sealed class TextLayout
                 x += advance;
             }
 
-            var last = run.ToString().TrimEnd(' ');
+            // A one-line text drawn in one run is the text itself: no new string for it.
+            var last = (run.Length == text.Length && run.Equals(text.AsSpan()) ? text : run.ToString()).TrimEnd(' ');
             if (last.Length > 0)
             {
                 runs.Add(new TextRun(last, runStart, runSize, runColor, runStyle));
