@@ -50,23 +50,17 @@ public class ChatLineBenchmarks
         messages[1] = line[..70];
         messages[2] = line;
         messages[3] = line[..40];
-        loop = new FrameLoop(new ManualClock());
-        loop.Display.SetSize(1500, 750);
-        loop.MakeCurrent();
-        var game = new SceneObject("GameManager", loop).AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
-        var canvasObj = new SceneObject("Canvas", loop);
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        var viewObj = Child(canvasObj, "Chat", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360f, 400f));
+        loop = UiBench.GameLoop();
+        var canvasObj = UiBench.Canvas(loop, "Canvas");
+        var viewObj = UiBench.Child(canvasObj, "Chat", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360f, 400f));
         viewObj.AddComponent<Image>();
         viewObj.AddComponent<ClipRect>();
-        var content = Child(viewObj, "Content", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero);
+        var content = UiBench.Child(viewObj, "Content", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero);
         var column = content.AddComponent<ColumnLayout>();
         column.ForceExpandHeight = false;
         column.Spacing = 4f;
         content.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var template = Child(canvasObj, "ChatLine", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360f, 30f));
+        var template = UiBench.Child(canvasObj, "ChatLine", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360f, 30f));
         var text = template.AddComponent<EmojiText>();
         text.FontSize = 20;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -176,13 +170,5 @@ public class ChatLineBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Loop);
-        obj.SetParent(parent, keepWorldPose: false);
-        obj.AddComponent<UIRect>().SetLayout(anchorMin, anchorMax, pivot, Vector2.Zero, size);
-        return obj;
     }
 }

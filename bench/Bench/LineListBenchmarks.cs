@@ -51,13 +51,9 @@ public class LineListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        loop = new FrameLoop(new ManualClock());
-        loop.Display.SetSize(1500, 750);
-        loop.MakeCurrent();
+        loop = UiBench.GameLoop();
         screen = new Vector2(1500f, 750f);
-        var game = new SceneObject("GameManager", loop).AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
-        listCanvas = Canvas("Lists");
+        listCanvas = UiBench.Canvas(loop, "Lists");
         var template = Cell(listCanvas, "Cell");
         template.SetActive(false);
         if (Kind == "grid")
@@ -73,7 +69,7 @@ public class LineListBenchmarks
         Frame();
 
         // The floor: the same number of views, at rest on a canvas of their own.
-        floorCanvas = Canvas("Floor");
+        floorCanvas = UiBench.Canvas(loop, "Floor");
         floorViews = grid != null ? grid.AliveCount : pile!.Views.Count;
         for (var i = 0; i < floorViews; i++)
         {
@@ -194,10 +190,10 @@ public class LineListBenchmarks
 
     private void BuildGrid(SceneObject template)
     {
-        var viewObj = Child(listCanvas, "Grid", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(210f, 600f));
+        var viewObj = UiBench.Child(listCanvas, "Grid", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(210f, 600f));
         viewObj.AddComponent<Image>();
         viewObj.AddComponent<ClipRect>();
-        var content = Child(viewObj, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        var content = UiBench.Child(viewObj, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
         var layout = content.AddComponent<GridLayout>();
         layout.CellSize = new Vector2(100f, 100f);
         layout.Spacing = new Vector2(10f, 0f);
@@ -217,11 +213,11 @@ public class LineListBenchmarks
 
     private void BuildPile(SceneObject template)
     {
-        var pileObj = Child(listCanvas, "Pile", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(660f, 120f));
+        var pileObj = UiBench.Child(listCanvas, "Pile", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(660f, 120f));
         pileObj.AddComponent<Image>();
-        var viewport = Child(pileObj, "Viewport", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        Child(viewport, "ContentPreView", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 100f));
-        var content = Child(viewport, "Content", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 100f));
+        var viewport = UiBench.Child(pileObj, "Viewport", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiBench.Child(viewport, "ContentPreView", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 100f));
+        var content = UiBench.Child(viewport, "Content", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 100f));
         pileScroll = pileObj.AddComponent<ScrollView>();
         pileScroll.Content = content.GetComponent<UIRect>();
         pileScroll.Viewport = viewport.GetComponent<UIRect>();
@@ -247,32 +243,16 @@ public class LineListBenchmarks
         drawer.Fill(list, screen);
     }
 
-    private SceneObject Canvas(string name)
-    {
-        var canvasObj = new SceneObject(name, loop);
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        return canvasObj;
-    }
-
     /// <summary>A 100 × 100 view with its index label, as the sample's cells and cards.</summary>
     private static SceneObject Cell(SceneObject parent, string name)
     {
-        var cell = Child(parent, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, 100f));
+        var cell = UiBench.Child(parent, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, 100f));
         cell.AddComponent<Image>().Color = new Color(0.95f, 0.7f, 0.24f, 1f);
-        var label = Child(cell, "Index", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero).AddComponent<Label>();
+        var label = UiBench.Child(cell, "Index", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero).AddComponent<Label>();
         label.FontSize = 32;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Text = "0";
         return cell;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Loop);
-        obj.SetParent(parent, keepWorldPose: false);
-        obj.AddComponent<UIRect>().SetLayout(anchorMin, anchorMax, pivot, Vector2.Zero, size);
-        return obj;
     }
 
     private static readonly string[] Digits = [.. Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
