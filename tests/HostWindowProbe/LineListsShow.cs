@@ -10,7 +10,7 @@ namespace HostWindowProbe;
 /// the game. The script's log goes to the output ("sample line-lists grid head H alive A clones C" at each drag's
 /// end). After the last frame it prints the grid's view ("rect Grid X Y W H"), its state ("grid head H alive A
 /// clones C"), each alive cell ("cell INDEX TEXT X Y W H"), the pile-up list's view and range ("rect Pile ...",
-/// "pile start S end E") and each of its views ("card INDEX TEXT X Y W H item|preview"); pixels, origin bottom left.
+/// "pile start S end E x CONTENT-X") and each of its views ("card INDEX TEXT X Y W H item|preview"); pixels, origin bottom left.
 /// </summary>
 public sealed class LineListsShow : ProbeShow
 {
@@ -40,7 +40,8 @@ public sealed class LineListsShow : ProbeShow
 
         var pile = panel.Find("Pile")!.GetComponent<UI_ScrollRectPileUp>()!;
         Print("rect Pile", pile.Owner);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pile start {pile.CurStartIndex} end {pile.CurEndIndex}"));
+        var cx = pile.Owner.Find("Viewport/Content")?.GetComponent<UIRect>()?.AnchoredPosition.X ?? 0f;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pile start {pile.CurStartIndex} end {pile.CurEndIndex} x {cx}"));
         foreach (var (index, view) in pile.Views.OrderBy(v => v.Key))
         {
             var kind = pile.CheckIsPreViewItemByIndex(index) ? "preview" : "item";
