@@ -20,6 +20,11 @@ public sealed class TextLayout
     private readonly List<TextLineInfo> lines = [];
     private readonly List<TextRun> runs = [];
 
+    // The layout that measures preferred sizes, one a thread: layout passes ask every text of a group for its
+    // sizes, and a fresh layout each time would make its vertex and character arrays again.
+    [ThreadStatic]
+    private static TextLayout? measuring;
+
     // The run being gathered; kept, so that laying a text out again makes no builder.
     private readonly StringBuilder run = new();
 
@@ -78,7 +83,7 @@ public sealed class TextLayout
     /// <summary>Width of the text with no wrapping (widest line), at the settings' font size.</summary>
     public static float PreferredWidth(string text, TextSettings settings)
     {
-        var layout = new TextLayout();
+        var layout = measuring ??= new TextLayout();
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
@@ -89,7 +94,7 @@ public sealed class TextLayout
     /// <summary>Height of the text wrapped to the settings' width (no truncation), at the settings' font size.</summary>
     public static float PreferredHeight(string text, TextSettings settings)
     {
-        var layout = new TextLayout();
+        var layout = measuring ??= new TextLayout();
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
         layout.Generate(text, settings);
