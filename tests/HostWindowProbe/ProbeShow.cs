@@ -39,5 +39,6 @@ public static class ProbeShows
         ["atlas"] = () => new AtlasShow(),
         ["walkers"] = () => new WalkersShow(),
         ["effectmask"] = () => new EffectMaskShow(),
+        ["line-lists"] = () => new LineListsShow(),
     };
 }
