@@ -32,5 +32,6 @@ public static class ProbeShows
         // One line per mode: ["name"] = () => new NameShow(),
         ["share"] = () => new ShareShow(),
         ["blur"] = () => new BlurShow(),
+        ["tutorial"] = () => new TutorialShow(),
     };
 }

@@ -1,6 +1,8 @@
 using Engine.Maths;
 using Engine.Scenes;
+using Engine.Rendering;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Engine.Tweens;
 
@@ -32,6 +34,18 @@ public abstract partial class Tween
     /// <summary>Turns an object's local rotation (interpolated spherically).</summary>
     public static Tween RotateLocalTo(SceneObject obj, Quaternion to, float duration) =>
         RunnerOf(obj.Loop).Add(new ValueTween<Quaternion>(() => obj.LocalRotation, v => obj.LocalRotation = v, to, duration, Quaternion.SlerpUnclamped)).SetTarget(obj);
+
+    /// <summary>Turns an object's world rotation (interpolated spherically).</summary>
+    public static Tween RotateTo(SceneObject obj, Quaternion to, float duration) =>
+        RunnerOf(obj.Loop).Add(new ValueTween<Quaternion>(() => obj.Rotation, v => obj.Rotation = v, to, duration, Quaternion.SlerpUnclamped)).SetTarget(obj);
+
+    /// <summary>Moves a colour property of a material (absent, it starts from clear).</summary>
+    public static Tween ColorTo(Material material, string property, Color to, float duration, FrameLoop? loop = null) =>
+        To(() => material.GetColor(property), v => material.SetColor(property, v), to, duration, loop).SetTarget(material);
+
+    /// <summary>Moves a UI rectangle's anchored position.</summary>
+    public static Tween AnchorPosTo(UIRect rect, Vector2 to, float duration) =>
+        To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect.Owner.Loop).SetTarget(rect);
 
     /// <summary>Kills every tween of the target in the current loop.</summary>
     public static int Kill(object target, bool complete = false) => FrameLoop.Current is { } loop ? TweenRunner.For(loop).Kill(target, complete) : 0;

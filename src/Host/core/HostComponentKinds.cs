@@ -103,6 +103,29 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ModelFade>();
             ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
             ComponentKinds.RegisterAuto<RecordTransform>();
+            ComponentKinds.RegisterAuto<ContentRatioFitter>();
+            ComponentKinds.RegisterAuto<uTweenLocalPosition>();
+            ComponentKinds.RegisterAuto<TutorialHelper>();
+            ComponentKinds.RegisterAuto<HollowOutMask>();
+            ComponentKinds.RegisterAuto<TutorialCircle>();
+            ComponentKinds.RegisterAuto<EventForward>();
+            ComponentKinds.RegisterAuto<DramaWordPlay>();
+            ComponentKinds.RegisterAuto<UIEffAttacher>();
+            ComponentKinds.RegisterAuto<UIMultiEffAttacher>();
+            ComponentKinds.RegisterAuto<EffectMask>();
+            ComponentKinds.RegisterAuto<UIImageMirror>();
+            ComponentKinds.RegisterAuto<UIParallelImage>();
+            ComponentKinds.RegisterAuto<HexagramMesh>();
+            ComponentKinds.RegisterAuto<NoDrawBlock>();
+            ComponentKinds.RegisterAuto<UIReplaceDisplayItem>();
+            ComponentKinds.RegisterAuto<UIDisplayOneByOne>();
+            ComponentKinds.RegisterAuto<UITimer>();
+            ComponentKinds.RegisterAuto<uTweenBezier>();
+            ComponentKinds.RegisterAuto<uTweenShake>();
+            ComponentKinds.RegisterAuto<uTweenWorldPosition>();
+            ComponentKinds.RegisterAuto<uTweenScrollbar>();
+            ComponentKinds.RegisterAuto<uTweenSliderExt>();
+            ComponentKinds.RegisterAuto<uTweenTextWord>();
         }
     }
 }
