@@ -8,13 +8,14 @@ SUDO=""
 if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
 
 # Debian packages: the Lua runtime and its native modules, the fonts the window draws text with,
-# an X server for screenshot tests and xdotool to click in its windows, software OpenGL, an OpenSSH
+# an X server for screenshot tests, xdotool to click and type in its windows and xkbcomp to give spare keys
+# characters outside the keyboard map, software OpenGL, an OpenSSH
 # server for the upload tests, the character dictionaries and Unihan data that the character-table
 # check rebuilds from, and the C compiler that builds the binding layer's host-call trampoline.
 PACKAGES=(
   libluajit2-5.1-2 lua-lpeg lua-cjson lua-socket
   fonts-droid-fallback fonts-dejavu-core
-  xvfb xauth xdotool libgl1 libgl1-mesa-dri
+  xvfb xauth xdotool x11-xkb-utils libgl1 libgl1-mesa-dri
   openssh-server openssl
   opencc unicode-data
   gcc libc6-dev

@@ -26,6 +26,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private readonly UiShaderSet uiShaders = new();
     private readonly BlitShaderSet blitShaders = new();
     private Engine.Rendering.RenderTarget? offscreen;
+    private readonly TextMeshDrawer textMeshes = new();
     private Engine.Rendering.RenderTarget? screenInto;
     private bool inCameraPass;
     private bool inTargetPass;
@@ -256,6 +257,15 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 case DrawItemKind.Text when !string.IsNullOrEmpty(item.Text):
                     DrawText(item, height);
                     break;
+                case DrawItemKind.TextMesh:
+                    uiShaders.Reset();
+                    textMeshes.Draw(
+                        item,
+                        height,
+                        fonts,
+                        item.Texture is { IsAlive: true } pictures ? textures.Get(pictures, frame) : null,
+                        item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);
                     break;
@@ -311,6 +321,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
         billboards.Dispose();
         uiShaders.Dispose();
+        textMeshes.Dispose();
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();

@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
-        fonts = new FontChain(options.FontPaths);
+        fonts = new FontChain(options.FontPaths, options.BoldFontPaths);
         Backend = new WindowDrawBackend(fonts);
 
         // UI texts lay out with the fonts the window draws them with.

@@ -12,6 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Text fonts in fallback order.</summary>
     public IReadOnlyList<string> FontPaths { get; init; } = FontChainDefaults;
 
+    /// <summary>Bold faces tried first for bold text; codepoints none of them has are thickened from the regular fonts.</summary>
+    public IReadOnlyList<string> BoldFontPaths { get; init; } = Text.FontChain.DefaultBoldFontPaths;
+
     /// <summary>Quit after this many frames; null runs until the window is closed or the loop asks to quit.</summary>
     public long? MaxFrames { get; init; }
 

@@ -78,6 +78,7 @@ internal sealed class HostTestEnvironment : IDisposable
         BundleLoadManager.ResetForTests();
         PanelManager.ResetForTests();
         DelayLuaFun.ResetForTests();
+        HeadLookCamera.m_DistancePect = 0f;
         UIManager.ResetForTests();
         BubbleInfo.ResetForTests();
         RTCameraCtrl.ResetForTests();
@@ -102,6 +103,7 @@ internal sealed class HostTestEnvironment : IDisposable
         WaitOperation.ResetForTests();
         AnnouncementConfig.ResetForTests();
         UITools.ResetForTests();
+        TabNavigator.ResetForTests();
         SortingLayerController.ResetForTests();
         TKInputManager.ResetForTests();
         PallexForLua.ResetForTests();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Rendering;
 using Engine.Scenes;
-using HostFramework;
 
 namespace HostWindowProbe;
 
@@ -17,31 +16,7 @@ internal static class ActorsStage
     /// <summary>The sample's actors once all four are in, or null when they did not arrive.</summary>
     public static IReadOnlyList<KestoActorCtrl>? Open(Engine.Timing.FrameLoop loop, string luaFolder)
     {
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(luaFolder, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(luaFolder, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
-        var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
-        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
-        lua.InitStart();
-        lua.DoString("require('Samples/ActorsSample') SampleLoginPanel.CloseUpdatePanel() ActorsSample.Start()");
+        SampleStage.Start(loop, luaFolder, "require('Samples/ActorsSample') SampleLoginPanel.CloseUpdatePanel() ActorsSample.Start()");
         var root = KestoBattleEngine.GetActorRoot();
         for (var i = 0; i < 60 && Actors(root).Count < 4; i++)
         {

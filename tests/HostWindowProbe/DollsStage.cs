@@ -1,44 +1,18 @@
 using System.Globalization;
 using Engine.Rendering;
 using Engine.Scenes;
-using HostFramework;
 
 namespace HostWindowProbe;
 
 /// <summary>
-/// Runs the dolls sample the way the game does, cut down to what it needs: the bundle loader on the shipped
-/// manifest, the game manager, a Lua state with the scripts of a folder, and the sample's script.
+/// Runs the dolls sample through <see cref="SampleStage"/> and waits for its dolls, bubbles and panel doll.
 /// </summary>
 internal static class DollsStage
 {
     /// <summary>The sample's summary once its dolls, bubbles and panel doll are in, or null when they did not arrive.</summary>
     public static string? Open(Engine.Timing.FrameLoop loop, string luaFolder)
     {
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(luaFolder, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(luaFolder, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
-        var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
-        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
-        lua.InitStart();
-        lua.DoString("require('Samples/DollsSample') SampleLoginPanel.CloseUpdatePanel() DollsSample.Start()");
+        var lua = SampleStage.Start(loop, luaFolder, "require('Samples/DollsSample') SampleLoginPanel.CloseUpdatePanel() DollsSample.Start()");
         string? summary = null;
         for (var i = 0; i < 240; i++)
         {

@@ -30,8 +30,10 @@ public static class ProbeShows
     public static readonly IReadOnlyDictionary<string, Func<ProbeShow>> All = new Dictionary<string, Func<ProbeShow>>
     {
         // One line per mode: ["name"] = () => new NameShow(),
+        ["tutorial"] = () => new TutorialShow(),
         ["share"] = () => new ShareShow(),
         ["blur"] = () => new BlurShow(),
-        ["tutorial"] = () => new TutorialShow(),
+        ["mapcam"] = () => new MapCamShow(),
+        ["carousels"] = () => new CarouselsShow(),
     };
 }

@@ -61,35 +61,7 @@ internal static class SamplePanel
     /// <summary>Opens the panel at <paramref name="panelPath"/> by running <paramref name="chunk"/>; with pools the game manager (and its pool module) is registered first.</summary>
     public static SceneObject? Open(Engine.Timing.FrameLoop loop, string luaFolder, string panelPath, string chunk, bool withPools)
     {
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(luaFolder, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(System.IO.Path.GetRelativePath(luaFolder, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
-        var gameObject = new SceneObject("GameManager");
-        if (withPools)
-        {
-            AppFacade.Instance.AddManager("GameManager", gameObject.AddComponent<GameManager>());
-        }
-
-        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
-        lua.InitStart();
-        lua.DoString(chunk);
+        SampleStage.Start(loop, luaFolder, chunk, withPools);
         for (var i = 0; i < 60 && !PanelManager.OpenPanels.ContainsKey(panelPath); i++)
         {
             loop.RunFrame(1.0 / 60);

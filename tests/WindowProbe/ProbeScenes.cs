@@ -25,5 +25,6 @@ public static class ProbeScenes
     {
         // One line per scene: ["name"] = () => new NameScene(),
         ["gui"] = () => new GuiProbeScene(),
+        ["glyphs"] = () => new GlyphProbeScene(),
     };
 }

@@ -94,8 +94,12 @@ internal sealed class GameServer : WireServer
 
         if (drop == DropDecision.AfterHandling)
         {
+            // The reply just written must reach the client: closing the socket outright while later frames of
+            // the client wait unread resets the connection, and the reset throws away the reply in flight.
+            // Ending the send side delivers it, frames that arrive after it are not handled (nor counted as
+            // seen, so the client resends them), and the socket closes when the client closes its side.
             Log($"{connection.Name}: dropped at frame {connection.FramesReceived} ({id}, seq {head._seq}) after handling it (fault)");
-            connection.Close("dropped (fault)");
+            connection.Finish("dropped (fault)");
         }
 
         return handled;

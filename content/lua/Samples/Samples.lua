@@ -12,6 +12,8 @@ Samples.Scripts = {
     text = { script = "Samples/TextSample", table = "TextSample" },
     dolls = { script = "Samples/DollsSample", table = "DollsSample" },
     share = { script = "Samples/ShareSample", table = "ShareSample" },
+    mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
+    carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

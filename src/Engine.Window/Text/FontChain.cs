@@ -9,7 +9,10 @@ namespace Engine.Window.Text;
 /// Draws text with a list of fonts, choosing per codepoint the first font whose character map has it
 /// (a Latin font first, then a CJK font that lacks Latin letters). Glyphs are rasterised on demand:
 /// each font keeps one atlas per size step holding only the codepoints texts have used.
-/// Runs of different fonts share the first font's baseline and em size. Raylib calls only: main thread.
+/// Runs of different fonts share the first font's baseline and em size. Bold texts take their glyphs from
+/// the bold fonts where one has the codepoint, else from the regular chain, thickened when drawn. Every atlas
+/// has a number that glyph records name it by (<see cref="TryGlyph"/>, <see cref="AtlasTexture"/>); the
+/// <see cref="TextureVersion"/> counts atlas rebuilds. Raylib calls only: main thread.
 /// </summary>
 public sealed class FontChain : IDisposable
 {
@@ -18,6 +21,12 @@ public sealed class FontChain : IDisposable
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+    ];
+
+    /// <summary>The bold face of the first default font (fonts-dejavu-core); CJK text has no bold face and is thickened.</summary>
+    public static readonly IReadOnlyList<string> DefaultBoldFontPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
     ];
 
     // Atlases are rasterised at the next step up from the requested size and scaled down when drawn.
@@ -31,32 +40,126 @@ public sealed class FontChain : IDisposable
     private readonly int[] asciiFace = Enumerable.Repeat(Unknown, 128).ToArray();
     private readonly HashSet<int> reportedMissing = [];
 
-    public FontChain(IEnumerable<string> fontPaths)
+    // Every atlas made so far, by its number less one.
+    private readonly List<GlyphAtlas> atlasList = [];
+
+    // The faces from this index on are the bold ones.
+    private readonly int regularCount;
+
+    public FontChain(IEnumerable<string> fontPaths, IEnumerable<string>? boldFontPaths = null)
     {
-        foreach (var path in fontPaths)
+        AddFaces(fontPaths);
+        regularCount = faces.Count;
+        if (faces.Count == 0)
+        {
+            EngineConsole.Error("[Text] no usable font; text will not be drawn");
+            return;
+        }
+
+        AddFaces(boldFontPaths ?? []);
+    }
+
+    private void AddFaces(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
         {
             try
             {
                 var data = File.ReadAllBytes(path);
                 var info = FontFileInfo.Parse(data);
-                faces.Add(new Face(path, data, info));
+                faces.Add(new Face(path, data, info, atlasList));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 EngineConsole.Error($"[Text] font {path} not usable: {e.Message}");
             }
         }
-
-        if (faces.Count == 0)
-        {
-            EngineConsole.Error("[Text] no usable font; text will not be drawn");
-        }
     }
+
+    /// <summary>Counts atlas rebuilds: glyph records made before a rebuild name stale corners.</summary>
+    public int TextureVersion { get; private set; }
+
+    /// <summary>The first font's baseline below the line box top, as a fraction of the size.</summary>
+    public float BaselineFraction => faces.Count > 0 ? faces[0].Info.BaselineFraction : 0.8f;
+
+    /// <summary>Number of bold faces loaded.</summary>
+    public int BoldFontCount => faces.Count - regularCount;
+
+    /// <summary>Index of the bold face that has a codepoint, or -1 (the regular chain then draws it thickened).</summary>
+    public int BoldFontFor(int codepoint)
+    {
+        for (var i = regularCount; i < faces.Count; i++)
+        {
+            if (faces[i].Info.HasGlyph(codepoint))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// The glyph record of a codepoint at a size (the bold face's glyph for bold where it has one), rasterising it
+    /// first when its atlas lacks it; false when no font has the codepoint.
+    /// </summary>
+    public bool TryGlyph(int codepoint, float size, bool bold, out Engine.UI.GlyphRecord record)
+    {
+        record = default;
+        if (faces.Count == 0 || size <= 0 || codepoint is '\n' or '\r')
+        {
+            return false;
+        }
+
+        var f = bold ? BoldFontFor(codepoint) : -1;
+        var synthetic = bold && f < 0;
+        if (f < 0)
+        {
+            f = FontFor(codepoint);
+        }
+
+        if (f < 0)
+        {
+            return false;
+        }
+
+        var face = faces[f];
+        var (faceSize, atlas) = AtlasAt(f, size);
+        if (atlas.Want(codepoint))
+        {
+            atlas.Refresh();
+            TextureVersion++;
+        }
+
+        if (!atlas.TryGlyphBox(codepoint, out var source, out var offsetX, out var offsetY, out var advance))
+        {
+            return false;
+        }
+
+        var scale = faceSize / atlas.PixelSize;
+        var ascent = faces[0].Info.BaselineFraction * size;
+
+        // The glyph's top below its own face's line top, turned into a height above the shared baseline.
+        var top = (face.Info.BaselineFraction * faceSize) - (offsetY * scale);
+        var width = source.Width * scale;
+        var height = source.Height * scale;
+        var box = new Engine.Maths.Rect(offsetX * scale, top - height, width, height);
+        var uv = atlas.TextureWidth > 0 && atlas.TextureHeight > 0
+            ? new Engine.Maths.Rect(source.X / atlas.TextureWidth, source.Y / atlas.TextureHeight, source.Width / atlas.TextureWidth, source.Height / atlas.TextureHeight)
+            : default;
+        record = new Engine.UI.GlyphRecord(box, advance * scale, ascent, size - ascent, uv, atlas.Id, synthetic);
+        return true;
+    }
+
+    /// <summary>The texture of the atlas a glyph record names, or none.</summary>
+    internal Texture2D? AtlasTexture(int id) =>
+        id > 0 && id <= atlasList.Count && atlasList[id - 1].Texture is { Id: not 0 } texture ? texture : null;
 
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
-    public int FontCount => faces.Count;
+    /// <summary>Number of regular fonts in the chain.</summary>
+    public int FontCount => regularCount;
 
     /// <summary>Index of the font that draws a codepoint, or -1 when none of them has it.</summary>
     public int FontFor(int codepoint)
@@ -72,7 +175,7 @@ public sealed class FontChain : IDisposable
         }
 
         index = -1;
-        for (var i = 0; i < faces.Count; i++)
+        for (var i = 0; i < regularCount; i++)
         {
             if (faces[i].Info.HasGlyph(codepoint))
             {
@@ -226,18 +329,31 @@ public sealed class FontChain : IDisposable
     private readonly record struct PlacedGlyph(GlyphAtlas? Atlas, int Codepoint, float Left, float Top, float Size);
 
     /// <summary>Makes sure every glyph of the text is in its font's atlas for this size.</summary>
-    public void Prepare(string text, float size)
+    public void Prepare(string text, float size) => Prepare(text, size, bold: false);
+
+    /// <summary>Makes sure every glyph of the text is in its font's atlas for this size, bold ones in the bold faces' atlases too.</summary>
+    public void Prepare(string text, float size, bool bold)
     {
         // A text is measured and then drawn: the second prepare of the same text finds nothing new.
-        if (faces.Count == 0 || size <= 0 || (ReferenceEquals(text, preparedText) && size == preparedSize))
+        if (faces.Count == 0 || size <= 0 || (ReferenceEquals(text, preparedText) && size == preparedSize && bold == preparedBold))
         {
             return;
         }
 
         foreach (var rune in text.EnumerateRunes())
         {
-            var f = FontFor(rune.Value);
-            if (f >= 0 && rune.Value != '\n')
+            if (rune.Value == '\n')
+            {
+                continue;
+            }
+
+            var f = bold ? BoldFontFor(rune.Value) : -1;
+            if (f < 0)
+            {
+                f = FontFor(rune.Value);
+            }
+
+            if (f >= 0)
             {
                 var atlas = AtlasAt(f, size).Atlas;
                 if (atlas.Want(rune.Value) && !stale.Contains(atlas))
@@ -251,12 +367,16 @@ public sealed class FontChain : IDisposable
         foreach (var atlas in stale)
         {
             atlas.Refresh();
+            TextureVersion++;
         }
 
         stale.Clear();
         preparedText = text;
         preparedSize = size;
+        preparedBold = bold;
     }
+
+    private bool preparedBold;
 
     /// <summary>Rebuild count of every atlas together (diagnostics and tests).</summary>
     public int AtlasBuilds => faces.Sum(f => f.Builds);
@@ -270,6 +390,7 @@ public sealed class FontChain : IDisposable
 
         faces.Clear();
         atlasesOfFaces = [];
+        atlasList.Clear();
     }
 
     internal static int StepFor(float size)
@@ -306,7 +427,7 @@ public sealed class FontChain : IDisposable
     /// </summary>
     private float FaceSize(int face, float size) => face == 0 ? size : size * faces[face].LineBoxPerEm / faces[0].LineBoxPerEm;
 
-    private sealed class Face(string path, byte[] data, FontFileInfo info) : IDisposable
+    private sealed class Face(string path, byte[] data, FontFileInfo info, List<GlyphAtlas> registry) : IDisposable
     {
         private readonly Dictionary<int, GlyphAtlas> atlases = [];
 
@@ -333,7 +454,8 @@ public sealed class FontChain : IDisposable
 
             if (!atlases.TryGetValue(step, out var atlas))
             {
-                atlas = new GlyphAtlas(data, step);
+                atlas = new GlyphAtlas(data, step) { Id = registry.Count + 1 };
+                registry.Add(atlas);
                 atlases[step] = atlas;
             }
 

@@ -3,9 +3,9 @@ using Engine.UI;
 namespace Engine.Window.Text;
 
 /// <summary>
-/// The window's font chain as the UI text layout measures it: per-glyph advances of the font that draws each
-/// codepoint, and the chain's line spacing. Requesting characters rasterises the missing ones in one go.
-/// Main thread only, like the chain.
+/// The window's font chain as the UI text layout measures it: per-glyph records and advances of the font that
+/// draws each codepoint (the bold face for bold), the chain's line spacing and its baseline. Requesting
+/// characters rasterises the missing ones in one go. Main thread only, like the chain.
 /// </summary>
 public sealed class FontChainMetrics : IFontMetrics
 {
@@ -16,9 +16,21 @@ public sealed class FontChainMetrics : IFontMetrics
         this.fonts = fonts;
     }
 
-    public float Advance(int codepoint, float size, FontStyle style) => fonts.Advance(codepoint, size);
+    public float Advance(int codepoint, float size, FontStyle style) =>
+        TryGetGlyph(codepoint, size, style, out var glyph) ? glyph.Advance : 0f;
 
     public float LineHeight(float size) => size * fonts.LineSpacing;
 
-    public void RequestCharacters(string text, float size, FontStyle style) => fonts.Prepare(text, size);
+    public float Ascent(float size) => size * fonts.BaselineFraction;
+
+    public float Descent(float size) => size - Ascent(size);
+
+    public bool TryGetGlyph(int codepoint, float size, FontStyle style, out GlyphRecord glyph) =>
+        fonts.TryGlyph(codepoint, size, (style & FontStyle.Bold) != 0, out glyph);
+
+    public int TextureVersion => fonts.TextureVersion;
+
+    // Bold markup inside a text asks for the bold faces' glyphs too, so that they come in the same rebuild.
+    public void RequestCharacters(string text, float size, FontStyle style) =>
+        fonts.Prepare(text, size, (style & FontStyle.Bold) != 0 || text.Contains("<b>", StringComparison.Ordinal));
 }

@@ -33,6 +33,29 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int PixelSize { get; }
 
+    /// <summary>The number glyph records name this atlas by (1 and up).</summary>
+    public int Id { get; init; }
+
+    /// <summary>The atlas texture of the last build (id 0 before the first).</summary>
+    public Texture2D Texture => texture;
+
+    public float TextureWidth => texture.Width;
+
+    public float TextureHeight => texture.Height;
+
+    /// <summary>Where a glyph lies in the texture (pixels), its offsets from the pen at the line box's top and its advance, at the atlas's pixel size.</summary>
+    public bool TryGlyphBox(int codepoint, out Rectangle source, out float offsetX, out float offsetY, out float advance)
+    {
+        if (TryGlyph(codepoint, out var g))
+        {
+            (source, offsetX, offsetY, advance) = (g.Source, g.OffsetX, g.OffsetY, g.Advance);
+            return true;
+        }
+
+        (source, offsetX, offsetY, advance) = (default, 0f, 0f, 0f);
+        return false;
+    }
+
     /// <summary>How many times the atlas has been rasterised (diagnostics and tests).</summary>
     public int Builds { get; private set; }
 

@@ -15,6 +15,8 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<ParticleEmitter>();
         ComponentKinds.RegisterAuto<TrailRenderer>();
         ComponentKinds.RegisterAuto<Light>();
+        ComponentKinds.RegisterAuto<VirtualCamera>();
+        ComponentKinds.RegisterAuto<MixingCamera>();
         ComponentKinds.RegisterAuto<BloomEffect>();
         ComponentKinds.RegisterAuto<PostProcessingLayer>();
         ComponentKinds.RegisterAuto<SpriteRenderer>();

@@ -33,7 +33,14 @@ public readonly struct DrawItem
     /// <summary>Part of the texture an image shows, in normalised texture coordinates.</summary>
     public Rect Source { get; init; }
 
+    /// <summary>The text of a text run, or the shown text of a text mesh (for reading back; the mesh is what is drawn).</summary>
     public string? Text { get; init; }
+
+    /// <summary>The mesh of a text mesh item, in the text's local space.</summary>
+    public Engine.UI.UIMeshBuilder? TextMesh { get; init; }
+
+    /// <summary>Maps a text mesh's local positions to screen pixels.</summary>
+    public Engine.UI.CanvasMapping TextMapping { get; init; }
 
     /// <summary>Bold and italic of a text (bold thickens the strokes, italic slants the glyphs to the right).</summary>
     public Engine.UI.FontStyle Style { get; init; }

@@ -12,6 +12,12 @@ public enum DrawItemKind
     /// <summary>A run of text at a screen point, placed by a pivot of its box.</summary>
     Text,
 
+    /// <summary>
+    /// A UI text's mesh (<see cref="DrawItem.TextMesh"/> through <see cref="DrawItem.TextMapping"/>): glyph quads from the
+    /// font textures their vertices name, picture quads (a set second texture-coordinate pair) from <see cref="DrawItem.Texture"/>.
+    /// </summary>
+    TextMesh,
+
     /// <summary>Starts a camera pass: later meshes use that camera until the next pass or screen item.</summary>
     Camera,
 
@@ -27,12 +33,12 @@ public enum DrawItemKind
     /// <summary>Limits later items to a screen rectangle (intersected with any clip already pushed).</summary>
     PushClip,
 
-    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
-    Triangles,
-
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
 
     /// <summary>A world-space line drawn through the current camera pass (<see cref="DrawItem.From"/> to <see cref="DrawItem.To"/>).</summary>
     Line,
+
+    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
+    Triangles,
 }

@@ -13,7 +13,7 @@ namespace Engine.Drawing;
 /// elements, UI canvases) in sort order on top. The list also carries the scene's lights and ambient light.
 /// A renderer's property block wins over its material for "_Color", "_TintColor", "_MainTex" and
 /// "_MainTex_ST"; materials of queue 2500 and up draw transparent, shaders named "Unlit..." or "UI..." unlit.
-/// Cameras that draw to the screen also draw the loop's <see cref="DebugLines"/> over their renderers.
+/// Perspective cameras that draw to the screen also draw the loop's <see cref="DebugLines"/> over their renderers.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -236,8 +236,9 @@ public sealed class SceneDrawer
             }
         }
 
-        // Debug lines belong to the screen's cameras, over their meshes.
-        if (target is null)
+        // Debug lines belong to the screen's world cameras, over their meshes; an orthographic camera (the UI's)
+        // would draw the world's lines a second time, flat, at its own scale.
+        if (target is null && !camera.Orthographic)
         {
             foreach (ref readonly var line in loop.DebugLines.Lines)
             {

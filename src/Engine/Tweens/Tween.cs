@@ -54,6 +54,9 @@ public abstract partial class Tween
         return this;
     }
 
+    /// <summary>Whether this tween animates the given object (its target).</summary>
+    public bool Drives(object? target) => target is not null && ReferenceEquals(Target, target);
+
     public Tween SetTarget(object? target)
     {
         Target = target;

@@ -510,7 +510,7 @@ public sealed class Canvas : Component, IScreenLayer
             var item = items[i];
             var outside = item.Kind switch
             {
-                DrawItemKind.Rectangle or DrawItemKind.Image => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
+                DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.TextMesh => item.Rect.XMax < area.XMin || item.Rect.XMin > area.XMax || item.Rect.YMax < area.YMin || item.Rect.YMin > area.YMax,
                 DrawItemKind.Text when item.Corners is not null => false,
                 DrawItemKind.Text => item.Position.Y - (item.Pivot.Y * item.FontSize) > area.YMax
                     || item.Position.Y + ((1f - item.Pivot.Y) * item.FontSize) < area.YMin

@@ -60,6 +60,28 @@ public readonly struct GraphicDraw
         });
     }
 
+    /// <summary>
+    /// A text's built mesh, drawn as it stands: glyph quads from their font textures in their vertex colours, picture
+    /// quads cut from <paramref name="pictures"/>. <paramref name="bounds"/> is the mesh's local box (for culling).
+    /// The mesh is read when the list is drawn, so it must stay unchanged until then.
+    /// </summary>
+    public void AddTextMesh(UIMeshBuilder mesh, Texture2D? pictures, Rect bounds, string text, float fontSize)
+    {
+        var quad = Mapping.ToScreenQuad(bounds);
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.TextMesh,
+            TextMesh = mesh,
+            TextMapping = Mapping,
+            Texture = pictures,
+            Rect = quad.Bounds,
+            Text = text,
+            FontSize = fontSize * Mapping.PixelsPerUnit,
+            Position = quad.TopLeft,
+            Color = Tint(Color.White),
+        });
+    }
+
     /// <summary>A quad of four local corners (top-left, top-right, bottom-right, bottom-left), textured or plain.</summary>
     public void AddQuad(Texture2D? texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Rect source, Color color)
     {

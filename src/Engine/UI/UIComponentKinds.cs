@@ -20,6 +20,7 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<Toggle>();
         ComponentKinds.RegisterAuto<ToggleGroup>();
         ComponentKinds.RegisterAuto<Slider>();
+        ComponentKinds.RegisterAuto<DropDown>();
         ComponentKinds.RegisterAuto<ScrollView>();
         ComponentKinds.RegisterAuto<ScrollBar>();
         ComponentKinds.RegisterAuto<LayoutOverride>();

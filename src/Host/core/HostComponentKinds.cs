@@ -104,6 +104,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ModelFade>();
             ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
             ComponentKinds.RegisterAuto<RecordTransform>();
+            MapCameraKinds.Register();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();
             ComponentKinds.RegisterAuto<TutorialHelper>();
@@ -127,6 +128,21 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<uTweenScrollbar>();
             ComponentKinds.RegisterAuto<uTweenSliderExt>();
             ComponentKinds.RegisterAuto<uTweenTextWord>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView>();
+            ComponentKinds.RegisterAuto<ScrollViewItem>();
+            ComponentKinds.RegisterAuto<EnhancedScrollView2D>();
+            ComponentKinds.RegisterAuto<PageScrollTool>();
+            ComponentKinds.RegisterAuto<ScrollViewLayout>();
+            ComponentKinds.RegisterAuto<BottomScrollViewLayout>();
+            ComponentKinds.RegisterAuto<UI_ScrollerCtrl>();
+            ComponentKinds.RegisterAuto<UI_ScrollItemDragCtrl>();
+            ComponentKinds.RegisterAuto<PreferredAutoSize>();
+            ComponentKinds.RegisterAuto<SizeDepency>();
+            ComponentKinds.RegisterAuto<AutoLayoutGridView>();
+            ComponentKinds.RegisterAuto<DropDownHelper>();
+            ComponentKinds.RegisterAuto<ReDropDropDown>();
+            ComponentKinds.RegisterAuto<TabItem>();
+            ComponentKinds.RegisterAuto<TabNavigator>();
         }
     }
 }

@@ -161,6 +161,19 @@ public class SceneDrawerTests
         return label;
     }
 
+    [Fact]
+    public void Debug_lines_go_to_perspective_screen_cameras_only()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        new SceneObject("world", loop).AddComponent<Camera>();
+        new SceneObject("ui", loop).AddComponent<Camera>().Orthographic = true;
+        loop.DebugLines.Add(Vector3.Zero, Vector3.One, Color.White, 10f);
+
+        var lines = Fill(loop).Items.ToArray().Count(i => i.Kind == DrawItemKind.Line);
+
+        Assert.Equal(1, lines);
+    }
+
     private static DrawList Fill(FrameLoop loop)
     {
         var list = new DrawList();

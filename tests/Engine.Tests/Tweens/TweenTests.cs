@@ -79,4 +79,25 @@ public class TweenTests
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
     }
+
+    [Fact]
+    public void A_world_rotation_tween_turns_a_child_under_a_turned_parent_and_names_what_it_drives()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var parent = new SceneObject("parent", loop) { Rotation = Quaternion.Euler(0f, 90f, 0f) };
+        var child = new SceneObject("child", loop);
+        child.SetParent(parent, false);
+        var goal = Quaternion.Euler(0f, 30f, 0f);
+
+        var tween = Tween.RotateTo(child, goal, 1f);
+        Assert.True(tween.Drives(child));
+        Assert.False(tween.Drives(parent));
+        Assert.False(tween.Drives(null));
+        loop.RunFrames(5, 0.1);
+        Assert.InRange(Quaternion.Angle(Quaternion.Euler(0f, 60f, 0f), child.Rotation), 0f, 0.05f);
+        loop.RunFrames(6, 0.1);
+
+        Assert.InRange(Quaternion.Angle(goal, child.Rotation), 0f, 0.05f);
+        Assert.False(tween.IsPlaying);
+    }
 }

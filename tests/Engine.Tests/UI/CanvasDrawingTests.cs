@@ -33,7 +33,7 @@ public class CanvasDrawingTests
         var items = list.Items.ToArray();
 
         Assert.Equal(
-            [DrawItemKind.Image, DrawItemKind.PushClip, DrawItemKind.Text, DrawItemKind.PopClip, DrawItemKind.Rectangle],
+            [DrawItemKind.Image, DrawItemKind.PushClip, DrawItemKind.TextMesh, DrawItemKind.PopClip, DrawItemKind.Rectangle],
             items.Select(i => i.Kind));
         Assert.Equal(new Rect(350f, 225f, 100f, 50f), items[0].Rect);
         Assert.Same(texture, items[0].Texture);
@@ -61,9 +61,13 @@ public class CanvasDrawingTests
         }
 
         var outside = UIFixture.Image(main.Owner, "off-screen", 900f, 0f, 50f, 50f);
-        var wide = UIFixture.Rect(viewport.Owner, "wide", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(-400f, 90f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
+        var wide = UIFixture.Rect(viewport.Owner, "wide", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(-100f, 90f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
         wide.Text = "starts left of the viewport, runs into it";
         wide.FontSize = 10;
+        wide.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var left = UIFixture.Rect(viewport.Owner, "left", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(-400f, 90f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
+        left.Text = "wholly left";
+        left.FontSize = 10;
         var below = UIFixture.Rect(viewport.Owner, "below", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, -20f), new Vector2(100f, 20f)).Owner.AddComponent<Label>();
         below.Text = "under the viewport";
         below.FontSize = 10;
@@ -75,9 +79,9 @@ public class CanvasDrawingTests
         var rows = items.Where(i => i.Kind == DrawItemKind.Image || i.Kind == DrawItemKind.Rectangle).ToArray();
         Assert.Equal(11, rows.Length); // rows 0 to 10; row 10 touches the top edge
         Assert.All(rows, r => Assert.InRange(r.Rect.YMin, 200f, 300f));
-        var texts = items.Where(i => i.Kind == DrawItemKind.Text).Select(i => i.Text).ToArray();
-        Assert.Contains("starts left of the", texts);
-        Assert.DoesNotContain(texts, t => t!.StartsWith("under", StringComparison.Ordinal));
+        // Text meshes are culled by the box of their glyphs.
+        var texts = items.Where(i => i.Kind == DrawItemKind.TextMesh).Select(i => i.Text ?? "").ToArray();
+        Assert.Equal(["starts left of the viewport, runs into it"], texts);
         Assert.True(outside.Depth >= 0); // culled graphics keep their place for hit tests
     }
 
@@ -135,7 +139,7 @@ public class CanvasDrawingTests
         image.Owner.SetActive(false);
         list.Clear();
         canvas.AddTo(list, ui.Screen);
-        Assert.Equal(DrawItemKind.Text, Assert.Single(list.Items.ToArray()).Kind);
+        Assert.Equal(DrawItemKind.TextMesh, Assert.Single(list.Items.ToArray()).Kind);
     }
     [Fact]
     public void A_panel_captured_as_a_template_comes_back_with_its_layout_and_graphics()

@@ -34,7 +34,7 @@ public class TextLayoutTests
         Assert.Equal(10f, layout.Characters[1].CharWidth);
         Assert.Equal(new Vector2(-80f, 50f), layout.Characters[2].CursorPosition);
         Assert.Equal(0f, layout.Characters[2].CharWidth);
-        Assert.Equal(new TextLineInfo(0, 24f, 50f), Assert.Single(layout.Lines));
+        Assert.Equal(new TextLineInfo(0, 24f, 50f, 16f, 4f), Assert.Single(layout.Lines));
     }
 
     [Fact]

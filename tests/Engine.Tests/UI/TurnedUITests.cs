@@ -90,10 +90,12 @@ public class TurnedUITests
         AssertNear(new Vector2(650f, 225f), m.BottomRight);
         Assert.Equal(new Rect(650f, 225f, 100f, 50f), items[1].Rect);
 
-        // The text's box is turned a quarter: its top edge runs upwards.
-        var t = items.Single(i => i.Kind == DrawItemKind.Text).Corners!.Value;
-        Assert.True(t.TopRight.Y > t.TopLeft.Y);
-        Assert.Equal(t.TopLeft.X, t.TopRight.X, 2);
+        // The text's mesh is turned a quarter: the top edge of its first glyph runs upwards.
+        var text = items.Single(i => i.Kind == DrawItemKind.TextMesh);
+        var topLeft = text.TextMapping.ToScreen(text.TextMesh![0].Position);
+        var topRight = text.TextMapping.ToScreen(text.TextMesh[1].Position);
+        Assert.True(topRight.Y > topLeft.Y);
+        Assert.Equal(topLeft.X, topRight.X, 2);
 
         Assert.Null(items.Single(i => i.Rect.Width == 20f).Corners);
         Assert.NotNull(upright);

@@ -4,6 +4,7 @@ using Engine.Tests.Window;
 using Host.Tests.assets;
 using Host.Tests.ui;
 using StbImageSharp;
+using static Host.Tests.ui.ScreenshotPixels;
 
 namespace Host.Tests.World;
 
@@ -67,23 +68,4 @@ public sealed class DollsWindowTests
     private static bool IsGrayText(byte r, byte g, byte b) => Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8 && r is > 120 and < 200;
 
     private static bool IsWarmWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 200;
-
-    /// <summary>Pixels passing the test in a rectangle given bottom-up (origin bottom left), clipped to the image.</summary>
-    private static int Count(ImageResult image, int x0, int y0, int width, int height, Func<byte, byte, byte, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + height); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + width); x++)
-            {
-                var at = (((image.Height - 1 - y) * image.Width) + x) * 3;
-                if (test(image.Data[at], image.Data[at + 1], image.Data[at + 2]))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

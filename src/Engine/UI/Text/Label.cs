@@ -29,6 +29,7 @@ public class Label : Graphic, ILayoutItem
     private int layoutVersion = -1;
     private Vector2 layoutSize;
     private IFontMetrics? layoutMetrics;
+    private int layoutTextureVersion;
 
     /// <summary>How many times the text was laid out.</summary>
     public int LayoutCount { get; private set; }
@@ -140,17 +141,84 @@ public class Label : Graphic, ILayoutItem
         {
             var size = RectTransform.Rect.Size;
             var metrics = (font ?? UI.Font.Default).Metrics;
-            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics))
+            // A font texture rebuilt since (new glyphs packed in) moves glyph corners: lay out again.
+            // The version is taken before: packing this text's own new glyphs moves the corners of those laid out first.
+            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics) || layoutTextureVersion != metrics.TextureVersion)
             {
+                layoutTextureVersion = metrics.TextureVersion;
                 layout.Generate(LayoutText, Settings(size));
                 layoutVersion = Version;
                 layoutSize = size;
                 layoutMetrics = metrics;
                 LayoutCount++;
+                generatorCount++;
             }
 
             return layout;
         }
+    }
+
+    private readonly TextLayout pixelLayout = new();
+    private int pixelLayoutVersion = -1;
+    private Vector2 pixelLayoutSize;
+    private float pixelLayoutScale;
+    private IFontMetrics? pixelLayoutMetrics;
+    private int pixelLayoutTextureVersion;
+    private int generatorCount;
+
+    /// <summary>Screen pixels per local unit the mesh is laid out at (set by each drawing; 1 until drawn).</summary>
+    public float MeshPixelsPerUnit { get; protected set; } = 1f;
+
+    /// <summary>Local units per layout pixel of <see cref="GeneratorLayout"/>.</summary>
+    protected float UnitsPerPixel => 1f / MeshPixelsPerUnit;
+
+    /// <summary>
+    /// The layout the mesh is made from: the text laid out in screen pixels (local units times
+    /// <see cref="MeshPixelsPerUnit"/>), so that glyphs are rasterised at the size they show; the mesh scales its
+    /// positions back by <see cref="UnitsPerPixel"/>. At one pixel per unit it is <see cref="Layout"/> itself.
+    /// </summary>
+    protected TextLayout GeneratorLayout
+    {
+        get
+        {
+            var scale = MeshPixelsPerUnit;
+            if (scale == 1f)
+            {
+                return Layout;
+            }
+
+            var size = RectTransform.Rect.Size;
+            var metrics = (font ?? UI.Font.Default).Metrics;
+            if (pixelLayoutVersion != Version || pixelLayoutSize != size || pixelLayoutScale != scale || !ReferenceEquals(pixelLayoutMetrics, metrics) ||
+                pixelLayoutTextureVersion != metrics.TextureVersion)
+            {
+                pixelLayoutTextureVersion = metrics.TextureVersion;
+                var settings = Settings(size);
+                settings.PixelsPerUnit = scale;
+                pixelLayout.Generate(LayoutText, settings);
+                pixelLayoutVersion = Version;
+                pixelLayoutSize = size;
+                pixelLayoutScale = scale;
+                pixelLayoutMetrics = metrics;
+                generatorCount++;
+            }
+
+            return pixelLayout;
+        }
+    }
+
+    /// <summary>
+    /// The scale a mesh is laid out at for a drawing's pixels per unit: 1 near 1, else a quarter-octave step, so that
+    /// a world text seen by a moving camera is laid out again only when its size on screen changes by a step.
+    /// </summary>
+    public static float MeshScaleFor(float pixelsPerUnit)
+    {
+        if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0f || MathF.Abs(pixelsPerUnit - 1f) < 0.05f)
+        {
+            return 1f;
+        }
+
+        return MathF.Pow(2f, MathF.Round(MathF.Log2(pixelsPerUnit) * 4f) / 4f);
     }
 
     /// <summary>The settings the text is laid out with for a rectangle size.</summary>
@@ -227,11 +295,12 @@ public class Label : Graphic, ILayoutItem
         return new Vector2((snapped.X - screen.X) / ppu, (snapped.Y - screen.Y) / ppu);
     }
 
-    /// <summary>Fills the mesh from the layout: one quad per character that shows, moved by the rounding offset.</summary>
+    /// <summary>Fills the mesh from the generator layout: one quad per character that shows, in local units, moved by the rounding offset.</summary>
     protected virtual void FillMesh(UIMeshBuilder builder, Vector2 roundingOffset)
     {
-        var vertices = Layout.Vertices;
+        var vertices = GeneratorLayout.Vertices;
         var offset = new Vector3(roundingOffset.X, roundingOffset.Y, 0f);
+        var unitsPerPixel = UnitsPerPixel;
         for (var i = 0; i + 3 < vertices.Count - 4; i += 4)
         {
             if (vertices[i].UV2.X == 0f)
@@ -242,80 +311,82 @@ public class Label : Graphic, ILayoutItem
             for (var k = 0; k < 4; k++)
             {
                 quad[k] = vertices[i + k];
-                quad[k].Position += offset;
+                quad[k].Position = (quad[k].Position * unitsPerPixel) + offset;
             }
 
             builder.AddUIVertexQuad(quad);
         }
     }
 
+    /// <summary>The texture property of a text's material that picture quads (a set second texture-coordinate pair) are cut from.</summary>
+    public const string PictureTextureName = "_EmojiTex";
+
     /// <summary>
-    /// Draws a built mesh, every six triangle vertices one quad: a quad with a set second texture-coordinate pair is
-    /// a picture cut from <paramref name="pictures"/> (the material's "_EmojiTex"), one with a codepoint in its third
-    /// pair that glyph in the quad's colour and style, any other a plain colour band.
+    /// Draws a built mesh as it stands: glyph quads from the font textures their vertices name, in their colours and
+    /// styles; picture quads (a set second texture-coordinate pair) cut from <paramref name="pictures"/>; quads of no
+    /// glyph (underlines, bands) in their plain colour.
     /// </summary>
     protected void DrawMesh(in GraphicDraw draw, UIMeshBuilder builder, Rendering.Texture2D? pictures)
     {
-        var indices = builder.Indices;
-        Span<char> glyph = stackalloc char[2];
-        for (var t = 0; t + 5 < indices.Count; t += 6)
+        var vertices = builder.Vertices;
+        if (vertices.Count == 0)
         {
-            var first = builder[indices[t]];
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
-            for (var k = 0; k < 6; k++)
-            {
-                var v = builder[indices[t + k]];
-                minX = MathF.Min(minX, v.Position.X);
-                maxX = MathF.Max(maxX, v.Position.X);
-                minY = MathF.Min(minY, v.Position.Y);
-                maxY = MathF.Max(maxY, v.Position.Y);
-                minU = MathF.Min(minU, v.UV1.X);
-                maxU = MathF.Max(maxU, v.UV1.X);
-                minV = MathF.Min(minV, v.UV1.Y);
-                maxV = MathF.Max(maxV, v.UV1.Y);
-            }
-
-            if (maxX - minX <= 0f || maxY - minY <= 0f)
-            {
-                continue;
-            }
-
-            Color color = first.Color;
-            if (first.UV1 != Vector2.Zero)
-            {
-                if (pictures is { IsAlive: true })
-                {
-                    draw.AddImage(pictures, Rect.MinMaxRect(minX, minY, maxX, maxY), Rect.MinMaxRect(minU, minV, maxU, maxV), Color.White with { A = color.A });
-                }
-
-                continue;
-            }
-
-            var codepoint = (int)first.UV2.X;
-            if (codepoint > 0 && System.Text.Rune.IsValid(codepoint))
-            {
-                if (codepoint is ' ' or '\t')
-                {
-                    continue;
-                }
-
-                var units = new System.Text.Rune(codepoint).EncodeToUtf16(glyph);
-                draw.AddText(new string(glyph[..units]), new Vector2(minX, maxY), maxY - minY, color, (FontStyle)(int)first.UV2.Y);
-                continue;
-            }
-
-            draw.AddRectangle(Rect.MinMaxRect(minX, minY, maxX, maxY), color);
+            return;
         }
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = vertices[i].Position;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        draw.AddTextMesh(builder, pictures is { IsAlive: true } ? pictures : null, Rect.MinMaxRect(minX, minY, maxX, maxY), LayoutText, fontSize);
     }
+
+    // What the mesh drawn last was built from: a text whose layout, vertices and pixel offset are unchanged and that has
+    // no mesh effects (whose settings the text cannot watch) draws the same mesh again without building it.
+    private int meshLayoutCount = -1;
+    private int meshVersion = -1;
+    private Vector2 meshOffset;
+
+    private int meshEffectStamp;
+
+    /// <summary>The rounding offset of the last drawing (local units; zero on the pixel grid).</summary>
+    public Vector2 LastRoundingOffset { get; private set; }
+
+    /// <summary>The texture picture quads are cut from: the material's "_EmojiTex".</summary>
+    protected virtual Rendering.Texture2D? PictureTexture => Material?.GetTexture(PictureTextureName);
 
     protected internal override void Populate(in GraphicDraw draw)
     {
-        var runs = Layout.Runs;
-        for (var i = 0; i < runs.Count; i++)
+        var offset = PixelRoundingOffset(draw.Mapping);
+        LastRoundingOffset = offset;
+        MeshPixelsPerUnit = MeshScaleFor(draw.Mapping.PixelsPerUnit);
+        _ = GeneratorLayout;
+        effects.Clear();
+        Owner.GetComponents(effects);
+        var stamp = effects.Count;
+        var known = true;
+        foreach (var effect in effects)
         {
-            var run = runs[i];
-            draw.AddText(run.Text, run.TopLeft, run.FontSize, run.Color, run.Style);
+            var s = effect.MeshStamp;
+            known &= s != -1;
+            stamp = HashCode.Combine(stamp, s);
         }
+
+        if (!known || stamp != meshEffectStamp || meshLayoutCount != generatorCount || meshVersion != Version || meshOffset != offset)
+        {
+            BuildMesh(offset);
+            meshLayoutCount = generatorCount;
+            meshVersion = Version;
+            meshOffset = offset;
+            meshEffectStamp = stamp;
+        }
+
+        DrawMesh(draw, mesh, PictureTexture);
     }
 }

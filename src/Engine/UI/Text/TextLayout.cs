@@ -5,10 +5,13 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays out a text: one quad (four vertices: top left, top right, bottom right, bottom left) per UTF-16
-/// code unit of the text, markup included (tags, line breaks and the second half of a surrogate pair get
-/// empty quads), then one closing quad at the end that is never drawn; per character its cursor position and
-/// advance; per line its first character, height and top. Positions are in the rectangle's local space
-/// (pivot at the origin, y up). The same metrics always give the same layout.
+/// code unit of the text, markup included (tags, line breaks, the second half of a surrogate pair and
+/// characters the font has no glyph for get empty quads), then one closing quad at the end that is never
+/// drawn; per character its cursor position and advance; per line its first character, height, top, ascent
+/// and leading. A character's quad is its glyph's box on the line's baseline (the line top less the line's
+/// tallest ascent); a "&lt;quad ... /&gt;" placeholder puts its box on its "&lt;" unit. Positions are in the
+/// rectangle's local space (pivot at the origin, y up) times the settings' pixels per unit. The same metrics
+/// always give the same layout.
 /// </summary>
 public sealed class TextLayout
 {
@@ -22,7 +25,12 @@ public sealed class TextLayout
     private readonly List<Color> colors = [];
     private readonly List<FontStyle> styles = [];
     private readonly List<bool> markup = [];
+    private readonly List<float> sizes = [];
+    private readonly List<Vector2> placeholders = [];
     private readonly List<int> lineStarts = [];
+    private readonly List<float> lineHeights = [];
+    private readonly List<float> lineAscents = [];
+    private readonly List<float> lineDescents = [];
 
     public IReadOnlyList<UIVertex> Vertices => vertices;
 
@@ -38,6 +46,25 @@ public sealed class TextLayout
 
     /// <summary>Characters laid out (code units of the shown lines), without the closing one.</summary>
     public int CharacterCount => characters.Count > 0 ? characters.Count - 1 : 0;
+
+    /// <summary>Characters of the shown lines that draw something: a glyph with ink or a placeholder quad.</summary>
+    public int VisibleCharacterCount { get; private set; }
+
+    /// <summary>Layout pixels per local unit the layout was made with: positions and sizes are local units times this.</summary>
+    public float PixelsPerUnit { get; private set; } = 1f;
+
+    /// <summary>How far a local point lies off the pixel grid: the point snapped to whole pixels minus the point, in local units.</summary>
+    public static Vector2 PixelGridOffset(Vector2 point, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var px = point.X * pixelsPerUnit;
+        var py = point.Y * pixelsPerUnit;
+        return new Vector2((MathF.Round(px) - px) / pixelsPerUnit, (MathF.Round(py) - py) / pixelsPerUnit);
+    }
 
     /// <summary>Width of the widest shown line.</summary>
     public float Width { get; private set; }
@@ -70,6 +97,18 @@ public sealed class TextLayout
     public void Generate(string? text, TextSettings settings)
     {
         text ??= string.Empty;
+        var ppu = settings.PixelsPerUnit > 0f ? settings.PixelsPerUnit : 1f;
+        PixelsPerUnit = ppu;
+        if (ppu != 1f)
+        {
+            // The layout is made in pixels: sizes and the rectangle scale up, positions come out scaled.
+            settings.FontSize = (int)MathF.Round(settings.FontSize * ppu);
+            settings.MinSize = (int)MathF.Round(settings.MinSize * ppu);
+            settings.MaxSize = (int)MathF.Round(settings.MaxSize * ppu);
+            settings.Extents *= ppu;
+            settings.PixelsPerUnit = 1f;
+        }
+
         var metrics = settings.Metrics ?? Font.DefaultMetrics;
         var size = Math.Max(0, settings.FontSize);
         if (settings.BestFit)
@@ -119,15 +158,26 @@ public sealed class TextLayout
         Measure(text, settings, metrics, size);
         var wrapWidth = settings.HorizontalOverflow == HorizontalWrapMode.Wrap ? settings.Extents.X : float.PositiveInfinity;
         BreakLines(text, wrapWidth);
+        MeasureLines(text, metrics, size, settings.LineSpacing);
 
-        var lineHeight = metrics.LineHeight(size) * settings.LineSpacing;
         var shownLines = lineStarts.Count;
-        if (settings.VerticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0f)
+        var height = 0f;
+        if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
         {
-            shownLines = Math.Min(shownLines, (int)MathF.Floor((settings.Extents.Y + 0.0001f) / lineHeight));
+            shownLines = 0;
+            while (shownLines < lineStarts.Count && height + lineHeights[shownLines] <= settings.Extents.Y + 0.0001f)
+            {
+                height += lineHeights[shownLines++];
+            }
+        }
+        else
+        {
+            foreach (var h in lineHeights)
+            {
+                height += h;
+            }
         }
 
-        shownLines = Math.Max(0, shownLines);
         var width = 0f;
         for (var l = 0; l < shownLines; l++)
         {
@@ -135,14 +185,50 @@ public sealed class TextLayout
         }
 
         Width = width;
-        Height = shownLines * lineHeight;
+        Height = height;
         FontSizeUsed = size;
         if (buildOutput)
         {
-            Build(text, settings, size, lineHeight, shownLines);
+            Build(text, settings, metrics, shownLines);
         }
 
         return shownLines;
+    }
+
+    /// <summary>Per line: the line height (the tallest size on it, times the spacing), the tallest ascent and descent.</summary>
+    private void MeasureLines(string text, IFontMetrics metrics, int size, float spacing)
+    {
+        lineHeights.Clear();
+        lineAscents.Clear();
+        lineDescents.Clear();
+        for (var l = 0; l < lineStarts.Count; l++)
+        {
+            var (start, end) = LineRange(text, l);
+            var tallest = -1f;
+            for (var i = start; i < end; i++)
+            {
+                if (!markup[i])
+                {
+                    tallest = MathF.Max(tallest, sizes[i]);
+                }
+            }
+
+            // A line of markup alone (or an empty line) takes the text's own size.
+            var lineSize = tallest < 0f ? size : tallest;
+            var ascent = metrics.Ascent(lineSize);
+            var descent = metrics.Descent(lineSize);
+            for (var i = start; i < end; i++)
+            {
+                if (placeholders[i].Y > 0f)
+                {
+                    ascent = MathF.Max(ascent, placeholders[i].Y);
+                }
+            }
+
+            lineHeights.Add(MathF.Max(metrics.LineHeight(lineSize), ascent + descent) * spacing);
+            lineAscents.Add(ascent);
+            lineDescents.Add(descent);
+        }
     }
 
     private void Measure(string text, TextSettings settings, IFontMetrics metrics, int size)
@@ -151,22 +237,60 @@ public sealed class TextLayout
         colors.Clear();
         styles.Clear();
         markup.Clear();
+        sizes.Clear();
+        placeholders.Clear();
         Span<Color> colorStack = stackalloc Color[16];
+        Span<float> sizeStack = stackalloc float[16];
+        var sizeDepth = 0;
         var colorDepth = 0;
         var bold = 0;
         var italic = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var tag = Tag.ColorClose;
-            var tagColor = default(Color);
-            var tagLength = settings.RichText && text[i] == '<' ? MatchTag(text, i, out tag, out tagColor) : 0;
+            var value = default(TagValue);
+            var tagLength = settings.RichText && text[i] == '<' ? MatchTag(text, i, out tag, out value) : 0;
+            var current = sizeDepth > 0 ? sizeStack[sizeDepth - 1] : size;
+            if (tagLength > 0 && tag == Tag.Quad)
+            {
+                // The placeholder: its box on the "<" unit, the rest of the tag empty.
+                var quadHeight = value.QuadSize > 0f ? value.QuadSize * PixelsPerUnit : current;
+                var quadWidth = quadHeight * value.QuadAspect;
+                advances.Add(quadWidth);
+                colors.Add(colorDepth > 0 ? colorStack[colorDepth - 1] : settings.Color);
+                styles.Add(settings.Style);
+                markup.Add(false);
+                sizes.Add(current);
+                placeholders.Add(new Vector2(quadWidth, quadHeight));
+                for (var k = 1; k < tagLength; k++)
+                {
+                    AddMarkup(settings);
+                }
+
+                i += tagLength - 1;
+                continue;
+            }
+
             if (tagLength > 0)
             {
                 var known = true;
                 switch (tag)
                 {
+                    case Tag.SizeOpen when sizeDepth < sizeStack.Length:
+                        // Tag sizes are local units like the text's own size: scaled alike when laying out in pixels.
+                        // The font readies the text's characters at a size it meets for the first time in one go.
+                        sizeStack[sizeDepth++] = value.Size * PixelsPerUnit;
+                        if (value.Size * PixelsPerUnit != current)
+                        {
+                            metrics.RequestCharacters(text, value.Size * PixelsPerUnit, settings.Style);
+                        }
+
+                        break;
+                    case Tag.SizeClose when sizeDepth > 0:
+                        sizeDepth--;
+                        break;
                     case Tag.ColorOpen when colorDepth < colorStack.Length:
-                        colorStack[colorDepth++] = tagColor;
+                        colorStack[colorDepth++] = value.Color;
                         break;
                     case Tag.ColorClose when colorDepth > 0:
                         colorDepth--;
@@ -192,10 +316,7 @@ public sealed class TextLayout
                 {
                     for (var k = 0; k < tagLength; k++)
                     {
-                        advances.Add(0f);
-                        colors.Add(settings.Color);
-                        styles.Add(settings.Style);
-                        markup.Add(true);
+                        AddMarkup(settings);
                     }
 
                     i += tagLength - 1;
@@ -209,7 +330,7 @@ public sealed class TextLayout
             float advance;
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
-                advance = metrics.Advance(char.ConvertToUtf32(c, text[i + 1]), size, style);
+                advance = GlyphAdvance(metrics, char.ConvertToUtf32(c, text[i + 1]), current, style);
             }
             else if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1]))
             {
@@ -217,15 +338,30 @@ public sealed class TextLayout
             }
             else
             {
-                advance = c is '\n' or '\r' ? 0f : metrics.Advance(c, size, style);
+                advance = c is '\n' or '\r' ? 0f : GlyphAdvance(metrics, c, current, style);
             }
 
             advances.Add(advance);
             colors.Add(color);
             styles.Add(style);
             markup.Add(false);
+            sizes.Add(current);
+            placeholders.Add(default);
         }
     }
+
+    private void AddMarkup(in TextSettings settings)
+    {
+        advances.Add(0f);
+        colors.Add(settings.Color);
+        styles.Add(settings.Style);
+        markup.Add(true);
+        sizes.Add(0f);
+        placeholders.Add(default);
+    }
+
+    private static float GlyphAdvance(IFontMetrics metrics, int codepoint, float size, FontStyle style) =>
+        metrics.TryGetGlyph(codepoint, size, style, out var glyph) ? glyph.Advance : 0f;
 
     private void BreakLines(string text, float wrapWidth)
     {
@@ -318,12 +454,13 @@ public sealed class TextLayout
         return (start, end);
     }
 
-    private void Build(string text, TextSettings settings, int size, float lineHeight, int shownLines)
+    private void Build(string text, TextSettings settings, IFontMetrics metrics, int shownLines)
     {
         vertices.Clear();
         characters.Clear();
         lines.Clear();
         runs.Clear();
+        VisibleCharacterCount = 0;
         var extents = settings.Extents;
         var rect = new Rect(-settings.Pivot.X * extents.X, -settings.Pivot.Y * extents.Y, extents.X, extents.Y);
         var column = (int)settings.Alignment % 3;
@@ -337,11 +474,14 @@ public sealed class TextLayout
 
         var run = new StringBuilder();
         var cursor = new Vector2(rect.XMin, blockTop);
+        var top = blockTop;
         for (var l = 0; l < shownLines; l++)
         {
             var (start, end) = LineRange(text, l);
             var lineWidth = LineWidth(text, l);
-            var top = blockTop - (l * lineHeight);
+            var lineHeight = lineHeights[l];
+            var ascent = lineAscents[l];
+            var baseline = top - ascent;
             var left = column switch
             {
                 0 => rect.XMin,
@@ -349,9 +489,10 @@ public sealed class TextLayout
                 _ => rect.XMax - lineWidth,
             };
 
-            lines.Add(new TextLineInfo(start, lineHeight, top));
+            lines.Add(new TextLineInfo(start, lineHeight, top, ascent, lineHeight - ascent - lineDescents[l]));
             var x = left;
             var runStart = new Vector2(x, top);
+            var runSize = 0f;
             run.Clear();
             Color runColor = default;
             FontStyle runStyle = default;
@@ -359,21 +500,22 @@ public sealed class TextLayout
             {
                 var advance = advances[i];
                 characters.Add(new TextCharInfo(new Vector2(x, top), advance));
-                AddQuad(x, top, advance, advance > 0f ? size : 0f, colors[i], Glyph(text, i), styles[i]);
-                var drawable = !markup[i] && text[i] != '\n' && text[i] != '\r';
+                AddUnitQuad(text, i, metrics, x, top, baseline);
+                var drawable = !markup[i] && text[i] != '\n' && text[i] != '\r' && placeholders[i].Y <= 0f;
                 if (drawable)
                 {
-                    if (run.Length > 0 && (colors[i] != runColor || styles[i] != runStyle))
+                    if (run.Length > 0 && (colors[i] != runColor || styles[i] != runStyle || sizes[i] != runSize))
                     {
-                        runs.Add(new TextRun(run.ToString(), runStart, size, runColor, runStyle));
+                        runs.Add(new TextRun(run.ToString(), runStart, runSize, runColor, runStyle));
                         run.Clear();
                     }
 
                     if (run.Length == 0)
                     {
-                        runStart = new Vector2(x, top);
+                        runStart = new Vector2(x, baseline + metrics.Ascent(sizes[i]));
                         runColor = colors[i];
                         runStyle = styles[i];
+                        runSize = sizes[i];
                     }
 
                     run.Append(text[i]);
@@ -385,15 +527,55 @@ public sealed class TextLayout
             var last = run.ToString().TrimEnd(' ');
             if (last.Length > 0)
             {
-                runs.Add(new TextRun(last, runStart, size, runColor, runStyle));
+                runs.Add(new TextRun(last, runStart, runSize, runColor, runStyle));
             }
 
             cursor = new Vector2(x, top);
+            top -= lineHeight;
         }
 
         // The closing character: after the last shown one, with an empty quad.
         characters.Add(new TextCharInfo(cursor, 0f));
-        AddQuad(cursor.X, cursor.Y, 0f, 0f, settings.Color, 0, FontStyle.Normal);
+        AddEmptyQuad(cursor.X, cursor.Y, settings.Color);
+    }
+
+    /// <summary>
+    /// The quad of one code unit with the pen at x on the baseline: the glyph's box (sheared for italic), a placeholder
+    /// quad standing on the baseline, or an empty quad at the line top for markup, line breaks, low surrogate halves
+    /// and codepoints the font has no glyph for.
+    /// </summary>
+    private void AddUnitQuad(string text, int i, IFontMetrics metrics, float x, float top, float baseline)
+    {
+        var place = placeholders[i];
+        if (place.Y > 0f)
+        {
+            AddBox(Rect.MinMaxRect(x, baseline, x + place.X, baseline + place.Y), new Rect(0f, 0f, 1f, 1f), colors[i], 0, styles[i], 0, false, baseline, shear: false);
+            VisibleCharacterCount++;
+            return;
+        }
+
+        var codepoint = Glyph(text, i);
+        if (codepoint == 0 || !metrics.TryGetGlyph(codepoint, sizes[i], styles[i], out var glyph))
+        {
+            AddEmptyQuad(x, top, colors[i]);
+            return;
+        }
+
+        var box = glyph.Box;
+        AddBox(
+            Rect.MinMaxRect(x + box.XMin, baseline + box.YMin, x + box.XMax, baseline + box.YMax),
+            glyph.UV,
+            colors[i],
+            codepoint,
+            styles[i],
+            glyph.Texture,
+            glyph.SyntheticBold,
+            baseline,
+            shear: (styles[i] & FontStyle.Italic) != 0);
+        if (box.Width > 0f && box.Height > 0f && !char.IsWhiteSpace((char)Math.Min(codepoint, 0xFFFF)))
+        {
+            VisibleCharacterCount++;
+        }
     }
 
     /// <summary>The codepoint a unit's quad shows: its pair's whole codepoint on a high surrogate, 0 on markup and the low half.</summary>
@@ -408,37 +590,78 @@ public sealed class TextLayout
         return char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(c, text[i + 1]) : c;
     }
 
-    // The third texture-coordinate pair of a character's quad carries its codepoint and style, which the drawing of
-    // a text mesh reads to pick the glyph; markup and the closing quad carry 0.
-    private void AddQuad(float x, float top, float width, float height, Color color, int codepoint, FontStyle style)
+    /// <summary>How far an italic glyph's points lean right per unit of height above the baseline.</summary>
+    public const float ItalicShear = 0.2f;
+
+    // The first texture-coordinate pair holds the glyph's corners in its font texture, the third the codepoint and
+    // style (which a drawing without the font texture reads to pick the glyph), the fourth the font texture and
+    // whether a bold is synthetic. Markup and the closing quad carry 0 throughout.
+    private void AddBox(Rect box, Rect uv, Color color, int codepoint, FontStyle style, int texture, bool syntheticBold, float baseline, bool shear)
     {
         var v = UIVertex.Simple;
         v.Color = color;
         v.UV2 = new Vector2(codepoint, (float)style);
+        v.UV3 = new Vector2(texture, syntheticBold ? 1f : 0f);
+        var lean = shear ? ItalicShear : 0f;
+        var topLean = (box.YMax - baseline) * lean;
+        var bottomLean = (box.YMin - baseline) * lean;
+        v.Position = new Vector3(box.XMin + topLean, box.YMax, 0f);
+        v.UV0 = new Vector2(uv.XMin, uv.YMin);
+        vertices.Add(v);
+        v.Position = new Vector3(box.XMax + topLean, box.YMax, 0f);
+        v.UV0 = new Vector2(uv.XMax, uv.YMin);
+        vertices.Add(v);
+        v.Position = new Vector3(box.XMax + bottomLean, box.YMin, 0f);
+        v.UV0 = new Vector2(uv.XMax, uv.YMax);
+        vertices.Add(v);
+        v.Position = new Vector3(box.XMin + bottomLean, box.YMin, 0f);
+        v.UV0 = new Vector2(uv.XMin, uv.YMax);
+        vertices.Add(v);
+    }
+
+    private void AddEmptyQuad(float x, float top, Color color)
+    {
+        var v = UIVertex.Simple;
+        v.Color = color;
         v.Position = new Vector3(x, top, 0f);
-        vertices.Add(v);
-        v.Position = new Vector3(x + width, top, 0f);
-        vertices.Add(v);
-        v.Position = new Vector3(x + width, top - height, 0f);
-        vertices.Add(v);
-        v.Position = new Vector3(x, top - height, 0f);
-        vertices.Add(v);
+        for (var k = 0; k < 4; k++)
+        {
+            vertices.Add(v);
+        }
     }
 
     private static bool IsCjk(char c) => c >= '\u2E80' && !char.IsSurrogate(c);
 
-    private static int MatchTag(string text, int at, out Tag tag, out Color color)
+    private static int MatchTag(string text, int at, out Tag tag, out TagValue value)
     {
         tag = default;
-        color = default;
+        value = default;
         var close = text.IndexOf('>', at + 1);
-        if (close < 0 || close - at > 32)
+        if (close < 0)
         {
             return 0;
         }
 
         var body = text.AsSpan(at + 1, close - at - 1);
         var length = close - at + 1;
+        if (body.StartsWith("quad", StringComparison.Ordinal) && body.EndsWith("/") && (body.Length == 5 || body[4] == ' '))
+        {
+            // A placeholder "<quad name=value ... />": size (height, default the text's size) and width / height (the
+            // aspect) place it; attributes it does not know belong to whoever reads the tag and are skipped here.
+            if (body.IndexOf('\n') >= 0 || !TryQuad(body[4..^1], out value))
+            {
+                return 0;
+            }
+
+            tag = Tag.Quad;
+            return length;
+        }
+
+        if (close - at > 32)
+        {
+            return 0;
+        }
+
         switch (body)
         {
             case "b":
@@ -456,15 +679,72 @@ public sealed class TextLayout
             case "/color":
                 tag = Tag.ColorClose;
                 return length;
+            case "/size":
+                tag = Tag.SizeClose;
+                return length;
         }
 
-        if (body.StartsWith("color=", StringComparison.Ordinal) && TryParseColor(body[6..].Trim('"').ToString(), out color))
+        if (body.StartsWith("color=", StringComparison.Ordinal) && TryParseColor(body[6..].Trim('"').ToString(), out var color))
         {
             tag = Tag.ColorOpen;
+            value = new TagValue { Color = color };
+            return length;
+        }
+
+        if (body.StartsWith("size=", StringComparison.Ordinal) &&
+            float.TryParse(body[5..].Trim('"'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var size) &&
+            size >= 0f && size < 10000f)
+        {
+            tag = Tag.SizeOpen;
+            value = new TagValue { Size = size };
             return length;
         }
 
         return 0;
+    }
+
+    private static bool TryQuad(ReadOnlySpan<char> attributes, out TagValue value)
+    {
+        value = new TagValue { QuadAspect = 1f };
+        float width = 1f, height = 1f;
+        foreach (var range in attributes.Split(' '))
+        {
+            var part = attributes[range];
+            var eq = part.IndexOf('=');
+            if (eq <= 0)
+            {
+                continue;
+            }
+
+            var name = part[..eq];
+            var text = part[(eq + 1)..].Trim('"');
+            if (!name.SequenceEqual("size") && !name.SequenceEqual("width") && !name.SequenceEqual("height"))
+            {
+                continue;
+            }
+
+            if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var number) ||
+                !float.IsFinite(number) || number < 0f || number >= 10000f)
+            {
+                return false;
+            }
+
+            switch (name)
+            {
+                case "size":
+                    value.QuadSize = number;
+                    break;
+                case "width":
+                    width = number;
+                    break;
+                default:
+                    height = number;
+                    break;
+            }
+        }
+
+        value.QuadAspect = height > 0f ? width / height : 0f;
+        return true;
     }
 
     private static bool TryParseColor(string value, out Color color)
@@ -499,5 +779,16 @@ public sealed class TextLayout
         BoldClose,
         ItalicOpen,
         ItalicClose,
+        SizeOpen,
+        SizeClose,
+        Quad,
+    }
+
+    private struct TagValue
+    {
+        public Color Color;
+        public float Size;
+        public float QuadSize;
+        public float QuadAspect;
     }
 }

@@ -18,7 +18,7 @@ public struct TextSettings
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
-    /// <summary>Whether colour, bold and italic tags are read as markup.</summary>
+    /// <summary>Whether colour, size, bold, italic and placeholder quad tags are read as markup.</summary>
     public bool RichText { get; set; } = true;
 
     public TextAnchor Alignment { get; set; }
@@ -40,4 +40,7 @@ public struct TextSettings
     public int MinSize { get; set; } = 10;
 
     public int MaxSize { get; set; } = 40;
+
+    /// <summary>Layout pixels per local unit: the layout is made at this many times the sizes (1: in local units).</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
 }

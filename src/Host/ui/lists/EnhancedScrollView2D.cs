@@ -1,4 +1,3 @@
-using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.Tweens;
@@ -185,8 +184,13 @@ public sealed class EnhancedScrollView2D : Component
             return;
         }
 
-        var k = viewItems.FindIndex(s => s.mine.Name == itemName);
-        if (k < 0 || k == selectIndex)
+        var k = 0;
+        while (k < viewItems.Count && viewItems[k].mine.Name != itemName)
+        {
+            k++;
+        }
+
+        if (k == viewItems.Count || k == selectIndex)
         {
             return;
         }
@@ -451,56 +455,12 @@ public sealed class EnhancedScrollView2D : Component
 
         var slot = viewItems[selectIndex];
         OnItemSelected?.Invoke(slot.mine, slot.viewIndex, isSelect);
-        Call(onItemSelectedLua, slot.mine, slot.viewIndex, isSelect);
+        ListScriptCalls.Call(onItemSelectedLua, mSelf, slot.mine, slot.viewIndex, isSelect);
     }
 
     private void CallInit(SceneObject obj, int viewIndex)
     {
         OnInitializeItem?.Invoke(obj, viewIndex);
-        var function = onInitializeItemLua;
-        if (function == null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (mSelf != null)
-            {
-                function.Call(mSelf, obj, viewIndex);
-            }
-            else
-            {
-                function.Call(obj, viewIndex);
-            }
-        }
-        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
-        {
-            EngineConsole.Error("LuaException: " + e.Message);
-        }
-    }
-
-    private void Call(LuaFunction? function, SceneObject obj, int viewIndex, bool isSelect)
-    {
-        if (function == null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (mSelf != null)
-            {
-                function.Call(mSelf, obj, viewIndex, isSelect);
-            }
-            else
-            {
-                function.Call(obj, viewIndex, isSelect);
-            }
-        }
-        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
-        {
-            EngineConsole.Error("LuaException: " + e.Message);
-        }
+        ListScript.Call(onInitializeItemLua, mSelf, obj, viewIndex);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 using LuaBinding;
 
@@ -89,10 +90,6 @@ public partial class EmojiText : Label, IPointerClickTarget
         }
     }
 
-    /// <summary>How far the text's alignment point lay off the pixel grid when last drawn (local units).</summary>
-    [ScriptHidden]
-    public Vector2 LastRoundingOffset { get; private set; }
-
     protected override string LayoutText => OutputText;
 
     public override bool IsRaycastLocationValid(Vector2 screen) => IsHandleHref;
@@ -140,12 +137,8 @@ public partial class EmojiText : Label, IPointerClickTarget
         return false;
     }
 
-    protected override void Populate(in GraphicDraw draw)
-    {
-        LastRoundingOffset = PixelRoundingOffset(draw.Mapping);
-        var mesh = BuildMesh(LastRoundingOffset);
-        DrawMesh(draw, mesh, Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default);
-    }
+    /// <summary>The material's "_EmojiTex", else the built-in emoji sheet.</summary>
+    protected override Texture2D? PictureTexture => Material?.GetTexture(EmojiTextureName) ?? EmojiSheet.Default;
 
     private string GetOutputText()
     {
@@ -195,7 +188,9 @@ public partial class EmojiText : Label, IPointerClickTarget
             }
         }
 
-        var verts = Layout.Vertices;
+        // The generator's vertices are in layout pixels; every quad added is scaled back to local units.
+        var verts = GeneratorLayout.Vertices;
+        var unitsPerPixel = UnitsPerPixel;
         var vertCount = verts.Count - 4;
         charQuads.Clear();
         EmojiCount = 0;
@@ -208,7 +203,7 @@ public partial class EmojiText : Label, IPointerClickTarget
                 for (var k = 0; k < 4; k++)
                 {
                     m_TempVerts[k] = verts[i + k];
-                    m_TempVerts[k].Position += offset;
+                    m_TempVerts[k].Position = (m_TempVerts[k].Position * unitsPerPixel) + offset;
                 }
 
                 charQuads.Add(builder.VertexCount / 4);
@@ -321,9 +316,10 @@ public partial class EmojiText : Label, IPointerClickTarget
         }
     }
 
-    private static UIVertex Shifted(UIVertex v, float shift)
+    private UIVertex Shifted(UIVertex v, float shift)
     {
         v.Position.X -= shift;
+        v.Position *= UnitsPerPixel;
         return v;
     }
 

@@ -33,6 +33,8 @@ public sealed partial class UIOutline : Component, IMeshEffect
 
     protected override void OnDisabled() => text?.SetDirty();
 
+    public int MeshStamp => HashCode.Combine(effectColor, effectDistance, IsEmojiText, isOnlyHref, IsActiveAndEnabled, text);
+
     public void ModifyMesh(UIMeshBuilder builder)
     {
         if (!IsActiveAndEnabled || (isOnlyHref && (text is null || !s_HrefRegex.IsMatch(text.Text))))

@@ -72,6 +72,8 @@ public sealed partial class UIUnderLine : Component, IMeshEffect
         }
     }
 
+    public int MeshStamp => HashCode.Combine(lineHeight, lineOffset, lineColor, IsHrefUnderLine, firstlineOffsetX, IsActiveAndEnabled);
+
     public void ModifyMesh(UIMeshBuilder builder)
     {
         if (!IsActiveAndEnabled || text is null)

@@ -97,4 +97,74 @@ public sealed class FitterTests : IDisposable
         Assert.Equal(new Rect(-200f, -150f, 400f, 300f), child.Rect);
         UILayoutTool.FullFillRectParent(null);
     }
+
+    private sealed class SizedLabel : Label
+    {
+        public Vector2 Preferred { get; set; }
+
+        public override float PreferredWidth => Preferred.X;
+
+        public override float PreferredHeight => Preferred.Y;
+    }
+
+    [Fact]
+    public void A_text_follower_caps_at_its_maximum_and_shrinks_the_text_inside_the_padding()
+    {
+        var box = ListBed.Rect(bed.Canvas.Owner, "Box", Centre, Centre, Centre, Vector2.Zero, new Vector2(10f, 10f));
+        var text = ListBed.Rect(box.Owner, "Text", Centre, Centre, Centre, Vector2.Zero, new Vector2(10f, 10f)).Owner.AddComponent<SizedLabel>();
+        text.Preferred = new Vector2(400f, 40f);
+        text.FontSize = 30;
+        var follower = box.Owner.AddComponent<SizeDepency>();
+        follower.depency = text;
+        follower.padding = new Vector2(20f, 10f);
+        follower.size_max = new Vector2(300f, 0f);
+        bed.Frames(1);
+
+        Assert.Equal(new Vector2(300f, 50f), box.SizeDelta);
+        Assert.Equal(new Vector2(280f, 40f), text.RectTransform.SizeDelta);
+        Assert.True(text.ResizeTextForBestFit);
+        Assert.Equal((2, 30), (text.ResizeTextMinSize, text.ResizeTextMaxSize));
+
+        // A change of the text's content resizes again.
+        text.Preferred = new Vector2(100f, 20f);
+        text.Text = "short";
+        Assert.Equal(new Vector2(120f, 30f), box.SizeDelta);
+    }
+
+    [Fact]
+    public void An_auto_size_without_sources_or_children_is_its_offset_and_images_add_up()
+    {
+        var box = ListBed.Rect(bed.Canvas.Owner, "Box", Centre, Centre, Centre, Vector2.Zero, new Vector2(10f, 10f));
+        var auto = box.Owner.AddComponent<PreferredAutoSize>();
+        auto.Offset = new Vector2(4f, 6f);
+        auto.DefaultSize = new Vector2(50f, 60f);
+        auto.ApplyHeight = false;
+        auto.UpdateSize();
+        Assert.Equal(new Vector2(4f, 66f), box.SizeDelta);
+
+        box.Owner.AddComponent<Image>();
+        ListBed.Rect(box.Owner, "A", Centre, Centre, Centre, Vector2.Zero, new Vector2(30f, 20f)).Owner.AddComponent<Image>();
+        ListBed.Rect(box.Owner, "B", Centre, Centre, Centre, Vector2.Zero, new Vector2(12f, 8f)).Owner.AddComponent<Image>();
+        auto.FindImage = true;
+        auto.ApplyHeight = true;
+        auto.ForceUpdate();
+        Assert.Equal(new Vector2(46f, 34f), box.SizeDelta);
+    }
+
+    [Theory]
+    [InlineData(4, 2, 100f, 150f)]
+    [InlineData(0, 2, 10f, 10f)]
+    public void A_grid_view_splits_its_rectangle_into_cells_and_refuses_no_columns(int col, int row, float w, float h)
+    {
+        var box = ListBed.Rect(bed.Canvas.Owner, "Grid", Centre, Centre, Centre, Vector2.Zero, new Vector2(400f, 300f));
+        var grid = box.Owner.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(10f, 10f);
+        var view = box.Owner.AddComponent<AutoLayoutGridView>();
+        view.col = col;
+        view.row = row;
+        bed.Frames(1);
+
+        Assert.Equal(new Vector2(w, h), grid.CellSize);
+        Assert.Equal(col < 1, bed.Env.Logged("must both be at least 1"));
+    }
 }

@@ -6,9 +6,10 @@ namespace Host.Tests.ui.text;
 
 /// <summary>
 /// Real keys from outside, as a user's: the text sample's input field runs in the window under a private Xvfb and
-/// xdotool types into it. One backspace after "ab[01]" leaves "ab"; a burst of 16 characters arrives whole; return
-/// ends the edit. (Characters outside the keyboard map cannot be typed reliably here: xdotool maps them onto a
-/// spare key code only for the moment it sends the key, before the window reads it.)
+/// xdotool types into it. One backspace after "ab[01]" leaves "ab"; a burst of 16 characters arrives whole; two
+/// Chinese characters arrive as typed characters, as an input method's committed text does; return ends the edit.
+/// (xdotool maps a character outside the keyboard map onto a spare key only for the moment it sends the key,
+/// before the window reads it, so the test gives two spare keys those characters in the display's keymap first.)
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public sealed class KeyboardWindowTests
@@ -46,6 +47,10 @@ public sealed class KeyboardWindowTests
                 Run(xvfb.Display, "type", "--delay", "0", "abcdefghijklmnop");
                 Assert.NotNull(lines.WaitFor(line => line == "text ababcdefghijklmnop"));
 
+                MapSpareKeys(xvfb.Display, ("FK13", "U4E2D"), ("FK14", "U6587"));
+                Run(xvfb.Display, "key", "U4E2D", "U6587");
+                Assert.NotNull(lines.WaitFor(line => line == "text ababcdefghijklmnop中文"));
+
                 Run(xvfb.Display, "key", "Return");
                 Assert.NotNull(lines.WaitFor(line => line == "edit ended"));
                 Assert.True(probe.WaitForExit(Wait));
@@ -56,7 +61,7 @@ public sealed class KeyboardWindowTests
                 // Every typed character arrived, however the frames cut the burst.
                 var chars = output.Split('\n').Where(l => l.StartsWith("chars ", StringComparison.Ordinal))
                     .Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture));
-                Assert.Equal(16, chars);
+                Assert.Equal(18, chars);
                 return;
             }
             finally
@@ -75,6 +80,47 @@ public sealed class KeyboardWindowTests
     {
         var (code, output) = MessageBoxClickTests.Xdotool(display, args);
         Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    /// <summary>Gives spare keys of the display's keymap a keysym each (xkbcomp reads the keymap out and back in).</summary>
+    private static void MapSpareKeys(string display, params (string Key, string Keysym)[] keys)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"keymap-{Guid.NewGuid():N}.xkb");
+        try
+        {
+            Xkbcomp("-xkb", display, file);
+            var map = File.ReadAllText(file);
+            foreach (var (key, keysym) in keys)
+            {
+                var pattern = new System.Text.RegularExpressions.Regex($@"key <{key}> \{{[^}}]*\}};");
+                Assert.True(pattern.IsMatch(map), $"the keymap has no key <{key}>");
+                map = pattern.Replace(map, $"key <{key}> {{ [ {keysym} ] }};", 1);
+            }
+
+            File.WriteAllText(file, map);
+            Xkbcomp(file, display);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static void Xkbcomp(params string[] args)
+    {
+        var info = new ProcessStartInfo("xkbcomp") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "xkbcomp did not finish");
+
+        // xkbcomp warns about keys without symbols on every upload; only its exit code counts.
+        Assert.True(process.ExitCode == 0, $"xkbcomp {string.Join(' ', args)} failed: {errors.Result}");
     }
 
     private static Process StartProbe(string display)

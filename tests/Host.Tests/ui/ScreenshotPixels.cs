@@ -1,0 +1,26 @@
+using StbImageSharp;
+
+namespace Host.Tests.ui;
+
+/// <summary>Pixel counts of a screenshot (RGB) for the window tests.</summary>
+internal static class ScreenshotPixels
+{
+    /// <summary>Pixels passing the test in a rectangle given bottom-up (origin bottom left), clipped to the image.</summary>
+    public static int Count(ImageResult image, int x0, int y0, int width, int height, Func<byte, byte, byte, bool> test)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + height); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + width); x++)
+            {
+                var at = (((image.Height - 1 - y) * image.Width) + x) * 3;
+                if (test(image.Data[at], image.Data[at + 1], image.Data[at + 2]))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
