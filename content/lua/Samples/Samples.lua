@@ -1,7 +1,9 @@
 -- The samples of the option --sample NAME: each shows one capability on its own in place of the login screen.
 Samples = Samples or {}
 
--- Sample name to the script that holds it; each script sets a table with a Start function.
+-- Sample name to the script that holds it; each script sets a table with a Start function. The demonstration
+-- scenes that start in place of the launch (voronoi, voronoi-walk, sphere, physics) are listed in the host's
+-- DemoScenes.
 Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
@@ -14,6 +16,7 @@ Samples.Scripts = {
     share = { script = "Samples/ShareSample", table = "ShareSample" },
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
+    dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

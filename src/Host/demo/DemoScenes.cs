@@ -2,53 +2,80 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
+using LuaBinding;
 
 /// <summary>
-/// The demonstration scenes that --sample NAME loads in place of the launch: content/scenes/demo/NAME, whose
-/// scene is named "Demo_" + NAME. This is the one list of them; the script samples are listed in
-/// content/lua/Samples/Samples.lua.
+/// The demonstration scenes of --sample NAME: content/scenes/demo/NAME, whose scene is named "Demo_" + NAME.
+/// Most are loaded in place of the launch; one that needs the game's scripts and tables (the dialogue test) is
+/// loaded by its script sample once the launch has brought them (content/lua/Samples/Samples.lua). This is the
+/// one list of them.
 /// </summary>
+[ScriptVisible]
 public static class DemoScenes
 {
-    /// <summary>Sample name and what the scene shows.</summary>
-    public static readonly IReadOnlyList<(string Name, string Shows)> All =
+    [ScriptHidden]
+    public static readonly IReadOnlyList<DemoScene> All =
     [
-        ("voronoi", "the Voronoi cells of 30 points (two fixed, 28 random) as cyan lines, a cube at each point"),
-        ("voronoi-walk", "eight spheres walking Catmull-Rom paths while their Voronoi cells are rebuilt every frame"),
-        ("sphere", "a sphere walking an endlessly extended Catmull-Rom path at speed 15"),
-        ("physics", "a spawner throwing balls, and bodies that attract each other after a first push"),
-        ("dialogue", "the game core started without the launcher, then a dialogue stage with a unit from its table and Reload, Pre and Next buttons"),
+        new("voronoi", "the Voronoi cells of 30 points (two fixed, 28 random) as cyan lines, a cube at each point"),
+        new("voronoi-walk", "eight spheres walking Catmull-Rom paths while their Voronoi cells are rebuilt every frame"),
+        new("sphere", "a sphere walking an endlessly extended Catmull-Rom path at speed 15"),
+        new("physics", "a spawner throwing balls, and bodies that attract each other after a first push"),
+        new("dialogue", "after the launch, a dialogue stage with a unit picked from its table and Reload, Pre and Next buttons", AfterLaunch: true),
     ];
 
+    [ScriptHidden]
     public const string ScenePrefix = "Demo_";
 
-    /// <summary>Whether the name is a demonstration scene.</summary>
-    public static bool IsDemo(string? name) => name is not null && All.Any(d => d.Name == name);
+    /// <summary>The demonstration of the sample name, or null.</summary>
+    [ScriptHidden]
+    public static DemoScene? Find(string? name)
+    {
+        foreach (var demo in All)
+        {
+            if (demo.Name == name)
+            {
+                return demo;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>
-    /// Loads the demonstration scene of the sample name in single mode; false when the name is none of them (the
-    /// launch goes on; script samples start later). A demonstration scene without its data is logged and the
+    /// At start: loads the sample's demonstration scene in place of the launch; false when the name is none of
+    /// them or one that waits for the launch (the launch goes on). A scene without its data is logged and the
     /// launch goes on too.
     /// </summary>
-    public static bool TryLoad(FrameLoop loop, string? sample)
+    [ScriptHidden]
+    public static bool TryLoad(FrameLoop loop, string? sample) => Find(sample) is { AfterLaunch: false } demo && Load(loop, demo);
+
+    /// <summary>Loads a demonstration scene by its sample name in single mode (scripts); false, logged, for an unknown name.</summary>
+    public static bool Load(string name)
     {
-        if (!IsDemo(sample))
+        if (Find(name) is not { } demo || FrameLoop.Current is not { } loop)
         {
+            DebugLog.LogErrorFormat("[Demo] no demonstration scene \"{0}\"", name);
             return false;
         }
 
-        var scene = loop.Scenes.Load(ScenePrefix + sample, SceneLoadMode.Single);
+        return Load(loop, demo);
+    }
+
+    private static bool Load(FrameLoop loop, DemoScene demo)
+    {
+        var scene = loop.Scenes.Load(ScenePrefix + demo.Name, SceneLoadMode.Single);
         if (scene is null)
         {
-            EngineConsole.Error($"[Demo] no scene data for the demonstration \"{sample}\"; the launch starts instead");
+            EngineConsole.Error($"[Demo] no scene data for the demonstration \"{demo.Name}\"");
             return false;
         }
 
-        DebugLog.Log("{0}", $"demo {sample}: {All.First(d => d.Name == sample).Shows}");
+        DebugLog.Log("{0}", $"demo {demo.Name}: {demo.Shows}");
         return true;
     }
 
     /// <summary>Makes the demonstration components known to scenes and templates.</summary>
+    [ScriptHidden]
     internal static void RegisterKinds()
     {
         ComponentKinds.RegisterAuto<TestScript>();
@@ -65,3 +92,6 @@ public static class DemoScenes
         ComponentKinds.RegisterAuto<DemoReport>();
     }
 }
+
+/// <summary>One demonstration scene: its sample name, what it shows, and whether it waits for the launch.</summary>
+public readonly record struct DemoScene(string Name, string Shows, bool AfterLaunch = false);

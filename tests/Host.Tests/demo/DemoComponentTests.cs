@@ -312,12 +312,16 @@ public sealed class DemoComponentTests : IDisposable
     public void Demo_scenes_load_from_content_and_report_each_second(string sample, string line)
     {
         HostStartup.InstallContent(env.Loop);
-        Assert.True(DemoScenes.TryLoad(env.Loop, sample));
+        var afterLaunch = DemoScenes.Find(sample)!.Value.AfterLaunch;
+        Assert.Equal(!afterLaunch, DemoScenes.TryLoad(env.Loop, sample));
+        Assert.True(afterLaunch ? DemoScenes.Load(sample) : env.Loop.Scenes.Active.Name.StartsWith(DemoScenes.ScenePrefix, StringComparison.Ordinal));
         Assert.Equal(DemoScenes.ScenePrefix + sample, env.Loop.Scenes.Active.Name);
         env.Frames(125);
         var lines = env.Capture.Lines.Select(l => l.Text).Where(t => t.StartsWith("demo " + sample + ": ", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, lines.Count);
         Assert.Matches(line, lines[^1]);
         Assert.False(DemoScenes.TryLoad(env.Loop, "voice"));
+        Assert.False(DemoScenes.Load("voice"));
+        Assert.Contains(env.Capture.Errors, e => e.Contains("[Demo] no demonstration scene \"voice\"", StringComparison.Ordinal));
     }
 }
