@@ -35,5 +35,6 @@ public static class ProbeShows
         ["blur"] = () => new BlurShow(),
         ["mapcam"] = () => new MapCamShow(),
         ["carousels"] = () => new CarouselsShow(),
+        ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
     };
 }
