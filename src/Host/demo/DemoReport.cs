@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Drawing;
 using Engine.Scenes;
 
 /// <summary>
@@ -9,6 +10,9 @@ public sealed class DemoReport : Component
 {
     /// <summary>The scene's name in the line ("voronoi").</summary>
     public string scene = "demo";
+
+    /// <summary>A text on the screen that shows the last line (scene-set, optional).</summary>
+    public ScreenText? label;
 
     private double next = 1d;
     private readonly StringBuilder line = new();
@@ -27,7 +31,13 @@ public sealed class DemoReport : Component
         }
 
         next += 1d;
-        DebugLog.Log("{0}", Compose());
+        var text = Compose();
+        DebugLog.Log("{0}", text);
+        if (label is not null && label.IsAlive)
+        {
+            label.Text = text;
+        }
+
         Lines++;
     }
 

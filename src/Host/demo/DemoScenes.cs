@@ -90,6 +90,7 @@ public static class DemoScenes
         ComponentKinds.RegisterAuto<DialogueSceneTest>();
         ComponentKinds.RegisterAuto<IslandEditor.CalculateModelSize>();
         ComponentKinds.RegisterAuto<DemoReport>();
+        ComponentKinds.RegisterAuto<DemoButtons>();
     }
 }
 

@@ -303,6 +303,36 @@ public sealed class DemoComponentTests : IDisposable
         Assert.Contains(env.Capture.Errors, e => e.Contains((1f / 24f).ToString(), StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Demo_buttons_jitter_and_rebuild_the_diagram_and_change_the_time_scale()
+    {
+        var script = Add<TestScript>();
+        script.max = 6;
+        script.Random = new RandomSource(2);
+        script.Owner.AddComponent<global::World>();
+        script.Owner.AddComponent<DemoButtons>();
+        env.Frames(2);
+        Assert.Equal(["Jitter", "Rebuild", "Slow", "Normal"], env.Loop.Gui.Buttons.Select(b => b.Label));
+        var before = script.vectorNodes.Select(p => p.position).ToArray();
+        var vertices = script.vg!.GetAllCircleEvents().ToArray();
+
+        env.Loop.Gui.Press("Jitter");
+        env.Frames(40);
+        Assert.Equal("Stop", env.Loop.Gui.Buttons[0].Label);
+        Assert.All(script.vectorNodes.Zip(before), pair => Assert.Equal(61.5f, Vector3.Distance(pair.First.position, pair.Second), 2));
+        Assert.Equal(script.vectorNodes[0].position, script.gobs[0].Position);
+        Assert.Equal(vertices, script.vg.GetAllCircleEvents());
+        env.Loop.Gui.Press("Stop");
+        env.Loop.Gui.Press("Rebuild");
+        env.Frames(2);
+        Assert.NotEqual(vertices, script.vg.GetAllCircleEvents());
+        VoronoiGeneratorTests.AssertDiagram(script.vg);
+
+        env.Loop.Gui.Press("Slow");
+        env.Frames(1);
+        Assert.Equal(0.25f, env.Loop.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("voronoi", @"^demo voronoi: points 30 cells 30 vertices \d+$")]
     [InlineData("voronoi-walk", @"^demo voronoi-walk: points 8 cells 8 vertices \d+$")]
