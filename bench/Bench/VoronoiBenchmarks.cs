@@ -24,6 +24,7 @@ public class VoronoiBenchmarks
     private (FloatPair Key, int Number)[] keys = null!;
     private (FloatPair Key, int Number)[] sorted = null!;
     private int builds;
+    private int sorts;
     private int cellsMissing;
 
     [Params(1000, 10000)]
@@ -45,7 +46,8 @@ public class VoronoiBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => WorkCheck.That(builds > 0 && cellsMissing == 0, "every point of each build got its cell");
+    public void Cleanup() =>
+        WorkCheck.That((sorts > 0 || builds > 0) && cellsMissing == 0, "points sorted, or every point of each build given its cell");
 
     [Benchmark(Baseline = true)]
     public int SortByQueueOrder()
@@ -56,6 +58,7 @@ public class VoronoiBenchmarks
             var byKey = FloatComparer.Instance.Compare(a.Key, b.Key);
             return byKey != 0 ? byKey : a.Number.CompareTo(b.Number);
         });
+        sorts++;
         return sorted[0].Number;
     }
 

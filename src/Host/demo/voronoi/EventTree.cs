@@ -12,6 +12,9 @@ public sealed class EventTree
     /// <summary>Every half-edge made in this build, in order of creation.</summary>
     public readonly List<HalfEdge> halfEdges = [];
 
+    // The circle events a split or a removal found; reused, so read them before the next step.
+    private readonly List<CircleEvent> _found = new(2);
+
     /// <summary>A node of the beach-line tree.</summary>
     public interface TreeNode
     {
@@ -326,11 +329,12 @@ public sealed class EventTree
 
     /// <summary>
     /// Splits the arc <paramref name="current"/> under a new site: the beach line then reads arc, new arc, copy of
-    /// the arc. Returns the circle events of the two outer triples that converge.
+    /// the arc. Returns the circle events of the two outer triples that converge (a list reused by the next step).
     /// </summary>
     public List<CircleEvent> InsertNewSiteEvent(LeafNode current, TreeItem listItem)
     {
-        var events = new List<CircleEvent>(2);
+        var events = _found;
+        events.Clear();
         var arcItem = current.GetListItem();
         var a = arcItem.GetNode();
         var b = listItem.GetNode();
@@ -411,11 +415,12 @@ public sealed class EventTree
     /// <summary>
     /// Removes the vanishing arc <paramref name="removeNode"/> between <paramref name="prev"/> and
     /// <paramref name="next"/> at the vertex <paramref name="circleEventx"/>, starting the edge between its
-    /// neighbours there. Returns the circle events of the new triples that converge.
+    /// neighbours there. Returns the circle events of the new triples that converge (a list reused by the next step).
     /// </summary>
     public List<CircleEvent> RemoveNode(CircleEvent circleEventx, LeafNode prev, LeafNode removeNode, LeafNode next)
     {
-        var events = new List<CircleEvent>(2);
+        var events = _found;
+        events.Clear();
         var prevItem = prev.GetListItem();
         var nextItem = next.GetListItem();
         var e1 = new HalfEdge(prevItem.GetNode());

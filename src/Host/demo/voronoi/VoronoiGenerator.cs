@@ -22,6 +22,8 @@ public sealed class VoronoiGenerator
     private float _openEdgeLimit = 1000f;
     private EventTree _eventTree = new();
     private long _queued;
+    private readonly List<HalfEdge> _cellEdges = [];
+    private readonly List<HalfEdge> _cellOrder = [];
 
     public VoronoiGenerator(List<VectorNode> nodeList)
     {
@@ -299,71 +301,94 @@ public sealed class VoronoiGenerator
     /// </summary>
     private void LinkCells()
     {
-        var halfEdges = _eventTree.halfEdges;
-        if (halfEdges.Count == 0)
+        var edges = _cellEdges;
+        var order = _cellOrder;
+        foreach (var face in _nodeList)
         {
-            return;
-        }
-
-        var byFace = new Dictionary<VectorNode, List<HalfEdge>>(_nodeList.Count);
-        foreach (var h in halfEdges)
-        {
-            var face = h.GetFace();
-            if (!byFace.TryGetValue(face, out var edges))
+            if (face.halfEdge is not { } first)
             {
-                byFace[face] = edges = new List<HalfEdge>(6);
+                continue;
             }
 
-            edges.Add(h);
-        }
+            // The chain holds every half-edge of the cell once; cells have a handful, so plain scans beat sets.
+            edges.Clear();
+            for (var h = first; h is not null && edges.Count <= _eventTree.halfEdges.Count; h = h.Next())
+            {
+                edges.Add(h);
+            }
 
-        var byTarget = new Dictionary<CircleEvent, HalfEdge>(ReferenceEqualityComparer.Instance);
-        var origins = new HashSet<CircleEvent>(ReferenceEqualityComparer.Instance);
-        var visited = new HashSet<HalfEdge>(ReferenceEqualityComparer.Instance);
-        var order = new List<HalfEdge>();
-        foreach (var (face, edges) in byFace)
-        {
-            byTarget.Clear();
-            origins.Clear();
-            visited.Clear();
             order.Clear();
-            foreach (var h in edges)
+            var current = first;
+            edges.Remove(first);
+            while (true)
             {
-                if (h.GetTarget() is { } target)
-                {
-                    byTarget.TryAdd(target, h);
-                }
-
-                if (h.GetOrigin() is { } origin)
-                {
-                    origins.Add(origin);
-                }
-            }
-
-            var current = face.halfEdge is { } first && first.GetFace() == face ? first : edges[0];
-            while (current is not null)
-            {
-                visited.Add(current);
                 order.Add(current);
-                HalfEdge? next = null;
-                if (current.GetOrigin() is { } origin && byTarget.TryGetValue(origin, out var before) && !visited.Contains(before))
+                var next = TakeEndingAt(edges, current.GetOrigin()) ?? TakeRunStart(edges);
+                if (next is null)
                 {
-                    next = before;
+                    break;
                 }
 
-                // The run ended: go on from where a run starts (its target begins no other half-edge), else from any left.
-                next ??= edges.FirstOrDefault(h => !visited.Contains(h) && (h.GetTarget() is not { } t || !origins.Contains(t)))
-                    ?? edges.FirstOrDefault(h => !visited.Contains(h));
                 current = next;
             }
 
-            face.halfEdge = order[0];
             for (var i = 0; i < order.Count; i++)
             {
                 order[i].SetPrevious(i > 0 ? order[i - 1] : null);
                 order[i].SetNext(i + 1 < order.Count ? order[i + 1] : null);
             }
         }
+    }
+
+    /// <summary>Removes and returns the half-edge that ends at the vertex; null when none does.</summary>
+    private static HalfEdge? TakeEndingAt(List<HalfEdge> edges, CircleEvent? vertex)
+    {
+        if (vertex is null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < edges.Count; i++)
+        {
+            if (edges[i].GetTarget() == vertex)
+            {
+                var found = edges[i];
+                edges.RemoveAt(i);
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes and returns a half-edge that starts a run (no other one begins where it ends), else any; null when none is left.</summary>
+    private static HalfEdge? TakeRunStart(List<HalfEdge> edges)
+    {
+        if (edges.Count == 0)
+        {
+            return null;
+        }
+
+        var at = 0;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var target = edges[i].GetTarget();
+            var begins = false;
+            for (var j = 0; j < edges.Count && target is not null; j++)
+            {
+                begins |= edges[j].GetOrigin() == target;
+            }
+
+            if (!begins)
+            {
+                at = i;
+                break;
+            }
+        }
+
+        var found = edges[at];
+        edges.RemoveAt(at);
+        return found;
     }
 
     /// <summary>Keeps a far end made outside the sweep's own steps (the vertical bisectors of the first line).</summary>
