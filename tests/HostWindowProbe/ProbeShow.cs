@@ -35,6 +35,9 @@ public static class ProbeShows
         ["blur"] = () => new BlurShow(),
         ["mapcam"] = () => new MapCamShow(),
         ["carousels"] = () => new CarouselsShow(),
+        ["battle"] = () => new BattleShow(),
+        ["atlas"] = () => new AtlasShow(),
+        ["walkers"] = () => new WalkersShow(),
         ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
     };
 }

@@ -65,6 +65,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<SceneDollBase>();
             ComponentKinds.RegisterAuto<SceneCharCtrl>();
             ComponentKinds.RegisterAuto<DollControl>();
+            ComponentKinds.RegisterAuto<PlayerMoveController>();
+            ComponentKinds.RegisterAuto<ActorNavCtrl>();
             ComponentKinds.RegisterAuto<MatPropertyBlock>();
             ComponentKinds.RegisterAuto<RenderPropertyBlock>();
             ComponentKinds.RegisterAuto<MaterialHolder>();
@@ -143,6 +145,23 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReDropDropDown>();
             ComponentKinds.RegisterAuto<TabItem>();
             ComponentKinds.RegisterAuto<TabNavigator>();
+            ComponentKinds.Register<BattleCamera>(nameof(BattleCamera), BattleCamera.ReadFields, BattleCamera.WriteFields);
+            ComponentKinds.RegisterAuto<TouchCamera>();
+            ComponentKinds.RegisterAuto<CamCfg>();
+            ComponentKinds.RegisterAuto<LerpMoveCamera>();
+            ComponentKinds.RegisterAuto<CameraRotate>();
+            ComponentKinds.RegisterAuto<TestBattle>();
+            ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
+            ComponentKinds.RegisterAuto<HPBarFollow>();
+            ComponentKinds.RegisterAuto<BattleCountDown>();
+            ComponentKinds.RegisterAuto<BattleTextPoolCtrl>();
+            ComponentKinds.RegisterAuto<TextHPValueCtrl>();
+            ComponentKinds.RegisterAuto<UIImageText>();
+            ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.EmojiRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
+            ComponentKinds.RegisterAuto<SingleText>();
+            ComponentKinds.RegisterAuto<UIAutoScrollText>();
         }
     }
 }
