@@ -22,10 +22,7 @@ public sealed class DemoShow(string name) : ProbeShow
             return "no demonstration scene " + name;
         }
 
-        foreach (var root in loop.Scenes.Active.RootObjects)
-        {
-            walk ??= root.GetComponentInChildren<TestScript2>();
-        }
+        walk = DemoScenes.FindIn<TestScript2>(loop.Scenes.Active);
 
         starts = walk?.movingObjects.Select(o => o.Position).ToArray() ?? [];
         return null;
@@ -33,11 +30,8 @@ public sealed class DemoShow(string name) : ProbeShow
 
     public override int Report()
     {
-        VoronoiKw.VoronoiGenerator? vg = null;
-        foreach (var root in loop!.Scenes.Active.RootObjects)
-        {
-            vg ??= root.GetComponentInChildren<TestScript>()?.vg ?? root.GetComponentInChildren<TestScript2>()?.vg;
-        }
+        var scene = loop!.Scenes.Active;
+        var vg = DemoScenes.FindIn<TestScript>(scene)?.vg ?? DemoScenes.FindIn<TestScript2>(scene)?.vg;
 
         if (vg is null)
         {

@@ -62,16 +62,5 @@ public sealed class DemoButtons : Component, IGuiClient
     }
 
     private T? Find<T>()
-        where T : Component
-    {
-        foreach (var root in Owner.Scene.RootObjects)
-        {
-            if (root.GetComponentInChildren<T>() is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+        where T : Component => DemoScenes.FindIn<T>(Owner.Scene);
 }

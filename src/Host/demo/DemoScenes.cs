@@ -74,6 +74,22 @@ public static class DemoScenes
         return true;
     }
 
+    /// <summary>The first component of kind T in the scene's active objects, depth first; null when none.</summary>
+    [ScriptHidden]
+    public static T? FindIn<T>(Scene scene)
+        where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponentInChildren<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Makes the demonstration components known to scenes and templates.</summary>
     [ScriptHidden]
     internal static void RegisterKinds()
