@@ -40,5 +40,6 @@ public static class ProbeShows
         ["walkers"] = () => new WalkersShow(),
         ["effectmask"] = () => new EffectMaskShow(),
         ["line-lists"] = () => new LineListsShow(),
+        ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
     };
 }

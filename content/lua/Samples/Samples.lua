@@ -1,7 +1,9 @@
 -- The samples of the option --sample NAME: each shows one capability on its own in place of the login screen.
 Samples = Samples or {}
 
--- Sample name to the script that holds it; each script sets a table with a Start function.
+-- Sample name to the script that holds it; each script sets a table with a Start function. The demonstration
+-- scenes that start in place of the launch (voronoi, voronoi-walk, sphere, physics) are listed in the host's
+-- DemoScenes.
 Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
@@ -17,6 +19,7 @@ Samples.Scripts = {
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
     atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
     walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
+    dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
