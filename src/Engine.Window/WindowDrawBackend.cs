@@ -234,7 +234,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 }
             }
 
-            if (item.Kind is DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.Text)
+            if (item.Kind is DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.Text or DrawItemKind.Triangles)
             {
                 uiShaders.Use(item.Material);
             }
@@ -280,6 +280,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     break;
                 case DrawItemKind.Line when inCameraPass:
                     DrawLine(item);
+                    break;
+                case DrawItemKind.Triangles when item.Triangles is { TriangleCount: > 0 }:
+                    DrawTriangles(item, height);
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -408,6 +411,51 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
             var i = area > 0f ? 3 - n : n;
             Rlgl.TexCoord2f(tex[i].X, tex[i].Y);
             Rlgl.Vertex2f(at[i].X, at[i].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A UI mesh's screen triangles, textured when the item has a texture. Each triangle is sent in the winding
+    /// the 2D batch draws (front faces only), whatever winding the mesh gave it.
+    /// </summary>
+    private void DrawTriangles(in DrawItem item, int height)
+    {
+        var mesh = item.Triangles!;
+        var texture = item.Texture is { } t && textures.Get(t, frame) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        var positions = mesh.Positions;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        var tint = item.Color;
+        // Textured triangles go to the batch as quads whose last corner repeats the third (the batch keeps a
+        // texture per quad draw, not per triangle draw).
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Span<int> order = stackalloc int[4];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
+            {
+                continue;
+            }
+
+            // Screen y runs up and window y down, so a triangle counter-clockwise on screen is clockwise in the window.
+            var cross = ((positions[b].X - positions[a].X) * (positions[c].Y - positions[a].Y)) - ((positions[b].Y - positions[a].Y) * (positions[c].X - positions[a].X));
+            order[0] = a;
+            order[1] = cross > 0f ? b : c;
+            order[2] = cross > 0f ? c : b;
+            order[3] = order[2];
+            foreach (var k in order)
+            {
+                var col = ToRaylib(new Engine.Maths.Color(colors[k].R * tint.R, colors[k].G * tint.G, colors[k].B * tint.B, colors[k].A * tint.A));
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
+                Rlgl.Vertex2f(positions[k].X, height - positions[k].Y);
+            }
         }
 
         Rlgl.End();

@@ -119,6 +119,8 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ResetForTests();
         LanguageMgr.ResetInstance();
         UIClickEffect.ResetForTests();
+        DialogueMgr.ResetForTests();
+        DialogueStep.ResetForTests();
         UI_MessageBox_Manager.ResetForTests();
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();

@@ -33,6 +33,9 @@ public enum DrawItemKind
     /// <summary>Limits later items to a screen rectangle (intersected with any clip already pushed).</summary>
     PushClip,
 
+    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
+    Triangles,
+
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
 

@@ -121,6 +121,27 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReDropDropDown>();
             ComponentKinds.RegisterAuto<TabItem>();
             ComponentKinds.RegisterAuto<TabNavigator>();
+            ComponentKinds.RegisterAuto<TutorialHelper>();
+            ComponentKinds.RegisterAuto<HollowOutMask>();
+            ComponentKinds.RegisterAuto<TutorialCircle>();
+            ComponentKinds.RegisterAuto<EventForward>();
+            ComponentKinds.RegisterAuto<DramaWordPlay>();
+            ComponentKinds.RegisterAuto<UIEffAttacher>();
+            ComponentKinds.RegisterAuto<UIMultiEffAttacher>();
+            ComponentKinds.RegisterAuto<EffectMask>();
+            ComponentKinds.RegisterAuto<UIImageMirror>();
+            ComponentKinds.RegisterAuto<UIParallelImage>();
+            ComponentKinds.RegisterAuto<HexagramMesh>();
+            ComponentKinds.RegisterAuto<NoDrawBlock>();
+            ComponentKinds.RegisterAuto<UIReplaceDisplayItem>();
+            ComponentKinds.RegisterAuto<UIDisplayOneByOne>();
+            ComponentKinds.RegisterAuto<UITimer>();
+            ComponentKinds.RegisterAuto<uTweenBezier>();
+            ComponentKinds.RegisterAuto<uTweenShake>();
+            ComponentKinds.RegisterAuto<uTweenWorldPosition>();
+            ComponentKinds.RegisterAuto<uTweenScrollbar>();
+            ComponentKinds.RegisterAuto<uTweenSliderExt>();
+            ComponentKinds.RegisterAuto<uTweenTextWord>();
         }
     }
 }
