@@ -26,6 +26,7 @@ public sealed class UIDragCtrlTests : IDisposable
         drag = rect.Owner.AddComponent<UIDragCtrl>();
         drag.Viewport = bed.Canvas.Owner.GetComponent<UIRect>();
         drag.FstParam = "card";
+        drag.SweepLayer = Layers.DefaultCastLayers;
         drag.OnDragBegin = p => log.Add($"begin {p}");
         drag.OnDragEnd = p => log.Add($"end {p}");
         drag.OnSweepObject = (p, o) => log.Add($"sweep {p} {o?.Name ?? "none"}");
