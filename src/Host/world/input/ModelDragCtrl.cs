@@ -185,12 +185,11 @@ public partial class ModelDragCtrl : Component
 
     protected override void OnCreated()
     {
-        var gestures = GestureManager.For(Owner.Loop);
-        pan = new PanRecognizer(GestureManager.CentimetresToPixels(PanCentimetres, gestures)) { MaximumTouches = 2 };
+        pan = new PanRecognizer(PanCentimetres) { MaximumTouches = 2 };
         pan.Recognized += _OnPanning;
         tap = new TapRecognizer();
         tap.Recognized += _OnTap;
-        longPress = new LongPressRecognizer(_pressTime, GestureManager.CentimetresToPixels(PressMovementCentimetres, gestures), 1) { MaximumTouches = AnyTouches };
+        longPress = new LongPressRecognizer(_pressTime, PressMovementCentimetres, 1) { MaximumTouches = AnyTouches };
         longPress.Recognized += _OnBegin;
         longPress.Completed += OnPressEnded;
         anyTouch = new AnyTouchRecognizer();

@@ -46,7 +46,7 @@ public partial class TouchActionCtrl : Component, IPointerEnterTarget, IPointerE
     }
 
     protected override void OnCreated() =>
-        longPress = new LongPressRecognizer(longPressTime, GestureManager.CentimetresToPixels(AllowedMovementCentimetres, GestureManager.For(Owner.Loop)), 1) { MaximumTouches = AnyTouches };
+        longPress = new LongPressRecognizer(longPressTime, AllowedMovementCentimetres, 1) { MaximumTouches = AnyTouches };
 
     protected override void OnEnabled()
     {

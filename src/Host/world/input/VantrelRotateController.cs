@@ -45,7 +45,7 @@ public partial class VantrelRotateController : Component
         anyTouch = new AnyTouchRecognizer();
         anyTouch.Entered += OnEntered;
         anyTouch.Left += OnLeft;
-        pan = new PanRecognizer(GestureManager.CentimetresToPixels(MinPanCentimetres, gestures));
+        pan = new PanRecognizer(MinPanCentimetres);
         pan.Recognized += OnPan;
         gestures.Add(anyTouch);
         gestures.Add(pan);

@@ -103,6 +103,14 @@ public class UIScreenDragMover : Component, IBeginDragTarget, IDragTarget, IEndD
 
     private static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
-    private UIRect? RootRect() =>
-        Owner.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas.Owner.GetComponent<UIRect>();
+    private UIRect? RootRect()
+    {
+        if (Owner.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas is not { } root)
+        {
+            return null;
+        }
+
+        root.Prepare();
+        return root.Owner.GetComponent<UIRect>();
+    }
 }

@@ -76,7 +76,7 @@ public class UI_Joystick_Ctrl : Component
         }
 
         var gestures = GestureManager.For(Owner.Loop);
-        m_PanRecognizer = new PanRecognizer(GestureManager.CentimetresToPixels(MinPanCentimetres, gestures)) { StationaryAsMove = true };
+        m_PanRecognizer = new PanRecognizer(MinPanCentimetres) { StationaryAsMove = true };
         m_PanRecognizer.Recognized += OnPan;
         m_PanRecognizer.Completed += OnPanComplete;
         gestures.Add(m_PanRecognizer);
