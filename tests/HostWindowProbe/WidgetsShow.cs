@@ -77,7 +77,8 @@ public sealed class WidgetsShow : ProbeShow
         foreach (var (name, at) in new[] { ("Slot0", FirstSlot), ("Slot1", SecondSlot) })
         {
             var slot = Child(panel, name, at, new Vector2(150f, 180f));
-            slot.AddComponent<Image>().Color = SlotColor;
+            var slotImage = slot.AddComponent<Image>();
+            slotImage.Color = SlotColor;
             var glow = Child(slot, "Glow", Vector2.Zero, new Vector2(130f, 160f));
             glow.AddComponent<Image>().Color = GlowColor;
             var drop = slot.AddComponent<DropHandCard>();
@@ -86,8 +87,9 @@ public sealed class WidgetsShow : ProbeShow
             drop.Enabled = true;
             drop.GetDropFun = (card, _) =>
             {
+                // The game's script would place the card; the slot keeps the highlight colour.
                 dropped++;
-                glow.SetActive(true);
+                slotImage.Color = GlowColor;
             };
         }
 
