@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Content;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
@@ -8,8 +9,8 @@ using Engine.UI;
 namespace HostWindowProbe;
 
 /// <summary>
-/// --show widgets: a panel of three cards over a scroll list, two drop slots, a joystick, a ring and a slide-in
-/// part, over a box model that turns with drags. Its touch script drags the first card onto the first slot,
+/// --show widgets: the widgets panel template (three cards over a scroll list, two drop slots, a joystick, a ring, a slide-in
+/// banner) over the box model template, which turns with drags. Its touch script drags the first card onto the first slot,
 /// drags across the box by 100 px and pushes the joystick 160 canvas units right, holding it to the end. It
 /// prints "widgets: card dropped N joystick X,Y,Z power P model A" (A the box's turn in degrees).
 /// </summary>
@@ -41,95 +42,29 @@ public sealed class WidgetsShow : ProbeShow
         var loop = context.Loop;
         var camera = new SceneObject("Main Camera", loop) { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 0f, -6f) }.AddComponent<Camera>();
         camera.ClearColor = new Color(0.1f, 0.3f, 0.35f, 1f);
-        box = new SceneObject("BoxModel", loop);
-        var body = new SceneObject("Body", loop);
-        body.SetParent(box, keepWorldPose: false);
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.CreateCube(2f);
-        renderer.SharedMaterial = new Material("Unlit/Color") { Color = BoxColor };
-        body.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
-        var rotate = box.AddComponent<VantrelRotateController>();
-        rotate.rotateGameObject = box;
-        rotate.penetrateUGUI = true;
-
-        var gui = UIManager.GUIRoot ?? UIManager.UICanvasObj!;
-        var panel = Child(gui, "UI_Widgets_Panel", Vector2.Zero, new Vector2(1500f, 750f));
-
-        // The hand: three cards in a scroll list along the bottom.
-        var list = Child(panel, "Hand", new Vector2(-370f, -230f), new Vector2(500f, 160f));
-        list.AddComponent<Image>().Color = new Color(0.15f, 0.15f, 0.2f, 0.8f);
-        list.AddComponent<ClipRect>();
-        var scroll = list.AddComponent<ScrollView>();
-        var content = Child(list, "Content", Vector2.Zero, new Vector2(500f, 160f));
-        scroll.Content = content.GetComponent<UIRect>();
-        scroll.Vertical = false;
-        var row = Child(content, "Row", Vector2.Zero, new Vector2(500f, 160f));
-        for (var i = 0; i < 3; i++)
+        if (loop.Resources.Load<ObjectTemplate>("UIPrefab/UI_Widgets_Panel") is not { } panelTemplate
+            || loop.Resources.Load<ObjectTemplate>("Model/Widget_Box") is not { } boxTemplate)
         {
-            var card = Child(row, "Card" + i, new Vector2(-150f + (150f * i), 0f), new Vector2(110f, 140f));
-            card.AddComponent<Image>().Color = new Color(0.3f + (0.2f * i), 0.5f, 0.9f - (0.2f * i), 1f);
-            var drag = card.AddComponent<DragHandCard>();
-            drag.hasScroll = true;
-            drag.DragParam = i + 1;
-            drag.SetParent(panel);
+            return "no widgets panel or box model template";
         }
 
-        foreach (var (name, at) in new[] { ("Slot0", FirstSlot), ("Slot1", SecondSlot) })
+        box = boxTemplate.Instantiate(null, loop: loop);
+        var gui = UIManager.GUIRoot ?? UIManager.UICanvasObj!;
+        var panel = panelTemplate.Instantiate(gui, loop: loop);
+
+        // What the panel's script would do: fill a slot that takes a card, start the banner's slide.
+        foreach (var name in new[] { "Slot0", "Slot1" })
         {
-            var slot = Child(panel, name, at, new Vector2(150f, 180f));
-            var slotImage = slot.AddComponent<Image>();
-            slotImage.Color = SlotColor;
-            var glow = Child(slot, "Glow", Vector2.Zero, new Vector2(130f, 160f));
-            glow.AddComponent<Image>().Color = GlowColor;
-            var drop = slot.AddComponent<DropHandCard>();
-            drop.receivingObject = glow;
-            drop.Enabled = false;
-            drop.Enabled = true;
-            drop.GetDropFun = (card, _) =>
+            var slotImage = panel.Find(name)!.GetComponent<Image>()!;
+            panel.Find(name)!.GetComponent<DropHandCard>()!.GetDropFun = (card, _) =>
             {
-                // The game's script would place the card; the slot keeps the highlight colour.
                 dropped++;
                 slotImage.Color = GlowColor;
             };
         }
 
-        // The ring of five items at the upper right.
-        var wheel = Child(panel, "Wheel", new Vector2(430f, 180f), new Vector2(300f, 300f));
-        wheel.AddComponent<PointerEventRelay>();
-        var items = Child(wheel, "Items", Vector2.Zero, new Vector2(300f, 300f));
-        var itemTemplate = Child(panel, "RingItem", Vector2.Zero, new Vector2(40f, 40f));
-        itemTemplate.AddComponent<Image>().Color = new Color(0.6f, 0.9f, 0.4f, 1f);
-        itemTemplate.SetActive(false);
-        var ring = panel.AddComponent<UIAnnular>();
-        (ring.dragRoot, ring.rootGo, ring.itemGo, ring.Radius, ring.angle, ring.data_count, ring.view_count, ring.rang) =
-            (wheel, items, itemTemplate, 110, 30f, 5, 3, new Vector2(60f, 160f));
-
-        // A banner that slides in from the left when the panel opens.
-        var banner = Child(panel, "Banner", new Vector2(0f, 310f), new Vector2(600f, 80f));
-        banner.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.25f, 0.9f);
-        var actor = banner.AddComponent<UIScreenMoveActor>();
-        actor.enter = UIScreenMoveActor.MoveType.Left;
-        actor.duration = 0.5f;
-        var mover = panel.AddComponent<UIScreenMover>();
-        mover.moveActors.Add(actor);
-        mover.PlayEnter();
-
-        // The joystick at the lower right.
-        var area = Child(panel, "JoystickArea", JoystickCentre, new Vector2(400f, 300f));
-        var bg = Child(area, "Bg", Vector2.Zero, new Vector2(2f * Radius, 2f * Radius));
-        var bgImage = bg.AddComponent<Image>();
-        bgImage.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
-        var knob = Child(bg, "Knob", Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
-        knob.Color = KnobColor;
-        var pointer = Child(bg, "Point", Vector2.Zero, new Vector2(10f, 16f));
-        pointer.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0.5f);
-        var pointerImage = pointer.AddComponent<Image>();
-        pointerImage.Color = PointerColor;
-        var stick = Child(area, "Joystick", Vector2.Zero, new Vector2(400f, 300f));
-        stick.SetActive(false);
-        joystick = stick.AddComponent<UI_Joystick_Ctrl>();
-        joystick.SetImage(bgImage, knob, pointerImage);
-        stick.SetActive(true);
+        panel.GetComponent<UIScreenMover>()!.PlayEnter();
+        joystick = panel.Find("JoystickArea/Joystick")!.GetComponent<UI_Joystick_Ctrl>()!;
         joystick.m_PanRecognizer!.Frame = ScreenRect(loop, JoystickCentre, new Vector2(400f, 300f));
 
         var from = Screen(loop, FirstCard);
@@ -186,14 +121,5 @@ public sealed class WidgetsShow : ProbeShow
         var c = Screen(loop, centre);
         var s = size * Scale(loop);
         return new Rect(c.X - (s.X / 2f), c.Y - (s.Y / 2f), s.X, s.Y);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Loop) { Layer = Layers.NameToLayer("UI") };
-        obj.SetParent(parent, keepWorldPose: false);
-        var centre = new Vector2(0.5f, 0.5f);
-        obj.AddComponent<UIRect>().SetLayout(centre, centre, centre, position, size);
-        return obj;
     }
 }
