@@ -52,8 +52,7 @@ public partial class ModelDragCtrl : Component
                 return _sceneCam;
             }
 
-            _sceneCam = LuaHelper.GetGameManager() is not null ? CameraModule.Find()?.GetCamera() : null;
-            _sceneCam ??= Camera.Main;
+            _sceneCam = CameraModule.SceneCamera();
             return _sceneCam;
         }
     }

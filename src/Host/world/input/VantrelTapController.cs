@@ -56,7 +56,7 @@ public partial class VantrelTapController : Component
 
         if (_camera is not { IsAlive: true })
         {
-            _camera = LuaHelper.GetGameManager() is not null ? CameraModule.Find()?.GetCamera() : null;
+            _camera = CameraModule.Find()?.GetCamera();
         }
 
         if (_camera is { } camera && Owner.Loop.Physics.RaycastFromScreen(camera, recognizer.StartLocation, out var hit, TapLength, layer)

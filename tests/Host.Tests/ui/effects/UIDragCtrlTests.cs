@@ -58,6 +58,16 @@ public sealed class UIDragCtrlTests : IDisposable
     }
 
     [Fact]
+    public void Sweeping_across_three_touching_objects_reports_each_once_then_none_once()
+    {
+        new SceneObject("Left") { Position = new Vector3(-1f, 0f, 5f) }.AddComponent<BoxCollider>();
+        new SceneObject("Right") { Position = new Vector3(1f, 0f, 5f) }.AddComponent<BoxCollider>();
+        Drag([.. Enumerable.Range(0, 41).Select(i => new Vector2(100f + (20f * i), 400f))]);
+
+        Assert.Equal(["begin card", "sweep card Left", "sweep card Target", "sweep card Right", "sweep card none", "end card"], log);
+    }
+
+    [Fact]
     public void An_inactive_control_neither_moves_nor_reports()
     {
         drag.isActive = false;

@@ -45,7 +45,7 @@ public partial class UIDragCtrl : Component, IBeginDragTarget, IDragTarget, IEnd
         {
             if (_sceneCam is not { IsAlive: true })
             {
-                _sceneCam = (LuaHelper.GetGameManager() is not null ? CameraModule.Find()?.GetCamera() : null) ?? Camera.Main;
+                _sceneCam = CameraModule.SceneCamera();
             }
 
             return _sceneCam;
