@@ -118,6 +118,10 @@ public class WidgetBenchmarks
             var bg = Rect(area, "Bg", Vector2.Zero, new Vector2(160f, 160f)).AddComponent<Image>();
             var knob = Rect(bg.Owner, "Knob", Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
             var point = Rect(bg.Owner, "Point", Vector2.Zero, new Vector2(10f, 16f)).AddComponent<Image>();
+
+            // As in the panel template: only the background takes the pointer.
+            knob.RaycastTarget = false;
+            point.RaycastTarget = false;
             var stickObj = Rect(area, "Joystick", Vector2.Zero, new Vector2(400f, 300f));
             stickObj.SetActive(false);
             Joystick = stickObj.AddComponent<UI_Joystick_Ctrl>();

@@ -166,7 +166,8 @@ public class UI_Joystick_Ctrl : Component
             }
             else
             {
-                if (m_RcTrans_Point is { } pointer)
+                // A change below a hundredth of a unit is rounding of the clamped knob, not worth a layout pass.
+                if (m_RcTrans_Point is { } pointer && MathF.Abs(pointer.SizeDelta.X - magnitude) > 0.01f)
                 {
                     pointer.SizeDelta = new Vector2(magnitude, pointer.SizeDelta.Y);
                 }
