@@ -62,6 +62,34 @@ public sealed class RelayComponentsTests : IDisposable
     }
 
     [Fact]
+    public void A_full_play_flies_to_the_end_flashes_and_comes_home_hidden()
+    {
+        var through = new SceneObject("Mid") { Position = new Vector3(5f, 5f, 0f) };
+        var to = new SceneObject("To") { Position = new Vector3(10f, 0f, 0f) };
+        var fx = new SceneObject("Fx") { Position = new Vector3(1f, 0f, 0f) };
+        fx.SetActive(false);
+        var hold = new SceneObject("Hold");
+        hold.SetParent(fx);
+        var flash = new SceneObject("Flash");
+        var player = fx.AddComponent<EffectPlayer>();
+        (player.intervalTrans, player.toTrans, player.holdEffect, player.highlightEffect) = (through, to, hold, flash);
+        fx.SetActive(true);
+
+        player.PlayEffect(0f, 0f, 0f, 1f, 0.5f, 0.25f);
+        host.Env.Frames(10);
+        Assert.True(hold.ActiveSelf);
+        host.Env.Frames(85);
+        Assert.True(flash.ActiveSelf);
+        Assert.Equal(to.Position, fx.Position);
+        host.Env.Frames(20);
+
+        Assert.True(player.isPlayFinish);
+        Assert.False(flash.ActiveSelf);
+        Assert.False(fx.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 0f, 0f), fx.Position);
+    }
+
+    [Fact]
     public void A_disable_relay_fires_once_and_releases_its_function()
     {
         var obj = new SceneObject("Item");
