@@ -146,6 +146,8 @@ internal sealed class HostTestEnvironment : IDisposable
         LuaFileUtils.ResetForTests();
         AppConst.ResetForTests();
         StrKit.ResetForTests();
+        UIRuntimeAtlas.ResetForTests();
+        GameToolkit.UI.EmojiRuntimeAtlas.SpriteLoader = null;
         LuaLoader.is64 = false;
         GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())

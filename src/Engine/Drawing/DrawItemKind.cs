@@ -33,12 +33,12 @@ public enum DrawItemKind
     /// <summary>Limits later items to a screen rectangle (intersected with any clip already pushed).</summary>
     PushClip,
 
-    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
-    Triangles,
-
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
 
     /// <summary>A world-space line drawn through the current camera pass (<see cref="DrawItem.From"/> to <see cref="DrawItem.To"/>).</summary>
     Line,
+
+    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
+    Triangles,
 }

@@ -19,7 +19,12 @@ public class Image : Graphic, ILayoutItem
         set => SetLayoutField(ref sprite, value);
     }
 
-    /// <summary>Drawn instead of <see cref="Sprite"/> while set (button transitions use it).</summary>
+    /// <summary>
+    /// Drawn instead of <see cref="Sprite"/> while set (button transitions use it). Reading it falls back to
+    /// <see cref="Sprite"/>, so a copy of a live image leaves it out: captured, it would pin the copy to the
+    /// original's sprite whatever sprite the copy is given later.
+    /// </summary>
+    [Engine.Content.DerivedField]
     public Sprite? OverrideSprite
     {
         get => overrideSprite ?? sprite;
