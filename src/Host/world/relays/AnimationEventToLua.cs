@@ -11,26 +11,10 @@ public partial class AnimationEventToLua : Component
     public LuaFunction? animationEvent
     {
         get => animation;
-        set
-        {
-            if (!ReferenceEquals(animation, value))
-            {
-                animation?.Dispose();
-            }
-
-            animation = value;
-        }
+        set => ScriptRefs.Replace(ref animation, value);
     }
 
-    public void InitLuaSelf(LuaTable? table)
-    {
-        if (!ReferenceEquals(mSelf, table))
-        {
-            mSelf?.Dispose();
-        }
-
-        mSelf = table;
-    }
+    public void InitLuaSelf(LuaTable? table) => ScriptRefs.Replace(ref mSelf, table);
 
     /// <summary>Called by name from animation clips.</summary>
     public void TriggerAnimationEvent(int id)

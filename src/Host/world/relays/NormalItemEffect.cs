@@ -10,9 +10,8 @@ public partial class NormalItemEffect : Component
 
     public void Setup(int effect, LuaFunction? func)
     {
-        _luaFunc?.Dispose();
         _effect = effect;
-        _luaFunc = func;
+        ScriptRefs.Replace(ref _luaFunc, func);
     }
 
     protected override void OnDisabled() => Fire();

@@ -22,28 +22,12 @@ public partial class PrefabHelper : Component
     public LuaFunction? onInitializeItemLua
     {
         get => itemFunc;
-        set
-        {
-            if (!ReferenceEquals(itemFunc, value))
-            {
-                itemFunc?.Dispose();
-            }
-
-            itemFunc = value;
-        }
+        set => ScriptRefs.Replace(ref itemFunc, value);
     }
 
     public GridLayout? Grid => grid ??= Owner.GetComponent<GridLayout>();
 
-    public void SetSelf(LuaTable? table)
-    {
-        if (!ReferenceEquals(mSelf, table))
-        {
-            mSelf?.Dispose();
-        }
-
-        mSelf = table;
-    }
+    public void SetSelf(LuaTable? table) => ScriptRefs.Replace(ref mSelf, table);
 
     public void CheckAndCreateObjs(int count, int type = 0)
     {
