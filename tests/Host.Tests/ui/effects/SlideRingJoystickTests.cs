@@ -186,4 +186,27 @@ public sealed class SlideRingJoystickTests : IDisposable
         Assert.Null(ctrl.m_PanRecognizer);
         Assert.DoesNotContain(gestures.Recognizers, r => r is PanRecognizer);
     }
+
+    [Fact]
+    public void The_item_container_holds_a_copy_between_its_bottom_and_mark_and_deleting_destroys_the_copy()
+    {
+        var slot = Rect(bed.Canvas.Owner, "Slot", Vector2.Zero, new Vector2(100f, 100f)).Owner;
+        var container = slot.AddComponent<UI_Item_Container>();
+        container.BottomImage = Rect(bed.Canvas.Owner, "Back", Vector2.Zero, new Vector2(100f, 100f)).Owner;
+        container.TopMarkImage = Rect(bed.Canvas.Owner, "Tick", Vector2.Zero, new Vector2(20f, 20f)).Owner;
+        bed.Frames(1);
+        var item = Rect(bed.Canvas.Owner, "Sword", Vector2.Zero, new Vector2(80f, 80f)).Owner;
+
+        container.setContent(item);
+        Assert.Equal(["Panel", "content", "mark"], slot.Children.Select(c => c.Name));
+        container.onChoosed();
+        Assert.True(container.isChoosed);
+        Assert.True(slot.FindChild("mark")!.ActiveSelf);
+
+        container.deleteContent();
+        bed.Frames(1);
+        Assert.Null(container.contentObject);
+        Assert.Equal(["Panel", "mark"], slot.Children.Select(c => c.Name));
+        Assert.True(item.IsAlive);
+    }
 }
