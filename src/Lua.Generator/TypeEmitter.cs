@@ -72,7 +72,7 @@ namespace LuaBinding.Generator
 
         public static TypeModel Build(INamedTypeSymbol type, string luaName, string ns)
         {
-            // A closed generic type (UIEvent<bool>) binds like any other once it is given a Lua name of its own;
+            // A closed generic type (UISignal<bool>) binds like any other once it is given a Lua name of its own;
             // open generic types and unnamed closed ones are left out.
             var closedGeneric = type.TypeParameters.Length > 0 && type.TypeArguments.All(a => a.TypeKind != TypeKind.TypeParameter);
             if (type.IsUnboundGenericType || (type.TypeParameters.Length > 0 && !(closedGeneric && luaName != null)) || !Accessible(type))

@@ -41,5 +41,6 @@ public static class ProbeShows
         ["effectmask"] = () => new EffectMaskShow(),
         ["line-lists"] = () => new LineListsShow(),
         ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
+        ["widgets"] = () => new WidgetsShow(),
     };
 }

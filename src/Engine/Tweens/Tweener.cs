@@ -31,7 +31,7 @@ public abstract class Tweener : Component
     private TweenDirection direction = TweenDirection.Forward;
 
     /// <summary>Raised each time a tween played once reaches its end (forward or back).</summary>
-    public UIEvent OnFinished { get; } = new();
+    public UISignal OnFinished { get; } = new();
 
     /// <summary>Host callback run each time a tween played once reaches its end, before <see cref="OnFinished"/>.</summary>
     public Action? onFinished;

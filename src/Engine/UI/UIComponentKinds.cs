@@ -13,6 +13,7 @@ internal static class UIComponentKinds
         ComponentKinds.RegisterAuto<CanvasGroup>();
         ComponentKinds.RegisterAuto<ClipRect>();
         ComponentKinds.RegisterAuto<GraphicRaycaster>();
+        ComponentKinds.RegisterAuto<PointerEventRelay>();
         ComponentKinds.RegisterAuto<Image>();
         ComponentKinds.RegisterAuto<RawImage>();
         ComponentKinds.RegisterAuto<Label>();

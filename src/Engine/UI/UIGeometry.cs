@@ -51,6 +51,45 @@ public static class UIGeometry
         return true;
     }
 
+    /// <summary>
+    /// The world point of a rectangle's plane under a screen point (through the camera, or the rectangle's canvas
+    /// without one). False, leaving the point zero, when the ray misses the plane or there is no canvas.
+    /// </summary>
+    public static bool ScreenPointToWorldPointInRectangle(UIRect rect, Vector2 screen, Camera? camera, out Vector3 world)
+    {
+        world = default;
+        if (!ScreenPointToLocalPointInRectangle(rect, screen, camera, out var local))
+        {
+            return false;
+        }
+
+        world = rect.Owner.TransformPoint(new Vector3(local.X, local.Y, 0f));
+        return true;
+    }
+
+    /// <summary>
+    /// Sizes a box collider to a rectangle: the box covers the rectangle in its plane (1 unit deep) in the
+    /// collider object's own space, so ray casts through the rectangle hit it.
+    /// </summary>
+    public static void FitCollider(Physics.BoxCollider box, UIRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var owner = box.Owner;
+        var min = owner.InverseTransformPoint(corners[0]);
+        var max = min;
+        for (var i = 1; i < 4; i++)
+        {
+            var p = owner.InverseTransformPoint(corners[i]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var size = max - min;
+        box.Center = (min + max) * 0.5f;
+        box.Size = new Vector3(size.X, size.Y, MathF.Max(size.Z, 1f));
+    }
+
     /// <summary>Whether a screen point falls inside a rectangle (through a camera, or its canvas without one).</summary>
     public static bool RectangleContainsScreenPoint(UIRect rect, Vector2 screen, Camera? camera) =>
         ScreenPointToLocalPointInRectangle(rect, screen, camera, out var local) && rect.Rect.Contains(local);

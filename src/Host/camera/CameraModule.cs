@@ -50,6 +50,10 @@ public partial class CameraModule : GameModule
             ? module as CameraModule
             : null;
 
+    /// <summary>The camera touches and sweeps are cast from: the module's camera, else the engine's main camera.</summary>
+    [ScriptHidden]
+    public static Camera? SceneCamera() => Find()?.GetCamera() ?? Camera.Main;
+
     /// <summary>The camera's position in world space; stored relative to the camera's parent node.</summary>
     public Vector3 Pos
     {

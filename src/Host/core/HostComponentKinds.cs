@@ -162,6 +162,33 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
             ComponentKinds.RegisterAuto<SingleText>();
             ComponentKinds.RegisterAuto<UIAutoScrollText>();
+            ComponentKinds.RegisterAuto<UIDragCtrl>();
+            ComponentKinds.RegisterAuto<DragHandCard>();
+            ComponentKinds.RegisterAuto<DropHandCard>();
+            ComponentKinds.RegisterAuto<ClickHandCard>();
+            ComponentKinds.RegisterAuto<SmoothTranslateSortObj>();
+            ComponentKinds.RegisterAuto<MyDragObject>();
+            ComponentKinds.RegisterAuto<PointerTrigger>();
+            ComponentKinds.RegisterAuto<UIEvent>();
+            ComponentKinds.RegisterAuto<UIScreenDragMover>();
+            ComponentKinds.RegisterAuto<UIScreenMoveActor>();
+            ComponentKinds.RegisterAuto<UIScreenMover>();
+            ComponentKinds.RegisterAuto<UIAnnular>();
+            ComponentKinds.RegisterAuto<UI_Joystick_Ctrl>();
+            ComponentKinds.RegisterAuto<UI_Item_Container>();
+            ComponentKinds.RegisterAuto<UIIsleCtrl>();
+            ComponentKinds.RegisterAuto<TouchActionCtrl>();
+            ComponentKinds.RegisterAuto<VantrelRotateController>();
+            ComponentKinds.RegisterAuto<VantrelTapController>();
+            ComponentKinds.RegisterAuto<ModelDragCtrl>();
+            ComponentKinds.RegisterAuto<ModelDragImmediateCtrl>();
+            ComponentKinds.RegisterAuto<EffectPlayer>();
+            ComponentKinds.RegisterAuto<AreaEffectConfigObj>();
+            ComponentKinds.RegisterAuto<NormalItemEffect>();
+            ComponentKinds.RegisterAuto<AnimationEventToLua>();
+            ComponentKinds.RegisterAuto<ColliderTriggerCtrl>();
+            ComponentKinds.RegisterAuto<PrefabHelper>();
+            ComponentKinds.RegisterAuto<AnimationCurveHelper>();
         }
     }
 }

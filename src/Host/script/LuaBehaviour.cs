@@ -446,7 +446,7 @@ public partial class LuaBehaviour : View
         return list;
     }
 
-    private void Attach(SceneObject go, UIEvent uiEvent, Action listener)
+    private void Attach(SceneObject go, UISignal uiEvent, Action listener)
     {
         uiEvent.AddListener(listener);
         Detachers(go).Add(() => uiEvent.RemoveListener(listener));

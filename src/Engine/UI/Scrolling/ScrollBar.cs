@@ -22,7 +22,7 @@ public sealed class ScrollBar : Control, IPotentialDragTarget, IBeginDragTarget,
     private float grabOffset;
 
     /// <summary>Raised with the new value when the pointer or <see cref="Value"/> changes it.</summary>
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UISignal<float> OnValueChanged { get; } = new();
 
     public UIRect? HandleRect
     {

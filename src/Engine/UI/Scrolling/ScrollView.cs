@@ -103,7 +103,7 @@ public class ScrollView : Component, IPotentialDragTarget, IBeginDragTarget, IDr
     public bool IsDragging => dragging;
 
     /// <summary>Raised with the normalised position in every frame the content moved or resized.</summary>
-    public UIEvent<Vector2> OnValueChanged { get; } = new();
+    public UISignal<Vector2> OnValueChanged { get; } = new();
 
     /// <summary>The rectangle the content is seen through: the viewport, else the view's own.</summary>
     public UIRect ViewRect => viewport is { IsAlive: true } ? viewport : Owner.GetOrAddComponent<UIRect>();

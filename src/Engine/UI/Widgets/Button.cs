@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>A control that raises <see cref="OnClick"/> when clicked, or submitted while selected, while interactable.</summary>
 public class Button : Control, IPointerClickTarget, ISubmitTarget
 {
-    public UIEvent OnClick { get; } = new();
+    public UISignal OnClick { get; } = new();
 
     public virtual void OnPointerClick(PointerEvent e)
     {

@@ -36,7 +36,7 @@ public class DropDown : Control, IPointerClickTarget
     public List<DropDownOption> Options { get; } = [];
 
     /// <summary>Raised with the new index whenever <see cref="Value"/> changes.</summary>
-    public UIEvent<int> OnValueChanged { get; } = new();
+    public UISignal<int> OnValueChanged { get; } = new();
 
     /// <summary>The label that shows the chosen option's text.</summary>
     public Label? CaptionText { get; set; }

@@ -46,9 +46,9 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
         }
     }
 
-    public UIEvent<string> OnValueChanged { get; } = new();
+    public UISignal<string> OnValueChanged { get; } = new();
 
-    public UIEvent<string> OnEndEdit { get; } = new();
+    public UISignal<string> OnEndEdit { get; } = new();
 
     public string Text
     {

@@ -13,7 +13,7 @@ public sealed class Slider : Control, IDragTarget, IPotentialDragTarget
     private float maxValue = 1f;
     private float value;
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UISignal<float> OnValueChanged { get; } = new();
 
     public UIRect? FillRect { get; set; }
 

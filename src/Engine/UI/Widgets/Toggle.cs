@@ -9,7 +9,7 @@ public sealed class Toggle : Control, IPointerClickTarget
     private bool isOn;
     private ToggleGroup? group;
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public UISignal<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while the toggle is on.</summary>
     public Graphic? Checkmark { get; set; }

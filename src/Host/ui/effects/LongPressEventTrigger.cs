@@ -23,13 +23,13 @@ public partial class LongPressEventTrigger : Component, IPointerDownTarget, IPoi
     private float m_Delay;
     private bool isPointUp;
 
-    public UIEvent OnLongPress { get; } = new();
+    public UISignal OnLongPress { get; } = new();
 
-    public UIEvent OnPress { get; } = new();
+    public UISignal OnPress { get; } = new();
 
-    public UIEvent OnUp { get; } = new();
+    public UISignal OnUp { get; } = new();
 
-    public UIEvent OnDown { get; } = new();
+    public UISignal OnDown { get; } = new();
 
     /// <summary>Whether the control is held.</summary>
     [ScriptHidden]

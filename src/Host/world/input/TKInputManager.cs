@@ -42,8 +42,7 @@ public class TKInputManager : Component
     public static int CacheSize => _cacheHits.Length;
 
     /// <summary>The camera taps are cast from: the camera module's camera, else the engine's main camera.</summary>
-    public Camera? SceneCamera =>
-        (LuaHelper.GetGameManager() is not null ? CameraModule.Find()?.GetCamera() : null) ?? Camera.Main;
+    public Camera? SceneCamera => CameraModule.SceneCamera();
 
     /// <summary>Grows the shared hit buffer to a size; it never shrinks.</summary>
     public static void ChangeCacheSize(int size)

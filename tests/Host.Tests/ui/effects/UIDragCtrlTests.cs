@@ -26,6 +26,7 @@ public sealed class UIDragCtrlTests : IDisposable
         drag = rect.Owner.AddComponent<UIDragCtrl>();
         drag.Viewport = bed.Canvas.Owner.GetComponent<UIRect>();
         drag.FstParam = "card";
+        drag.SweepLayer = Layers.DefaultCastLayers;
         drag.OnDragBegin = p => log.Add($"begin {p}");
         drag.OnDragEnd = p => log.Add($"end {p}");
         drag.OnSweepObject = (p, o) => log.Add($"sweep {p} {o?.Name ?? "none"}");
@@ -54,6 +55,16 @@ public sealed class UIDragCtrlTests : IDisposable
 
         Assert.Equal(new Vector2(200f, 0f), rect.AnchoredPosition);
         Assert.Equal(["begin card", "sweep card Target", "sweep card none", "end card"], log);
+    }
+
+    [Fact]
+    public void Sweeping_across_three_touching_objects_reports_each_once_then_none_once()
+    {
+        new SceneObject("Left") { Position = new Vector3(-1f, 0f, 5f) }.AddComponent<BoxCollider>();
+        new SceneObject("Right") { Position = new Vector3(1f, 0f, 5f) }.AddComponent<BoxCollider>();
+        Drag([.. Enumerable.Range(0, 41).Select(i => new Vector2(100f + (20f * i), 400f))]);
+
+        Assert.Equal(["begin card", "sweep card Left", "sweep card Target", "sweep card Right", "sweep card none", "end card"], log);
     }
 
     [Fact]

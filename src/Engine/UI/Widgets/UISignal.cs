@@ -2,20 +2,24 @@ using Engine.Diagnostics;
 
 namespace Engine.UI;
 
-/// <summary>A list of listeners that take one value (a toggle's state, a slider's value).</summary>
-public class UIEvent<T>
+/// <summary>
+/// A list of parameterless listeners that code adds and removes. Invoking calls the listeners present at
+/// the start, in the order added; a listener that throws is logged and the others still run.
+/// </summary>
+public class UISignal
 {
-    private Action<T>[] listeners = [];
+    private Action[] listeners = [];
 
     public int ListenerCount => listeners.Length;
 
-    public void AddListener(Action<T> listener)
+    public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners = [.. listeners, listener];
     }
 
-    public void RemoveListener(Action<T> listener)
+    /// <summary>Removes the last added instance of the listener.</summary>
+    public void RemoveListener(Action listener)
     {
         var index = Array.FindLastIndex(listeners, l => ListenerMatch.Same(l, listener));
         if (index >= 0)
@@ -26,14 +30,14 @@ public class UIEvent<T>
 
     public void RemoveAllListeners() => listeners = [];
 
-    public void Invoke(T value)
+    public void Invoke()
     {
         var current = listeners;
         for (var i = 0; i < current.Length; i++)
         {
             try
             {
-                current[i](value);
+                current[i]();
             }
             catch (Exception e)
             {

@@ -2,24 +2,20 @@ using Engine.Diagnostics;
 
 namespace Engine.UI;
 
-/// <summary>
-/// A list of parameterless listeners that code adds and removes. Invoking calls the listeners present at
-/// the start, in the order added; a listener that throws is logged and the others still run.
-/// </summary>
-public class UIEvent
+/// <summary>A list of listeners that take one value (a toggle's state, a slider's value).</summary>
+public class UISignal<T>
 {
-    private Action[] listeners = [];
+    private Action<T>[] listeners = [];
 
     public int ListenerCount => listeners.Length;
 
-    public void AddListener(Action listener)
+    public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners = [.. listeners, listener];
     }
 
-    /// <summary>Removes the last added instance of the listener.</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(Action<T> listener)
     {
         var index = Array.FindLastIndex(listeners, l => ListenerMatch.Same(l, listener));
         if (index >= 0)
@@ -30,14 +26,14 @@ public class UIEvent
 
     public void RemoveAllListeners() => listeners = [];
 
-    public void Invoke()
+    public void Invoke(T value)
     {
         var current = listeners;
         for (var i = 0; i < current.Length; i++)
         {
             try
             {
-                current[i]();
+                current[i](value);
             }
             catch (Exception e)
             {
