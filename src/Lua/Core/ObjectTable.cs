@@ -108,14 +108,17 @@ public sealed unsafe class ObjectTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int IdOf(IntPtr ud)
     {
+        // The length is a power of two, so masked indices stay inside; an empty entry holds (0, 0), so
+        // address 0 ends at the first empty entry with id 0.
         var t = byUd;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(t);
         var mask = t.Length - 1;
         for (var i = Bucket(ud, mask); ; i = (i + 1) & mask)
         {
-            ref var e = ref t[i];
+            ref var e = ref Unsafe.Add(ref first, i);
             if (e.Ud == ud)
             {
-                return e.Ud == IntPtr.Zero ? 0 : e.Id;
+                return e.Id;
             }
 
             if (e.Ud == IntPtr.Zero)
