@@ -161,7 +161,7 @@ namespace LuaBinding.Generator
 
         private static string Fn(string name, string entry, string shape, int arity = -1, string selfEntry = null) =>
             $"new BoundFunction(\"{name}\", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, int>)&{entry}, ResultShape.{shape}, {arity}"
-            + (selfEntry == null ? ")" : $", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, System.IntPtr, int, int>)&{selfEntry})");
+            + (selfEntry == null ? ")" : $", (System.IntPtr)(delegate* unmanaged[Cdecl]<System.IntPtr, System.IntPtr, int>)&{selfEntry})");
 
         /// <summary>A single candidate takes a fixed number of Lua arguments (self included); overloads do not.</summary>
         private static int Arity(List<Candidate> cands, bool isStatic) => cands.Count == 1 ? cands[0].Args.Count + (isStatic ? 0 : 1) : -1;
@@ -404,8 +404,8 @@ namespace LuaBinding.Generator
         /// </summary>
         private void Header(string entry, string full)
         {
-            var parameters = selfFromTrampoline ? "System.IntPtr L, System.IntPtr ud, int id" : "System.IntPtr L";
-            var arguments = selfFromTrampoline ? "L, ud, id" : "L";
+            var parameters = selfFromTrampoline ? "System.IntPtr L, System.IntPtr ud" : "System.IntPtr L";
+            var arguments = selfFromTrampoline ? "L, ud" : "L";
             body.AppendLine("        [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]");
             body.AppendLine($"        private static int {entry}({parameters})");
             body.AppendLine("        {");
@@ -439,7 +439,7 @@ namespace LuaBinding.Generator
                 return $"                ref var self = ref Arg.ToSelfRef<{typeName}>(s, L);";
             }
 
-            var get = selfFromTrampoline ? "s.Objects.GetById(ud, id, out var dead)" : "s.Objects.Get(L, 1, out var dead)";
+            var get = selfFromTrampoline ? "s.Objects.GetByUserdata(ud, out var dead)" : "s.Objects.Get(L, 1, out var dead)";
             return $"                var self = {get} as {typeName}; if (self == null) throw Arg.SelfError(L, \"{type.Name}\", dead);";
         }
 

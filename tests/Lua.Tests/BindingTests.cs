@@ -1,4 +1,5 @@
 using LuaBinding;
+using LuaBinding.Native;
 
 namespace Lua.Tests;
 
@@ -75,6 +76,36 @@ public sealed class BindingTests : IDisposable
 
         // The process and the state live on.
         Assert.Equal(4.0, Eval("Calc.Twice(2)"));
+    }
+
+    [Theory]
+    [InlineData("1", "number")]
+    [InlineData("'x'", "string")]
+    [InlineData("{}", "table")]
+    [InlineData("wild", "light userdata")]
+    [InlineData("marker", "light userdata")]
+    [InlineData("io.stdout", "userdata")]
+    [InlineData("newproxy(true)", "userdata")]
+    [InlineData("Point.New(1, 2)", "userdata")]
+    public void MethodsRefuseReceiversThatAreNoObjectOfTheirClass(string receiver, string got)
+    {
+        // io.stdout is another module's userdata of the same size as ours, newproxy's is empty; "wild" points
+        // at no memory at all, so reading through it would crash the process.
+        var L = s.Handle;
+        foreach (var (name, address) in new[] { ("wild", (IntPtr)0x10), ("marker", HostCall.Marker) })
+        {
+            Push.String(L, name);
+            LuaApi.lua_pushlightuserdata(L, address);
+            LuaApi.lua_rawset(L, LuaApi.LUA_GLOBALSINDEX);
+        }
+
+        s.SetGlobal("c", new Calc());
+        var method = Assert.Throws<LuaScriptException>(() => s.DoString($"c.Mul({receiver}, 1, 2)", "@Game/Use.lua"));
+        Assert.Equal($"Game/Use.lua:1: Calc.Mul: bad self (Calc expected, got {got}; call methods with ':')", method.LuaMessage);
+
+        // The same value is refused where an object argument goes; the real object still works.
+        Assert.Equal(false, Eval($"pcall(Calc.Same, {receiver})"));
+        Assert.Equal(6.0, Eval("c:Mul(2, 3)"));
     }
 
     [Fact]
@@ -295,5 +326,23 @@ public sealed class BindingTests : IDisposable
         s.Collect();
         s.Collect();
         Assert.Equal(0, s.Objects.Count);
+    }
+
+    [Fact]
+    public void ObjectsStayFoundWhileOthersComeAndGo()
+    {
+        // Enough objects to grow the userdata index several times, then every third one collected: the
+        // rest must still be found as themselves, and new ones reuse the freed ids.
+        s.DoString("""
+            keep = {}
+            for i = 1, 3000 do keep[i] = Calc.New(i) end
+            for i = 1, 3000, 3 do keep[i] = nil end
+            """);
+        s.Collect();
+        s.Collect();
+        Assert.Equal(2000, s.Objects.Count);
+        s.DoString("for i = 1, 3000, 3 do keep[i] = Calc.New(i) end");
+        Assert.Equal(3000, s.Objects.Count);
+        Assert.Equal(true, Eval("(function() for i = 1, 3000 do if keep[i]:Mul(1, 1) ~= i or Calc.Same(keep[i]) ~= keep[i] then return i end end return true end)()"));
     }
 }

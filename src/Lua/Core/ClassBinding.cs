@@ -29,7 +29,7 @@ public readonly struct BoundFunction(string name, IntPtr entry, ResultShape shap
     public int Arity { get; } = arity;
 
     /// <summary>
-    /// For an instance method of a class: the same method as an entry taking (L, userdata, id) of its receiver,
+    /// For an instance method of a class: the same method as an entry taking (L, userdata address) of its receiver,
     /// read by the method trampoline; zero otherwise.
     /// </summary>
     public IntPtr SelfEntry { get; } = selfEntry;

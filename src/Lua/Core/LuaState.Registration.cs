@@ -253,21 +253,16 @@ public sealed unsafe partial class LuaState
     private void PushWrapped(IntPtr L, BoundFunction f)
     {
         var trampoline = LuaRuntime.Trampoline;
-        if (trampoline != IntPtr.Zero && f.SelfEntry != IntPtr.Zero)
-        {
-            lua_checkstack(L, 3);
-            lua_pushlightuserdata(L, slot);
-            lua_pushlightuserdata(L, f.SelfEntry);
-            lua_pushcclosure(L, LuaRuntime.MethodTrampoline, 2);
-            return;
-        }
-
         if (trampoline != IntPtr.Zero)
         {
+            // The closure always carries (state, entry); a slot trampoline of its own skips reading the entry.
+            var method = f.SelfEntry != IntPtr.Zero;
+            var entry = method ? f.SelfEntry : f.Entry;
+            var own = LuaRuntime.SlotTrampoline(entry, method);
             lua_checkstack(L, 3);
             lua_pushlightuserdata(L, slot);
-            lua_pushlightuserdata(L, f.Entry);
-            lua_pushcclosure(L, trampoline, 2);
+            lua_pushlightuserdata(L, entry);
+            lua_pushcclosure(L, own != IntPtr.Zero ? own : method ? LuaRuntime.MethodTrampoline : trampoline, 2);
             return;
         }
 

@@ -9,6 +9,9 @@ namespace LuaBinding;
 /// The managed objects scripts hold. A script sees a managed object as a full userdata of 8 bytes
 /// (object id, magic); the id indexes this table. One object keeps one userdata while the script holds it
 /// (a weak cache maps ids back to userdata), so identity and table keys work; __gc frees the id.
+/// A value is recognised as one of ours by its userdata address alone, looked up in an index of the
+/// addresses this table made: nothing is read through the address, so light userdata and other modules'
+/// userdata are never touched, and recognising costs one native call (lua_touserdata).
 /// Objects implementing <see cref="IScriptLiveness"/> that report themselves dead test as missing, and
 /// <see cref="DropDestroyed"/> lets go of them.
 /// </summary>
@@ -30,6 +33,16 @@ public sealed unsafe class ObjectTable
     private int freeCount;
     private int next = 1;
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+
+    // Userdata address -> id, open addressing with linear probing; an empty entry has address 0.
+    private UdEntry[] byUd = new UdEntry[512];
+    private int byUdCount;
+
+    private struct UdEntry
+    {
+        public IntPtr Ud;
+        public int Id;
+    }
 
     internal ObjectTable(LuaState state) => this.state = state;
 
@@ -80,6 +93,7 @@ public sealed unsafe class ObjectTable
         lua_rawseti(L, -2, id);
         lua_pop(L, 1);
         slots[id] = new Slot { Obj = obj, Ud = (IntPtr)ud, Live = obj as IScriptLiveness ?? LivenessAdapter?.Invoke(obj) };
+        IndexAdd((IntPtr)ud, id);
         if (!isValue)
         {
             ids[obj] = id;
@@ -88,23 +102,95 @@ public sealed unsafe class ObjectTable
 
     /// <summary>Id of our userdata at idx, or 0 when the value is anything else.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int IdAt(IntPtr L, int idx)
+    private int IdAt(IntPtr L, int idx) => IdOf(lua_touserdata(L, idx));
+
+    /// <summary>Id of the userdata this table made at address ud, or 0 (also for 0, the address of no userdata).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int IdOf(IntPtr ud)
     {
-        // lua_touserdata gives null for anything but userdata; lua_objlen is 0 for a light userdata, so a
-        // size of 8 means one of our full userdata layouts and the 8 bytes are safe to read.
-        var ud = (int*)lua_touserdata(L, idx);
-        if (ud == null || lua_objlen(L, idx) != 8)
+        // The length is a power of two, so masked indices stay inside; an empty entry holds (0, 0), so
+        // address 0 ends at the first empty entry with id 0.
+        var t = byUd;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(t);
+        var mask = t.Length - 1;
+        for (var i = Bucket(ud, mask); ; i = (i + 1) & mask)
         {
-            return 0;
+            ref var e = ref Unsafe.Add(ref first, i);
+            if (e.Ud == ud)
+            {
+                return e.Id;
+            }
+
+            if (e.Ud == IntPtr.Zero)
+            {
+                return 0;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Bucket(IntPtr ud, int mask) => (int)(((ulong)ud * 0x9E3779B97F4A7C15UL) >> 32) & mask;
+
+    private void IndexAdd(IntPtr ud, int id)
+    {
+        if ((byUdCount + 1) * 2 > byUd.Length)
+        {
+            var old = byUd;
+            byUd = new UdEntry[old.Length * 2];
+            foreach (var e in old)
+            {
+                if (e.Ud != IntPtr.Zero)
+                {
+                    Place(e);
+                }
+            }
         }
 
-        var id = ud[0];
-        if (ud[1] != Magic || id <= 0 || id >= next || slots[id].Ud != (IntPtr)ud)
+        Place(new UdEntry { Ud = ud, Id = id });
+        byUdCount++;
+    }
+
+    private void Place(UdEntry entry)
+    {
+        var mask = byUd.Length - 1;
+        var i = Bucket(entry.Ud, mask);
+        while (byUd[i].Ud != IntPtr.Zero)
         {
-            return 0;
+            i = (i + 1) & mask;
         }
 
-        return id;
+        byUd[i] = entry;
+    }
+
+    private void IndexRemove(IntPtr ud)
+    {
+        var t = byUd;
+        var mask = t.Length - 1;
+        var i = Bucket(ud, mask);
+        while (t[i].Ud != ud)
+        {
+            if (t[i].Ud == IntPtr.Zero)
+            {
+                return;
+            }
+
+            i = (i + 1) & mask;
+        }
+
+        // Backward shift: entries after the hole that may not stay past it move into it.
+        for (var j = (i + 1) & mask; t[j].Ud != IntPtr.Zero; j = (j + 1) & mask)
+        {
+            var home = Bucket(t[j].Ud, mask);
+            var stays = i <= j ? home > i && home <= j : home > i || home <= j;
+            if (!stays)
+            {
+                t[i] = t[j];
+                i = j;
+            }
+        }
+
+        t[i] = default;
+        byUdCount--;
     }
 
     /// <summary>True when the value at idx is one of our objects (alive or not).</summary>
@@ -127,14 +213,14 @@ public sealed unsafe class ObjectTable
     }
 
     /// <summary>
-    /// <see cref="Get"/> for a receiver the method trampoline read already: <paramref name="id"/> is what the
-    /// userdata at <paramref name="ud"/> holds (0 for anything else), trusted only when the table gave that id
-    /// to that very userdata.
+    /// <see cref="Get"/> for a receiver the method trampoline read already: <paramref name="ud"/> is the address
+    /// lua_touserdata gave for it (0 for a value that is no userdata).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public object? GetById(IntPtr ud, int id, out bool dead)
+    public object? GetByUserdata(IntPtr ud, out bool dead)
     {
-        if (id <= 0 || id >= next || slots[id].Ud != ud)
+        var id = IdOf(ud);
+        if (id == 0)
         {
             dead = false;
             return null;
@@ -172,6 +258,8 @@ public sealed unsafe class ObjectTable
     internal void Clear()
     {
         Array.Clear(slots);
+        Array.Clear(byUd);
+        byUdCount = 0;
         ids.Clear();
         freeCount = 0;
         next = 1;
@@ -194,11 +282,13 @@ public sealed unsafe class ObjectTable
 
     private void Release(IntPtr ud)
     {
-        var id = ((int*)ud)[0];
-        if (id <= 0 || id >= next || slots[id].Ud != ud)
+        var id = IdOf(ud);
+        if (id == 0)
         {
             return;
         }
+
+        IndexRemove(ud);
 
         var obj = slots[id].Obj;
         if (obj is not null && ids.TryGetValue(obj, out var cur) && cur == id)
@@ -220,10 +310,7 @@ public sealed unsafe class ObjectTable
     {
         try
         {
-            if (lua_type(L, 1) == LUA_TUSERDATA && lua_objlen(L, 1) == 8)
-            {
-                LuaState.FromCall(L).Objects.Release(lua_touserdata(L, 1));
-            }
+            LuaState.FromCall(L).Objects.Release(lua_touserdata(L, 1));
         }
         catch (Exception)
         {

@@ -16,6 +16,9 @@ public static class LuaRuntime
     private static IntPtr luajit;
     private static IntPtr trampoline;
     private static IntPtr methodTrampoline;
+    private static unsafe delegate* unmanaged[Cdecl]<int, int, IntPtr, IntPtr> bindSlot;
+    private static readonly Dictionary<(IntPtr Target, bool Method), IntPtr> SlotTrampolines = [];
+    private static readonly int[] SlotsUsed = new int[2];
     private static readonly Dictionary<string, IntPtr> Modules = new(StringComparer.Ordinal);
 
     /// <summary>File names tried for the LuaJIT library, first match wins.</summary>
@@ -79,7 +82,7 @@ public static class LuaRuntime
     }
 
     /// <summary>
-    /// The trampoline of instance methods: it also reads the receiver and passes (L, userdata, id) to the
+    /// The trampoline of instance methods: it also reads the receiver and passes (L, userdata address) to the
     /// host entry; zero when the library is missing.
     /// </summary>
     public static IntPtr MethodTrampoline
@@ -88,6 +91,39 @@ public static class LuaRuntime
         {
             EnsureLoaded();
             return methodTrampoline;
+        }
+    }
+
+    /// <summary>
+    /// The trampoline of its own for the host function at <paramref name="target"/> (an instance method entry
+    /// taking (L, userdata) when <paramref name="method"/>): it calls the target without reading an upvalue.
+    /// The same target always gets the same trampoline; zero once the trampoline library's slots are used up
+    /// (or it is missing), and the caller then uses <see cref="Trampoline"/> or <see cref="MethodTrampoline"/>.
+    /// </summary>
+    public static unsafe IntPtr SlotTrampoline(IntPtr target, bool method)
+    {
+        EnsureLoaded();
+        if (bindSlot == null)
+        {
+            return IntPtr.Zero;
+        }
+
+        lock (Gate)
+        {
+            if (SlotTrampolines.TryGetValue((target, method), out var known))
+            {
+                return known;
+            }
+
+            var kind = method ? 1 : 0;
+            var t = bindSlot(kind, SlotsUsed[kind], target);
+            if (t != IntPtr.Zero)
+            {
+                SlotsUsed[kind]++;
+                SlotTrampolines[(target, method)] = t;
+            }
+
+            return t;
         }
     }
 
@@ -122,8 +158,9 @@ public static class LuaRuntime
             return IntPtr.Zero;
         }
 
-        var init = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)NativeLibrary.GetExport(h, "hostcall_init");
-        init(HostCall.Marker, ObjectTable.Magic);
+        var init = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(h, "hostcall_init");
+        init(HostCall.Marker);
+        bindSlot = (delegate* unmanaged[Cdecl]<int, int, IntPtr, IntPtr>)NativeLibrary.GetExport(h, "hostcall_bind");
         methodTrampoline = NativeLibrary.GetExport(h, "hostcall_method");
         return NativeLibrary.GetExport(h, "hostcall_trampoline");
     }
