@@ -19,7 +19,11 @@ public class Image : Graphic, ILayoutItem
         set => SetLayoutField(ref sprite, value);
     }
 
-    /// <summary>Drawn instead of <see cref="Sprite"/> while set (button transitions use it).</summary>
+    /// <summary>
+    /// Drawn instead of <see cref="Sprite"/> while set (button transitions use it). Not a template field: its
+    /// getter falls back to the sprite, so capturing it would pin a copy to the original's sprite for good.
+    /// </summary>
+    [Content.NotAField]
     public Sprite? OverrideSprite
     {
         get => overrideSprite ?? sprite;

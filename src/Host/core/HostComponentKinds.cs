@@ -136,6 +136,18 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReDropDropDown>();
             ComponentKinds.RegisterAuto<TabItem>();
             ComponentKinds.RegisterAuto<TabNavigator>();
+            ComponentKinds.Register<BattleCamera>(nameof(BattleCamera), BattleCamera.ReadFields, BattleCamera.WriteFields);
+            ComponentKinds.RegisterAuto<TouchCamera>();
+            ComponentKinds.RegisterAuto<CamCfg>();
+            ComponentKinds.RegisterAuto<LerpMoveCamera>();
+            ComponentKinds.RegisterAuto<CameraRotate>();
+            ComponentKinds.RegisterAuto<TestBattle>();
+            ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
+            ComponentKinds.RegisterAuto<HPBarFollow>();
+            ComponentKinds.RegisterAuto<BattleCountDown>();
+            ComponentKinds.RegisterAuto<BattleTextPoolCtrl>();
+            ComponentKinds.RegisterAuto<TextHPValueCtrl>();
+            ComponentKinds.RegisterAuto<UIImageText>();
         }
     }
 }
