@@ -34,6 +34,7 @@ public enum CmtTarget
 }
 
 /// <summary>A float material property ramped from a start to an end value.</summary>
+[FieldRecord]
 public struct CmtMaterialProperty
 {
     public string ShaderProperty;
