@@ -36,7 +36,9 @@ internal sealed class CommandBed : IDisposable
         Battle = CameraObject.AddComponent<BattleCamera>();
         Module = CameraModule.Find()!;
         Module.OnStart();
-        Module.CheckCameraChange();
+
+        // One frame lets the module take the rig's camera as its main camera.
+        Env.Frames(1, Frame);
         Timeline.Lua.DoString("""
             BattleCalls = {}
             Battle = {
@@ -111,6 +113,29 @@ internal sealed class CommandBed : IDisposable
     }
 
     private int spawned;
+
+    /// <summary>The black sub-camera with its plane under the main camera, made known to the module; the plane's renderer.</summary>
+    public MeshRenderer AddBlackPlane()
+    {
+        var black = new SceneObject("BlackCamera");
+        black.SetParent(CameraObject, false);
+        var screen = new SceneObject("Screen_Black");
+        screen.SetParent(black, false);
+        var plane = new SceneObject("Plane001");
+        plane.SetParent(screen, false);
+        var renderer = plane.AddComponent<MeshRenderer>();
+        Module.CreateBlackCamera();
+        Module.ShowBlackCamera(false);
+        return renderer;
+    }
+
+    /// <summary>The plane's tint alpha.</summary>
+    public static float Alpha(MeshRenderer plane)
+    {
+        var block = new PropertyBlock();
+        plane.GetPropertyBlock(block);
+        return block.GetColor(KestoCamPlaneCtrl.TintColor).A;
+    }
 
     public void Frames(int count) => Env.Frames(count, Frame);
 
