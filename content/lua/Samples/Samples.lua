@@ -15,6 +15,7 @@ Samples.Scripts = {
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
+    cutscene = { script = "Samples/CutsceneSample", table = "CutsceneSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
