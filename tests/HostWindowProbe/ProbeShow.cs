@@ -35,5 +35,6 @@ public static class ProbeShows
         ["mapcam"] = () => new MapCamShow(),
         ["carousels"] = () => new CarouselsShow(),
         ["battle"] = () => new BattleShow(),
+        ["cutscene"] = () => new CutsceneShow(),
     };
 }
