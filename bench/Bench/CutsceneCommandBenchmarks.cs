@@ -24,6 +24,8 @@ public class CutsceneCommandBenchmarks
     private FrameLoop running = null!;
     private FrameLoop idle = null!;
     private Vector3 start;
+    private long idleFrames;
+    private long runningFrames;
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +46,7 @@ public class CutsceneCommandBenchmarks
             mesh.SetParent(model, false);
             mesh.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("Unlit");
             var target = new SceneObject("Target" + a, running) { Position = new Vector3(a, 0f, 20f) };
+            new SceneObject("Root", running).SetParent(target, false);
             target.AddComponent<KestoActorCtrl>();
             actors.Add(model.AddComponent<KestoActorCtrl>());
             var ctrl = new SceneObject("TL" + a, running).AddComponent<KestoCmtTimeLineCtrl>();
@@ -52,7 +55,6 @@ public class CutsceneCommandBenchmarks
             controllers.Add(ctrl);
         }
 
-        start = actors[0].Owner.Position;
         for (var i = 0; i < Commands; i++)
         {
             var host = new SceneObject("Cmd" + i, running);
@@ -67,13 +69,20 @@ public class CutsceneCommandBenchmarks
                 ramp.Propertys = [new CmtMaterialProperty { ShaderProperty = "_Glow", StartValue = 0f, EndValue = 1f }];
             }
 
+            // Long enough never to end while measured, short enough that every frame moves a visible step.
             cmd.Start = 0f;
-            cmd.End = 1000000f;
+            cmd.End = 1000f;
             cmd.Init(controllers[i % Actors]);
             cmd.Play();
             commands.Add(cmd);
         }
 
+        // Start everything and let the dispatch lists settle.
+        running.RunFrames(3, Frame);
+        start = actors[0].Owner.Position;
+        idle.MakeCurrent();
+        idle.RunFrames(3, Frame);
+        EmptyUpdate.Calls = 0;
         FrameLoop.ResetCurrent();
     }
 
@@ -82,6 +91,7 @@ public class CutsceneCommandBenchmarks
     {
         idle.MakeCurrent();
         idle.RunFrames(1, Frame);
+        idleFrames++;
     }
 
     [Benchmark]
@@ -89,14 +99,16 @@ public class CutsceneCommandBenchmarks
     {
         running.MakeCurrent();
         running.RunFrames(1, Frame);
+        runningFrames++;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        WorkCheck.That(EmptyUpdate.Calls > 0, "the empty components were updated");
+        // Each benchmark runs in a process of its own: only the loop that ran is checked.
+        WorkCheck.That(idleFrames == 0 || EmptyUpdate.Calls >= idleFrames * Commands, "every frame updated the 200 empty components");
         WorkCheck.That(commands.All(c => c.IsPlaying()), "every command is still running");
-        WorkCheck.That(actors[0].Owner.Position != start, "the moves moved their actors");
+        WorkCheck.That(runningFrames == 0 || actors[0].Owner.Position != start, "the moves moved their actors");
         FrameLoop.ResetCurrent();
     }
 

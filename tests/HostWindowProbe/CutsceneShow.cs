@@ -9,7 +9,9 @@ namespace HostWindowProbe;
 /// <summary>
 /// --show cutscene: runs the cut-scene sample the way the game does (bundles on the shipped manifest, the game
 /// manager, the scene scheduler, the sample's script), then reports in screen pixels (origin bottom left) the
-/// caster's and the target's bodies and the projectile, the timeline frame, and the caster's body material.
+/// caster's and the target's bodies and the projectile, the timeline frame, and the caster's body material. The
+/// window runs on real time, so the show holds the cut-scene with the battle pause at frame 60 (2 s, the projectile
+/// on its way): the last frame shows that moment whatever the machine's pace.
 /// </summary>
 internal sealed class CutsceneShow : ProbeShow
 {
@@ -29,6 +31,7 @@ internal sealed class CutsceneShow : ProbeShow
         lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
         lua.DoString("require('Samples/CutsceneSample') SampleLoginPanel.CloseUpdatePanel() CutsceneSample.Start()");
+        new SceneObject("CutsceneHold").AddComponent<HoldAtFrame>();
         return null;
     }
 
@@ -65,5 +68,25 @@ internal sealed class CutsceneShow : ProbeShow
         var frame = lua?.State?.DoString("return CutsceneSample.tl and CutsceneSample.tl:GetCurrentFrame() or -1") is [double f] ? f : -1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline frame {frame:0}"));
         return seen == 2 ? 0 : 1;
+    }
+
+    /// <summary>Pauses the battle once the playing cut-scene reaches <see cref="Frame"/>.</summary>
+    private sealed class HoldAtFrame : Component
+    {
+        public const int Frame = 60;
+
+        protected override void OnUpdate()
+        {
+            if (KestoBattleEngine.IsPause)
+            {
+                return;
+            }
+
+            var tl = KestoBattleEngine.GetSkillRoot().GetComponentInChildren<KestoCmtTimeLineCtrl>();
+            if (tl is not null && tl.IsPlaying() && tl.GetCurrentFrame() >= Frame)
+            {
+                KestoBattleEngine.Pause(true);
+            }
+        }
     }
 }

@@ -67,6 +67,18 @@ public abstract class KestoCmtCameraBase : KestoCmtBase
         }
     }
 
+    /// <summary>A pause change hands the camera back to the battle camera meanwhile (on while paused, off when resumed).</summary>
+    protected void PauseWithBattleCamera(bool _bIsPause)
+    {
+        if (_bIsPause == m_bIsPause)
+        {
+            return;
+        }
+
+        base.OnPause(_bIsPause);
+        SetBattleCamera(_bIsPause);
+    }
+
     /// <summary>Logs a camera without a parent node; the module then ignores rig writes.</summary>
     protected void CheckCameraParent()
     {

@@ -80,6 +80,41 @@ public abstract class KestoCmtEffectBase : KestoCmtBase
     protected Engine.Scenes.SceneObject? EffectObject =>
         m_kEffect is { } ctrl && !Engine.Scenes.SceneObject.IsMissing(ctrl) ? ctrl.Owner : null;
 
+    /// <summary>Freezes or resumes the effect with the battle pause.</summary>
+    public override void OnPause(bool _bIsPause)
+    {
+        if (_bIsPause == m_bIsPause)
+        {
+            return;
+        }
+
+        base.OnPause(_bIsPause);
+        PasuseEffect(EffectObject, _bIsPause);
+    }
+
+    /// <summary>Takes the running effect off the command: false when there is none (or it is gone).</summary>
+    protected bool TakeEffect(out GameBase.PoolCtrl ctrl, out Engine.Scenes.SceneObject effect)
+    {
+        var obj = EffectObject;
+        ctrl = m_kEffect!;
+        effect = obj!;
+        m_kEffect = null;
+        return obj is not null;
+    }
+
+    /// <summary>Hands the effect back to its pool: at once when forced, else after the delay (0: at once).</summary>
+    protected static void ReleaseEffect(GameBase.PoolCtrl ctrl, bool force, float delay)
+    {
+        if (force)
+        {
+            ctrl.Release();
+        }
+        else
+        {
+            ctrl.Release(delay);
+        }
+    }
+
     /// <summary>Stops every particle emitter under the object, letting live particles run out.</summary>
     protected static void StopParticles(Engine.Scenes.SceneObject obj)
     {

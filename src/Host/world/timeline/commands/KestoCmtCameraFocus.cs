@@ -60,13 +60,10 @@ public class KestoCmtCameraFocus : KestoCmtCameraBase
 
     public override void OnPause(bool _bIsPause)
     {
-        if (!IsPlayerForce || _bIsPause == m_bIsPause)
+        if (IsPlayerForce)
         {
-            return;
+            PauseWithBattleCamera(_bIsPause);
         }
-
-        base.OnPause(_bIsPause);
-        SetBattleCamera(_bIsPause);
     }
 
     protected override void OnUpdate()

@@ -124,16 +124,7 @@ public class KestoCmtCameraRotate : KestoCmtCameraBase
         m_kOrbitNode = null;
     }
 
-    public override void OnPause(bool _bIsPause)
-    {
-        if (_bIsPause == m_bIsPause)
-        {
-            return;
-        }
-
-        base.OnPause(_bIsPause);
-        SetBattleCamera(_bIsPause);
-    }
+    public override void OnPause(bool _bIsPause) => PauseWithBattleCamera(_bIsPause);
 
     protected override void OnUpdate()
     {

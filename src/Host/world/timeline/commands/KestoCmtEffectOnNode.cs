@@ -65,14 +65,11 @@ public class KestoCmtEffectOnNode : KestoCmtEffectBase
     public override void Stop(bool bForceStop)
     {
         base.Stop(bForceStop);
-        if (EffectObject is not { } effect)
+        if (!TakeEffect(out var ctrl, out var effect))
         {
-            m_kEffect = null;
             return;
         }
 
-        var ctrl = m_kEffect!;
-        m_kEffect = null;
         StopParticles(effect);
 
         // A hidden effect would never count its release down.
@@ -81,26 +78,8 @@ public class KestoCmtEffectOnNode : KestoCmtEffectBase
             effect.SetActive(true);
         }
 
-        if (bForceStop)
-        {
-            ctrl.Release();
-        }
-        else
-        {
-            ctrl.Release(DelayReleaseTime);
-        }
+        ReleaseEffect(ctrl, bForceStop, DelayReleaseTime);
     }
 
     public override void Show(bool _bIsShow) => EffectObject?.SetActive(_bIsShow);
-
-    public override void OnPause(bool _bIsPause)
-    {
-        if (_bIsPause == m_bIsPause)
-        {
-            return;
-        }
-
-        base.OnPause(_bIsPause);
-        PasuseEffect(EffectObject, _bIsPause);
-    }
 }

@@ -55,38 +55,17 @@ public class KestoCmtEffectOnPos : KestoCmtEffectBase
     public override void Stop(bool bForceStop)
     {
         base.Stop(bForceStop);
-        if (EffectObject is not { } effect)
+        if (!TakeEffect(out var ctrl, out var effect))
         {
-            m_kEffect = null;
             return;
         }
 
-        var ctrl = m_kEffect!;
-        m_kEffect = null;
         StopParticles(effect);
-        if (bForceStop)
-        {
-            ctrl.Release();
-        }
-        else
-        {
-            ctrl.Release(DelayReleaseTime);
-        }
+        ReleaseEffect(ctrl, bForceStop, DelayReleaseTime);
 
         if (OverrideScene)
         {
             KestoBattleEngine.ResetOverrideScene(effect);
         }
-    }
-
-    public override void OnPause(bool _bIsPause)
-    {
-        if (_bIsPause == m_bIsPause)
-        {
-            return;
-        }
-
-        base.OnPause(_bIsPause);
-        PasuseEffect(EffectObject, _bIsPause);
     }
 }

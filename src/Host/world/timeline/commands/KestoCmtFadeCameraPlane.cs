@@ -4,35 +4,14 @@ using Engine.Timing;
 /// Fades the camera's black plane in over <see cref="FadeTime"/>, holds <see cref="MinAlpha"/>, and fades it
 /// out over the last <see cref="FadeTime"/> of the command's duration. A battle pause hides the plane.
 /// </summary>
-public class KestoCmtFadeCameraPlane : KestoCmtBase
+public class KestoCmtFadeCameraPlane : KestoCmtPlaneBase
 {
-    /// <summary>Fade time in and out.</summary>
-    public float FadeTime;
-
     /// <summary>Alpha the plane fades to.</summary>
     public float MinAlpha = 1f;
-
-    private readonly KestoCamPlaneCtrl m_kPlane = new();
-    private float m_fTime;
-    private float m_fBackTime;
-
-    /// <summary>The plane controller.</summary>
-    public KestoCamPlaneCtrl Plane => m_kPlane;
-
-    public override void Init(KestoCmtTimeLineCtrl _kTimeLineCtrl)
-    {
-        base.Init(_kTimeLineCtrl);
-        m_fTime = 0f;
-
-        // Counted like the command's own time, from its start: the fade back begins FadeTime before its end.
-        m_fBackTime = End - Start - FadeTime;
-        m_kPlane.Init();
-    }
 
     public override void Play()
     {
         base.Play();
-        m_fTime = 0f;
         m_kPlane.ShowPlane(true);
     }
 

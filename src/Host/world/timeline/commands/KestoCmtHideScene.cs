@@ -6,42 +6,22 @@ using Engine.Timing;
 /// scene's transition root ("Scene_Transition", or the battle's override object) is switched off, and the plane
 /// fades back; the same again, the other way, over the last <see cref="FadeTime"/> of the duration.
 /// </summary>
-public class KestoCmtHideScene : KestoCmtBase
+public class KestoCmtHideScene : KestoCmtPlaneBase
 {
     /// <summary>The name of the scene root that is hidden.</summary>
     public const string HideNodeName = "Scene_Transition";
 
-    /// <summary>Fade time around each switch.</summary>
-    public float FadeTime;
-
     // Scratch list of the active scene's roots shared by every hide-scene command (main thread only).
     private static readonly List<SceneObject> Roots = [];
 
-    private readonly KestoCamPlaneCtrl m_kPlane = new();
     private SceneObject? m_kFoundNode;
     private bool m_bHidden;
-    private float m_fTime;
-    private float m_fBackTime;
-
-    /// <summary>The plane controller.</summary>
-    public KestoCamPlaneCtrl Plane => m_kPlane;
 
     private SceneObject? Transition => KestoBattleEngine.OverrideSceneModel ?? (SceneObject.IsMissing(m_kFoundNode) ? null : m_kFoundNode);
-
-    public override void Init(KestoCmtTimeLineCtrl _kTimeLineCtrl)
-    {
-        base.Init(_kTimeLineCtrl);
-        m_fTime = 0f;
-
-        // Counted like the command's own time, from its start: the switch back begins FadeTime before its end.
-        m_fBackTime = End - Start - FadeTime;
-        m_kPlane.Init();
-    }
 
     public override void Play()
     {
         base.Play();
-        m_fTime = 0f;
         Hide(true);
     }
 

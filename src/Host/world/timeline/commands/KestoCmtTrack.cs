@@ -104,15 +104,12 @@ public class KestoCmtTrack : KestoCmtEffectBase
     public override void Stop(bool bForceStop)
     {
         base.Stop(bForceStop);
-        if (EffectObject is not { } effect)
+        if (!TakeEffect(out var ctrl, out var effect))
         {
-            m_kEffect = null;
             m_kAnim = null;
             return;
         }
 
-        var ctrl = m_kEffect!;
-        m_kEffect = null;
         PlayParticlesAndMeshes(effect, false);
         ClearTrails(effect);
         if (!SceneObject.IsMissing(m_kAnim) && m_kAnim!.GetState(TrackAnimName) is not null)
@@ -121,14 +118,7 @@ public class KestoCmtTrack : KestoCmtEffectBase
         }
 
         m_kAnim = null;
-        if (bForceStop)
-        {
-            ctrl.Release();
-        }
-        else
-        {
-            ctrl.Release(DelayReleaseTime);
-        }
+        ReleaseEffect(ctrl, bForceStop, DelayReleaseTime);
     }
 
     public override void OnPause(bool _bIsPause)
@@ -139,7 +129,6 @@ public class KestoCmtTrack : KestoCmtEffectBase
         }
 
         base.OnPause(_bIsPause);
-        PasuseEffect(EffectObject, _bIsPause);
         if (!SceneObject.IsMissing(m_kAnim) && m_kAnim!.GetState(TrackAnimName) is { } state)
         {
             state.Speed = _bIsPause ? 0f : 1f;

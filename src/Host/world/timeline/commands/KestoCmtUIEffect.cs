@@ -39,28 +39,14 @@ public class KestoCmtUIEffect : KestoCmtEffectBase
     public override void Stop(bool bForceStop)
     {
         base.Stop(bForceStop);
-        if (EffectObject is not { } effect)
+        if (!TakeEffect(out var ctrl, out var effect))
         {
-            m_kEffect = null;
             return;
         }
 
-        var ctrl = m_kEffect!;
-        m_kEffect = null;
         effect.SetParent(SceneObject.IsMissing(m_kSavedParent) ? null : m_kSavedParent, false);
         effect.LocalPosition = Vector3.Zero;
         m_kSavedParent = null;
         ctrl.Release();
-    }
-
-    public override void OnPause(bool _bIsPause)
-    {
-        if (_bIsPause == m_bIsPause)
-        {
-            return;
-        }
-
-        base.OnPause(_bIsPause);
-        PasuseEffect(EffectObject, _bIsPause);
     }
 }

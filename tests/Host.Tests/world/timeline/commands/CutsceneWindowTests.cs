@@ -1,12 +1,12 @@
 using System.Globalization;
 using Engine.Tests.Window;
 using Host.Tests.ui;
-using StbImageSharp;
+using static Host.Tests.ui.ScreenshotPixels;
 
 namespace Host.Tests.World.Timeline.Commands;
 
 /// <summary>
-/// The cut-scene sample drawn in the real window under a private Xvfb: 90 frames in, the cyan projectile flies
+/// The cut-scene sample drawn in the real window under a private Xvfb: the probe holds the cut-scene at its frame 60 (2 s): the cyan projectile flies
 /// between the caster and the target and the caster wears its purple replacement material.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
@@ -16,12 +16,14 @@ public sealed class CutsceneWindowTests
     public void The_projectile_flies_between_owner_and_target_and_the_owner_glows()
     {
         using var probe = HostProbeRun.Start();
-        var (output, image) = probe.ShowContent("cutscene", frames: 90);
+        var (output, image) = probe.ShowContent("cutscene", frames: 240);
         var lines = output.Split('\n').Select(l => l.Trim().Split(' ')).ToList();
         var actors = lines.Where(p => p.Length == 5 && p[0] == "actor").ToDictionary(p => p[1], p => (X: Int(p[2]), Y: Int(p[3]), Material: p[4]));
         var bolt = lines.SingleOrDefault(p => p.Length == 3 && p[0] == "bolt");
         Assert.True(bolt is not null, output);
         var (bx, by) = (Int(bolt![1]), Int(bolt[2]));
+        var held = lines.Single(p => p.Length == 3 && p[0] == "timeline");
+        Assert.True(Int(held[2]) is >= 60 and <= 63, output);
         var owner = actors["1"];
         var target = actors["2"];
 
@@ -40,23 +42,4 @@ public sealed class CutsceneWindowTests
     private static bool IsCyan(byte r, byte g, byte b) => r < 120 && g > 180 && b > 180;
 
     private static bool IsGlow(byte r, byte g, byte b) => r > 140 && g < 110 && b > 190;
-
-    /// <summary>Pixels of the kind in a rectangle given bottom-up (x, y from the bottom left, width, height).</summary>
-    private static int Count(ImageResult image, int x0, int y0, int w, int h, Func<byte, byte, byte, bool> kind)
-    {
-        var found = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + h); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + w); x++)
-            {
-                var at = (((image.Height - 1 - y) * image.Width) + x) * 3;
-                if (kind(image.Data[at], image.Data[at + 1], image.Data[at + 2]))
-                {
-                    found++;
-                }
-            }
-        }
-
-        return found;
-    }
 }
