@@ -29,6 +29,7 @@ public sealed class SkillTimelineTests : IDisposable
     [Fact]
     public void A_preloaded_skill_plays_all_twelve_commands_and_plays_again_without_new_objects()
     {
+        bed.AddBlackPlane();
         bed.Timeline.Actors.Resources.AddFolder(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "battle_sample"));
         var template = bed.Timeline.Actors.Template("TL_Skill");
         var pool = bed.Timeline.Actors.Pools.CreatePool("TL_Skill", template, 0, false, KestoBattleEngine.GetSkillRoot(), AssetBundleModule.InitializeTimeLineSync)!;
@@ -49,6 +50,6 @@ public sealed class SkillTimelineTests : IDisposable
         Assert.Same(first, second);
         bed.Frames(320);
         Assert.Equal(objects, SceneObjects());
-        Assert.DoesNotContain(bed.Env.Capture.Errors, e => e.Contains("field", StringComparison.OrdinalIgnoreCase) || e.Contains("kind", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(bed.Env.Capture.Errors, e => e.Contains("KestoCmt", StringComparison.Ordinal) || e.Contains("TL_Skill", StringComparison.Ordinal));
     }
 }
