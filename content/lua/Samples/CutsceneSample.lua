@@ -12,12 +12,13 @@ CutsceneSample.Timeline = "TL_Skill"
 -- The pool root kind of skill templates (PoolRootType.SKILL): their pools live under "SkillRoot".
 CutsceneSample.SkillPools = 1
 
--- Force, formation id, column, row and the scene node of each slot; the first of each side gets a hero.
+-- Force, formation id, column, row and the scene node of each slot; the caster stands at Self_01 and its target
+-- across the field at Enemy_02, so the projectile crosses the battle camera's view.
 CutsceneSample.Slots = {
     { force = 1, id = 1, column = 1, row = 1, node = "Formation_01/Self_01", hero = true },
     { force = 1, id = 2, column = 1, row = 2, node = "Formation_01/Self_02" },
-    { force = 2, id = 1, column = 1, row = 1, node = "Formation_01/Enemy_01", hero = true },
-    { force = 2, id = 2, column = 1, row = 2, node = "Formation_01/Enemy_02" },
+    { force = 2, id = 1, column = 1, row = 1, node = "Formation_01/Enemy_01" },
+    { force = 2, id = 2, column = 1, row = 2, node = "Formation_01/Enemy_02", hero = true },
 }
 
 function CutsceneSample.Start()

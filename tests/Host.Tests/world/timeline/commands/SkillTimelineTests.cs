@@ -36,7 +36,7 @@ public sealed class SkillTimelineTests : IDisposable
 
         var first = PlaySkill(pool);
         Assert.Equal(12, first.GetCommands().Length);
-        bed.Frames(320);
+        bed.Frames(420);
         Assert.False(first.IsPlaying());
         Assert.All(first.GetCommands(), c => Assert.False(c.IsPlaying()));
         Assert.True(bed.Module.Enable);
@@ -48,7 +48,7 @@ public sealed class SkillTimelineTests : IDisposable
         var objects = SceneObjects();
         var second = PlaySkill(pool);
         Assert.Same(first, second);
-        bed.Frames(320);
+        bed.Frames(420);
         Assert.Equal(objects, SceneObjects());
         Assert.DoesNotContain(bed.Env.Capture.Errors, e => e.Contains("KestoCmt", StringComparison.Ordinal) || e.Contains("TL_Skill", StringComparison.Ordinal));
     }
