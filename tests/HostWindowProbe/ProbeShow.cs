@@ -42,5 +42,6 @@ public static class ProbeShows
         ["line-lists"] = () => new LineListsShow(),
         ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
         ["widgets"] = () => new WidgetsShow(),
+        ["cutscene"] = () => new CutsceneShow(),
     };
 }

@@ -20,6 +20,7 @@ Samples.Scripts = {
     atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
     walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
     dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
+    cutscene = { script = "Samples/CutsceneSample", table = "CutsceneSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -16,6 +16,7 @@ public sealed partial class AudioSource : Component
     private float pitch = 1f;
     private bool loop;
     private bool mute;
+    private bool paused;
 
     public AudioClip? Clip
     {
@@ -78,6 +79,10 @@ public sealed partial class AudioSource : Component
     [NotAField]
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
+    /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/> (or the next <see cref="Play"/> or <see cref="Stop"/>).</summary>
+    [NotAField]
+    public bool IsPaused => paused;
+
     /// <summary>Playback position in seconds.</summary>
     [NotAField]
     public float Time
@@ -101,14 +106,29 @@ public sealed partial class AudioSource : Component
 
         v.Stop();
         ApplySettings();
+        paused = false;
+        v.Pause(false);
         v.Play();
     }
 
-    public void Stop() => voice?.Stop();
+    public void Stop()
+    {
+        paused = false;
+        voice?.Pause(false);
+        voice?.Stop();
+    }
 
-    public void Pause() => voice?.Pause(true);
+    /// <summary>Holds the clip and every one-shot sound where they are; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause() => SetPaused(true);
 
-    public void UnPause() => voice?.Pause(false);
+    /// <summary>Resumes what <see cref="Pause"/> held; nothing when not paused.</summary>
+    public void UnPause()
+    {
+        if (paused)
+        {
+            SetPaused(false);
+        }
+    }
 
     /// <summary>Plays a clip once at volumeScale times this source's volume, beside whatever the source plays.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
@@ -132,6 +152,11 @@ public sealed partial class AudioSource : Component
         v.Volume = mute ? 0f : volume * volumeScale;
         v.Pitch = pitch;
         v.Play();
+        if (paused)
+        {
+            v.Pause(true);
+        }
+
         oneShots.Add(v);
     }
 
@@ -145,6 +170,8 @@ public sealed partial class AudioSource : Component
 
     protected override void OnDisabled()
     {
+        paused = false;
+        voice?.Pause(false);
         voice?.Stop();
         foreach (var v in oneShots)
         {
@@ -155,6 +182,16 @@ public sealed partial class AudioSource : Component
     }
 
     protected override void OnDestroyed() => ReleaseVoice();
+
+    private void SetPaused(bool value)
+    {
+        paused = value;
+        voice?.Pause(value);
+        foreach (var v in oneShots)
+        {
+            v.Pause(value);
+        }
+    }
 
     private IAudioVoice? EnsureVoice()
     {

@@ -25,9 +25,17 @@ internal static class FieldCodec
             return true;
         }
 
+        if (IsRecord(type))
+        {
+            return true;
+        }
+
         var element = ElementType(type);
         return element is not null && IsSupported(element);
     }
+
+    /// <summary>A struct marked <see cref="FieldRecordAttribute"/>: a JSON object of its public fields.</summary>
+    public static bool IsRecord(Type type) => type.IsValueType && type.IsDefined(typeof(FieldRecordAttribute), false);
 
     public static Type? ElementType(Type type)
     {
@@ -132,6 +140,19 @@ internal static class FieldCodec
             return context.ResolveReference(node, type);
         }
 
+        if (IsRecord(type) && node is JsonObject record)
+        {
+            var boxed = Activator.CreateInstance(type)!;
+            foreach (var (key, member) in record)
+            {
+                var field = type.GetField(key, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase)
+                    ?? throw new FormatException($"{type.Name} has no field {key}");
+                field.SetValue(boxed, Decode(member, field.FieldType, context));
+            }
+
+            return boxed;
+        }
+
         var element = ElementType(type);
         if (element is not null && node is JsonArray array)
         {
@@ -202,6 +223,17 @@ internal static class FieldCodec
                 }
 
                 return keys;
+        }
+
+        if (IsRecord(type))
+        {
+            var record = new JsonObject();
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                record[field.Name] = Encode(field.GetValue(value), field.FieldType, context);
+            }
+
+            return record;
         }
 
         var element = ElementType(type);

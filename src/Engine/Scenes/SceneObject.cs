@@ -57,6 +57,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>Marks for tools and scene searches (not shown, not saved); the object's own, not inherited.</summary>
+    public HideFlags HideFlags { get; set; }
+
     /// <summary>True when this object and every ancestor are active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && IsAlive;
 

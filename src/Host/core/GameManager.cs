@@ -94,6 +94,9 @@ public partial class GameManager : Manager
 
     public float GetTimeScale() => m_fTimeScale;
 
+    /// <summary>The engine's time scale now: the game's scale unless a cut-scene command is changing it for a while.</summary>
+    public float GetEngineTimeScale() => Time.TimeScale;
+
     /// <summary>
     /// Prepares the game: keeps the object across scene changes and asks the resource facade for its
     /// resources; their ready callback starts the scripts one frame later.

@@ -50,4 +50,37 @@ public class AudioTests
         Assert.True(auto.IsPlaying);
         Assert.False(quiet.IsPlaying);
     }
+
+    [Fact]
+    public void A_paused_source_holds_its_clip_and_one_shots_until_resumed_and_play_or_stop_clear_the_pause()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var source = new SceneObject("s", loop).AddComponent<AudioSource>();
+        source.Clip = new AudioClip("loop", 10f);
+        source.Loop = true;
+        source.Play();
+        loop.RunFrames(2, 0.1);
+
+        source.Pause();
+        source.PlayOneShot(new AudioClip("shot", 1f));
+        loop.RunFrames(5, 0.1);
+        Assert.True(source.IsPaused);
+        Assert.Equal(0.2f, source.Time, 3);
+
+        source.UnPause();
+        loop.RunFrames(3, 0.1);
+        Assert.False(source.IsPaused);
+        Assert.Equal(0.5f, source.Time, 3);
+
+        source.Pause();
+        source.Play();
+        Assert.False(source.IsPaused);
+        loop.RunFrames(1, 0.1);
+        Assert.Equal(0.1f, source.Time, 3);
+
+        source.Pause();
+        source.Stop();
+        Assert.False(source.IsPaused);
+        Assert.False(source.IsPlaying);
+    }
 }

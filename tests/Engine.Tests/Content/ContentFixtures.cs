@@ -28,9 +28,20 @@ internal static class ContentFixtures
         public Engine.Maths.Vector3 Offset = default;
         public List<SceneObject> Items = [];
         public List<string> Log = [];
+        public Ramp[] Ramps = [];
 
         protected override void OnCreated() => Log.Add($"created target={Target?.Name ?? "null"}");
     }
+
+#pragma warning disable CS0649 // written by the template reader
+    [FieldRecord]
+    public struct Ramp
+    {
+        public string Name;
+        public float From;
+        public Engine.Maths.Vector3 Axis;
+    }
+#pragma warning restore CS0649
 
     public sealed class Counter : Component
     {

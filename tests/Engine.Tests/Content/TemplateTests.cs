@@ -88,6 +88,29 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Record_fields_read_their_members_by_name_and_survive_a_copy()
+    {
+        var loop = new FrameLoop(new ManualClock());
+        using var log = new LogCapture();
+        var template = ObjectTemplate.Parse("""
+            { "name": "R", "components": [ { "kind": "Test.Holder", "fields": {
+                "ramps": [ { "name": "_Glow", "FROM": 0.5, "axis": [0, 1, 0] }, { "name": "_Cut" } ] } } ] }
+            """);
+
+        var holder = template.Instantiate(loop: loop).GetComponent<Holder>()!;
+        var copy = SceneObject.Instantiate(holder.Owner).GetComponent<Holder>()!;
+
+        foreach (var h in new[] { holder, copy })
+        {
+            Assert.Equal(2, h.Ramps.Length);
+            Assert.Equal(("_Glow", 0.5f, Vector3.Up), (h.Ramps[0].Name, h.Ramps[0].From, h.Ramps[0].Axis));
+            Assert.Equal(("_Cut", 0f), (h.Ramps[1].Name, h.Ramps[1].From));
+        }
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("ramps", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void Unknown_kinds_and_bad_values_are_logged_and_skipped()
     {
         var loop = new FrameLoop(new ManualClock());

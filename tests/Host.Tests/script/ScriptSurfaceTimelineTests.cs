@@ -45,6 +45,8 @@ public sealed class ScriptSurfaceTimelineTests : IDisposable
         m:StopMutexCmt(1, MutexType.Material)
         return m.PrevFrame == 0 and not m:HasMutexCmt(1, MutexType.Material)
         """)]
+    [InlineData("KestoCmtTimeLineCtrl commands", "local c = tl:GetCommands() return #c == 1 and c[1] == cmd")]
+    [InlineData("GameManager engine time scale", "return LuaHelper.GetGameManager():GetEngineTimeScale() == 1")]
     [InlineData("MutexType", "return MutexType.Material == 1")]
     [InlineData("PlayTimeLineMode", "return PlayTimeLineMode.DEFAULT_MODE == 0 and PlayTimeLineMode.DUNGEON_MODE == 1")]
     [InlineData("CameraAnimMode", "return CameraAnimMode.PLAY == 0 and CameraAnimMode.RANDOM == 1 and CameraAnimMode.SKIP == 2")]

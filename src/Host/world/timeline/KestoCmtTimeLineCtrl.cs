@@ -356,6 +356,9 @@ public class KestoCmtTimeLineCtrl : PoolCtrl
 
     public bool IsPlaying() => m_bIsPlaying;
 
+    /// <summary>The commands of <see cref="TimeLines"/> that are present, as an array (a table in scripts).</summary>
+    public KestoCmtBase[] GetCommands() => [.. TimeLines.Where(static c => !SceneObject.IsMissing(c)).Select(static c => c!)];
+
     /// <summary>The frame about to be processed.</summary>
     public int GetCurrentFrame() => m_iCurrentFrame;
 

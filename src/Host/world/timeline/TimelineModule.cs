@@ -122,6 +122,11 @@ public class TimelineModule : GameModule
         return map;
     }
 
+    /// <summary>Whether (kind, node) is held by exactly this callback (the same delegate object).</summary>
+    [ScriptHidden]
+    public bool IsMutexCmtHolder(int nodeInstanceId, int typeName, Action callback) =>
+        _mutexEvents.TryGetValue(typeName, out var map) && map.TryGetValue(nodeInstanceId, out var held) && ReferenceEquals(held, callback);
+
     /// <summary>Whether (kind, node) has a holder.</summary>
     public bool HasMutexCmt(int nodeInstanceId, int typeName) =>
         _mutexEvents.TryGetValue(typeName, out var map) && map.ContainsKey(nodeInstanceId);
