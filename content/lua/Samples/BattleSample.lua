@@ -34,29 +34,38 @@ function BattleSample.Start()
     Samples.GotoScene(BattleSample.Alias, BattleSample.Scene, BattleSample.OnScene)
 end
 
-function BattleSample.OnScene()
+-- Places each slot's formation position at its scene node, sizes the formation (2 columns, the given rows) and
+-- aims the battle camera at the field; false, logged under the sample's name, when a node or the camera is missing.
+function BattleSample.SetUpField(slots, rows, name)
     KestoBattleFormation.SetPlayerForce(1)
     local self1, enemy1
-    for _, slot in ipairs(BattleSample.Slots) do
+    for _, slot in ipairs(slots) do
         local node = SceneSchedulerNative.Find(slot.node)
         if node == nil then
-            DebugLog.LogError("battle sample: no slot node " .. slot.node)
-            return
+            DebugLog.LogError(name .. ": no slot node " .. slot.node)
+            return false
         end
         slot.pos = node.Position
         KestoBattleFormation.SetFormationPos(slot.force, slot.id, slot.column, slot.row, slot.pos.X, slot.pos.Y, slot.pos.Z)
         if slot.force == 1 and slot.id == 1 then self1 = slot.pos end
         if slot.force == 2 and slot.id == 1 then enemy1 = slot.pos end
     end
-    KestoBattleFormation.SetFormationSize(2, 3, Vector3.Distance(self1, enemy1))
+    KestoBattleFormation.SetFormationSize(2, rows, Vector3.Distance(self1, enemy1))
     KestoBattleFormation.SetSceneCenter(Vector3.New(0, 0, 0))
 
     if KestoBattleEngine.GetBattleCameraRoot() == nil then
-        return
+        return false
     end
     KestoBattleEngine.ActiveTouchCamera(false)
     KestoBattleEngine.ActiveBattleCamera(true)
     KestoBattleEngine.CameraLookAtPos(2, true)
+    return true
+end
+
+function BattleSample.OnScene()
+    if not BattleSample.SetUpField(BattleSample.Slots, 3, "battle sample") then
+        return
+    end
 
     PanelManager.GetInst():CreatePanel(BattleSample.Panel, BattleSample.OnPanel, BattleSample)
 end

@@ -3,6 +3,8 @@
 -- a black flash, the skill animation, a cast flash, a step in and back, a time-scale dip, shake and focus, a
 -- projectile flying to the target and the caster in a glowing material. When it has ended it logs
 -- "cutscene sample: TL_Skill commands <n> stopped <n> camera restored|moved time scale <s>".
+require("Samples/Samples")
+require("Samples/BattleSample")
 CutsceneSample = CutsceneSample or {}
 
 CutsceneSample.Alias = 901
@@ -24,35 +26,13 @@ CutsceneSample.Slots = {
 function CutsceneSample.Start()
     DebugLog.Log("cutscene sample: a hero casts the skill cut-scene TL_Skill at the enemy across the battle field")
     CutsceneSample.heroes = {}
-    SceneSchedulerNative.AddScene(CutsceneSample.Alias, CutsceneSample.Scene)
-    SceneSchedulerNative.SetMainScene(CutsceneSample.Alias, CutsceneSample.Scene)
-    SceneSchedulerNative.SetNeedLoading(false, false)
-    SceneSchedulerNative.SetFadeDuration(0)
-    SceneSchedulerNative.Goto(CutsceneSample.Alias, nil, nil, CutsceneSample.OnScene, nil, 1)
+    Samples.GotoScene(CutsceneSample.Alias, CutsceneSample.Scene, CutsceneSample.OnScene)
 end
 
 function CutsceneSample.OnScene()
-    KestoBattleFormation.SetPlayerForce(1)
-    local self1, enemy1
-    for _, slot in ipairs(CutsceneSample.Slots) do
-        local node = SceneSchedulerNative.Find(slot.node)
-        if node == nil then
-            DebugLog.LogError("cutscene sample: no slot node " .. slot.node)
-            return
-        end
-        slot.pos = node.Position
-        KestoBattleFormation.SetFormationPos(slot.force, slot.id, slot.column, slot.row, slot.pos.X, slot.pos.Y, slot.pos.Z)
-        if slot.force == 1 and slot.id == 1 then self1 = slot.pos end
-        if slot.force == 2 and slot.id == 1 then enemy1 = slot.pos end
-    end
-    KestoBattleFormation.SetFormationSize(2, 1, Vector3.Distance(self1, enemy1))
-    KestoBattleFormation.SetSceneCenter(Vector3.New(0, 0, 0))
-    if KestoBattleEngine.GetBattleCameraRoot() == nil then
+    if not BattleSample.SetUpField(CutsceneSample.Slots, 1, "cutscene sample") then
         return
     end
-    KestoBattleEngine.ActiveTouchCamera(false)
-    KestoBattleEngine.ActiveBattleCamera(true)
-    KestoBattleEngine.CameraLookAtPos(2, true)
     CutsceneSample.camera = LuaHelper.GetGameManager():GetGameModule("CameraModule")
     CutsceneSample.camera:CreateBlackCamera()
 
