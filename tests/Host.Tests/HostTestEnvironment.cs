@@ -83,6 +83,8 @@ internal sealed class HostTestEnvironment : IDisposable
         BubbleInfo.ResetForTests();
         RTCameraCtrl.ResetForTests();
         DollControl.ResetForTests();
+        ShadowProjectorModule.ResetForTests();
+        IslandLightMapData.Instance = null;
         Engine.Rendering.RenderTargetPool.Clear();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();

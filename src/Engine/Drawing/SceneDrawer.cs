@@ -32,6 +32,7 @@ public sealed class SceneDrawer
     private readonly List<Entry> elements = [];
     private readonly List<MeshEntry> renderers = [];
     private readonly List<Light> lights = [];
+    private readonly List<Projector> projectors = [];
 
     public SceneDrawer(FrameLoop loop)
     {
@@ -50,6 +51,7 @@ public sealed class SceneDrawer
         elements.Clear();
         renderers.Clear();
         lights.Clear();
+        projectors.Clear();
         // By index rather than through the scene enumerator, so that a steady frame allocates nothing.
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
@@ -91,6 +93,7 @@ public sealed class SceneDrawer
         elements.Clear();
         renderers.Clear();
         lights.Clear();
+        projectors.Clear();
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
         {
@@ -154,6 +157,21 @@ public sealed class SceneDrawer
         }
 
         lights.Clear();
+        foreach (var projector in projectors)
+        {
+            var material = projector.Material!;
+            var target = material.GetRenderTexture(Projector.ShadowTextureName);
+            var texture = target is null ? material.GetTexture(Projector.ShadowTextureName) : null;
+            if (target is null && texture is null)
+            {
+                continue;
+            }
+
+            list.AddProjector(new ProjectorView(projector.WorldToClip, projector.IgnoreLayers, target, texture,
+                material.GetFloat(Projector.ShadowFactorName, 0.5f), material.GetFloat(Projector.BlurWidthName, 1f)));
+        }
+
+        projectors.Clear();
     }
 
     private void AddCameraPass(DrawList list, Camera camera, RenderTarget? target)
@@ -311,6 +329,9 @@ public sealed class SceneDrawer
                     break;
                 case Light { IsActiveAndEnabled: true } light:
                     lights.Add(light);
+                    break;
+                case Projector { IsActiveAndEnabled: true, Material: { IsAlive: true } } projector:
+                    projectors.Add(projector);
                     break;
             }
         }
