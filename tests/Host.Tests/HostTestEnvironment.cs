@@ -84,6 +84,7 @@ internal sealed class HostTestEnvironment : IDisposable
         RTCameraCtrl.ResetForTests();
         DollControl.ResetForTests();
         ShadowProjectorModule.ResetForTests();
+        IsleOfConquestSceneControl.ResetForTests();
         IslandLightMapData.Instance = null;
         Engine.Rendering.RenderTargetPool.Clear();
         LoginManager.ResetForTests();

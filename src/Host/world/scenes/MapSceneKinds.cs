@@ -11,5 +11,7 @@ internal static class MapSceneKinds
         ComponentKinds.RegisterAuto<MeshLightmapSetting>();
         ComponentKinds.RegisterAuto<SerializedLightmapSetting>();
         ComponentKinds.RegisterAuto<EnvLightingUpdater>();
+        ComponentKinds.RegisterAuto<IsleOfConquestSceneControl>();
+        ComponentKinds.RegisterAuto<GenericMapSceneCtrl>();
     }
 }
