@@ -65,12 +65,13 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         uniform vec4 shadowParams;
         out vec4 finalColor;
         // How much of a projected shadow the point takes: four taps of the shadow texture's red channel,
-        // spread by the blur width in texels; nothing outside the projector's frustum.
+        // spread by the blur width in texels; nothing outside the frustum's sides or before its near plane.
+        // Beyond the far plane it still falls: the receivers lie past the casters along the light.
         float shadowAt(vec3 world)
         {
             vec4 c = shadowMatrix * vec4(world, 1.0);
             vec3 p = c.xyz / c.w;
-            if (p.x < -1.0 || p.x > 1.0 || p.y < -1.0 || p.y > 1.0 || p.z < -1.0 || p.z > 1.01) return 0.0;
+            if (p.x < -1.0 || p.x > 1.0 || p.y < -1.0 || p.y > 1.0 || p.z < -1.0) return 0.0;
             vec2 uv = p.xy * 0.5 + 0.5;
             vec2 d = shadowParams.zw * shadowParams.y;
             float s = texture(texture1, uv + vec2(d.x, d.y)).r + texture(texture1, uv + vec2(-d.x, d.y)).r

@@ -34,5 +34,6 @@ public static class ProbeShows
         ["blur"] = () => new BlurShow(),
         ["mapcam"] = () => new MapCamShow(),
         ["carousels"] = () => new CarouselsShow(),
+        ["shadow"] = () => new ShadowShow(),
     };
 }
