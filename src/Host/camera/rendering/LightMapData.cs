@@ -1,6 +1,9 @@
 using Engine.Maths;
 using LuaBinding;
 
+[assembly: ScriptExpose(typeof(List<LightMapData>), "LightMapDataList")]
+[assembly: ScriptExpose(typeof(List<GridLightMapData>), "GridLightMapDataList")]
+
 /// <summary>The baked light-map place of one mesh object: which light map and the scale and offset into it.</summary>
 [ScriptVisible]
 [Serializable]

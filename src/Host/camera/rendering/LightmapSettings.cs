@@ -23,6 +23,7 @@ public class MeshLightmapSetting : Component
 }
 
 /// <summary>How a scene's light maps are used.</summary>
+[LuaBinding.ScriptVisible]
 public enum LightmapMode
 {
     NonDirectional = 0,

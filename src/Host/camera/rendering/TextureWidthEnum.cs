@@ -1,4 +1,5 @@
 /// <summary>Side lengths of the projector shadow's texture.</summary>
+[LuaBinding.ScriptVisible]
 public enum TextureWidthEnum
 {
     _16 = 16,
