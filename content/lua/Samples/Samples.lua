@@ -14,6 +14,7 @@ Samples.Scripts = {
     share = { script = "Samples/ShareSample", table = "ShareSample" },
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
+    island = { script = "Samples/IslandSample", table = "IslandSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

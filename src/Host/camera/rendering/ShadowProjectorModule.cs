@@ -322,7 +322,11 @@ public partial class ShadowProjectorModule : Component
         }
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => LateStep();
+
+    /// <summary>The late update: makes the texture when marked, then fits light camera and projector around the casters.</summary>
+    [ScriptHidden]
+    public void LateStep()
     {
         if (m_shadowCasterList.Count == 0 || !Owner.ActiveInHierarchy)
         {

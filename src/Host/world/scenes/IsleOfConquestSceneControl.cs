@@ -417,8 +417,7 @@ public partial class IsleOfConquestSceneControl : SceneCharCtrl
         DropPanComplete(island);
     }
 
-    /// <summary>A tap on the map (the tap recognizer's handler).</summary>
-    [ScriptHidden]
+    /// <summary>A tap on the map (the tap recognizer's handler; scripts may feed one too).</summary>
     public void OnTap(Vector2 screen, bool beganOverUI)
     {
         if (beganOverUI || CheckUIRaycastObjects())
@@ -436,7 +435,6 @@ public partial class IsleOfConquestSceneControl : SceneCharCtrl
     }
 
     /// <summary>One drag update of the given pixel movement: the look point moves against the finger, held in the bounds.</summary>
-    [ScriptHidden]
     public void OnPan(Vector2 delta, bool beganOverUI)
     {
         if (beganOverUI || CheckUIRaycastObjects() || CurCamera is not { } camera)
@@ -480,7 +478,6 @@ public partial class IsleOfConquestSceneControl : SceneCharCtrl
     }
 
     /// <summary>The end of a drag at a screen point.</summary>
-    [ScriptHidden]
     public void OnPanComplete(Vector2 end, bool beganOverUI)
     {
         if (beganOverUI || CheckUIRaycastObjects())
