@@ -11,7 +11,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class NavigationBenchmarks
 {
-    private const int Cells = 75;
+    internal const int Cells = 75;
 
     private static readonly Vector3 Start = new(0.5f, 0f, 0.5f);
     private static readonly Vector3 End = new(Cells - 0.5f, 0f, Cells - 0.5f);
@@ -48,7 +48,7 @@ public class NavigationBenchmarks
     }
 
     /// <summary>A grid of unit cells with a wall every 8 cells across X, each open by 4 cells at alternate ends, and a few pillars.</summary>
-    private static NavMesh Maze()
+    internal static NavMesh Maze()
     {
         var vertices = new List<Vector3>();
         for (var z = 0; z <= Cells; z++)

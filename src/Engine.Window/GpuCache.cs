@@ -44,7 +44,7 @@ internal abstract class GpuCache<TSource, TGpu> : IDisposable
 
         foreach (var (source, entry) in entries)
         {
-            if (!source.IsAlive || frame - entry.LastUsed > UnusedFrames)
+            if (!source.IsAlive || (EvictsUnused && frame - entry.LastUsed > UnusedFrames))
             {
                 evicted.Add(source);
             }
@@ -73,6 +73,9 @@ internal abstract class GpuCache<TSource, TGpu> : IDisposable
 
         entries.Clear();
     }
+
+    /// <summary>Whether copies not drawn for a while are released (false for what cannot be uploaded again).</summary>
+    protected virtual bool EvictsUnused => true;
 
     protected abstract int VersionOf(TSource source);
 

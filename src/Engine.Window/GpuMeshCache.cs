@@ -214,7 +214,7 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = WindowDrawBackend.ToRaylib(item.Color);
-        albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded
+        albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Show(texture, frame) is { } uploaded
             ? uploaded
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if ((st.X != 1f || st.Y != 1f || st.Z != 0f || st.W != 0f) && albedo.Texture.Id != Rlgl.GetTextureIdDefault())

@@ -12,6 +12,9 @@ internal sealed class GpuRenderTargetCache : GpuCache<EngineTarget, RenderTextur
     // A render target's size never changes, so its first upload stays valid.
     protected override int VersionOf(EngineTarget source) => 0;
 
+    // What was drawn into a target lives only on the GPU: it stays until the target is destroyed.
+    protected override bool EvictsUnused => false;
+
     protected override RenderTexture2D? Upload(EngineTarget target, RenderTexture2D? previous)
     {
         var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);

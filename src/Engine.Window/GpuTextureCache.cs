@@ -19,6 +19,13 @@ internal sealed unsafe class GpuTextureCache : GpuCache<EngineTexture, GpuTextur
 
     // The limit is part of the version, so textures uploaded under another limit are uploaded again.
     protected override int VersionOf(EngineTexture source) => (source.Version << 2) | limit;
+    private readonly GpuRenderTargetCache targets;
+
+    public GpuTextureCache(GpuRenderTargetCache targets) => this.targets = targets;
+
+    /// <summary>What draws the texture: its upload, or for a texture that shows a render target that target's GPU texture.</summary>
+    public GpuTexture? Show(EngineTexture texture, long frame) =>
+        texture.Target is { } target ? targets.Get(target, frame)?.Texture : Get(texture, frame);
 
     protected override GpuTexture? Upload(EngineTexture texture, GpuTexture? previous)
     {

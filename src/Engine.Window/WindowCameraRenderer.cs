@@ -25,6 +25,11 @@ internal sealed class WindowCameraRenderer : ICameraRenderer
     public void ReadBack(RenderTarget target) => backend.ReadBack(target);
 
     public bool Blit(RenderTarget source, RenderTarget destination, Material? material, int pass) => backend.Blit(source, destination, material, pass);
+    public bool Clear(RenderTarget target, bool clearDepth, bool clearColor, Engine.Maths.Color background) =>
+        backend.ClearTarget(target, clearDepth, clearColor, background);
+
+    public bool DrawTexture(RenderTarget target, Engine.Maths.Rect destination, Texture2D texture, Engine.Maths.Rect sourceCoords, Material? material) =>
+        backend.DrawTextureInto(target, destination, texture, sourceCoords, material);
 
     public void RenderScreen(RenderTarget target)
     {

@@ -18,7 +18,7 @@ namespace Engine.Window;
 public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 {
     private readonly FontChain fonts;
-    private readonly GpuTextureCache textures = new();
+    private readonly GpuTextureCache textures;
     private readonly GpuMeshCache meshes;
     private readonly GpuRenderTargetCache targets = new();
     private readonly Stack<RlRectangle> clips = new();
@@ -35,6 +35,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     public WindowDrawBackend(FontChain fonts)
     {
         this.fonts = fonts;
+        textures = new GpuTextureCache(targets);
         meshes = new GpuMeshCache(textures);
     }
 
@@ -206,6 +207,68 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         }
     }
 
+    /// <summary>Clears a render target's colour (with its depth) or its depth alone; false when it cannot be made.</summary>
+    public bool ClearTarget(Engine.Rendering.RenderTarget target, bool clearDepth, bool clearColor, Engine.Maths.Color background)
+    {
+        if (targets.Get(target, frame) is not { } gpu)
+        {
+            return false;
+        }
+
+        Raylib.BeginTextureMode(gpu);
+        if (clearColor)
+        {
+            Raylib.ClearBackground(ToRaylib(background));
+        }
+        else if (clearDepth)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws a part of a texture into a render target at a rectangle of its pixels (origin top left, as Raylib's
+    /// texture mode projects), with nearest sampling and the material's blend and colour.
+    /// </summary>
+    public bool DrawTextureInto(Engine.Rendering.RenderTarget target, Rect destination, Engine.Rendering.Texture2D texture, Rect sourceCoords, Engine.Rendering.Material? material)
+    {
+        if (targets.Get(target, frame) is not { } gpu || textures.Show(texture, frame) is not { } source)
+        {
+            return false;
+        }
+
+        var s = sourceCoords;
+        var from = new RlRectangle(s.X * source.Width, s.Y * source.Height, s.Width * source.Width, -s.Height * source.Height);
+        var to = new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height);
+        Raylib.BeginTextureMode(gpu);
+        Raylib.SetTextureFilter(source, TextureFilter.Point);
+        switch (material?.Blend ?? Engine.Rendering.MaterialBlend.Alpha)
+        {
+            case Engine.Rendering.MaterialBlend.Copy:
+                // Source factor one, destination factor zero, added: the source replaces the pixel, alpha included.
+                Rlgl.SetBlendFactors(1, 0, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.Custom);
+                break;
+            case Engine.Rendering.MaterialBlend.Additive:
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                break;
+            default:
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                break;
+        }
+
+        Raylib.DrawTexturePro(source, from, to, default, 0f, ToRaylib(material?.Color ?? Engine.Maths.Color.White));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(source, TextureFilter.Bilinear);
+        return true;
+    }
+
     private void Draw(DrawList list, Engine.Rendering.RenderTarget? into)
     {
         var height = into?.Height ?? Raylib.GetScreenHeight();
@@ -234,7 +297,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 }
             }
 
-            if (item.Kind is DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.Text)
+            if (item.Kind is DrawItemKind.Rectangle or DrawItemKind.Image or DrawItemKind.Text or DrawItemKind.Triangles)
             {
                 uiShaders.Use(item.Material);
             }
@@ -280,6 +343,9 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                     break;
                 case DrawItemKind.Line when inCameraPass:
                     DrawLine(item);
+                    break;
+                case DrawItemKind.Triangles when item.Triangles is { TriangleCount: > 0 }:
+                    DrawTriangles(item, height);
                     break;
                 case DrawItemKind.PushClip:
                     PushClip(ToWindow(item.Rect, height));
@@ -344,7 +410,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
             gpu = rendered.Texture;
         }
-        else if (textures.Get(item.Texture!, frame) is { } uploaded)
+        else if (textures.Show(item.Texture!, frame) is { } uploaded)
         {
             gpu = uploaded;
         }
@@ -414,6 +480,51 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// A UI mesh's screen triangles, textured when the item has a texture. Each triangle is sent in the winding
+    /// the 2D batch draws (front faces only), whatever winding the mesh gave it.
+    /// </summary>
+    private void DrawTriangles(in DrawItem item, int height)
+    {
+        var mesh = item.Triangles!;
+        var texture = item.Texture is { } t && textures.Get(t, frame) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        var positions = mesh.Positions;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        var tint = item.Color;
+        // Textured triangles go to the batch as quads whose last corner repeats the third (the batch keeps a
+        // texture per quad draw, not per triangle draw).
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Span<int> order = stackalloc int[4];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
+            {
+                continue;
+            }
+
+            // Screen y runs up and window y down, so a triangle counter-clockwise on screen is clockwise in the window.
+            var cross = ((positions[b].X - positions[a].X) * (positions[c].Y - positions[a].Y)) - ((positions[b].Y - positions[a].Y) * (positions[c].X - positions[a].X));
+            order[0] = a;
+            order[1] = cross > 0f ? b : c;
+            order[2] = cross > 0f ? c : b;
+            order[3] = order[2];
+            foreach (var k in order)
+            {
+                var col = ToRaylib(new Engine.Maths.Color(colors[k].R * tint.R, colors[k].G * tint.G, colors[k].B * tint.B, colors[k].A * tint.A));
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
+                Rlgl.Vertex2f(positions[k].X, height - positions[k].Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private void DrawText(in DrawItem item, int height)
     {
         if (item.Corners is { } box)
@@ -467,7 +578,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
     /// <summary>The uploaded texture of an item, or null (plain colour, or the particles' own dot).</summary>
     private uint? TextureOf(in DrawItem item) =>
-        item.Texture is { IsAlive: true } texture && textures.Get(texture, frame) is { } uploaded ? uploaded.Id : null;
+        item.Texture is { IsAlive: true } texture && textures.Show(texture, frame) is { } uploaded ? uploaded.Id : null;
 
 
     /// <summary>A text whose box is turned or mirrored: drawn upright at the origin of a turned, maybe flipped, frame.</summary>
@@ -554,7 +665,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
 
         // A skybox with a texture fills the viewport with it, behind everything the pass draws (2D over the
         // viewport just set).
-        if (camera.Clear == CameraClear.Skybox && camera.SkyboxTexture is { IsAlive: true } sky && textures.Get(sky, frame) is { } skyTexture)
+        if (camera.Clear == CameraClear.Skybox && camera.SkyboxTexture is { IsAlive: true } sky && textures.Show(sky, frame) is { } skyTexture)
         {
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, -1, 1));
             Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);

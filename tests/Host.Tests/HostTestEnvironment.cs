@@ -122,6 +122,8 @@ internal sealed class HostTestEnvironment : IDisposable
         ResourceUpdateModule.ResetForTests();
         LanguageMgr.ResetInstance();
         UIClickEffect.ResetForTests();
+        DialogueMgr.ResetForTests();
+        DialogueStep.ResetForTests();
         UI_MessageBox_Manager.ResetForTests();
         KestoBattleEngine.ResetForTests();
         UI_Logo_Panel.ResetForTests();
@@ -147,6 +149,8 @@ internal sealed class HostTestEnvironment : IDisposable
         LuaFileUtils.ResetForTests();
         AppConst.ResetForTests();
         StrKit.ResetForTests();
+        UIRuntimeAtlas.ResetForTests();
+        GameToolkit.UI.EmojiRuntimeAtlas.SpriteLoader = null;
         LuaLoader.is64 = false;
         GameCommandLine.Set([]);
         if (UI_FadeInOut_Manager.IsExist())

@@ -30,10 +30,14 @@ public static class ProbeShows
     public static readonly IReadOnlyDictionary<string, Func<ProbeShow>> All = new Dictionary<string, Func<ProbeShow>>
     {
         // One line per mode: ["name"] = () => new NameShow(),
+        ["tutorial"] = () => new TutorialShow(),
         ["share"] = () => new ShareShow(),
         ["blur"] = () => new BlurShow(),
         ["mapcam"] = () => new MapCamShow(),
         ["carousels"] = () => new CarouselsShow(),
+        ["battle"] = () => new BattleShow(),
+        ["atlas"] = () => new AtlasShow(),
+        ["walkers"] = () => new WalkersShow(),
         ["shadow"] = () => new ShadowShow(),
     };
 }

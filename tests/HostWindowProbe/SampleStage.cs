@@ -12,26 +12,7 @@ internal static class SampleStage
     /// <summary>The Lua manager after the start chunk ran; without the game manager its object is made but left empty.</summary>
     public static LuaManager Start(Engine.Timing.FrameLoop loop, string luaFolder, string startChunk, bool withGameManager = true)
     {
-        HostComponentKinds.Register();
-        var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
-        update.ClientVersionType = ClientVersionNewType.SPathNew;
-        update.LoadSPathABManifestFile();
-        AssetBundleModule.Initialize();
-        var loader = AssetBundleModule.GetInst()!;
-        var preloaded = false;
-        loader.StartRoutine(loader.PreloadOnStart(() => preloaded = true));
-        for (var i = 0; i < 60 && !preloaded; i++)
-        {
-            loop.RunFrame(1.0 / 60);
-        }
-
-        var scripts = new MemoryScriptSource().Add("Main.lua", "function Main() end");
-        foreach (var file in Directory.EnumerateFiles(luaFolder, "*.lua", SearchOption.AllDirectories))
-        {
-            scripts.Add(Path.GetRelativePath(luaFolder, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-
-        LuaFileUtils.BundleScripts = scripts;
+        ContentStage.OpenBundlesAndScripts(loop, luaFolder);
         var gameObject = new SceneObject("GameManager");
         if (withGameManager)
         {

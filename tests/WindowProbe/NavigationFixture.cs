@@ -5,7 +5,8 @@ namespace WindowProbe;
 /// <summary>
 /// The navigation floor shared by the engine's navigation tests and the probe's navigation scene: a 40 × 40
 /// floor at height 0 (area 0) from (0, 0) to (40, 40) in X and Z, with two rectangular holes, and a 6 × 6
-/// island (area 1) beside it that no path reaches.
+/// island (area 1) beside it that no path reaches. The mesh is the walk sample's floor
+/// (content/bundles/walk_sample/Walk_Floor.navmesh.json), embedded by the project.
 /// </summary>
 public static class NavigationFixture
 {

@@ -56,6 +56,9 @@ public readonly struct DrawItem
 
     public Mesh? Mesh { get; init; }
 
+    /// <summary>The screen vertices and triangles of a <see cref="DrawItemKind.Triangles"/> item.</summary>
+    public ScreenMesh? Triangles { get; init; }
+
     /// <summary>Object-to-world matrix of a mesh.</summary>
     public Matrix4x4 Transform { get; init; }
 
@@ -95,6 +98,7 @@ public readonly struct DrawItem
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
         DrawItemKind.Line => $"Line {From} to {To} {Color}",
         DrawItemKind.PopClip => "PopClip",
+        DrawItemKind.Triangles => $"Triangles {Triangles?.TriangleCount} {Rect}",
         _ => $"{Kind} {Rect} {Color}",
     };
 }

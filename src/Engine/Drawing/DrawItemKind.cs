@@ -38,4 +38,7 @@ public enum DrawItemKind
 
     /// <summary>A world-space line drawn through the current camera pass (<see cref="DrawItem.From"/> to <see cref="DrawItem.To"/>).</summary>
     Line,
+
+    /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
+    Triangles,
 }

@@ -145,13 +145,16 @@ public sealed class NavAgent : Component
             return false;
         }
 
+        // A destination set after a velocity in the same frame wins: the agent walks the new path.
+        steering = false;
         nextCorner = 1;
         return true;
     }
 
-    /// <summary>Drops the path; the agent stands still.</summary>
+    /// <summary>Drops the path (and a velocity set this frame); the agent stands still.</summary>
     public void ResetPath()
     {
+        steering = false;
         path.Reset();
         nextCorner = 0;
         speed = 0f;

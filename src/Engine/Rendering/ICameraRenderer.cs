@@ -25,4 +25,12 @@ public interface ICameraRenderer
     /// copy); false when this renderer cannot, and the caller copies instead.
     /// </summary>
     bool Blit(RenderTarget source, RenderTarget destination, Material? material, int pass) => false;
+    /// <summary>Clears a target on the GPU; false when this renderer cannot (the CPU raster clears then).</summary>
+    bool Clear(RenderTarget target, bool clearDepth, bool clearColor, Engine.Maths.Color background) => false;
+
+    /// <summary>
+    /// Draws a part of a texture into a target on the GPU (<see cref="RenderTargetDrawing"/> gives the spaces);
+    /// false when this renderer cannot (the CPU raster draws then).
+    /// </summary>
+    bool DrawTexture(RenderTarget target, Engine.Maths.Rect destination, Texture2D texture, Engine.Maths.Rect sourceCoords, Material? material) => false;
 }

@@ -35,6 +35,7 @@ public sealed class Material : EngineObject
         ShaderName = source.ShaderName;
         Name = source.Name;
         RenderQueue = source.RenderQueue;
+        Blend = source.Blend;
         CopyValuesFrom(source);
         if (source.renderTextures is not null)
         {
@@ -46,6 +47,9 @@ public sealed class Material : EngineObject
 
     /// <summary>Draw order among transparent materials; lower first.</summary>
     public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>How drawing with this material combines with the target (alpha blending unless set).</summary>
+    public MaterialBlend Blend { get; set; }
 
     /// <summary>Grows with every change, for backends that cache derived state.</summary>
     public int Version => values.Version;

@@ -35,6 +35,17 @@ public static class MaterialFile
                 material.RenderQueue = queue.GetValue<int>();
             }
 
+            if (root["blend"] is JsonNode blend)
+            {
+                material.Blend = blend.GetValue<string>() switch
+                {
+                    "alpha" => MaterialBlend.Alpha,
+                    "copy" => MaterialBlend.Copy,
+                    "additive" => MaterialBlend.Additive,
+                    var other => throw new FormatException($"material {name}: unknown blend \"{other}\" (alpha, copy or additive)"),
+                };
+            }
+
             if (root["color"] is JsonNode color)
             {
                 material.Color = FieldCodec.DecodeColor(color);

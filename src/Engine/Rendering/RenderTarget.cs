@@ -4,8 +4,9 @@ using Engine.Scenes;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A texture cameras can draw into. Headless it holds only its size; a drawing backend renders into it and
-/// copies what it drew into <see cref="Pixels"/> when asked to read it back.
+/// A texture cameras can draw into. A drawing backend with a GPU renders into it and copies what it drew into
+/// <see cref="Pixels"/> when asked to read it back; headless, textures drawn with <see cref="RenderTargetDrawing"/>
+/// go into <see cref="Pixels"/> directly (a CPU raster), and cameras draw nothing.
 /// </summary>
 public sealed class RenderTarget : EngineObject
 {
@@ -52,4 +53,16 @@ public sealed class RenderTarget : EngineObject
 
     /// <summary>What was last read back from the backend (bottom row first), or null when nothing was.</summary>
     public Color32[]? Pixels { get; set; }
+
+    /// <summary>The pixels, made blank (transparent black) when there are none yet.</summary>
+    public Color32[] EnsurePixels()
+    {
+        if (Pixels is not { } pixels || pixels.Length != Width * Height)
+        {
+            pixels = new Color32[Width * Height];
+            Pixels = pixels;
+        }
+
+        return pixels;
+    }
 }

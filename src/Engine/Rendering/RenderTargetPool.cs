@@ -33,6 +33,10 @@ public static class RenderTargetPool
         return new RenderTarget(Math.Max(1, width), Math.Max(1, height), depthBits) { AntiAliasing = antiAliasing, Format = format };
     }
 
+    /// <summary>A target of the size, depth and format without anti-aliasing (see the full overload).</summary>
+    public static RenderTarget GetTemporary(int width, int height, int depthBits, RenderTargetFormat format) =>
+        GetTemporary(width, height, depthBits, 1, format);
+
     /// <summary>Gives a temporary target back for reuse; null and targets already free are ignored.</summary>
     public static void ReleaseTemporary(RenderTarget? target)
     {

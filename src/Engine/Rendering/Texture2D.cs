@@ -20,7 +20,17 @@ public sealed class Texture2D : EngineObject
 
         Width = width;
         Height = height;
-        Pixels = new Color32[width * height];
+        pixels = new Color32[width * height];
+        Name = "Texture";
+    }
+
+    private Texture2D(RenderTarget target, TextureFormat format)
+    {
+        Width = target.Width;
+        Height = target.Height;
+        Format = format;
+        Target = target;
+        pixels = [];
         Name = "Texture";
     }
 
@@ -50,7 +60,7 @@ public sealed class Texture2D : EngineObject
     }
 
     /// <summary>The pixel format: what an encoder writes (pixels are held as RGBA either way).</summary>
-    public TextureFormat Format { get; }
+    public TextureFormat Format { get; } = TextureFormat.RGBA32;
 
     public bool MipMaps { get; }
 
@@ -58,8 +68,33 @@ public sealed class Texture2D : EngineObject
 
     public int Height { get; private set; }
 
-    /// <summary>The pixels, row by row from the bottom row up.</summary>
-    public Color32[] Pixels { get; private set; }
+    private Color32[] pixels;
+
+    /// <summary>
+    /// The render target this texture shows, when it wraps one (<see cref="Wrap"/>): drawing backends then
+    /// draw the target itself, and <see cref="Pixels"/> are the target's pixels.
+    /// </summary>
+    public RenderTarget? Target { get; }
+
+    /// <summary>
+    /// The pixels, row by row from the bottom row up. For a texture that wraps a render target these are the
+    /// target's own pixels (its CPU raster, or what was last read back from the GPU), not a copy.
+    /// </summary>
+    public Color32[] Pixels
+    {
+        get => Target is { } target ? target.EnsurePixels() : pixels;
+        private set => pixels = value;
+    }
+
+    /// <summary>
+    /// A texture of the target's size that shows the target's content without copying it: sprites cut from
+    /// it follow what is drawn into the target. Without mip levels.
+    /// </summary>
+    public static Texture2D Wrap(RenderTarget target, TextureFormat format = TextureFormat.RGBA32)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return new Texture2D(target, format);
+    }
 
     /// <summary>Grows by one at each <see cref="Apply"/> (drawing backends compare it to re-upload).</summary>
     public int Version { get; private set; }
@@ -98,6 +133,12 @@ public sealed class Texture2D : EngineObject
     /// <summary>Replaces the image with decoded PNG or JPEG bytes; false (image unchanged) when they cannot be decoded.</summary>
     public bool LoadImage(byte[] bytes)
     {
+        if (Target is not null)
+        {
+            Diagnostics.EngineConsole.Error("LoadImage: a texture that shows a render target takes no image");
+            return false;
+        }
+
         Texture2D decoded;
         try
         {

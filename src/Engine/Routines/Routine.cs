@@ -41,6 +41,9 @@ public sealed class Routine
 
     internal bool WaitsForEndOfFrame { get; private set; }
 
+    /// <summary>When a <see cref="WaitSeconds"/> yielded last ends, in scaled seconds.</summary>
+    internal double ScaledDue { get; private set; }
+
     /// <summary>The end of which frame an end-of-frame wait is due at.</summary>
     internal long EndOfFrameDue { get; private set; }
 
@@ -142,6 +145,11 @@ public sealed class Routine
             case Routine other:
                 Awaited = other;
                 return true;
+            case WaitSeconds seconds:
+                // The due time lives in the routine, so one wait object may serve many routines at once.
+                Wait = seconds;
+                ScaledDue = loop.Time.ScaledSeconds + seconds.Seconds;
+                return true;
             case WaitEndOfFrame:
                 WaitsForEndOfFrame = true;
                 EndOfFrameDue = loop.IsInFrameBeforeEnd ? loop.Time.FrameCount : loop.Time.FrameCount + 1;
@@ -166,6 +174,11 @@ public sealed class Routine
         if (Awaited is not null)
         {
             return Awaited.IsDone;
+        }
+
+        if (Wait is WaitSeconds)
+        {
+            return loop.Time.ScaledSeconds + WaitTolerance.Seconds >= ScaledDue;
         }
 
         return Wait is null || !Wait.KeepWaiting(loop);

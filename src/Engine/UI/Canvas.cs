@@ -364,6 +364,9 @@ public sealed class Canvas : Component, IScreenLayer
                 case Graphic g when graphic is null:
                     graphic = g;
                     hash = Mix(hash, (ulong)g.Version);
+
+                    // A material whose values change (a spotlight's centre) redraws its graphic.
+                    hash = Mix(hash, (ulong)(g.Material is { IsAlive: true } m ? m.Version : 0));
                     break;
             }
         }
@@ -471,10 +474,22 @@ public sealed class Canvas : Component, IScreenLayer
                     graphic.Depth = graphics.Count;
                     graphic.OwningCanvas = entry.Nearest;
                     graphics.Add(graphic);
+                    var clipped = graphic.HasClipRect;
+                    if (clipped)
+                    {
+                        // A clip a component set on the graphic, given in the root canvas's space.
+                        items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = MappingFor(RootCanvas.Owner).ToScreen(graphic.ClipRectangle) });
+                    }
+
                     var first = items.Count;
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
                     DropInvisible(first, currentClip is { } clipArea ? Intersection(clipArea, screenArea) : screenArea);
                     CarryMaterial(first, graphic.Material);
+                    if (clipped)
+                    {
+                        items.Add(new DrawItem { Kind = DrawItemKind.PopClip });
+                    }
+
                     break;
                 }
             }

@@ -15,6 +15,13 @@ public abstract class Graphic : Component
     private bool raycastTarget = true;
     private Material? material;
     private UIRect? rect;
+    private UIMeshBuilder? vertexMesh;
+    private Drawing.ScreenMesh? screenMesh;
+
+    [ThreadStatic]
+    private static List<IMeshEffect>? effectScratch;
+
+    private static List<IMeshEffect> EffectScratch => effectScratch ??= [];
 
     /// <summary>Grows at every change that alters what is drawn (canvases compare it to redraw).</summary>
     public int Version { get; private set; }
@@ -79,6 +86,28 @@ public abstract class Graphic : Component
 
     /// <summary>Whether a clip around the graphic was turned (hits are then tested in each clip's space).</summary>
     internal bool ClipTurned { get; set; }
+
+    /// <summary>Whether a component set a clip rectangle on the graphic (<see cref="SetClipRect"/>).</summary>
+    public bool HasClipRect { get; private set; }
+
+    /// <summary>The rectangle set by <see cref="SetClipRect"/>, in the local space of the graphic's root canvas.</summary>
+    public Rect ClipRectangle { get; private set; }
+
+    /// <summary>
+    /// Limits the graphic to a rectangle of its root canvas's local space (on top of any clip above it), or with
+    /// <paramref name="enabled"/> false lifts that limit. Components that clip what they do not own use it.
+    /// </summary>
+    public void SetClipRect(Rect canvasRect, bool enabled)
+    {
+        if (HasClipRect == enabled && (!enabled || ClipRectangle == canvasRect))
+        {
+            return;
+        }
+
+        HasClipRect = enabled;
+        ClipRectangle = enabled ? canvasRect : default;
+        MarkVerticesDirty();
+    }
 
     /// <summary>Marks the graphic as changed so that its canvas draws it again.</summary>
     public void SetDirty() => MarkVerticesDirty();
@@ -154,6 +183,82 @@ public abstract class Graphic : Component
 
     /// <summary>Adds the graphic's draw items.</summary>
     protected internal abstract void Populate(in GraphicDraw draw);
+
+    /// <summary>The mesh of the last <see cref="BuildVertexMesh"/> (empty before).</summary>
+    public UIMeshBuilder VertexMesh => vertexMesh ??= new UIMeshBuilder();
+
+    /// <summary>
+    /// Builds the graphic's own mesh: <see cref="OnPopulateMesh"/>, then every active mesh effect on the object in
+    /// component order.
+    /// </summary>
+    public UIMeshBuilder BuildVertexMesh()
+    {
+        var mesh = VertexMesh;
+        mesh.Clear();
+        OnPopulateMesh(mesh);
+        var effects = EffectScratch;
+        effects.Clear();
+        Owner.GetComponents(effects);
+        foreach (var effect in effects)
+        {
+            if (effect is not Component component || component.IsActiveAndEnabled)
+            {
+                effect.ModifyMesh(mesh);
+            }
+        }
+
+        effects.Clear();
+        return mesh;
+    }
+
+    /// <summary>Whether an active mesh effect sits on the object (the graphic then draws through its mesh).</summary>
+    protected bool HasActiveMeshEffect()
+    {
+        var effects = EffectScratch;
+        effects.Clear();
+        Owner.GetComponents(effects);
+        var any = false;
+        foreach (var effect in effects)
+        {
+            any |= effect is not Component component || component.IsActiveAndEnabled;
+        }
+
+        effects.Clear();
+        return any;
+    }
+
+    /// <summary>
+    /// Fills the graphic's own vertices and triangles. By default its rectangle as one quad in its colour, the
+    /// vertices bottom-left, top-left, top-right, bottom-right, triangles (0, 1, 2) and (2, 3, 0).
+    /// </summary>
+    protected virtual void OnPopulateMesh(UIMeshBuilder builder) => AddQuad(builder, RectTransform.Rect, new Rect(0f, 0f, 1f, 1f), Color);
+
+    /// <summary>Adds a quad of a local rectangle with texture coordinates of a source rectangle (vertex order as <see cref="OnPopulateMesh"/>).</summary>
+    protected static void AddQuad(UIMeshBuilder builder, Rect r, Rect uv, Color color)
+    {
+        var start = builder.VertexCount;
+        Color32 c = color;
+        builder.AddVert(Vertex(new Vector3(r.XMin, r.YMin, 0f), new Vector2(uv.XMin, uv.YMin), c));
+        builder.AddVert(Vertex(new Vector3(r.XMin, r.YMax, 0f), new Vector2(uv.XMin, uv.YMax), c));
+        builder.AddVert(Vertex(new Vector3(r.XMax, r.YMax, 0f), new Vector2(uv.XMax, uv.YMax), c));
+        builder.AddVert(Vertex(new Vector3(r.XMax, r.YMin, 0f), new Vector2(uv.XMax, uv.YMin), c));
+        builder.AddTriangle(start, start + 1, start + 2);
+        builder.AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>A UI vertex at a position with texture coordinates and a colour.</summary>
+    protected static UIVertex Vertex(Vector3 position, Vector2 uv, Color32 color)
+    {
+        var v = UIVertex.Simple;
+        v.Position = position;
+        v.UV0 = uv;
+        v.Color = color;
+        return v;
+    }
+
+    /// <summary>Draws the last built mesh as screen triangles, textured when a texture is given.</summary>
+    protected void DrawVertexMesh(in GraphicDraw draw, Rendering.Texture2D? texture) =>
+        draw.AddMesh(VertexMesh, texture is { IsAlive: true } ? texture : null, screenMesh ??= new Drawing.ScreenMesh());
 
     protected override void OnCreated() => rect = Owner.GetOrAddComponent<UIRect>();
 

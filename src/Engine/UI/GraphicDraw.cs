@@ -91,6 +91,35 @@ public readonly struct GraphicDraw
             : new DrawItem { Kind = DrawItemKind.Image, Texture = texture, Rect = quad.Bounds, Corners = Turned(quad), Source = source, Color = Tint(color) });
     }
 
+    /// <summary>
+    /// A built UI mesh as screen triangles, written into <paramref name="into"/> (the graphic's own, reused):
+    /// positions mapped to the screen, colours tinted by the groups' alpha, texture coordinates from the first
+    /// pair; textured when a texture is given, else plain colour.
+    /// </summary>
+    public void AddMesh(UIMeshBuilder mesh, Texture2D? texture, ScreenMesh into)
+    {
+        into.Reset(mesh.VertexCount, mesh.IndexCount);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            into.AddVertex(Mapping.ToScreen(v.Position), v.UV0, Tint(v.Color));
+        }
+
+        var indices = mesh.Indices;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            into.AddIndex(indices[i]);
+            into.AddIndex(indices[i + 1]);
+            into.AddIndex(indices[i + 2]);
+        }
+
+        if (into.TriangleCount > 0)
+        {
+            items.Add(new DrawItem { Kind = DrawItemKind.Triangles, Triangles = into, Texture = texture, Rect = into.Bounds, Color = Tint(Color.White) });
+        }
+    }
+
     private Vector2 Screen(Vector2 local) => Mapping.ToScreen(new Vector3(local.X, local.Y, 0f));
 
     /// <summary>The corners when they differ from the upright box (turned or mirrored), else null.</summary>

@@ -19,7 +19,12 @@ public class Image : Graphic, ILayoutItem
         set => SetLayoutField(ref sprite, value);
     }
 
-    /// <summary>Drawn instead of <see cref="Sprite"/> while set (button transitions use it).</summary>
+    /// <summary>
+    /// Drawn instead of <see cref="Sprite"/> while set (button transitions use it). Reading it falls back to
+    /// <see cref="Sprite"/>, so a copy of a live image leaves it out: captured, it would pin the copy to the
+    /// original's sprite whatever sprite the copy is given later.
+    /// </summary>
+    [Engine.Content.DerivedField]
     public Sprite? OverrideSprite
     {
         get => overrideSprite ?? sprite;
@@ -92,10 +97,39 @@ public class Image : Graphic, ILayoutItem
         return new Vector2(shown.Rect.Width * factor, shown.Rect.Height * factor);
     }
 
+    /// <summary>Whether the image always draws through its own mesh (subclasses that shape it); otherwise only with a mesh effect.</summary>
+    protected virtual bool UsesOwnMesh => false;
+
+    /// <summary>The simple image's quad: its (aspect-fitted) rectangle with the sprite's texture coordinates.</summary>
+    protected override void OnPopulateMesh(UIMeshBuilder builder)
+    {
+        if (IsSpotlight)
+        {
+            AddSpotlight(builder);
+            return;
+        }
+
+        var rect = RectTransform.Rect;
+        var shown = OverrideSprite;
+        if (shown is { IsAlive: true } && preserveAspect && shown.Rect.Height > 0f && rect.Height > 0f)
+        {
+            rect = FitAspect(rect, shown.Rect.Width / shown.Rect.Height, RectTransform.Pivot);
+        }
+
+        AddQuad(builder, rect, shown is { IsAlive: true } ? shown.UV : new Rect(0f, 0f, 1f, 1f), Color);
+    }
+
     protected internal override void Populate(in GraphicDraw draw)
     {
         var rect = RectTransform.Rect;
         var shown = OverrideSprite;
+        if (UsesOwnMesh || IsSpotlight || HasActiveMeshEffect())
+        {
+            BuildVertexMesh();
+            DrawVertexMesh(draw, shown is { IsAlive: true } ? shown.Texture : null);
+            return;
+        }
+
         if (shown is null || !shown.IsAlive || !shown.Texture.IsAlive)
         {
             draw.AddRectangle(rect, Color);
@@ -114,6 +148,64 @@ public class Image : Graphic, ILayoutItem
         }
 
         draw.AddImage(shown.Texture, rect, shown.UV, Color);
+    }
+
+    private bool IsSpotlight => Material is { IsAlive: true } m && m.ShaderName == UIShaders.Spotlight;
+
+    /// <summary>
+    /// The rectangle with a round hole: the ring between a polygon of the circle and the rectangle's border,
+    /// one fan segment per step. The circle is given in the root canvas's space and brought into this one.
+    /// </summary>
+    private void AddSpotlight(UIMeshBuilder builder)
+    {
+        const int Segments = 64;
+        var r = RectTransform.Rect;
+        var material = Material!;
+        var center4 = material.GetVector(UIShaders.SpotlightCenter);
+        var radius = MathF.Max(0f, material.GetFloat(UIShaders.SpotlightRadius));
+        var root = Canvas?.RootCanvas.Owner;
+        var center = new Vector3(center4.X, center4.Y, 0f);
+        if (root is not null && root != Owner)
+        {
+            center = Owner.InverseTransformPoint(root.TransformPoint(center));
+        }
+
+        Color32 c = Color;
+        var uv = new Rect(0f, 0f, 1f, 1f);
+
+        // Each border point is where the ray from the centre at that angle leaves the rectangle (clamped to it).
+        var start = builder.VertexCount;
+        var far = (r.Width + r.Height) * 4f + radius;
+        for (var i = 0; i < Segments; i++)
+        {
+            var a = i * MathF.Tau / Segments;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var inner = new Vector2(center.X, center.Y) + (dir * radius);
+            var outer = new Vector2(center.X, center.Y) + (dir * far);
+            outer = new Vector2(Math.Clamp(outer.X, r.XMin, r.XMax), Math.Clamp(outer.Y, r.YMin, r.YMax));
+            inner = new Vector2(Math.Clamp(inner.X, r.XMin, r.XMax), Math.Clamp(inner.Y, r.YMin, r.YMax));
+            builder.AddVert(Vertex(new Vector3(inner.X, inner.Y, 0f), uv.Center, c));
+            builder.AddVert(Vertex(new Vector3(outer.X, outer.Y, 0f), uv.Center, c));
+        }
+
+        for (var i = 0; i < Segments; i++)
+        {
+            var a0 = start + (i * 2);
+            var a1 = start + (((i + 1) % Segments) * 2);
+            builder.AddTriangle(a0, a0 + 1, a1 + 1);
+            builder.AddTriangle(a1 + 1, a1, a0);
+        }
+
+        // The clamped rays miss the rectangle's corners; one triangle per corner fills each.
+        Span<Vector2> corners = [new(r.XMin, r.YMin), new(r.XMax, r.YMin), new(r.XMax, r.YMax), new(r.XMin, r.YMax)];
+        foreach (var corner in corners)
+        {
+            var angle = MathF.Atan2(corner.Y - center.Y, corner.X - center.X);
+            var step = (int)MathF.Floor((angle < 0f ? angle + MathF.Tau : angle) / (MathF.Tau / Segments)) % Segments;
+            var k = builder.VertexCount;
+            builder.AddVert(Vertex(new Vector3(corner.X, corner.Y, 0f), uv.Center, c));
+            builder.AddTriangle(start + (step * 2) + 1, k, start + (((step + 1) % Segments) * 2) + 1);
+        }
     }
 
     private static Rect FitAspect(Rect rect, float aspect, Vector2 pivot)

@@ -13,6 +13,19 @@ public static class UIShaders
 
     public const string Overlay = "UI/Overlay";
 
+    /// <summary>
+    /// Darkens all of the graphic but a circle: "_Center" (x, y in the local space of the graphic's root canvas)
+    /// and "_Radius" (canvas units). Drawn as the graphic's rectangle with a round hole cut out.
+    /// </summary>
+    public const string Spotlight = "UI/Spotlight";
+
+    /// <summary>Writes its "_Stencil" value over its rectangle (particles of the same canvas then test against it).</summary>
+    public const string StencilMask = "UI/StencilMask";
+
+    public const string SpotlightCenter = "_Center";
+
+    public const string SpotlightRadius = "_Radius";
+
     /// <summary>The luminance weights of red, green and blue the grey shader uses.</summary>
     public const float RedWeight = 0.299f;
 

@@ -64,6 +64,8 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<SceneDollBase>();
             ComponentKinds.RegisterAuto<SceneCharCtrl>();
             ComponentKinds.RegisterAuto<DollControl>();
+            ComponentKinds.RegisterAuto<PlayerMoveController>();
+            ComponentKinds.RegisterAuto<ActorNavCtrl>();
             ComponentKinds.RegisterAuto<MatPropertyBlock>();
             ComponentKinds.RegisterAuto<RenderPropertyBlock>();
             ComponentKinds.RegisterAuto<MaterialHolder>();
@@ -107,6 +109,27 @@ public static class HostComponentKinds
             MapSceneKinds.Register();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();
+            ComponentKinds.RegisterAuto<TutorialHelper>();
+            ComponentKinds.RegisterAuto<HollowOutMask>();
+            ComponentKinds.RegisterAuto<TutorialCircle>();
+            ComponentKinds.RegisterAuto<EventForward>();
+            ComponentKinds.RegisterAuto<DramaWordPlay>();
+            ComponentKinds.RegisterAuto<UIEffAttacher>();
+            ComponentKinds.RegisterAuto<UIMultiEffAttacher>();
+            ComponentKinds.RegisterAuto<EffectMask>();
+            ComponentKinds.RegisterAuto<UIImageMirror>();
+            ComponentKinds.RegisterAuto<UIParallelImage>();
+            ComponentKinds.RegisterAuto<HexagramMesh>();
+            ComponentKinds.RegisterAuto<NoDrawBlock>();
+            ComponentKinds.RegisterAuto<UIReplaceDisplayItem>();
+            ComponentKinds.RegisterAuto<UIDisplayOneByOne>();
+            ComponentKinds.RegisterAuto<UITimer>();
+            ComponentKinds.RegisterAuto<uTweenBezier>();
+            ComponentKinds.RegisterAuto<uTweenShake>();
+            ComponentKinds.RegisterAuto<uTweenWorldPosition>();
+            ComponentKinds.RegisterAuto<uTweenScrollbar>();
+            ComponentKinds.RegisterAuto<uTweenSliderExt>();
+            ComponentKinds.RegisterAuto<uTweenTextWord>();
             ComponentKinds.RegisterAuto<EnhancedScrollView>();
             ComponentKinds.RegisterAuto<ScrollViewItem>();
             ComponentKinds.RegisterAuto<EnhancedScrollView2D>();
@@ -122,6 +145,23 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<ReDropDropDown>();
             ComponentKinds.RegisterAuto<TabItem>();
             ComponentKinds.RegisterAuto<TabNavigator>();
+            ComponentKinds.Register<BattleCamera>(nameof(BattleCamera), BattleCamera.ReadFields, BattleCamera.WriteFields);
+            ComponentKinds.RegisterAuto<TouchCamera>();
+            ComponentKinds.RegisterAuto<CamCfg>();
+            ComponentKinds.RegisterAuto<LerpMoveCamera>();
+            ComponentKinds.RegisterAuto<CameraRotate>();
+            ComponentKinds.RegisterAuto<TestBattle>();
+            ComponentKinds.RegisterAuto<HpBarFollow3DGameObject>();
+            ComponentKinds.RegisterAuto<HPBarFollow>();
+            ComponentKinds.RegisterAuto<BattleCountDown>();
+            ComponentKinds.RegisterAuto<BattleTextPoolCtrl>();
+            ComponentKinds.RegisterAuto<TextHPValueCtrl>();
+            ComponentKinds.RegisterAuto<UIImageText>();
+            ComponentKinds.RegisterAuto<UIRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.EmojiRuntimeAtlas>();
+            ComponentKinds.RegisterAuto<GameToolkit.UI.RuntimeEmojiText>();
+            ComponentKinds.RegisterAuto<SingleText>();
+            ComponentKinds.RegisterAuto<UIAutoScrollText>();
         }
     }
 }

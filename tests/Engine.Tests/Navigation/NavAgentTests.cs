@@ -113,6 +113,44 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Velocity_stop_and_path_reset_interact_as_walkers_expect()
+    {
+        var (loop, agent) = Walker(new Vector3(2f, 0f, 2f));
+        Assert.True(agent.SetDestination(new Vector3(38f, 0f, 2f)));
+        loop.RunFrames(10, Frame);
+
+        // Stopped, it halts and keeps its path; a velocity still steers it (a follower steering after a stop).
+        agent.Stop();
+        var halted = agent.Owner.Position;
+        loop.RunFrames(3, Frame);
+        Assert.Equal(halted, agent.Owner.Position);
+        Assert.True(agent.HasPath);
+        agent.Velocity = new Vector3(0f, 0f, 3f);
+        agent.Stop();
+        loop.RunFrame(Frame);
+        Assert.True(agent.Owner.Position.Z > halted.Z + 0.05f);
+
+        // Resumed, it goes on along the path it kept.
+        agent.Resume();
+        var before = agent.Owner.Position;
+        loop.RunFrames(5, Frame);
+        Assert.True(agent.Owner.Position.X > before.X + 0.1f);
+
+        // A destination set after a velocity in the same frame wins; a reset drops both path and velocity.
+        agent.Velocity = new Vector3(0f, 0f, 3f);
+        Assert.True(agent.SetDestination(new Vector3(2f, 0f, 2f)));
+        before = agent.Owner.Position;
+        loop.RunFrame(Frame);
+        Assert.True(agent.Owner.Position.X < before.X);
+        agent.Velocity = new Vector3(0f, 0f, 3f);
+        agent.ResetPath();
+        before = agent.Owner.Position;
+        loop.RunFrames(3, Frame);
+        Assert.False(agent.HasPath);
+        Assert.Equal(before, agent.Owner.Position);
+    }
+
+    [Fact]
     public void Off_the_mesh_or_toward_nothing_a_destination_is_refused()
     {
         var (_, agent) = Walker(new Vector3(47f, 0f, 60f));

@@ -212,4 +212,24 @@ public class RoutineTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    [Fact]
+    public void One_WaitSeconds_shared_by_routines_started_at_different_times_keeps_each_routines_own_due_time()
+    {
+        var (loop, host) = Make();
+        var shared = new WaitSeconds(0.1f);
+        var early = new List<string>();
+        var late = new List<string>();
+
+        host.StartRoutine(Steps(early, shared));
+        loop.RunFrame(0.05);
+        host.StartRoutine(Steps(late, shared));
+
+        loop.RunFrame(0.05);
+        Assert.Equal(["a", "b"], early);
+        Assert.Equal(["a"], late);
+
+        loop.RunFrame(0.05);
+        Assert.Equal(["a", "b"], late);
+    }
 }

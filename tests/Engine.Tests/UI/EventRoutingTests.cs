@@ -253,4 +253,30 @@ public class EventRoutingTests
         system.ProcessPointer(at, true);
         system.ProcessPointer(at, false);
     }
+
+    [Fact]
+    public void Enter_submits_the_selected_button_or_the_nearest_parent_that_takes_a_submit()
+    {
+        var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var system = ui.EventSystem();
+        var keys = new ManualKeySource();
+        ui.Loop.Keys.Source = keys;
+        var button = UIFixture.Image(canvas.Owner, "Button", 0f, 0f, 100f, 40f).Owner.AddComponent<Button>();
+        var label = UIFixture.Image(button.Owner, "Label", 0f, 0f, 50f, 20f);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Assert.Null(system.Submit());
+        system.SetSelectedObject(label.Owner);
+        keys.Press(Key.Enter);
+        ui.Loop.RunFrames(2, 1.0 / 60);
+        keys.Release(Key.Enter);
+        ui.Loop.RunFrames(1, 1.0 / 60);
+        Assert.Equal(1, clicks);
+
+        button.Interactable = false;
+        Assert.Same(button.Owner, system.Submit());
+        Assert.Equal(1, clicks);
+    }
 }

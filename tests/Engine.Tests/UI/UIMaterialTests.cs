@@ -37,10 +37,12 @@ public class UIMaterialTests
     [Fact]
     public void The_window_draws_unknown_shaders_as_the_default_and_warns_once_per_name()
     {
+        // Only this test's thread counts: tests running beside it draw UI too and may warn the same way.
         var warnings = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         using var sink = EngineConsole.AddSink((kind, text) =>
         {
-            if (kind == LogKind.Warning && text.StartsWith("UI shader", StringComparison.Ordinal))
+            if (kind == LogKind.Warning && Environment.CurrentManagedThreadId == thread && text.StartsWith("UI shader", StringComparison.Ordinal))
             {
                 warnings.Add(text);
             }
@@ -97,14 +99,7 @@ public class UIMaterialTests
     public void A_headless_capture_is_an_opaque_black_rgb_image_of_the_size_and_a_size_under_a_pixel_is_refused()
     {
         var ui = new UIFixture(640, 360);
-        var errors = new List<string>();
-        using var sink = EngineConsole.AddSink((kind, text) =>
-        {
-            if (kind == LogKind.Error)
-            {
-                errors.Add(text);
-            }
-        });
+        using var log = new LogCapture();
 
         var texture = ScreenCapture.Capture(ui.Loop, 10, 20, 300, 200)!;
 
@@ -116,7 +111,7 @@ public class UIMaterialTests
         Assert.Equal((300, 200), (decoded.Width, decoded.Height));
 
         Assert.Null(ScreenCapture.Capture(ui.Loop, 0, 0, 0, 200));
-        Assert.Contains(errors, e => e.StartsWith("screen capture of 0x200 refused", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("screen capture of 0x200 refused", StringComparison.Ordinal));
     }
 
     [Fact]

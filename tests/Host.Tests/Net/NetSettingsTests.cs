@@ -35,11 +35,12 @@ public class NetSettingsTests
     [InlineData("zz02030405060708")]
     public void AMalformedKeyKeepsTheDefaultAndIsNeverPrinted(string key)
     {
-        var lines = new List<string>();
-        using (EngineConsole.AddSink((_, text) => lines.Add(text)))
+        IReadOnlyList<string> lines;
+        using (var log = new LogCapture())
         {
             var read = NetSettings.FromHostSettings(With(("netCipherKey", key)));
             Assert.Equal(NetSettings.FromHostSettings(new HostSettings()).CipherKey, read.CipherKey);
+            lines = [.. log.Lines.Select(l => l.Text)];
         }
 
         Assert.Contains(lines, l => l.Contains("netCipherKey", StringComparison.Ordinal));

@@ -26,7 +26,7 @@ public sealed class GameStartFromBundlesTests : IDisposable
         Assert.True(ResourceManager.GetInst().ResourceLoadOk);
         Assert.True(GameManager.initialize, string.Join("\n", world.Errors));
         var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager")!;
-        Assert.Equal(["Main.lua", "Main()", "PreLoad", "Base/Game_C", "Game.OnInitOK()", "Base/EventManager", "Login/UILogin", "Login/EnterGame"], lua.State!.DoString("return unpack(StartTrace)"));
+        Assert.Equal(["Main.lua", "Main()", "PreLoad", "Dialogue/GL_DialogueCtrl", "Base/Game_C", "Game.OnInitOK()", "Base/EventManager", "Login/UILogin", "Login/EnterGame"], lua.State!.DoString("return unpack(StartTrace)"));
 
         // The start-up read the content's template dictionary, id tables and string tables.
         Assert.Equal("fx_common.kesto3d", AssetBundleModule.GetInst()!.PrefabBundleName("Fx_Click"));

@@ -82,6 +82,14 @@ public sealed class EventSystem : Component
         return results.Count;
     }
 
+    /// <summary>
+    /// Sends a submit to the selected object, or the first of its parents that takes one; that object, or null
+    /// when nothing is selected or nothing takes it.
+    /// </summary>
+    public SceneObject? Submit() => SelectedObject is { } selected
+        ? EventRouting.ExecuteUp<ISubmitTarget>(selected, pointer, static (t, e) => t.OnSubmit(e))
+        : null;
+
     /// <summary>Runs the input module on this object for the frame (the loop's UI system calls it).</summary>
     public void ProcessInput()
     {

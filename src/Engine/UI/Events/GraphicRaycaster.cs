@@ -34,7 +34,7 @@ public sealed class GraphicRaycaster : Component
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var graphic = graphics[i];
-            if (graphic.OwningCanvas != target || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen) || !graphic.IsRaycastLocationValid(screen))
+            if (graphic.OwningCanvas != target || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !graphic.Contains(screen) || !graphic.IsRaycastLocationValid(screen) || !PassesFilters(graphic, screen, target))
             {
                 continue;
             }
@@ -43,6 +43,32 @@ public sealed class GraphicRaycaster : Component
         }
 
         // Graphics below nested canvases are found by those canvases' ray casters, not by this one.
+    }
+
+    /// <summary>Whether every active ray-cast filter on the graphic's object lets the point hit.</summary>
+    private static bool PassesFilters(Graphic graphic, Vector2 screen, Canvas canvas)
+    {
+        var components = graphic.Owner.Components;
+        Rendering.Camera? camera = null;
+        var cameraRead = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IRaycastFilter filter && components[i].IsActiveAndEnabled)
+            {
+                if (!cameraRead)
+                {
+                    camera = canvas.RootCanvas.Mode == CanvasMode.ScreenOverlay ? null : canvas.RootCanvas.WorldCamera;
+                    cameraRead = true;
+                }
+
+                if (!filter.IsRaycastLocationValid(screen, camera))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     protected override void OnCreated() => UISystem.For(Owner.Loop).Register(this);

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Feeds the event system on its object, once per frame, with every touch of the loop (the window's mouse
 /// counts as finger 0), each as its own pointer by finger id: held while the touch began, moved or stays,
 /// released when it ended. A pointer whose touch went away without an end is released where it was. The
-/// mouse wheel is sent at the mouse position.
+/// mouse wheel is sent at the mouse position, and the Enter key submits the selected object.
 /// </summary>
 public sealed class PointerInputModule : Component
 {
@@ -41,6 +41,12 @@ public sealed class PointerInputModule : Component
         if (input.MouseWheel != Vector2.Zero)
         {
             eventSystem.ProcessScroll(input.MousePosition, input.MouseWheel);
+        }
+
+        var keys = Owner.Loop.Keys;
+        if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter))
+        {
+            eventSystem.Submit();
         }
     }
 }

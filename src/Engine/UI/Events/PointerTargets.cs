@@ -75,3 +75,9 @@ public interface IScrollTarget : IPointerEventTarget
 {
     void OnScroll(PointerEvent e);
 }
+
+/// <summary>Told when the selected object is confirmed (the Enter key, or a control that submits it).</summary>
+public interface ISubmitTarget : IPointerEventTarget
+{
+    void OnSubmit(PointerEvent e);
+}

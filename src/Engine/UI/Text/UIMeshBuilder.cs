@@ -27,6 +27,9 @@ public sealed class UIMeshBuilder
 
     public void AddVert(in UIVertex vertex) => vertices.Add(vertex);
 
+    /// <summary>Replaces one vertex.</summary>
+    public void SetUIVertex(in UIVertex vertex, int index) => vertices[index] = vertex;
+
     public void AddTriangle(int a, int b, int c)
     {
         indices.Add(a);

@@ -26,6 +26,7 @@ public partial class SceneSchedulerNative : Manager
 
     private static SceneSchedulerNative? instance;
     private static bool gcFlagOverride;
+    private static bool loadingOverride;
 
     public SceneSchedulerNative() => m_kScheduler = new SceneSchedulerImpl(this);
 
@@ -87,7 +88,10 @@ public partial class SceneSchedulerNative : Manager
 
     /// <summary>Whether a scene change runs; false when no scheduler exists.</summary>
     [ScriptHidden]
-    public static bool IsInLoading() => Instance?.m_kScheduler.InLoading ?? false;
+    public static bool IsInLoading() => loadingOverride || (Instance?.m_kScheduler.InLoading ?? false);
+
+    /// <summary>Test hook for code that waits while a scene change runs, without running one.</summary>
+    internal static void SetLoadingForTests(bool value) => loadingOverride = value;
 
     /// <summary>Whether the running scene change collects garbage; false when no scheduler exists.</summary>
     [ScriptHidden]
@@ -99,6 +103,7 @@ public partial class SceneSchedulerNative : Manager
     /// <summary>Test reset: forgets the component and every class-wide value.</summary>
     internal static void ResetForTests()
     {
+        loadingOverride = false;
         instance = null;
         gcFlagOverride = false;
         GCMode = SceneSchedulerGCMode.ALWAYS;

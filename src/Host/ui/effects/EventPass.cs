@@ -2,12 +2,22 @@ using Engine.Scenes;
 using Engine.UI;
 
 /// <summary>
-/// Lets a click through: a click on its object is also handed to the first clickable object below it under
-/// the pointer, with <see cref="UITools.IsPassedEvent"/> set while that object handles it.
+/// Lets a click through: a click on its object is handed down to the objects under the pointer (each to itself
+/// or its nearest clickable parent, with <see cref="UITools.IsPassedEvent"/> set while it handles it), down to
+/// and including the first whose graphic is a ray-cast target.
 /// </summary>
 public class EventPass : Component, IPointerClickTarget
 {
     private readonly List<UIHit> hits = [];
+
+    /// <summary>Logs the object's full scene path.</summary>
+    public static void PrintPath(SceneObject? obj)
+    {
+        if (obj != null)
+        {
+            DebugLog.Log("===> path {0}", UITools.GetTransPath(obj));
+        }
+    }
 
     public void OnPointerClick(PointerEvent e)
     {
@@ -26,23 +36,26 @@ public class EventPass : Component, IPointerClickTarget
                 continue;
             }
 
-            var handler = EventRouting.FindHandler<IPointerClickTarget>(obj);
-            if (handler == null || handler == Owner)
-            {
-                continue;
-            }
-
+            // The global click interval must not swallow the click handed on.
+            DelayLuaFun.ClearTime();
             UITools.IsPassedEvent = true;
             try
             {
-                EventRouting.Execute<IPointerClickTarget>(handler, e, static (t, ev) => t.OnPointerClick(ev));
+                var handler = EventRouting.FindHandler<IPointerClickTarget>(obj);
+                if (handler != null && handler != Owner)
+                {
+                    EventRouting.Execute<IPointerClickTarget>(handler, e, static (t, ev) => t.OnPointerClick(ev));
+                }
             }
             finally
             {
                 UITools.IsPassedEvent = false;
             }
 
-            return;
+            if (hit.Graphic is { RaycastTarget: true })
+            {
+                return;
+            }
         }
     }
 }

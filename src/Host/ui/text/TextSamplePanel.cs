@@ -65,7 +65,8 @@ public static class TextSamplePanel
         return true;
     }
 
-    private static UIRect Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    /// <summary>A child with a rectangle (pivot in the middle), for the sample panels.</summary>
+    internal static UIRect Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name, parent.Loop);
         obj.SetParent(parent, keepWorldPose: false);

@@ -114,6 +114,8 @@ public partial class KestoBattleEngine : Component
         m_kRoot = null;
         m_kSkillRoot = null;
         m_kPsRoot = null;
+        ResetPresentationForTests();
+        KestoBattleFormation.ResetForTests();
     }
 
     private static SceneObject GetRoot(ref SceneObject? cached, string name)

@@ -1,10 +1,11 @@
 using Engine.Maths;
 using Engine.Scenes;
+using Engine.Tweens;
 using LuaBinding;
 
-/// <summary>Moves its object's local position from <c>from</c> to <c>to</c>.</summary>
+/// <summary>Moves the object's local position from <c>from</c> to <c>to</c>.</summary>
 [ScriptVisible]
-public sealed class uTweenLocalPosition : uTween<Vector3>
+public class uTweenLocalPosition : Tweener<Vector3>
 {
     public override Vector3 value
     {
@@ -12,21 +13,8 @@ public sealed class uTweenLocalPosition : uTween<Vector3>
         set => Owner.LocalPosition = value;
     }
 
-    /// <summary>
-    /// Restarts the object's local-position tween (added when missing): from <paramref name="from"/> to
-    /// <paramref name="to"/> over <paramref name="duration"/> seconds after <paramref name="delay"/>; a
-    /// duration of 0 or less puts the object at the end at once and switches the tween off.
-    /// </summary>
-    public static uTweenLocalPosition Begin(SceneObject go, Vector3 from, Vector3 to, float duration, float delay)
-    {
-        var tween = Begin<uTweenLocalPosition>(go, duration);
-        tween.from = from;
-        tween.to = to;
-        tween.delay = delay;
-        tween.value = from;
-        tween.EndAtOnceWhenInstant();
-        return tween;
-    }
+    public static uTweenLocalPosition Begin(SceneObject go, Vector3 from, Vector3 to, float duration, float delay) =>
+        Begin<uTweenLocalPosition>(go, from, to, duration, delay);
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from + ((to - from) * factor);
+    protected override Vector3 Blend(Vector3 a, Vector3 b, float t) => Vector3.LerpUnclamped(a, b, t);
 }
