@@ -85,6 +85,7 @@ internal sealed class HostTestEnvironment : IDisposable
         DollControl.ResetForTests();
         ShadowProjectorModule.ResetForTests();
         IsleOfConquestSceneControl.ResetForTests();
+        GameGuildSceneControl.ResetForTests();
         IslandLightMapData.Instance = null;
         Engine.Rendering.RenderTargetPool.Clear();
         LoginManager.ResetForTests();

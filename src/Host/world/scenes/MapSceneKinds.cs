@@ -13,5 +13,6 @@ internal static class MapSceneKinds
         ComponentKinds.RegisterAuto<EnvLightingUpdater>();
         ComponentKinds.RegisterAuto<IsleOfConquestSceneControl>();
         ComponentKinds.RegisterAuto<GenericMapSceneCtrl>();
+        ComponentKinds.RegisterAuto<GameGuildSceneControl>();
     }
 }
