@@ -14,13 +14,11 @@ Samples.Scripts = {
     share = { script = "Samples/ShareSample", table = "ShareSample" },
     mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
     carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
-<<<<<<< HEAD
-    island = { script = "Samples/IslandSample", table = "IslandSample" },
-=======
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
     atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
     walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
->>>>>>> main
+    island = { script = "Samples/IslandSample", table = "IslandSample" },
+    guild = { script = "Samples/GuildSample", table = "GuildSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -63,6 +63,9 @@ public partial class ShadowProjectorModule : Component
     [ScriptHidden]
     public RenderTarget? ShadowTexture => m_shadowTexture is { IsAlive: true } t ? t : null;
 
+    /// <summary>Whether shadows are drawn: casters registered, the texture made and the projector on.</summary>
+    public bool IsShadowOn => m_shadowCasterList.Count > 0 && ShadowTexture is not null && m_projector is { IsAlive: true, Enabled: true };
+
     /// <summary>Whether the texture is to be made again before the next render.</summary>
     [ScriptHidden]
     public bool IsTextureDirty => m_isTexturePropertyChanged;

@@ -306,8 +306,7 @@ public partial class GameGuildSceneControl : SceneDollBase
         m_fUIPenetrate_y = fValueY;
     }
 
-    /// <summary>A tap (the tap recognizer's handler).</summary>
-    [ScriptHidden]
+    /// <summary>A tap (the tap recognizer's handler; scripts may feed one too).</summary>
     public void OnTap(Vector2 screen, bool overUI, SceneObject? uiObject)
     {
         if (DelayLuaFun.IsInCountDown())
