@@ -39,5 +39,6 @@ public static class ProbeShows
         ["atlas"] = () => new AtlasShow(),
         ["walkers"] = () => new WalkersShow(),
         ["shadow"] = () => new ShadowShow(),
+        ["guild"] = () => new GuildShow(),
     };
 }

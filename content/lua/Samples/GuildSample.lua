@@ -61,6 +61,12 @@ function GuildSample.Models()
     return models
 end
 
+function GuildSample.Summary()
+    local module = ShadowProjectorModule.GetInstance()
+    return string.format("players %d shadow %s tap %s", #GuildSample.Models(), module ~= nil and module.IsShadowOn and "on" or "off",
+        tostring(GuildSample.tapped))
+end
+
 function GuildSample.Run()
     local models = {}
     for _ = 1, 50 do
@@ -87,7 +93,6 @@ function GuildSample.Run()
         GuildSample.guild:OnTap(Vector2.New(p.X, p.Y), false, nil)
     end
 
-    local module = ShadowProjectorModule.GetInstance()
-    DebugLog.Log(string.format("guild sample: players %d shadow %s tap %s", #models, module ~= nil and module.IsShadowOn and "on" or "off",
-        tostring(GuildSample.tapped)))
+    GuildSample.reported = true
+    DebugLog.Log("guild sample: " .. GuildSample.Summary())
 end
