@@ -23,8 +23,8 @@ public sealed class ShadowWindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
 
         Assert.Contains("shadow module: casters 1 texture 256 x 256", output);
-        var shadow = Point(output, "shadow");
-        var lit = Point(output, "lit");
+        var shadow = ReportedPoint(output, "shadow");
+        var lit = ReportedPoint(output, "lit");
         var dark = Brightness(image, shadow.X, shadow.Y);
         var light = Brightness(image, lit.X, lit.Y);
 
@@ -32,9 +32,4 @@ public sealed class ShadowWindowTests
         Assert.True(dark < light * 0.6, $"no shadow: {dark:0} under the capsule against {light:0} beside it");
     }
 
-    private static (int X, int Y) Point(string output, string name)
-    {
-        var parts = output.Split('\n').Select(l => l.Trim().Split(' ')).First(p => p.Length == 3 && p[0] == name);
-        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
-    }
 }

@@ -14,53 +14,25 @@ public class ShadowProjector : Component
     public float BulerWidth
     {
         get => m_bulerWidth;
-        set
-        {
-            if (m_bulerWidth != value)
-            {
-                m_bulerWidth = value;
-                RefreshProperty();
-            }
-        }
+        set => Change(ref m_bulerWidth, value);
     }
 
     public float ShadowFactor
     {
         get => m_ShadowFactor;
-        set
-        {
-            if (m_ShadowFactor != value)
-            {
-                m_ShadowFactor = value;
-                RefreshProperty();
-            }
-        }
+        set => Change(ref m_ShadowFactor, value);
     }
 
     public int TextureWidth
     {
         get => (int)m_TextureWidth;
-        set
-        {
-            if ((int)m_TextureWidth != value)
-            {
-                m_TextureWidth = (TextureWidthEnum)value;
-                RefreshProperty();
-            }
-        }
+        set => Change(ref m_TextureWidth, (TextureWidthEnum)value);
     }
 
     public int TextureHeight
     {
         get => (int)m_TextureHeight;
-        set
-        {
-            if ((int)m_TextureHeight != value)
-            {
-                m_TextureHeight = (TextureWidthEnum)value;
-                RefreshProperty();
-            }
-        }
+        set => Change(ref m_TextureHeight, (TextureWidthEnum)value);
     }
 
     /// <summary>Logs the settings' owner and light and hands every setting to the shadow module.</summary>
@@ -71,4 +43,14 @@ public class ShadowProjector : Component
     }
 
     protected override void OnEnabled() => RefreshProperty();
+
+    /// <summary>A write that changes the value hands every setting over again; the same value does nothing.</summary>
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            RefreshProperty();
+        }
+    }
 }

@@ -20,8 +20,8 @@ public sealed class GuildWindowTests
         var (output, image) = probe.ShowContent("guild", 20);
 
         Assert.Contains("guild: players 5 shadow on tap Floor", output);
-        var men = Points(output, "man");
-        var shades = Points(output, "shade");
+        var men = ReportedPoints(output, "man");
+        var shades = ReportedPoints(output, "shade");
         Assert.Equal(5, men.Count);
         for (var i = 0; i < men.Count; i++)
         {
@@ -35,9 +35,6 @@ public sealed class GuildWindowTests
         }
     }
 
-    private static List<(int X, int Y)> Points(string output, string name) =>
-        output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 3 && p[0] == name)
-            .Select(p => (int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture))).ToList();
 
     private static bool IsCloth(byte r, byte g, byte b) => b - r > 80;
 
