@@ -44,24 +44,18 @@ public class ListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        loop = new FrameLoop(new ManualClock());
-        loop.Display.SetSize(1500, 750);
-        loop.MakeCurrent();
+        loop = UiBench.GameLoop();
         screen = new Vector2(1500f, 750f);
-        var game = new SceneObject("GameManager", loop).AddComponent<GameManager>();
-        AppFacade.Instance.AddManager("GameManager", game);
-        var canvasObj = new SceneObject("Canvas", loop);
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        var viewObj = Child(canvasObj, "View", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360f, 480f));
+        var canvasObj = UiBench.Canvas(loop, "Canvas");
+        var viewObj = UiBench.Child(canvasObj, "View", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360f, 480f));
         viewObj.AddComponent<Image>();
         viewObj.AddComponent<ClipRect>();
         view = Kind == "grid" ? viewObj.AddComponent<ScrollView>() : viewObj.AddComponent<ReScrollRect>();
         view.Horizontal = false;
         view.Movement = ScrollMovement.Clamped;
         view.DecelerationRate = 1f;
-        view.Content = Child(viewObj, "Content", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360f, 480f)).GetComponent<UIRect>();
-        var template = Child(canvasObj, "Cell", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(120f, 120f));
+        view.Content = UiBench.Child(viewObj, "Content", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360f, 480f)).GetComponent<UIRect>();
+        var template = UiBench.Child(canvasObj, "Cell", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(120f, 120f));
         template.AddComponent<Image>();
         template.SetActive(false);
         if (Kind == "grid")
@@ -161,14 +155,6 @@ public class ListBenchmarks
         lua?.Dispose();
         AppFacade.ResetForTests();
         FrameLoop.ResetCurrent();
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Loop);
-        obj.SetParent(parent, keepWorldPose: false);
-        obj.AddComponent<UIRect>().SetLayout(anchorMin, anchorMax, pivot, Vector2.Zero, size);
-        return obj;
     }
 
     private void Recolour(SceneObject item, int index)

@@ -41,12 +41,18 @@ public class RichTextBenchmarks
         return text.ToString();
     }
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Stands a table of the five emoji codes of <see cref="ChatLine"/> in for the emoji index.</summary>
+    public static void UseEmojiTable()
     {
         TextTableBytes.Override = _ => Encoding.UTF8.GetBytes(
             """[{"Key":"[01]","X":0,"Y":0.875,"Size":0.125},{"Key":"[02]","X":0.125,"Y":0.875,"Size":0.125},{"Key":"[03]","X":0.25,"Y":0.875,"Size":0.125},{"Key":"[04]","X":0.375,"Y":0.875,"Size":0.125},{"Key":"[05]","X":0.5,"Y":0.875,"Size":0.125}]""");
         EmojiConfigUtils.Clear();
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        UseEmojiTable();
         loop = new FrameLoop(new ManualClock());
         loop.Display.SetSize(1500, 750);
         var canvasObj = new SceneObject("Canvas", loop);

@@ -41,12 +41,7 @@ internal sealed class BillboardDrawer : IDisposable
         foreach (ref readonly var p in particles)
         {
             Rlgl.CheckRenderBatchLimit(4);
-
-            // Fade out over the last third of the particle's life.
-            var life = p.Age / p.Lifetime;
-            var fade = life > 2f / 3f ? (1f - life) * 3f : 1f;
-            var c = p.Color * item.Color;
-            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * fade));
+            Colour(p, item.Color);
             var centre = new System.Numerics.Vector3(p.Position.X, p.Position.Y, p.Position.Z);
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
@@ -54,6 +49,40 @@ internal sealed class BillboardDrawer : IDisposable
             Corner(centre - r + u, 0f, 1f);
             Corner(centre + r + u, 1f, 1f);
             Corner(centre + r - u, 1f, 0f);
+        }
+
+        End();
+    }
+
+    /// <summary>
+    /// The particles of an emitter under a UI canvas as upright screen squares, in window pixels (y down) of a
+    /// screen <paramref name="height"/> pixels high, in the winding the 2D batch draws.
+    /// </summary>
+    public void DrawCanvasParticles(ParticleEmitter emitter, in DrawItem item, uint? texture, int height)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var pixels = item.ParticlePixelsPerUnit;
+        Begin(texture ?? Dot().Id);
+        foreach (ref readonly var p in particles)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Colour(p, item.Color);
+            var centre = item.ParticleScreenPoint(p.Position);
+            var half = p.Size * 0.5f * pixels;
+            float x = centre.X, y = height - centre.Y;
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex2f(x - half, y - half);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(x - half, y + half);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex2f(x + half, y + half);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex2f(x + half, y - half);
         }
 
         End();
@@ -124,6 +153,15 @@ internal sealed class BillboardDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A particle's colour times the item's, faded out over the last third of its life.</summary>
+    private static void Colour(in Particle p, Engine.Maths.Color tint)
+    {
+        var life = p.Age / p.Lifetime;
+        var fade = life > 2f / 3f ? (1f - life) * 3f : 1f;
+        var c = p.Color * tint;
+        Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * fade));
     }
 
     private static void Corner(System.Numerics.Vector3 p, float u, float v)

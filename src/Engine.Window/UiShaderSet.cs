@@ -55,7 +55,8 @@ internal sealed class UiShaderSet : IDisposable
     {
         switch (shaderName)
         {
-            case null or "" or UIShaders.Default:
+            // A stencil mask draws no colour (the backend turns colour writes off for it), so any shader will do.
+            case null or "" or UIShaders.Default or UIShaders.StencilMask:
                 return UiShaderKind.Default;
             case UIShaders.Gray:
                 return UiShaderKind.Gray;

@@ -28,6 +28,10 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     private Engine.Rendering.RenderTarget? offscreen;
     private readonly TextMeshDrawer textMeshes = new();
     private Engine.Rendering.RenderTarget? screenInto;
+    private bool stencilWrite;
+    private Engine.Rendering.StencilCompare stencilTest;
+    private int stencilRef;
+    private bool screenStencilTold;
     private bool inCameraPass;
     private bool inTargetPass;
     private long frame;
@@ -84,6 +88,12 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         {
             WindowScreen.Clear();
             Raylib.ClearBackground(ToRaylib(list.Background));
+            if (!screenStencilTold)
+            {
+                screenStencilTold = true;
+                Engine.Diagnostics.EngineConsole.Log($"[Window] screen stencil bits {GlStencil.BoundStencilBits(windowFramebuffer: true)}");
+            }
+
             Draw(list, null);
         }
 
@@ -273,6 +283,14 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
     {
         var height = into?.Height ?? Raylib.GetScreenHeight();
         var into2D = false;
+
+        // Every list starts from a clear stencil (masks write it, canvas particles test it).
+        if (into is null)
+        {
+            ClearStencil();
+        }
+
+        var targetStencilCleared = false;
         foreach (ref readonly var item in list.Items)
         {
             var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Line or DrawItemKind.Camera;
@@ -289,6 +307,11 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 {
                     Raylib.BeginTextureMode(texture);
                     into2D = true;
+                    if (!targetStencilCleared)
+                    {
+                        targetStencilCleared = true;
+                        ClearStencil();
+                    }
                 }
                 else if (!wants2D && into2D)
                 {
@@ -306,8 +329,12 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
                 uiShaders.Reset();
             }
 
+            UseStencil(item.WritesStencil && !inPass, item.Kind == DrawItemKind.CanvasParticles ? item.StencilTest : Engine.Rendering.StencilCompare.Disabled, item.StencilRef);
             switch (item.Kind)
             {
+                case DrawItemKind.CanvasParticles when item.Renderer is Engine.Rendering.ParticleEmitter canvasEmitter:
+                    DrawCanvasParticles(canvasEmitter, item, height);
+                    break;
                 case DrawItemKind.Rectangle when item.Corners is { } corners:
                     DrawQuad(Rlgl.GetTextureIdDefault(), corners, new Rect(0f, 0f, 1f, 1f), item.Color, height);
                     break;
@@ -357,6 +384,7 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         }
 
         uiShaders.Reset();
+        UseStencil(false, Engine.Rendering.StencilCompare.Disabled, 0);
         if (inCameraPass)
         {
             EndCameraPass();
@@ -430,6 +458,67 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         var s = item.Source;
         var source = new RlRectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, -s.Height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToWindow(item.Rect, height), default, 0f, ToRaylib(item.Color));
+    }
+
+    /// <summary>
+    /// Switches the stencil between writing (no colour drawn), testing and off when the item wants another state
+    /// than the one in use; the batch is flushed first, so earlier items keep the state they were sent with.
+    /// </summary>
+    private void UseStencil(bool write, Engine.Rendering.StencilCompare test, int reference)
+    {
+        if (write || test == Engine.Rendering.StencilCompare.Always)
+        {
+            test = Engine.Rendering.StencilCompare.Disabled;
+        }
+
+        if (write == stencilWrite && test == stencilTest && ((!write && test == Engine.Rendering.StencilCompare.Disabled) || reference == stencilRef))
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (write != stencilWrite)
+        {
+            Rlgl.ColorMask(!write, !write, !write, !write);
+        }
+
+        GlStencil.Apply(write, test, reference);
+        stencilWrite = write;
+        stencilTest = test;
+        stencilRef = reference;
+    }
+
+    /// <summary>Clears the bound framebuffer's stencil to 0 over all of it (the scissor is lifted for that).</summary>
+    private void ClearStencil()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        GlStencil.Clear();
+        if (clips.Count > 0)
+        {
+            ApplyClip();
+        }
+    }
+
+    /// <summary>Particles under a canvas: not limited by the clip rectangles around them (the stencil limits them).</summary>
+    private void DrawCanvasParticles(Engine.Rendering.ParticleEmitter emitter, in DrawItem item, int height)
+    {
+        if (emitter.ParticleCount == 0)
+        {
+            return;
+        }
+
+        if (clips.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+
+        billboards.DrawCanvasParticles(emitter, item, TextureOf(item), height);
+        if (clips.Count > 0)
+        {
+            ApplyClip();
+        }
     }
 
     /// <summary>A debug line; the camera pass draws lines two pixels wide where the driver can.</summary>

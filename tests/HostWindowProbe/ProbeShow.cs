@@ -38,6 +38,9 @@ public static class ProbeShows
         ["battle"] = () => new BattleShow(),
         ["atlas"] = () => new AtlasShow(),
         ["walkers"] = () => new WalkersShow(),
+        ["effectmask"] = () => new EffectMaskShow(),
+        ["line-lists"] = () => new LineListsShow(),
+        ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
         ["shadow"] = () => new ShadowShow(),
         ["guild"] = () => new GuildShow(),
     };

@@ -26,5 +26,6 @@ public static class ProbeScenes
         // One line per scene: ["name"] = () => new NameScene(),
         ["gui"] = () => new GuiProbeScene(),
         ["glyphs"] = () => new GlyphProbeScene(),
+        ["stencil"] = () => new StencilProbeScene(),
     };
 }

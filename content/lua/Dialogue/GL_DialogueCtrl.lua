@@ -51,3 +51,17 @@ function GL_DialogueCtrl.Play(stageId)
     GL_DialogueCtrl.Actions = {}
     LuaHelper.GetDialogueMgr():PlayStage(stageId)
 end
+
+-- Plays the stage it is given with a unit (or a trainer) shown beside it, for the dialogue test scene:
+-- the stage id, the unit id, its anchored position (x, y) and scale, the trainer id, then the model view's
+-- raw image size and position, render-texture size ratio, model offset to its camera, turn and anti-aliasing.
+function GL_DialogueCtrl.CustomPlayStage(dialogueId, actorId, actorX, actorY, actorScale, tamerId, rawImageSize,
+                                         rawImagePos, rtSizeRatio, modelPosToCamera, modelRotate, antiAliasing)
+    GL_DialogueCtrl.Custom = {
+        dialogueId = dialogueId, actorId = actorId, actorPos = { actorX, actorY }, actorScale = actorScale,
+        tamerId = tamerId, rawImageSize = rawImageSize, rawImagePos = rawImagePos, rtSizeRatio = rtSizeRatio,
+        modelPosToCamera = modelPosToCamera, modelRotate = modelRotate, antiAliasing = antiAliasing,
+    }
+    DebugLog.Log("[Dialogue] custom stage " .. tostring(dialogueId) .. " actor " .. tostring(actorId) .. " trainer " .. tostring(tamerId))
+    GL_DialogueCtrl.Play(dialogueId)
+end

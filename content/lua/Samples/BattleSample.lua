@@ -4,6 +4,7 @@
 -- down from 3, keeps damage, critical and buff texts coming over the first enemy, puts a health bar over every
 -- fighter and plays the cut-scene "TL_Sample". Once the count-down shows 0 and the timeline has ended it logs
 -- "sample battle: actors <n> texts <n> hpbars <n> countdown <shown> timeline <done|playing>".
+require("Samples/Samples")
 BattleSample = BattleSample or {}
 
 BattleSample.Alias = 900
@@ -30,11 +31,7 @@ function BattleSample.Start()
     BattleSample.bars = {}
     BattleSample.texts = 0
     BattleSample.timelineDone = false
-    SceneSchedulerNative.AddScene(BattleSample.Alias, BattleSample.Scene)
-    SceneSchedulerNative.SetMainScene(BattleSample.Alias, BattleSample.Scene)
-    SceneSchedulerNative.SetNeedLoading(false, false)
-    SceneSchedulerNative.SetFadeDuration(0)
-    SceneSchedulerNative.Goto(BattleSample.Alias, nil, nil, BattleSample.OnScene, nil, 1)
+    Samples.GotoScene(BattleSample.Alias, BattleSample.Scene, BattleSample.OnScene)
 end
 
 function BattleSample.OnScene()

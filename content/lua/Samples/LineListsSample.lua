@@ -1,6 +1,6 @@
 -- The line-lists sample (--sample line-lists): the panel UI_SampleLineList_Panel with a line-recycling grid
 -- (2 per line, cells 100 high, a 600-high view) over 10,000 items, a pile-up list over 20 items, a single-tab
--- list and a bottom-aligned chat. Every view shows its index. At the end of each drag
+-- list and a bottom-aligned chat of lines of mixed heights. Every view shows its index. At the end of each drag
 -- of the grid it logs "sample line-lists grid head H alive A clones C": its first alive item, the cells alive
 -- and the cell views its pool ever made.
 LineListsSample = LineListsSample or {}
@@ -19,6 +19,17 @@ function LineListsSample.OnCreated(self, panel)
     if panel == nil then
         DebugLog.LogError("line-lists sample: the panel UI_SampleLineList_Panel did not load")
     end
+end
+
+-- Chat messages of one, two and three lines: every line is as high as its wrapped text.
+local chatTails = {
+    "",
+    " - see you at the gate",
+    " - bring two potions, a scroll of return and the map of the caves, we leave at dawn",
+}
+
+function LineListsSample.ChatText(index)
+    return "message " .. index .. chatTails[index % #chatTails + 1]
 end
 
 UI_SampleLineList_Panel = UI_SampleLineList_Panel or {}
@@ -50,7 +61,7 @@ function Panel.Awake(panel, behaviour)
 
     local chat = Util.Child(panel, "Chat"):GetComponent("UIScrollRect")
     chat.FillCellAction = function(view, index)
-        show(view, "message " .. index)
+        show(view, LineListsSample.ChatText(index))
     end
     chat:RefillCells(LineListsSample.ChatCount, 0)
 end

@@ -1,7 +1,9 @@
 -- The samples of the option --sample NAME: each shows one capability on its own in place of the login screen.
 Samples = Samples or {}
 
--- Sample name to the script that holds it; each script sets a table with a Start function.
+-- Sample name to the script that holds it; each script sets a table with a Start function. The demonstration
+-- scenes that start in place of the launch (voronoi, voronoi-walk, sphere, physics) are listed in the host's
+-- DemoScenes.
 Samples.Scripts = {
     voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
     actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
@@ -17,6 +19,7 @@ Samples.Scripts = {
     battle = { script = "Samples/BattleSample", table = "BattleSample" },
     atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
     walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
+    dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
     island = { script = "Samples/IslandSample", table = "IslandSample" },
     guild = { script = "Samples/GuildSample", table = "GuildSample" },
 }
@@ -38,4 +41,14 @@ function Samples.Start()
     SampleLoginPanel.CloseUpdatePanel()
     _G[entry.table].Start()
     return true
+end
+
+-- Goes straight to a sample's own scene (no loading screen, no fade) under the scene alias, and calls onScene
+-- once it is the main scene.
+function Samples.GotoScene(alias, scene, onScene)
+    SceneSchedulerNative.AddScene(alias, scene)
+    SceneSchedulerNative.SetMainScene(alias, scene)
+    SceneSchedulerNative.SetNeedLoading(false, false)
+    SceneSchedulerNative.SetFadeDuration(0)
+    SceneSchedulerNative.Goto(alias, nil, nil, onScene, nil, 1)
 end

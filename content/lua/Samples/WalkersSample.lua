@@ -4,6 +4,7 @@
 -- box-man (a script walker) follows a moving marker. Once the followers have settled it logs
 -- "walkers sample: arrived <0|1> joystick <n> cone in <n> out <n> follow <n>".
 -- Afterwards it is playable: a click on the floor walks the player there, arrow or WASD keys steer it.
+require("Samples/Samples")
 WalkersSample = WalkersSample or {}
 
 WalkersSample.Alias = 901
@@ -23,11 +24,7 @@ function WalkersSample.Start()
     WalkersSample.joystick = 0
     WalkersSample.followers = {}
     WalkersSample.WatchJoystick()
-    SceneSchedulerNative.AddScene(WalkersSample.Alias, WalkersSample.Scene)
-    SceneSchedulerNative.SetMainScene(WalkersSample.Alias, WalkersSample.Scene)
-    SceneSchedulerNative.SetNeedLoading(false, false)
-    SceneSchedulerNative.SetFadeDuration(0)
-    SceneSchedulerNative.Goto(WalkersSample.Alias, nil, nil, WalkersSample.OnScene, nil, 1)
+    Samples.GotoScene(WalkersSample.Alias, WalkersSample.Scene, WalkersSample.OnScene)
 end
 
 -- The walker raises "OnJoystickModeBegin" through the event manager once per hold of the stick.

@@ -39,7 +39,7 @@ public readonly struct DrawItem
     /// <summary>The mesh of a text mesh item, in the text's local space.</summary>
     public Engine.UI.UIMeshBuilder? TextMesh { get; init; }
 
-    /// <summary>Maps a text mesh's local positions to screen pixels.</summary>
+    /// <summary>Maps a text mesh's local positions (or a canvas particle emitter's local positions) to screen pixels.</summary>
     public Engine.UI.CanvasMapping TextMapping { get; init; }
 
     /// <summary>Bold and italic of a text (bold thickens the strokes, italic slants the glyphs to the right).</summary>
@@ -59,7 +59,7 @@ public readonly struct DrawItem
     /// <summary>The screen vertices and triangles of a <see cref="DrawItemKind.Triangles"/> item.</summary>
     public ScreenMesh? Triangles { get; init; }
 
-    /// <summary>Object-to-world matrix of a mesh.</summary>
+    /// <summary>Object-to-world matrix of a mesh; world-to-emitter matrix of canvas particles.</summary>
     public Matrix4x4 Transform { get; init; }
 
     /// <summary>Scale (x, y) and offset (z, w) of a mesh's texture coordinates.</summary>
@@ -89,11 +89,33 @@ public readonly struct DrawItem
     /// <summary>Index into <see cref="DrawList.Cameras"/> of a camera pass.</summary>
     public int CameraIndex { get; init; }
 
+    /// <summary>
+    /// The item writes <see cref="StencilRef"/> into the stencil over what it covers (under the clip) and draws
+    /// no colour: a UI graphic whose material is <see cref="UI.UIShaders.StencilMask"/>.
+    /// </summary>
+    public bool WritesStencil { get; init; }
+
+    /// <summary>The stencil test the item draws under (<see cref="StencilCompare.Disabled"/>: none): UI particles, by their material.</summary>
+    public StencilCompare StencilTest { get; init; }
+
+    /// <summary>The value a stencil-writing item writes, or a stencil-tested item compares with.</summary>
+    public int StencilRef { get; init; }
+
+    /// <summary>
+    /// The screen point of a particle of a <see cref="DrawItemKind.CanvasParticles"/> item: its world position
+    /// into the emitter's space (<see cref="Transform"/>), then onto the screen as the canvas maps it.
+    /// </summary>
+    public Vector2 ParticleScreenPoint(Vector3 world) => TextMapping.ToScreen(Transform.MultiplyPoint3x4(world));
+
+    /// <summary>Screen pixels per unit of particle size of a <see cref="DrawItemKind.CanvasParticles"/> item (sizes follow the emitter's scale).</summary>
+    public float ParticlePixelsPerUnit => TextMapping.PixelsPerUnit;
+
     public override string ToString() => Kind switch
     {
         DrawItemKind.Text => $"Text '{Text}' at {Position} size {FontSize} {Color}",
         DrawItemKind.Mesh => $"Mesh {Mesh?.Name} {Color}",
         DrawItemKind.Particles => $"Particles {(Renderer as ParticleEmitter)?.ParticleCount}",
+        DrawItemKind.CanvasParticles => $"CanvasParticles {(Renderer as ParticleEmitter)?.ParticleCount} stencil {StencilTest} {StencilRef}",
         DrawItemKind.Trail => $"Trail {(Renderer as TrailRenderer)?.PointCount}",
         DrawItemKind.Camera => $"Camera #{CameraIndex}",
         DrawItemKind.Line => $"Line {From} to {To} {Color}",

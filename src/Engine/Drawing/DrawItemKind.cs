@@ -41,4 +41,11 @@ public enum DrawItemKind
 
     /// <summary>Screen-space triangles of a UI mesh (<see cref="DrawItem.Triangles"/>), textured or plain, under the clip.</summary>
     Triangles,
+
+    /// <summary>
+    /// The live particles of an emitter under a UI canvas (<see cref="DrawItem.Renderer"/>), drawn in the canvas's
+    /// order among its graphics as screen-facing squares (<see cref="DrawItem.ParticleScreenPoint"/>). Clip
+    /// rectangles do not limit them; the stencil does (<see cref="DrawItem.StencilTest"/>).
+    /// </summary>
+    CanvasParticles,
 }

@@ -9,7 +9,8 @@ namespace Engine.Drawing;
 /// Turns the scene graph into a frame's <see cref="DrawList"/>: walks every loaded scene (persistent one
 /// included) in scene order, skipping inactive objects and disabled components; first a pass per camera
 /// (ordered by depth) with the renderers on its layers (meshes, skinned meshes, sprites, particles and
-/// trails; by material queue, then sorting layer, then sorting order), then the screen layers (screen
+/// trails; by material queue, then sorting layer, then sorting order; particles under a UI canvas are the
+/// canvas's to draw, in its order), then the screen layers (screen
 /// elements, UI canvases) in sort order on top. The list also carries the scene's lights and ambient light.
 /// A renderer's property block wins over its material for "_Color", "_TintColor", "_MainTex" and
 /// "_MainTex_ST"; materials of queue 2500 and up draw transparent, shaders named "Unlit..." or "UI..." unlit.
@@ -272,7 +273,7 @@ public sealed class SceneDrawer
         material is not null && (material.ShaderName.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase) || material.ShaderName.StartsWith("UI", StringComparison.Ordinal));
 
     /// <summary>The colour, texture and texture scale-offset a renderer draws with: its property block over its material.</summary>
-    private static void Resolve(Renderer renderer, Material? material, out Color color, out Texture2D? texture, out Vector4 scaleOffset)
+    internal static void Resolve(Renderer renderer, Material? material, out Color color, out Texture2D? texture, out Vector4 scaleOffset)
     {
         var block = renderer.Block;
         if (block is null || !block.TryGetColor(Material.ColorName, out color))
@@ -297,12 +298,15 @@ public sealed class SceneDrawer
         }
     }
 
-    private void Collect(SceneObject obj)
+    private void Collect(SceneObject obj, bool underCanvas = false)
     {
         if (!obj.ActiveInHierarchy)
         {
             return;
         }
+
+        // Particles under a UI canvas are drawn by the canvas, in its order among the graphics.
+        underCanvas = underCanvas || obj.GetComponent<UI.Canvas>() is { IsActiveAndEnabled: true };
 
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -321,7 +325,7 @@ public sealed class SceneDrawer
                 case SpriteRenderer { IsActiveAndEnabled: true, Quad: not null } sprite:
                     AddRenderer(sprite, 3000);
                     break;
-                case ParticleEmitter { IsActiveAndEnabled: true, ParticleCount: > 0 } emitter:
+                case ParticleEmitter { IsActiveAndEnabled: true, ParticleCount: > 0 } emitter when !underCanvas:
                     AddRenderer(emitter, 3000);
                     break;
                 case TrailRenderer { IsActiveAndEnabled: true, PointCount: > 1 } trail:
@@ -339,7 +343,7 @@ public sealed class SceneDrawer
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i]);
+            Collect(children[i], underCanvas);
         }
     }
 

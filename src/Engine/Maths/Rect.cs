@@ -27,6 +27,14 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
+    /// <summary>The part two rectangles share; an empty rectangle at the nearer corner when they do not overlap.</summary>
+    public static Rect Intersection(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.XMin, b.XMin);
+        var y0 = MathF.Max(a.YMin, b.YMin);
+        return MinMaxRect(x0, y0, MathF.Max(x0, MathF.Min(a.XMax, b.XMax)), MathF.Max(y0, MathF.Min(a.YMax, b.YMax)));
+    }
+
     public Vector2 Position
     {
         readonly get => new(X, Y);

@@ -34,7 +34,8 @@ public static class ScreenCapture
         var screenHeight = loop.Display.Height;
         if (loop.Cameras.Renderer is { } renderer && screenWidth > 0 && screenHeight > 0)
         {
-            var target = new RenderTarget(screenWidth, screenHeight, 24) { Name = "ScreenCaptureTarget" };
+            // With a stencil, as the screen has: masked list particles stay inside their lists in the capture too.
+            var target = new RenderTarget(screenWidth, screenHeight, 24) { Name = "ScreenCaptureTarget", Stencil = true };
             try
             {
                 renderer.RenderScreen(target);

@@ -382,6 +382,18 @@ public sealed class Canvas : Component, IScreenLayer
             hash = Mix(hash, BitConverter.SingleToUInt32Bits(alpha) | (blocks ? 1UL << 40 : 0UL));
         }
 
+        // Particle emitters draw in the canvas's order, above the graphic of their own object.
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleEmitter { IsActiveAndEnabled: true } emitter)
+            {
+                entries.Add(new Entry(EntryKind.Particles, obj, null, alpha, blocks, nearest, emitter));
+                hash = Mix(hash, (ulong)emitter.InstanceId);
+                var material = emitter.SharedMaterial is { IsAlive: true } m ? m : null;
+                hash = Mix(hash, ((ulong)(material?.InstanceId ?? 0) << 32) ^ (ulong)(material?.Version ?? 0) ^ BitConverter.SingleToUInt32Bits(alpha));
+            }
+        }
+
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -427,7 +439,7 @@ public sealed class Canvas : Component, IScreenLayer
                     var turned = clipTurned || !quad.IsUpright;
                     if (currentClip is { } outer)
                     {
-                        screenRect = Intersection(screenRect, outer);
+                        screenRect = Rect.Intersection(screenRect, outer);
                     }
 
                     if (clipDepth < clipStack.Length)
@@ -460,6 +472,9 @@ public sealed class Canvas : Component, IScreenLayer
                     }
 
                     break;
+                case EntryKind.Particles:
+                    AddParticles(entry);
+                    break;
                 default:
                 {
                     var graphic = entry.Graphic!;
@@ -478,12 +493,13 @@ public sealed class Canvas : Component, IScreenLayer
                     if (clipped)
                     {
                         // A clip a component set on the graphic, given in the root canvas's space.
-                        items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = MappingFor(RootCanvas.Owner).ToScreen(graphic.ClipRectangle) });
+                        graphic.ClipRectScreen = MappingFor(RootCanvas.Owner).ToScreen(graphic.ClipRectangle);
+                        items.Add(new DrawItem { Kind = DrawItemKind.PushClip, Rect = graphic.ClipRectScreen });
                     }
 
                     var first = items.Count;
                     graphic.Populate(new GraphicDraw(items, mapping, entry.Alpha));
-                    DropInvisible(first, currentClip is { } clipArea ? Intersection(clipArea, screenArea) : screenArea);
+                    DropInvisible(first, currentClip is { } clipArea ? Rect.Intersection(clipArea, screenArea) : screenArea);
                     CarryMaterial(first, graphic.Material);
                     if (clipped)
                     {
@@ -526,7 +542,10 @@ public sealed class Canvas : Component, IScreenLayer
         items.RemoveRange(kept, items.Count - kept);
     }
 
-    /// <summary>Gives the draw items a graphic just added its material, so the backend draws them with its shader.</summary>
+    /// <summary>
+    /// Gives the draw items a graphic just added its material, so the backend draws them with its shader; a
+    /// stencil mask's items write its "_Stencil" instead of drawing colour.
+    /// </summary>
     private void CarryMaterial(int first, Material? material)
     {
         if (material is not { IsAlive: true })
@@ -534,19 +553,37 @@ public sealed class Canvas : Component, IScreenLayer
             return;
         }
 
+        var writes = material.ShaderName == UIShaders.StencilMask;
+        var reference = writes ? StencilRule.Of(material).Reference : 0;
         for (var i = first; i < items.Count; i++)
         {
-            items[i] = items[i] with { Material = material };
+            items[i] = items[i] with { Material = material, WritesStencil = writes, StencilRef = reference };
         }
     }
 
-    private static Rect Intersection(Rect a, Rect b)
+    /// <summary>
+    /// An emitter's particles as one item in the canvas's order: read live when the list is drawn, mapped from the
+    /// world through the emitter's space (sizes follow its scale), tested against the stencil as its material says.
+    /// </summary>
+    private void AddParticles(in Entry entry)
     {
-        var x0 = MathF.Max(a.XMin, b.XMin);
-        var y0 = MathF.Max(a.YMin, b.YMin);
-        var x1 = MathF.Max(x0, MathF.Min(a.XMax, b.XMax));
-        var y1 = MathF.Max(y0, MathF.Min(a.YMax, b.YMax));
-        return Rect.MinMaxRect(x0, y0, x1, y1);
+        var emitter = entry.Emitter!;
+        var material = emitter.SharedMaterial;
+        SceneDrawer.Resolve(emitter, material, out var color, out var texture, out _);
+        var (test, reference) = StencilRule.Of(material);
+        items.Add(new DrawItem
+        {
+            Kind = DrawItemKind.CanvasParticles,
+            Renderer = emitter,
+            Transform = entry.Object.WorldToLocalMatrix,
+            TextMapping = MappingFor(entry.Object),
+            Color = new Color(color.R, color.G, color.B, color.A * entry.Alpha),
+            Texture = texture,
+            Material = material,
+            StencilTest = test,
+            StencilRef = reference,
+            Layer = entry.Object.Layer,
+        });
     }
 
     private static ulong Mix(ulong hash, ulong value)
@@ -571,7 +608,8 @@ public sealed class Canvas : Component, IScreenLayer
         Graphic,
         PushClip,
         PopClip,
+        Particles,
     }
 
-    private readonly record struct Entry(EntryKind Kind, SceneObject Object, Graphic? Graphic, float Alpha, bool Blocks, Canvas Nearest);
+    private readonly record struct Entry(EntryKind Kind, SceneObject Object, Graphic? Graphic, float Alpha, bool Blocks, Canvas Nearest, ParticleEmitter? Emitter = null);
 }

@@ -93,6 +93,9 @@ public abstract class Graphic : Component
     /// <summary>The rectangle set by <see cref="SetClipRect"/>, in the local space of the graphic's root canvas.</summary>
     public Rect ClipRectangle { get; private set; }
 
+    /// <summary>The screen rectangle of <see cref="ClipRectangle"/> at the last layout.</summary>
+    internal Rect ClipRectScreen { get; set; }
+
     /// <summary>
     /// Limits the graphic to a rectangle of its root canvas's local space (on top of any clip above it), or with
     /// <paramref name="enabled"/> false lifts that limit. Components that clip what they do not own use it.
@@ -135,12 +138,13 @@ public abstract class Graphic : Component
     }
 
     /// <summary>
-    /// Whether a screen point hits the graphic as last drawn (clip and groups included; not the target flag).
+    /// Whether a screen point hits the graphic as last drawn (clips, its own clip rectangle and groups included;
+    /// not the target flag).
     /// A turned graphic, or one inside a turned clip, is tested exactly in its own (and the clip's) space.
     /// </summary>
     public bool Contains(Vector2 screen)
     {
-        if (Depth < 0 || Blocked || !ScreenRect.Contains(screen) || (Clipped && !ClipScreen.Contains(screen)))
+        if (Depth < 0 || Blocked || !ScreenRect.Contains(screen) || (Clipped && !ClipScreen.Contains(screen)) || (HasClipRect && !ClipRectScreen.Contains(screen)))
         {
             return false;
         }

@@ -281,16 +281,18 @@ public sealed class UIRect : Component
         {
             if (components[i] is IParentChangeReceiver receiver && components[i].IsActiveAndEnabled)
             {
-                Notify(() => receiver.OnParentChanged());
+                Notify(receiver, null);
             }
         }
     }
 
-    private static void Notify(Action call)
+    /// <summary>Tells one receiver of a parent or size change (no closure: this runs for every cell a list moves).</summary>
+    private static void Notify(IParentChangeReceiver? parentReceiver, IRectSizeChangeReceiver? sizeReceiver)
     {
         try
         {
-            call();
+            parentReceiver?.OnParentChanged();
+            sizeReceiver?.OnRectSizeChanged();
         }
         catch (Exception e)
         {
@@ -307,7 +309,7 @@ public sealed class UIRect : Component
         {
             if (components[i] is IRectSizeChangeReceiver receiver && components[i].IsActiveAndEnabled)
             {
-                Notify(() => receiver.OnRectSizeChanged());
+                Notify(null, receiver);
             }
         }
     }

@@ -19,6 +19,7 @@ public static class HostComponentKinds
             }
 
             registered = true;
+            DemoScenes.RegisterKinds();
             ComponentKinds.RegisterAuto<LogoManager>();
             ComponentKinds.RegisterAuto<ResourceUpdateModule>();
             ComponentKinds.RegisterAuto<UI_ResUpdate_Panel_Update>();

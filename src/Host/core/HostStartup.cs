@@ -27,11 +27,19 @@ public static class HostStartup
         }
     }
 
-    /// <summary>Switches logging on, installs the content and loads the launcher scene.</summary>
+    /// <summary>
+    /// Switches logging on, installs the content and loads the launcher scene, or, with --sample naming a
+    /// demonstration scene, that scene in its place.
+    /// </summary>
     public static void Start(FrameLoop loop)
     {
         Main.SwitchLoggingOn();
         InstallContent(loop);
+        if (DemoScenes.TryLoad(loop, GameCommandLine.GetValue("--sample")))
+        {
+            return;
+        }
+
         LauncherScene.Load(loop);
     }
 }

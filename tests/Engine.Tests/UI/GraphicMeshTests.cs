@@ -84,4 +84,21 @@ public class GraphicMeshTests
         Assert.True(system.IsPointerOverUIObject(new Vector2(200f, 250f)));
         Assert.False(system.IsPointerOverUIObject(new Vector2(800f, 250f)));
     }
+
+    [Fact]
+    public void A_graphic_clipped_by_a_rectangle_is_hit_only_inside_it()
+    {
+        var ui = new UIFixture();
+        var system = ui.EventSystem();
+        var image = UIFixture.Image(ui.Canvas().Owner, "Wide", 0f, 0f, 1000f, 500f);
+        image.SetClipRect(new Rect(0f, 0f, 200f, 100f), true); // screen (500..700, 250..350)
+        ui.Loop.RunFrames(1, 1.0 / 60);
+
+        Assert.True(system.IsPointerOverUIObject(new Vector2(600f, 300f)));
+        Assert.False(system.IsPointerOverUIObject(new Vector2(300f, 300f)));
+        Assert.False(system.IsPointerOverUIObject(new Vector2(600f, 200f)));
+
+        image.SetClipRect(default, false);
+        Assert.True(system.IsPointerOverUIObject(new Vector2(300f, 300f)));
+    }
 }

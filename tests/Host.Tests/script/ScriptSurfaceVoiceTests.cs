@@ -72,6 +72,9 @@ public sealed class VoiceSampleScriptTests : IDisposable
             .Add("Samples/VoiceSample.lua", File.ReadAllText(Path.Combine(samples, "VoiceSample.lua"))));
         GameCommandLine.Set(["--sample", "voice"]);
 
+        // The frames run far faster than real time while the store answers on its own threads, so the sample's
+        // step time-out (game time) is lifted here; the bed's own wall-clock patience still ends a hang.
+        lua.State!.DoString("require 'Samples/VoiceSample' VoiceSample.StepTimeout = 1e9");
         Assert.Equal(true, lua.State!.DoString("require 'Samples/Samples' return Samples.Start()")[0]);
         bed.RunUntil(() => bed.Env.Logged("voice sample done: ") || bed.Env.Capture.Errors.Count > 0, delta: 0.01);
 

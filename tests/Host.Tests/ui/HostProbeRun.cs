@@ -13,17 +13,17 @@ internal static class HostProbeRun
     /// <summary>
     /// Builds the bundles of content/, runs the probe showing <paramref name="show"/> from them and the
     /// content's scripts for <paramref name="frames"/> frames, and returns what it printed with the
-    /// screenshot of its last frame.
+    /// screenshot of its last frame; <paramref name="extra"/> goes to the probe too (--touch-script FILE, say).
     /// </summary>
-    public static (string Output, ImageResult Image) ShowContent(this ProbeRun probe, string show, int frames)
+    public static (string Output, ImageResult Image) ShowContent(this ProbeRun probe, string show, int frames, params string[] extra)
     {
         var content = AssetBundlePreloadTests.ContentFolder;
         var shipped = probe.PathOf("shipped");
         new BundleSetBuilder().AddContent(content).Write(shipped, null);
         var shot = probe.PathOf("shot.png");
         var output = probe.Run(
-            "--show", show, "--shipped", shipped, "--lua", Path.Combine(content, "lua"),
-            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+            ["--show", show, "--shipped", shipped, "--lua", Path.Combine(content, "lua"),
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, .. extra]);
         return (output, ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
     }
 }

@@ -20,6 +20,14 @@ public sealed class TextLayout
     private readonly List<TextLineInfo> lines = [];
     private readonly List<TextRun> runs = [];
 
+    // The layout that measures preferred sizes, one a thread: layout passes ask every text of a group for its
+    // sizes, and a fresh layout each time would make its vertex and character arrays again.
+    [ThreadStatic]
+    private static TextLayout? measuring;
+
+    // The run being gathered; kept, so that laying a text out again makes no builder.
+    private readonly StringBuilder run = new();
+
     // Per code unit of the text: advance, colour, style, whether it is markup.
     private readonly List<float> advances = [];
     private readonly List<Color> colors = [];
@@ -75,7 +83,7 @@ public sealed class TextLayout
     /// <summary>Width of the text with no wrapping (widest line), at the settings' font size.</summary>
     public static float PreferredWidth(string text, TextSettings settings)
     {
-        var layout = new TextLayout();
+        var layout = measuring ??= new TextLayout();
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
@@ -86,7 +94,7 @@ public sealed class TextLayout
     /// <summary>Height of the text wrapped to the settings' width (no truncation), at the settings' font size.</summary>
     public static float PreferredHeight(string text, TextSettings settings)
     {
-        var layout = new TextLayout();
+        var layout = measuring ??= new TextLayout();
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
         layout.Generate(text, settings);
@@ -472,7 +480,7 @@ public sealed class TextLayout
             _ => rect.YMin + Height,
         };
 
-        var run = new StringBuilder();
+        run.Clear();
         var cursor = new Vector2(rect.XMin, blockTop);
         var top = blockTop;
         for (var l = 0; l < shownLines; l++)
@@ -524,7 +532,8 @@ public sealed class TextLayout
                 x += advance;
             }
 
-            var last = run.ToString().TrimEnd(' ');
+            // A one-line text drawn in one run is the text itself: no new string for it.
+            var last = (run.Length == text.Length && run.Equals(text.AsSpan()) ? text : run.ToString()).TrimEnd(' ');
             if (last.Length > 0)
             {
                 runs.Add(new TextRun(last, runStart, runSize, runColor, runStyle));

@@ -16,51 +16,36 @@ public class UIScrollRectWithBar : UIScrollRect
     private Rect _prevContentBounds;
 
     /// <summary>Where the view is across the estimated width: 0 at the left; 0 while no cell is alive.</summary>
-    public float HorizontalNormalizedPosition
-    {
-        get
-        {
-            var alive = TailIdx - HeadIdx;
-            if (DataCount < 1 || alive <= 0)
-            {
-                return 0f;
-            }
-
-            var view = ViewBounds;
-            var content = ContentBounds;
-            var a = content.Width / alive;
-            var total = a * DataCount;
-            if (view.Width >= total)
-            {
-                return content.XMin < view.XMin ? 1f : 0f;
-            }
-
-            return (view.XMin + (a * HeadIdx) - content.XMin) / (total - view.Width);
-        }
-    }
+    public float HorizontalNormalizedPosition => NormalizedPosition(0);
 
     /// <summary>Where the view is down the estimated height: 0 at the top; 0 while no cell is alive.</summary>
-    public float VerticalNormalizedPosition
+    public float VerticalNormalizedPosition => NormalizedPosition(1);
+
+    /// <summary>
+    /// The view's place along the estimated length of an axis (0 across, 1 down): the alive cells' average line
+    /// length times the item count, measured from the content's leading edge (left or top).
+    /// </summary>
+    private float NormalizedPosition(int axis)
     {
-        get
+        var alive = TailIdx - HeadIdx;
+        if (DataCount < 1 || alive <= 0)
         {
-            var alive = TailIdx - HeadIdx;
-            if (DataCount < 1 || alive <= 0)
-            {
-                return 0f;
-            }
-
-            var view = ViewBounds;
-            var content = ContentBounds;
-            var a = content.Height / alive;
-            var total = a * DataCount;
-            if (view.Height >= total)
-            {
-                return content.YMax > view.YMax ? 1f : 0f;
-            }
-
-            return (content.YMax + (a * HeadIdx) - view.YMax) / (total - view.Height);
+            return 0f;
         }
+
+        var view = ViewBounds;
+        var content = ContentBounds;
+        var a = content.Size[axis] / alive;
+        var total = a * DataCount;
+
+        // How far the content's leading edge lies beyond the view's, scrolled away from the start.
+        var passed = axis == 0 ? view.XMin - content.XMin : content.YMax - view.YMax;
+        if (view.Size[axis] >= total)
+        {
+            return passed > 0f ? 1f : 0f;
+        }
+
+        return (passed + (a * HeadIdx)) / (total - view.Size[axis]);
     }
 
     protected override void AfterUpdate()

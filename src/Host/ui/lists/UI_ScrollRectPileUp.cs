@@ -34,10 +34,7 @@ public class UI_ScrollRectPileUp : Component
     private readonly Dictionary<int, SceneObject> _dicGo = [];
     private readonly Dictionary<int, bool> _previewDic = [];
     private readonly Dictionary<int, bool> lastPreviews = [];
-    private RenderItemCallBack? _renderItemCallBack;
-    private LuaTable? _luaSelf;
-    private LuaFunction? _luaRenderItemCallBack;
-    private LuaFunction? _luaScrollValueChaneCallBack;
+    private readonly PooledListCalls calls = new();
     private ScrollView? _scrollRect;
     private int _itemCount;
     private ItemPool? _pool;
@@ -49,7 +46,6 @@ public class UI_ScrollRectPileUp : Component
     private int _curStartIndex;
     private int _curEndIndex;
     private bool initTried;
-    private Action<Vector2>? valueChanged;
 
     /// <summary>The visible range of the last pass.</summary>
     public int CurStartIndex => _curStartIndex;
@@ -82,22 +78,14 @@ public class UI_ScrollRectPileUp : Component
         RefreshView(true);
     }
 
-    public void RegisterRenderItemCallBack(LuaFunction? callBack)
-    {
-        ListScript.Drop(ref _luaRenderItemCallBack);
-        _luaRenderItemCallBack = callBack;
-    }
+    public void RegisterRenderItemCallBack(LuaFunction? callBack) => calls.SetRender(callBack);
 
     /// <summary>A host-side fill, called before the script's.</summary>
-    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => _renderItemCallBack = callBack;
+    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => calls.SetHost(callBack == null ? null : callBack.Invoke);
 
-    public void RegisterScrollValueChaneCallBack(LuaFunction? callBack)
-    {
-        ListScript.Drop(ref _luaScrollValueChaneCallBack);
-        _luaScrollValueChaneCallBack = callBack;
-    }
+    public void RegisterScrollValueChaneCallBack(LuaFunction? callBack) => calls.SetScroll(callBack);
 
-    public void SetLuaSelf(LuaTable? self) => _luaSelf = self;
+    public void SetLuaSelf(LuaTable? self) => calls.SetSelf(self);
 
     public void RefreshContentSize()
     {
@@ -201,19 +189,13 @@ public class UI_ScrollRectPileUp : Component
     {
         ClearAllItem();
         _pool?.Clear();
-        if (valueChanged != null)
-        {
-            _scrollRect?.OnValueChanged.RemoveListener(valueChanged);
-        }
-
-        ListScript.Drop(ref _luaRenderItemCallBack);
-        ListScript.Drop(ref _luaScrollValueChaneCallBack);
+        calls.Drop();
     }
 
     private void OnValueChanged(Vector2 position)
     {
         RefreshView(false);
-        ListScript.CallWithSlot(_luaScrollValueChaneCallBack, _luaSelf is { IsReleased: false } ? _luaSelf : null, position);
+        calls.Scrolled(position);
     }
 
     /// <summary>
@@ -252,8 +234,7 @@ public class UI_ScrollRectPileUp : Component
         var content = Owner.Find("Viewport/Content")!;
 
         _pool = new ItemPool(prefab, content);
-        valueChanged = OnValueChanged;
-        _scrollRect.OnValueChanged.AddListener(valueChanged);
+        calls.Listen(_scrollRect, OnValueChanged);
         _contentRect = content.GetOrAddComponent<UIRect>();
         _previewContentRect = Owner.Find("Viewport/ContentPreView")?.GetComponent<UIRect>();
         var own = Owner.GetOrAddComponent<UIRect>();
@@ -320,14 +301,14 @@ public class UI_ScrollRectPileUp : Component
 
                 if (force || wasPreview)
                 {
-                    Fill(view, i, false);
+                    calls.Fill(view, i, false);
                 }
             }
             else if (i >= 1 && _pool!.GetPoolGo() is { } fresh)
             {
                 _dicGo[i] = fresh;
                 Place(fresh, i);
-                Fill(fresh, i, false);
+                calls.Fill(fresh, i, false);
             }
         }
 
@@ -362,19 +343,11 @@ public class UI_ScrollRectPileUp : Component
         _previewDic[key] = true;
         if (isNew)
         {
-            Fill(view, key, true);
+            calls.Fill(view, key, true);
         }
     }
 
-    private void Place(SceneObject view, int index)
-    {
-        view.SetParent(_contentRect!.Owner, keepWorldPose: false);
-        view.LocalScale = Vector3.One;
-        if (view.GetComponent<UIRect>() is { } rect)
-        {
-            rect.AnchoredPosition = new Vector2(GetHItemPosXByIndex(index), 0f);
-        }
-    }
+    private void Place(SceneObject view, int index) => PooledListCalls.Place(view, _contentRect!.Owner, new Vector2(GetHItemPosXByIndex(index), 0f));
 
     private void GiveBack(int key)
     {
@@ -382,19 +355,5 @@ public class UI_ScrollRectPileUp : Component
         {
             _pool?.Recovery(view);
         }
-    }
-
-    private void Fill(SceneObject view, int index, bool isPreview)
-    {
-        try
-        {
-            _renderItemCallBack?.Invoke(view, index, isPreview);
-        }
-        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
-        {
-            EngineConsole.Error("LuaException: " + e.Message);
-        }
-
-        ListScript.Call(_luaRenderItemCallBack, _luaSelf, view, index, isPreview);
     }
 }

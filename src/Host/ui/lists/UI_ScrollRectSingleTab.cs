@@ -25,10 +25,7 @@ public class UI_ScrollRectSingleTab : Component
     private readonly Dictionary<int, SceneObject> _dicGo = [];
     private readonly Dictionary<int, SceneObject> _subdicGo = [];
     private readonly List<int> remove_lst = [];
-    private RenderItemCallBack? _renderItemCallBack;
-    private LuaTable? _luaSelf;
-    private LuaFunction? _luaRenderItemCallBack;
-    private LuaFunction? _luaScrollValueChaneCallBack;
+    private readonly PooledListCalls calls = new();
     private ScrollView? _scrollRect;
     private int _itemCount;
     private int _subitemCount;
@@ -41,7 +38,6 @@ public class UI_ScrollRectSingleTab : Component
     private Vector2 _contentVe2;
     private int _title_index;
     private bool reported;
-    private Action<Vector2>? valueChanged;
 
     /// <summary>The title rows in use by index.</summary>
     [ScriptHidden]
@@ -81,22 +77,14 @@ public class UI_ScrollRectSingleTab : Component
         Refresh();
     }
 
-    public void RegisterRenderItemCallBack(LuaFunction? callBack)
-    {
-        ListScript.Drop(ref _luaRenderItemCallBack);
-        _luaRenderItemCallBack = callBack;
-    }
+    public void RegisterRenderItemCallBack(LuaFunction? callBack) => calls.SetRender(callBack);
 
     /// <summary>A host-side fill, called before the script's.</summary>
-    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => _renderItemCallBack = callBack;
+    public void RegisterRenderItemCallBack(RenderItemCallBack? callBack) => calls.SetHost(callBack == null ? null : callBack.Invoke);
 
-    public void RegisterScrollValueChaneCallBack(LuaFunction? callBack)
-    {
-        ListScript.Drop(ref _luaScrollValueChaneCallBack);
-        _luaScrollValueChaneCallBack = callBack;
-    }
+    public void RegisterScrollValueChaneCallBack(LuaFunction? callBack) => calls.SetScroll(callBack);
 
-    public void SetLuaSelf(LuaTable? self) => _luaSelf = self;
+    public void SetLuaSelf(LuaTable? self) => calls.SetSelf(self);
 
     public void RefreshView(bool isForceRefresh)
     {
@@ -211,13 +199,7 @@ public class UI_ScrollRectSingleTab : Component
     {
         ClearAllItem();
         _pool?.Clear();
-        if (valueChanged != null)
-        {
-            _scrollRect?.OnValueChanged.RemoveListener(valueChanged);
-        }
-
-        ListScript.Drop(ref _luaRenderItemCallBack);
-        ListScript.Drop(ref _luaScrollValueChaneCallBack);
+        calls.Drop();
     }
 
     private void Refresh()
@@ -231,7 +213,7 @@ public class UI_ScrollRectSingleTab : Component
     {
         RefreshViewTitleView(false);
         RefreshViewSubTitleView(false);
-        ListScript.CallWithSlot(_luaScrollValueChaneCallBack, _luaSelf is { IsReleased: false } ? _luaSelf : null, position);
+        calls.Scrolled(position);
     }
 
     /// <summary>
@@ -268,10 +250,10 @@ public class UI_ScrollRectSingleTab : Component
         _scrollRect.Vertical = true;
         _pool = new ItemPool(title_prefab, content);
         _subpool = new ItemPool(sub_title_prefab, content);
-        valueChanged = OnValueChanged;
-        _scrollRect.OnValueChanged.AddListener(valueChanged);
+        calls.Listen(_scrollRect, OnValueChanged);
         _contentRect = content!.GetOrAddComponent<UIRect>();
-        _viewSize = Owner.Find("Viewport")?.GetComponent<UIRect>()?.SizeDelta ?? Vector2.Zero;
+        // The viewport's own size: its size delta when its anchors meet, and the stretched size when it fills the list.
+        _viewSize = Owner.Find("Viewport")?.GetComponent<UIRect>()?.Rect.Size ?? Vector2.Zero;
         return true;
     }
 
@@ -310,39 +292,16 @@ public class UI_ScrollRectSingleTab : Component
                 {
                     views[i] = fresh;
                     Place(fresh, pos);
-                    Fill(fresh, i, isSubTitle);
+                    calls.Fill(fresh, i, isSubTitle);
                 }
             }
             else if (force)
             {
                 Place(view!, pos);
-                Fill(view!, i, isSubTitle);
+                calls.Fill(view!, i, isSubTitle);
             }
         }
     }
 
-    private void Place(SceneObject view, Vector2 pos)
-    {
-        view.SetParent(_contentRect!.Owner, keepWorldPose: false);
-        view.LocalScale = Vector3.One;
-        if (view.GetComponent<UIRect>() is { } rect)
-        {
-            rect.AnchoredPosition = pos;
-        }
-    }
-
-    /// <summary>The host delegate first, as the pile-up list does, then the script.</summary>
-    private void Fill(SceneObject view, int index, bool isSubTitle)
-    {
-        try
-        {
-            _renderItemCallBack?.Invoke(view, index, isSubTitle);
-        }
-        catch (Exception e) when (e is LuaScriptException or ObjectDisposedException)
-        {
-            EngineConsole.Error("LuaException: " + e.Message);
-        }
-
-        ListScript.Call(_luaRenderItemCallBack, _luaSelf, view, index, isSubTitle);
-    }
+    private void Place(SceneObject view, Vector2 pos) => PooledListCalls.Place(view, _contentRect!.Owner, pos);
 }

@@ -133,6 +133,16 @@ public sealed class UIEffectsTests : IDisposable
         Assert.True(image.HasClipRect);
         Assert.Equal(UIShaders.StencilMask, list.Owner.GetComponent<Image>()!.Material!.ShaderName);
 
+        // As drawn: the list's mask image writes 2, the spark tests for 2, so it shows inside the list (350..650 wide) only.
+        var drawn = new Engine.Drawing.DrawList();
+        new Engine.Drawing.SceneDrawer(env.Loop).Fill(drawn, new Vector2(1000f, 500f));
+        var items = drawn.Items.ToArray();
+        Assert.Equal(2, Assert.Single(items, i => i.WritesStencil).StencilRef);
+        var sparkAt = Array.FindIndex(items, i => i.Kind == Engine.Drawing.DrawItemKind.CanvasParticles && i.Renderer == emitter);
+        Assert.Equal((StencilCompare.Equal, 2), (items[sparkAt].StencilTest, items[sparkAt].StencilRef));
+        Assert.True(Engine.Drawing.StencilReading.Passes(drawn, sparkAt, new Vector2(400f, 250f)));
+        Assert.False(Engine.Drawing.StencilReading.Passes(drawn, sparkAt, new Vector2(700f, 250f)));
+
         mask.Enabled = false;
         Assert.Equal(Vector3.One, spark.LocalScale);
     }

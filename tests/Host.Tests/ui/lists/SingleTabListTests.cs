@@ -14,12 +14,14 @@ public sealed class SingleTabListTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    internal static UI_ScrollRectSingleTab Build(ListBed bed)
+    internal static UI_ScrollRectSingleTab Build(ListBed bed, bool stretchedViewport = false)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = ListBed.Rect(bed.Canvas.Owner, "Tabs", centre, centre, centre, Vector2.Zero, new Vector2(300f, 600f));
         rect.Owner.AddComponent<Image>();
-        var viewport = ListBed.Rect(rect.Owner, "Viewport", centre, centre, centre, Vector2.Zero, new Vector2(300f, 600f));
+        var viewport = stretchedViewport
+            ? ListBed.Rect(rect.Owner, "Viewport", Vector2.Zero, Vector2.One, centre, Vector2.Zero, Vector2.Zero)
+            : ListBed.Rect(rect.Owner, "Viewport", centre, centre, centre, Vector2.Zero, new Vector2(300f, 600f));
         viewport.Owner.AddComponent<ClipRect>();
         var content = ListBed.Rect(viewport.Owner, "Content", TopLeft, TopLeft, TopLeft, Vector2.Zero, new Vector2(300f, 0f));
         var scroll = rect.Owner.AddComponent<ScrollView>();
@@ -32,9 +34,9 @@ public sealed class SingleTabListTests : IDisposable
         return tabs;
     }
 
-    private UI_ScrollRectSingleTab Tabs()
+    private UI_ScrollRectSingleTab Tabs(bool stretchedViewport = false)
     {
-        var tabs = Build(bed);
+        var tabs = Build(bed, stretchedViewport);
         tabs.RegisterRenderItemCallBack((_, i, sub) => fills.Add((sub ? "s" : "t") + i));
         return tabs;
     }
@@ -56,6 +58,18 @@ public sealed class SingleTabListTests : IDisposable
         Assert.Equal(180f, tabs.GetOffSetY());
         Assert.Contains("s1", fills);
         Assert.DoesNotContain(10, tabs.Titles.Keys);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Titles_fill_the_view_height_whether_the_viewport_has_a_size_or_stretches(bool stretched)
+    {
+        var tabs = Tabs(stretched);
+        tabs.SetDataCount(10);
+
+        // 600 high with rows 110 apart: titles 1 to 6 are in view, 7 starts 60 below its bottom.
+        Assert.Equal([1, 2, 3, 4, 5, 6], tabs.Titles.Keys.Order());
     }
 
     [Theory]
