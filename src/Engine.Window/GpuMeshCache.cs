@@ -58,10 +58,39 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         uniform vec4 lightPos[4];
         uniform vec4 lightDir[4];
         uniform vec4 lightColor[4];
+        uniform int replaced;
+        uniform int shadowOn;
+        uniform mat4 shadowMatrix;
+        uniform sampler2D texture1;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        // How much of a projected shadow the point takes: four taps of the shadow texture's red channel,
+        // spread by the blur width in texels; nothing outside the frustum's sides or before its near plane.
+        // Beyond the far plane it still falls: the receivers lie past the casters along the light.
+        float shadowAt(vec3 world)
+        {
+            vec4 c = shadowMatrix * vec4(world, 1.0);
+            vec3 p = c.xyz / c.w;
+            if (p.x < -1.0 || p.x > 1.0 || p.y < -1.0 || p.y > 1.0 || p.z < -1.0) return 0.0;
+            vec2 uv = p.xy * 0.5 + 0.5;
+            vec2 d = shadowParams.zw * shadowParams.y;
+            float s = texture(texture1, uv + vec2(d.x, d.y)).r + texture(texture1, uv + vec2(-d.x, d.y)).r
+                + texture(texture1, uv + vec2(d.x, -d.y)).r + texture(texture1, uv + vec2(-d.x, -d.y)).r;
+            return clamp(s * 0.25, 0.0, 1.0);
+        }
         void main()
         {
+            if (replaced != 0)
+            {
+                // A replacement pass (the shadow casters' pass) writes full coverage wherever a mesh is.
+                finalColor = vec4(1.0);
+                return;
+            }
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (shadowOn != 0)
+            {
+                color.rgb *= mix(1.0, shadowParams.x, shadowAt(fragPosition));
+            }
             if (unlit != 0 || length(fragNormal) < 0.001)
             {
                 finalColor = color;
@@ -93,6 +122,10 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
     private readonly System.Numerics.Vector4[] lightColor = new System.Numerics.Vector4[MaxLights];
     private Material material;
     private bool materialLoaded;
+    private int locReplaced = -1, locShadowOn = -1, locShadowMatrix = -1, locShadowParams = -1;
+    private Texture2D shadowTexture;
+    private bool passReplaced;
+    private ProjectorView? passProjector;
     private int locTexST = -1, locUnlit = -1, locAmbient = -1, locViewPos = -1, locLightCount = -1, locLightPos = -1, locLightDir = -1, locLightColor = -1;
     private IReadOnlyList<LightView> lights = [];
 
@@ -108,10 +141,28 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         this.textures = textures;
     }
 
-    /// <summary>The lights, ambient light and viewer position of the camera pass that follows.</summary>
-    public void BeginPass(DrawList list, System.Numerics.Vector3 viewer)
+    /// <summary>
+    /// The lights, ambient light and viewer position of the camera pass that follows; a replacement pass draws
+    /// plain coverage, and a projector with its uploaded shadow texture darkens the layers it reaches.
+    /// </summary>
+    public void BeginPass(DrawList list, System.Numerics.Vector3 viewer, bool replaced = false, ProjectorView? projector = null, Texture2D? projected = null)
     {
         EnsureMaterial();
+        passReplaced = replaced;
+        passProjector = projected is { } t && t.Id != 0 ? projector : null;
+        shadowTexture = passProjector is null ? default : projected!.Value;
+        if (locReplaced >= 0)
+        {
+            Raylib.SetShaderValue(material.Shader, locReplaced, replaced ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        if (passProjector is { } p && locShadowMatrix >= 0)
+        {
+            Raylib.SetShaderValueMatrix(material.Shader, locShadowMatrix, WindowDrawBackend.ToRaylib(p.WorldToClip));
+            var texel = new System.Numerics.Vector4(p.Factor, p.BlurWidth, 1f / MathF.Max(1, shadowTexture.Width), 1f / MathF.Max(1, shadowTexture.Height));
+            Raylib.SetShaderValue(material.Shader, locShadowParams, texel, ShaderUniformDataType.Vec4);
+        }
+
         lights = list.Lights.Count > 0 ? list.Lights : DefaultLight;
         var shader = material.Shader;
         var a = list.Lights.Count > 0 ? list.Ambient : new Engine.Maths.Color(0.45f, 0.45f, 0.45f, 1f);
@@ -154,6 +205,12 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
             Raylib.SetShaderValueV(shader, locLightDir, lightDir, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(shader, locLightColor, lightColor, ShaderUniformDataType.Vec4, count);
         }
+
+        var shadowed = passProjector is { } projector && (projector.IgnoreLayers & (1 << item.Layer)) == 0;
+        Raylib.SetShaderValue(shader, locShadowOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed
+            ? shadowTexture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = WindowDrawBackend.ToRaylib(item.Color);
@@ -213,6 +270,14 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
             locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
             locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
             locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            locReplaced = Raylib.GetShaderLocation(shader, "replaced");
+            locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+            locShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
+            locShadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+
+            // The shadow texture goes to the second map slot, which Raylib binds to "texture1".
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
+            material.Shader = shader;
         }
 
         materialLoaded = true;

@@ -769,7 +769,24 @@ public sealed class WindowDrawBackend : IDrawBackend, IDisposable
         Rlgl.SetMatrixModelView(ToRaylib(camera.View));
         var toWorld = camera.View.Inverse;
         var viewer = new System.Numerics.Vector3(toWorld.M03, toWorld.M13, toWorld.M23);
-        meshes.BeginPass(list, viewer);
+        var replaced = camera.ReplacementShader is not null;
+        ProjectorView? projector = null;
+        Raylib_cs.Texture2D? projected = null;
+        if (!replaced && list.Projectors.Count > 0)
+        {
+            var p = list.Projectors[0];
+            projector = p;
+            if (p.Target is { IsAlive: true } shadowTarget && !ReferenceEquals(shadowTarget, camera.Target))
+            {
+                projected = targets.Get(shadowTarget, frame)?.Texture;
+            }
+            else if (p.Texture is { IsAlive: true } shadowTexture)
+            {
+                projected = textures.Get(shadowTexture, frame);
+            }
+        }
+
+        meshes.BeginPass(list, viewer, replaced, projector, projected);
         billboards.BeginPass(camera.View, viewer);
 
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.

@@ -83,6 +83,10 @@ internal sealed class HostTestEnvironment : IDisposable
         BubbleInfo.ResetForTests();
         RTCameraCtrl.ResetForTests();
         DollControl.ResetForTests();
+        ShadowProjectorModule.ResetForTests();
+        IsleOfConquestSceneControl.ResetForTests();
+        GameGuildSceneControl.ResetForTests();
+        IslandLightMapData.Instance = null;
         Engine.Rendering.RenderTargetPool.Clear();
         LoginManager.ResetForTests();
         global::Net.ResetForTests();

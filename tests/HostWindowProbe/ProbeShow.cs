@@ -43,5 +43,7 @@ public static class ProbeShows
         ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
         ["widgets"] = () => new WidgetsShow(),
         ["cutscene"] = () => new CutsceneShow(),
+        ["shadow"] = () => new ShadowShow(),
+        ["guild"] = () => new GuildShow(),
     };
 }

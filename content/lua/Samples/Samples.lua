@@ -21,6 +21,8 @@ Samples.Scripts = {
     walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
     dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
     cutscene = { script = "Samples/CutsceneSample", table = "CutsceneSample" },
+    island = { script = "Samples/IslandSample", table = "IslandSample" },
+    guild = { script = "Samples/GuildSample", table = "GuildSample" },
 }
 
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).

@@ -15,6 +15,7 @@ internal static class EngineComponentKinds
         ComponentKinds.RegisterAuto<ParticleEmitter>();
         ComponentKinds.RegisterAuto<TrailRenderer>();
         ComponentKinds.RegisterAuto<Light>();
+        ComponentKinds.RegisterAuto<Projector>();
         ComponentKinds.RegisterAuto<VirtualCamera>();
         ComponentKinds.RegisterAuto<MixingCamera>();
         ComponentKinds.RegisterAuto<BloomEffect>();

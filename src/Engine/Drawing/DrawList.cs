@@ -15,6 +15,7 @@ public sealed class DrawList
     private readonly List<DrawItem> items = [];
     private readonly List<CameraView> cameras = [];
     private readonly List<LightView> lights = [];
+    private readonly List<ProjectorView> projectors = [];
     private int clipDepth;
 
     /// <summary>Size of the screen the list was made for, in pixels.</summary>
@@ -35,6 +36,9 @@ public sealed class DrawList
     /// <summary>The ambient light lit meshes add.</summary>
     public Color Ambient { get; set; }
 
+    /// <summary>The enabled projectors with something to lay, for the world camera passes.</summary>
+    public IReadOnlyList<ProjectorView> Projectors => projectors;
+
     /// <summary>Clips pushed and not yet popped.</summary>
     public int ClipDepth => clipDepth;
 
@@ -43,6 +47,7 @@ public sealed class DrawList
         items.Clear();
         cameras.Clear();
         lights.Clear();
+        projectors.Clear();
         clipDepth = 0;
     }
 
@@ -98,6 +103,8 @@ public sealed class DrawList
     }
 
     public void AddLight(in LightView light) => lights.Add(light);
+
+    public void AddProjector(in ProjectorView projector) => projectors.Add(projector);
 
     /// <summary>Adds a mesh to the current camera pass.</summary>
     public void AddMesh(Mesh mesh, Matrix4x4 transform, Color color, Texture2D? texture = null) =>

@@ -33,6 +33,7 @@ public sealed class SceneDrawer
     private readonly List<Entry> elements = [];
     private readonly List<MeshEntry> renderers = [];
     private readonly List<Light> lights = [];
+    private readonly List<Projector> projectors = [];
 
     public SceneDrawer(FrameLoop loop)
     {
@@ -51,6 +52,7 @@ public sealed class SceneDrawer
         elements.Clear();
         renderers.Clear();
         lights.Clear();
+        projectors.Clear();
         // By index rather than through the scene enumerator, so that a steady frame allocates nothing.
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
@@ -92,6 +94,7 @@ public sealed class SceneDrawer
         elements.Clear();
         renderers.Clear();
         lights.Clear();
+        projectors.Clear();
         var loaded = loop.Scenes.Loaded;
         for (var s = 0; s <= loaded.Count; s++)
         {
@@ -155,6 +158,21 @@ public sealed class SceneDrawer
         }
 
         lights.Clear();
+        foreach (var projector in projectors)
+        {
+            var material = projector.Material!;
+            var target = material.GetRenderTexture(Projector.ShadowTextureName);
+            var texture = target is null ? material.GetTexture(Projector.ShadowTextureName) : null;
+            if (target is null && texture is null)
+            {
+                continue;
+            }
+
+            list.AddProjector(new ProjectorView(projector.WorldToClip, projector.IgnoreLayers, target, texture,
+                material.GetFloat(Projector.ShadowFactorName, 0.5f), material.GetFloat(Projector.BlurWidthName, 1f)));
+        }
+
+        projectors.Clear();
     }
 
     private void AddCameraPass(DrawList list, Camera camera, RenderTarget? target)
@@ -315,6 +333,9 @@ public sealed class SceneDrawer
                     break;
                 case Light { IsActiveAndEnabled: true } light:
                     lights.Add(light);
+                    break;
+                case Projector { IsActiveAndEnabled: true, Material: { IsAlive: true } } projector:
+                    projectors.Add(projector);
                     break;
             }
         }

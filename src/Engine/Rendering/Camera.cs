@@ -158,14 +158,27 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Width over height of the view: the viewport's, until a value is set (<see cref="ResetAspect"/> goes back).</summary>
+    [Engine.Content.NotAField]
     public float Aspect
     {
         get
         {
+            if (aspectOverride is { } set)
+            {
+                return set;
+            }
+
             var rect = PixelRect;
             return rect.Height > 0f ? rect.Width / rect.Height : 1f;
         }
+        set => aspectOverride = value;
     }
+
+    /// <summary>The aspect follows the viewport again.</summary>
+    public void ResetAspect() => aspectOverride = null;
+
+    private float? aspectOverride;
 
     /// <summary>From world space to camera space (camera at the origin looking along +Z); scale is ignored.</summary>
     public Matrix4x4 WorldToCameraMatrix => Matrix4x4.TRS(Owner.Position, Owner.Rotation, Vector3.One).Inverse;

@@ -20,6 +20,7 @@ public sealed class Material : EngineObject
     public const string TintColorName = "_TintColor";
 
     private readonly ShaderValues values = new();
+    private Dictionary<string, RenderTarget>? renderTextures;
 
     public Material(string shaderName)
     {
@@ -36,6 +37,10 @@ public sealed class Material : EngineObject
         RenderQueue = source.RenderQueue;
         Blend = source.Blend;
         CopyValuesFrom(source);
+        if (source.renderTextures is not null)
+        {
+            renderTextures = new Dictionary<string, RenderTarget>(source.renderTextures);
+        }
     }
 
     public string ShaderName { get; set; }
@@ -104,7 +109,28 @@ public sealed class Material : EngineObject
 
     public Texture2D? GetTexture(string name) => values.Textures.TryGetValue(name, out var v) && Exists(v) ? v : null;
 
-    public void SetTexture(string name, Texture2D? value) => values.SetTexture(name, value);
+    public void SetTexture(string name, Texture2D? value)
+    {
+        renderTextures?.Remove(name);
+        values.SetTexture(name, value);
+    }
+
+    /// <summary>Puts a render target in a texture slot (a texture of the same name goes); null empties the slot.</summary>
+    public void SetTexture(string name, RenderTarget? target)
+    {
+        values.SetTexture(name, null);
+        if (target is null)
+        {
+            renderTextures?.Remove(name);
+            return;
+        }
+
+        (renderTextures ??= [])[name] = target;
+    }
+
+    /// <summary>The render target in a texture slot, or null (none set, or destroyed).</summary>
+    public RenderTarget? GetRenderTexture(string name) =>
+        renderTextures is not null && renderTextures.TryGetValue(name, out var t) && Exists(t) ? t : null;
 
     /// <summary>Takes every value of source (existing values of the same names are replaced).</summary>
     public void CopyValuesFrom(Material source) => values.Add(source.values);

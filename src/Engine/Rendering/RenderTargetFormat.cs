@@ -11,4 +11,7 @@ public enum RenderTargetFormat
 
     /// <summary>16-bit floats per channel.</summary>
     ARGBHalf = 2,
+
+    /// <summary>One 8-bit channel (red).</summary>
+    R8 = 3,
 }

@@ -34,6 +34,23 @@ public sealed class Texture2D : EngineObject
         Name = "Texture";
     }
 
+    private static Texture2D? black;
+
+    /// <summary>The engine's shared opaque black texture (4 × 4); made again when someone destroyed it.</summary>
+    public static Texture2D BlackTexture
+    {
+        get
+        {
+            if (black is not { IsAlive: true })
+            {
+                black = new Texture2D(4, 4) { Name = "BlackTexture" };
+                black.Fill(new Color32(0, 0, 0, 255));
+            }
+
+            return black;
+        }
+    }
+
     /// <summary>A texture of a pixel format (RGB24 keeps its pixels opaque and is written as an RGB PNG).</summary>
     public Texture2D(int width, int height, TextureFormat format, bool mipmaps)
         : this(width, height)

@@ -137,6 +137,7 @@ public static class HostComponentKinds
             ComponentKinds.RegisterAuto<RoleExpressionCtrl>();
             ComponentKinds.RegisterAuto<RecordTransform>();
             MapCameraKinds.Register();
+            MapSceneKinds.Register();
             ComponentKinds.RegisterAuto<ContentRatioFitter>();
             ComponentKinds.RegisterAuto<uTweenLocalPosition>();
             ComponentKinds.RegisterAuto<TutorialHelper>();

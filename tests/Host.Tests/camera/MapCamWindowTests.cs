@@ -20,8 +20,8 @@ public sealed class MapCamWindowTests
         var (output, image) = probe.ShowContent("mapcam", 20);
 
         Assert.Contains("mapcam: walked 5 of 5 points, pan clamped at 100, mixer 1/0", output);
-        var doll = Point(output, "doll");
-        var wall = Point(output, "wall");
+        var doll = ReportedPoint(output, "doll");
+        var wall = ReportedPoint(output, "wall");
 
         // The camera looks down at the doll from behind: the doll stands near the middle, below the horizon.
         Assert.InRange(doll.X, image.Width * 0.3, image.Width * 0.7);
@@ -35,11 +35,6 @@ public sealed class MapCamWindowTests
         Assert.True(Count(image, wall.X + 80, 0, image.Width, image.Height, IsPathYellow) < 10, "stray path lines right of the wall");
     }
 
-    private static (int X, int Y) Point(string output, string name)
-    {
-        var parts = output.Split('\n').Select(l => l.Trim().Split(' ')).First(p => p.Length == 3 && p[0] == name);
-        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
-    }
 
     private static bool IsCloth(byte r, byte g, byte b) => b - r > 110;
 
