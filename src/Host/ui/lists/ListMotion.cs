@@ -1,8 +1,63 @@
 using Engine.Maths;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
 
-/// <summary>The vector form of the critically damped smoothing step shared by the lists' snapping.</summary>
+/// <summary>The lists' snapping: the nearest view to the anchor and the critically damped step toward it.</summary>
 internal static class ListMotion
 {
+    /// <summary>
+    /// The index of the child of <paramref name="parent"/> nearest to <paramref name="anchor"/> (-1 without children),
+    /// with the offset from that child to the anchor.
+    /// </summary>
+    public static int NearestChild(SceneObject parent, Vector3 anchor, out Vector3 offset)
+    {
+        var index = -1;
+        offset = Vector3.Zero;
+        var best = float.MaxValue;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).Position;
+            var distance = Vector3.Distance(anchor, child);
+            if (distance < best)
+            {
+                best = distance;
+                index = i;
+                offset = anchor - child;
+            }
+        }
+
+        return index;
+    }
+
+    /// <summary>
+    /// One smoothing step of the content by <paramref name="offset"/> (held to the snap axis); the scroll view's inertia
+    /// comes back once the step is slow. Returns whether the snap goes on.
+    /// </summary>
+    public static bool SnapStep(SceneObject content, Vector3 offset, LerpType lerpType, ScrollView? scrollRect)
+    {
+        if (lerpType == LerpType.Horizontal)
+        {
+            offset.Y = 0f;
+        }
+        else if (lerpType == LerpType.Vertical)
+        {
+            offset.X = 0f;
+        }
+
+        var position = content.Position;
+        var velocity = Vector3.Zero;
+        var dt = Time.UnscaledDeltaTime;
+        content.Position = SmoothDamp(position, position + offset, ref velocity, dt, dt);
+        var slow = velocity.Length < 0.01f;
+        if (scrollRect is { IsAlive: true })
+        {
+            scrollRect.Inertia = slow;
+        }
+
+        return !slow;
+    }
+
     /// <summary>
     /// One step of <paramref name="current"/> toward <paramref name="target"/> over <paramref name="deltaTime"/>
     /// with no speed limit; the step never passes the target (tested on the whole vector).

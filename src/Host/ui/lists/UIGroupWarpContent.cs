@@ -294,20 +294,7 @@ public class UIGroupWarpContent : Component
         currentVelocity = currentPosition - lastPosition;
         if (!isDragging && isLerping)
         {
-            var parent = content.Owner;
-            currentLerpIndex = -1;
-            var best = float.MaxValue;
-            for (var i = 0; i < parent.ChildCount; i++)
-            {
-                var child = parent.GetChild(i).Position;
-                var distance = Vector3.Distance(anchor, child);
-                if (distance < best)
-                {
-                    best = distance;
-                    currentLerpIndex = i;
-                    lerpOffset = anchor - child;
-                }
-            }
+            currentLerpIndex = ListMotion.NearestChild(content.Owner, anchor, out lerpOffset);
 
             var speed = currentVelocity.Length;
             if (speed == 0f && isMoving)
@@ -319,7 +306,7 @@ public class UIGroupWarpContent : Component
 
             if (speed < 0.5f && CanLerp && currentLerpIndex >= 0)
             {
-                Snap();
+                isLerping = ListMotion.SnapStep(content.Owner, lerpOffset, lerpType, scrollRect);
             }
         }
 
@@ -602,31 +589,5 @@ public class UIGroupWarpContent : Component
         }
 
         return -1;
-    }
-
-    private void Snap()
-    {
-        var offset = lerpOffset;
-        if (lerpType == LerpType.Horizontal)
-        {
-            offset.Y = 0f;
-        }
-        else if (lerpType == LerpType.Vertical)
-        {
-            offset.X = 0f;
-        }
-
-        var node = content!.Owner;
-        var position = node.Position;
-        var velocity = Vector3.Zero;
-        var dt = Time.UnscaledDeltaTime;
-        node.Position = ListMotion.SmoothDamp(position, position + offset, ref velocity, dt, dt);
-        var slow = velocity.Length < 0.01f;
-        if (scrollRect is { IsAlive: true })
-        {
-            scrollRect.Inertia = slow;
-        }
-
-        isLerping = !slow;
     }
 }

@@ -446,7 +446,7 @@ public class UIWarpContent : Component
         ResizeContent();
         if (!isDragging && isLerping)
         {
-            FindNearestChild();
+            currentLerpIndex = ListMotion.NearestChild(content.Owner, anchor, out lerpOffset);
             var speed = currentVelocity.Length;
             if (speed == 0f && isMoving)
             {
@@ -457,7 +457,7 @@ public class UIWarpContent : Component
 
             if (speed < 0.5f && CanLerp && currentLerpIndex >= 0)
             {
-                Snap(lerpOffset);
+                isLerping = ListMotion.SnapStep(content.Owner, lerpOffset, lerpType, scrollRect);
             }
         }
 
@@ -700,50 +700,6 @@ public class UIWarpContent : Component
                 content.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
             }
         }
-    }
-
-    private void FindNearestChild()
-    {
-        var parent = content!.Owner;
-        currentLerpIndex = -1;
-        var best = float.MaxValue;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i).Position;
-            var distance = Vector3.Distance(anchor, child);
-            if (distance < best)
-            {
-                best = distance;
-                currentLerpIndex = i;
-                lerpOffset = anchor - child;
-            }
-        }
-    }
-
-    /// <summary>One smoothing step of the content toward the nearest view; inertia comes back once the step is slow.</summary>
-    private void Snap(Vector3 offset)
-    {
-        if (lerpType == LerpType.Horizontal)
-        {
-            offset.Y = 0f;
-        }
-        else if (lerpType == LerpType.Vertical)
-        {
-            offset.X = 0f;
-        }
-
-        var node = content!.Owner;
-        var position = node.Position;
-        var velocity = Vector3.Zero;
-        var dt = Time.UnscaledDeltaTime;
-        node.Position = ListMotion.SmoothDamp(position, position + offset, ref velocity, dt, dt);
-        var slow = velocity.Length < 0.01f;
-        if (scrollRect is { IsAlive: true })
-        {
-            scrollRect.Inertia = slow;
-        }
-
-        isLerping = !slow;
     }
 
     private float ScrollBarValue()
