@@ -51,8 +51,7 @@ internal sealed class GameServer : WireServer
         var drop = Faults.CheckDrop(connection.FramesReceived, id == ID.SCRIPTCALL_NTF);
         if (drop == DropDecision.BeforeHandling)
         {
-            Log($"{connection.Name}: dropped at frame {connection.FramesReceived} ({id}, seq {head._seq}) before handling it (fault)");
-            connection.Close("dropped (fault)");
+            Drop(connection, $"dropped at frame {connection.FramesReceived} ({id}, seq {head._seq}) before handling it (fault)");
             return true;
         }
 
@@ -94,15 +93,22 @@ internal sealed class GameServer : WireServer
 
         if (drop == DropDecision.AfterHandling)
         {
-            // The reply just written must reach the client: closing the socket outright while later frames of
-            // the client wait unread resets the connection, and the reset throws away the reply in flight.
-            // Ending the send side delivers it, frames that arrive after it are not handled (nor counted as
-            // seen, so the client resends them), and the socket closes when the client closes its side.
-            Log($"{connection.Name}: dropped at frame {connection.FramesReceived} ({id}, seq {head._seq}) after handling it (fault)");
-            connection.Finish("dropped (fault)");
+            Drop(connection, $"dropped at frame {connection.FramesReceived} ({id}, seq {head._seq}) after handling it (fault)");
         }
 
         return handled;
+    }
+
+    /// <summary>
+    /// Drops the connection for a fault switch. What was written before must still reach the client: closing the
+    /// socket outright while later frames of the client wait unread resets the connection, and the reset throws
+    /// away the replies in flight. Ending the send side delivers them; frames that arrive after it are not handled
+    /// (nor counted as seen, so the client resends them), and the socket closes when the client closes its side.
+    /// </summary>
+    private void Drop(WireConnection connection, string line)
+    {
+        Log($"{connection.Name}: {line}");
+        connection.Finish("dropped (fault)");
     }
 
     protected override void OnClosed(WireConnection connection)
