@@ -65,6 +65,12 @@ public class AnimationBenchmarks
     [Benchmark]
     public void HandPosedActors() => posed.RunFrame(1.0 / 60.0);
 
+    /// <summary>Frames ran past those of the set-up (3 still, 3 posed, 65 animated).</summary>
+    [GlobalCleanup]
+    public void Cleanup() => WorkCheck.That(
+        still.Time.FrameCount + posed.Time.FrameCount + animated.Time.FrameCount > 71,
+        "frames of the actors ran through the measurement");
+
     /// <summary>A chain of nodes under a root: the root, then 19 nodes each the child of the one before.</summary>
     private static SceneObject Build(FrameLoop loop, int index)
     {
@@ -176,4 +182,8 @@ public class ParticleBenchmarks
 
     [Benchmark]
     public void TenEmittersOf500() => loop.RunFrame(1.0 / 60.0);
+
+    /// <summary>Frames ran past the 120 of the set-up.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => WorkCheck.That(loop.Time.FrameCount > 120, "frames of the emitters ran through the measurement");
 }

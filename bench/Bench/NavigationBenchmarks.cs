@@ -33,19 +33,25 @@ public class NavigationBenchmarks
         }
     }
 
+    private PathStatus lastStatus = PathStatus.Invalid;
+
     [Benchmark(Baseline = true)]
     public int StraightFloor()
     {
-        floor.FindPath(Start, End, NavMesh.AllAreas, path);
+        lastStatus = floor.FindPath(Start, End, NavMesh.AllAreas, path);
         return path.Count;
     }
 
     [Benchmark]
     public int WindingMesh()
     {
-        maze.FindPath(Start, End, NavMesh.AllAreas, path);
+        lastStatus = maze.FindPath(Start, End, NavMesh.AllAreas, path);
         return path.Count;
     }
+
+    /// <summary>The query that ran found its whole path (two corners on the floor, ten or more through the maze).</summary>
+    [GlobalCleanup]
+    public void Cleanup() => WorkCheck.That(lastStatus == PathStatus.Complete && path.Count >= 2, "a path query found its whole path");
 
     /// <summary>A grid of unit cells with a wall every 8 cells across X, each open by 4 cells at alternate ends, and a few pillars.</summary>
     internal static NavMesh Maze()

@@ -35,6 +35,12 @@ public class TriggerBenchmarks
     [Benchmark]
     public void StepWithTriggers() => withTriggers.RunFrame(1.0 / 60.0);
 
+    /// <summary>Frames ran past the three of the set-up, and the trigger scene still overlaps.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => WorkCheck.That(
+        withTriggers.Time.FrameCount + without.Time.FrameCount > 6 && withTriggers.Physics.TriggerContactCount > 0,
+        "the fixed steps ran with the triggers overlapping");
+
     private static FrameLoop Build(bool triggers)
     {
         var loop = new FrameLoop(new ManualClock());
