@@ -138,7 +138,7 @@ public sealed class PatchKillTests : IDisposable
     private static string Md5(string file) => Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file)));
 
     /// <summary>The game built beside the tests, in the same configuration.</summary>
-    private static string GameDll()
+    internal static string GameDll()
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
         var repository = Path.GetDirectoryName(LaunchFetchFixture.RepositoryContent)!;
