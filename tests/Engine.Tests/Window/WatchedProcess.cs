@@ -12,6 +12,7 @@ internal sealed class WatchedProcess : IDisposable
 {
     private readonly Process process;
     private readonly List<string> lines = [];
+    private readonly List<string> standardOutput = [];
     private readonly object gate = new();
     private readonly TaskCompletionSource outputEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ProgressMeter meter;
@@ -46,6 +47,18 @@ internal sealed class WatchedProcess : IDisposable
             {
                 var text = string.Join('\n', lines);
                 return Stopped is null ? text : text + "\n" + Stopped;
+            }
+        }
+    }
+
+    /// <summary>The lines of the standard output alone, joined.</summary>
+    public string StandardOutput
+    {
+        get
+        {
+            lock (gate)
+            {
+                return string.Join('\n', standardOutput);
             }
         }
     }
@@ -91,8 +104,8 @@ internal sealed class WatchedProcess : IDisposable
         info.UseShellExecute = false;
         var process = new Process { StartInfo = info };
         var watched = new WatchedProcess(process, workLimit ?? ProgressMeter.DefaultWorkLimit);
-        process.OutputDataReceived += (_, e) => watched.Keep(e.Data);
-        process.ErrorDataReceived += (_, e) => watched.Keep(e.Data);
+        process.OutputDataReceived += (_, e) => watched.Keep(e.Data, fromOutput: true);
+        process.ErrorDataReceived += (_, e) => watched.Keep(e.Data, fromOutput: false);
         process.Start();
         watched.meter.Pid = process.Id;
         process.BeginOutputReadLine();
@@ -232,7 +245,7 @@ internal sealed class WatchedProcess : IDisposable
         Kill();
     }
 
-    private void Keep(string? line)
+    private void Keep(string? line, bool fromOutput)
     {
         lock (gate)
         {
@@ -247,6 +260,10 @@ internal sealed class WatchedProcess : IDisposable
             }
 
             lines.Add(line);
+            if (fromOutput)
+            {
+                standardOutput.Add(line);
+            }
         }
     }
 }
