@@ -397,12 +397,7 @@ internal static class ScreenText
     /// <summary>Runs tesseract on one prepared picture with one page layout (<see cref="Sparse"/> or <see cref="Block"/>).</summary>
     private static string Tesseract(string picture, string languages, string layout)
     {
-        var info = new ProcessStartInfo(Executable)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(Executable);
         foreach (var arg in new[] { picture, "stdout", "-l", languages, "--psm", layout, "--dpi", "150" })
         {
             info.ArgumentList.Add(arg);
@@ -410,17 +405,10 @@ internal static class ScreenText
 
         // One thread a process: the tests run beside other work, and tesseract's threads gain little on small pictures.
         info.Environment["OMP_THREAD_LIMIT"] = "1";
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill();
-            Assert.Fail($"tesseract did not finish reading {picture} within 120 s");
-        }
-
-        Assert.True(process.ExitCode == 0, $"tesseract failed ({process.ExitCode}) with -l {languages}: {errors.Result.Trim()} (scripts/setup.sh installs tesseract-ocr-eng and tesseract-ocr-chi-sim)");
-        return output.Result;
+        using var process = WatchedProcess.Start(info);
+        Assert.True(process.WaitForExit(), $"tesseract did not finish reading {picture}: {process.Output}");
+        Assert.True(process.ExitCode == 0, $"tesseract failed ({process.ExitCode}) with -l {languages}: {process.Output.Trim()} (scripts/setup.sh installs tesseract-ocr-eng and tesseract-ocr-chi-sim)");
+        return process.StandardOutput;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine.Tests.Window;
 using Host.Tests.launch;
+using Host.Tests.Samples;
 
 namespace Host.Tests.ui;
 
@@ -23,22 +24,23 @@ public sealed class GameScreenTextTests
         ScreenText.AssertHolds(ScreenText.Read(run.Stop()), LoginTexts);
     }
 
-    public static TheoryData<string, string, string[]> Samples => new()
-    {
-        // The search word and the title; the rows move while the sample drags the list.
-        { "trade", "sample trade goods", ["交易行", "搜索: 剑"] },
-        { "text", "text sample: emoji", ["Hello", "bold and", "words, see the shop link!", "ab[01]"] },
-        { "atlas", "atlas sample: packed", ["Smile", "and a star", "on one line"] },
-    };
+    public static TheoryData<string> Samples => [.. SampleTexts.Select(r => r.Name)];
+
+    /// <summary>Samples, the line each logs once it is on screen, and the texts it shows.</summary>
+    private static readonly (string Name, string Report, string[] Texts)[] SampleTexts =
+    [
+        // The title and the search word; the rows move while the sample drags the list.
+        ("trade", "^sample trade goods", ["交易行", "搜索: 剑"]),
+        ("text", "^text sample: emoji \\d+, link boxes", ["Hello", "bold and", "words, see the shop link!", "ab[01]"]),
+        ("atlas", "^atlas sample: packed", ["Smile", "and a star", "on one line"]),
+    ];
 
     [XvfbTheory]
     [MemberData(nameof(Samples))]
-    public void A_sample_reads_as_set(string sample, string shown, string[] expected)
+    public void A_sample_reads_as_set(string sample)
     {
-        using var run = new GameWindowRun();
-        run.Start("--sample", sample);
-        run.WaitFor(shown);
-        GameWindowRun.Settle();
-        ScreenText.AssertHolds(ScreenText.Read(run.Stop()), expected);
+        var (name, report, texts) = SampleTexts.Single(s => s.Name == sample);
+        using var servers = new SampleServers();
+        SampleRun.Run(new SampleRow(name, 600, report, shot => ScreenText.AssertHolds(ScreenText.Read(shot.Image, shot.File), texts)), servers);
     }
 }
