@@ -118,13 +118,7 @@ public class ListBenchmarks
     public int GridCoasting()
     {
         ran = nameof(GridCoasting);
-        Use(grid: true);
-        for (var i = 0; i < Frames; i++)
-        {
-            Coast(grid: true);
-        }
-
-        return list.Count;
+        return CoastFrames(grid: true);
     }
 
     /// <summary>N frames of the different-size list coasting, views recycled as items pass.</summary>
@@ -133,13 +127,7 @@ public class ListBenchmarks
     public int SizesCoasting()
     {
         ran = nameof(SizesCoasting);
-        Use(grid: false);
-        for (var i = 0; i < Frames; i++)
-        {
-            Coast(grid: false);
-        }
-
-        return list.Count;
+        return CoastFrames(grid: false);
     }
 
     /// <summary>One refill of the grid's 18 alive views through a Lua fill callback (per view): the floor.</summary>
@@ -261,6 +249,17 @@ public class ListBenchmarks
         {
             image.Color = (index & 1) == 0 ? Color.White : new Color(0.9f, 0.8f, 0.3f, 1f);
         }
+    }
+
+    private int CoastFrames(bool grid)
+    {
+        Use(grid);
+        for (var i = 0; i < Frames; i++)
+        {
+            Coast(grid);
+        }
+
+        return list.Count;
     }
 
     /// <summary>One frame; the content is thrown down the list and back in turn, 30 frames each way.</summary>
