@@ -406,6 +406,7 @@ public partial class UIDiffSizeWarpContent : Component, IPointerClickTarget
         }
 
         var last = Math.Min(start + Math.Min(most, count - start), count - 1);
+
         // Views that leave go back first, so that those coming into sight can take them.
         var stamp = ++refreshes;
         for (var i = start; i <= last; i++)
