@@ -20,8 +20,10 @@ public class BundleLoaderBenchmarks
     private string root = null!;
     private AssetBundleModule loader = null!;
     private int delivered;
-    private int polls;
+    private long pollsAtSetup;
     private int looked;
+    private object? lastDelivered;
+    private AssetLoadCallBack deliver = null!;
     private readonly Dictionary<string, string[]> floorTable = new(StringComparer.Ordinal);
 
     [GlobalSetup]
@@ -62,23 +64,34 @@ public class BundleLoaderBenchmarks
         {
             throw new InvalidOperationException("the bundles did not load");
         }
+
+        pollsAtSetup = loader.PollCount;
+        deliver = Deliver;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(polls > 0 || delivered > Bundles || looked > 0, "polls made or cached templates delivered");
-        WorkCheck.That(!loader.IsLoadingAB(), "nothing left loading");
-        AssetBundleModule.AssetBundleModuleReset();
-        Directory.Delete(root, true);
-    }
+    [GlobalCleanup(Target = nameof(PollWithNothingPending))]
+    public void PollCleanup() => Finish(loader.PollCount > pollsAtSetup, "the loader polled");
+
+    [GlobalCleanup(Target = nameof(FloorLookup))]
+    public void LookupCleanup() => Finish(looked > 0 && looked % 3 == 0, "the three dependencies of the name were looked up");
+
+    /// <summary>The request delivered the cached template of t0 (each request's callback runs at once on a loaded bundle).</summary>
+    [GlobalCleanup(Target = nameof(CachedTemplateWithThreeDependencies))]
+    public void CachedCleanup() => Finish(delivered > Bundles && lastDelivered is Engine.Content.ObjectTemplate { Name: "t0" }, "the cached template was delivered");
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            AssetBundleModule.AssetBundleModuleReset();
+            AssetBundleModule.ResetForTests();
+            Platform.Reset();
+            Directory.Delete(root, true);
+        },
+        (done, what),
+        (!loader.IsLoadingAB(), "nothing left loading"));
 
     [Benchmark]
-    public void PollWithNothingPending()
-    {
-        loader.Poll();
-        polls++;
-    }
+    public void PollWithNothingPending() => loader.Poll();
 
     [Benchmark(Baseline = true, Description = "floor: a name and its three dependencies looked up")]
     public int FloorLookup()
@@ -91,10 +104,16 @@ public class BundleLoaderBenchmarks
         return looked;
     }
 
+    private void Deliver(object? asset)
+    {
+        delivered++;
+        lastDelivered = asset;
+    }
+
     [Benchmark]
     public int CachedTemplateWithThreeDependencies()
     {
-        loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => delivered++, "bench", null, true);
+        loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, deliver, "bench", null, true);
         loader.ReleaseResource("b0", "bench", false);
         return delivered;
     }

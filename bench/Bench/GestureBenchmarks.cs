@@ -60,6 +60,12 @@ public class GestureBenchmarks
         tap = GestureManager.For(castLoop).Recognizers[0];
         castLoop.RunFrame(1.0 / 60);
         manager._OnTap(tap);
+        if (hits != 100)
+        {
+            throw new InvalidOperationException("the tap does not hit the 100 boxes: " + hits);
+        }
+
+        (recognised, hits) = (0, 0);
     }
 
     [Benchmark(Baseline = true, Description = "floor: a frame of two moving touches, no recognizer")]
@@ -71,12 +77,15 @@ public class GestureBenchmarks
     [Benchmark(Description = "a multi-hit tap over 100 colliders")]
     public void MultiHitTap() => manager._OnTap(tap);
 
-    [GlobalCleanup]
-    public void Check()
-    {
-        WorkCheck.That(recognised > 0 && with.Frames.Time.FrameCount > 1, "the recognizers reported the moving touches");
-        WorkCheck.That(hits == 100, "the multi-hit tap hit 100 colliders");
-    }
+    /// <summary>The loop read both touches where the last step put them.</summary>
+    [GlobalCleanup(Target = nameof(FrameWithoutRecognizers))]
+    public void WithoutCheck() => WorkCheck.That(without.ReadTheTouches(), "the loop read the two moving touches");
+
+    [GlobalCleanup(Target = nameof(FrameWith20Recognizers))]
+    public void WithCheck() => WorkCheck.That(with.ReadTheTouches() && recognised > 0, "the recognizers reported the moving touches");
+
+    [GlobalCleanup(Target = nameof(MultiHitTap))]
+    public void TapCheck() => WorkCheck.That(hits == 100, "the multi-hit tap hit 100 colliders");
 
     private void Add(GestureManager gestures, GestureRecognizer recognizer)
     {
@@ -108,11 +117,25 @@ public class GestureBenchmarks
         public void Step()
         {
             step++;
+            var (first, second) = At(step);
+            touches.Move(0, first);
+            touches.Move(1, second);
+            Frames.RunFrame(1.0 / 60);
+        }
+
+        /// <summary>Whether the loop's input holds both touches where the last step moved them, after more steps than the set-up made.</summary>
+        public bool ReadTheTouches()
+        {
+            var (first, second) = At(step);
+            var read = Frames.Input.Touches;
+            return step > 1 && read.Count == 2 && read.Any(t => t.Position == first) && read.Any(t => t.Position == second);
+        }
+
+        private static (Vector2 First, Vector2 Second) At(int step)
+        {
             var angle = step * 0.05f;
             var offset = new Vector2(MathF.Cos(angle) * 50f, MathF.Sin(angle) * 50f);
-            touches.Move(0, new Vector2(400f, 300f) + offset);
-            touches.Move(1, new Vector2(600f, 300f) - offset);
-            Frames.RunFrame(1.0 / 60);
+            return (new Vector2(400f, 300f) + offset, new Vector2(600f, 300f) - offset);
         }
     }
 }

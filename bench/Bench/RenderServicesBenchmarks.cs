@@ -7,15 +7,20 @@ using Engine.Timing;
 namespace Bench;
 
 /// <summary>
-/// One frame of a scene whose only work is the dynamic resolution's frame-rate measurement (readout off).
-/// Measuring allocates nothing, so the memory column is expected to be 0.
+/// One frame of a scene whose only work is the dynamic resolution's frame-rate measurement (readout off),
+/// against the same frame of a scene whose only component counts frames and time and works out the rate each
+/// half second itself (the floor: the cheapest way to measure the same rate). Measuring allocates nothing, so
+/// the memory column is expected to be 0.
 /// </summary>
 [MemoryDiagnoser]
 public class DynamicResolutionBenchmarks
 {
     private FrameLoop loop = null!;
+    private FrameLoop floor = null!;
     private DynamicResolution dynamic = null!;
-    private int frames;
+    private RateCounter counter = null!;
+    private float measuredAtSetup;
+    private float countedAtSetup;
 
     [GlobalSetup]
     public void Setup()
@@ -25,6 +30,18 @@ public class DynamicResolutionBenchmarks
         DynamicResolution.SetMaxSize(1334, 750);
         dynamic = new SceneObject("DynamicResolution", loop).AddComponent<DynamicResolution>();
         loop.RunFrames(3, 1.0 / 60.0);
+        floor = new FrameLoop(new ManualClock());
+        counter = new SceneObject("Counter", floor).AddComponent<RateCounter>();
+        floor.RunFrames(3, 1.0 / 60.0);
+        measuredAtSetup = dynamic.MeasuredSeconds;
+        countedAtSetup = counter.Seconds;
+    }
+
+    [Benchmark(Baseline = true, Description = "floor: a frame of a bare rate counter")]
+    public void CountFrame()
+    {
+        floor.MakeCurrent();
+        floor.RunFrame(1.0 / 60.0);
     }
 
     [Benchmark]
@@ -32,16 +49,45 @@ public class DynamicResolutionBenchmarks
     {
         loop.MakeCurrent();
         loop.RunFrame(1.0 / 60.0);
-        frames++;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(CountFrame))]
+    public void CountCleanup() => Finish(counter.Seconds > countedAtSetup, "the counter measured the frames");
+
+    [GlobalCleanup(Target = nameof(MeasureFrame))]
+    public void MeasureCleanup() => Finish(dynamic.MeasuredSeconds > measuredAtSetup, "the dynamic resolution measured the frames");
+
+    private static void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            DynamicResolution.ResetStaticsForTests();
+            FrameLoop.ResetCurrent();
+        },
+        (done, what));
+
+    /// <summary>Counts frames and seconds and works out the frame rate every half second.</summary>
+    private sealed class RateCounter : Component
     {
-        WorkCheck.That(frames > 0 && loop.Time.FrameCount > 3, "frames ran through the measurement");
-        WorkCheck.That(frames < 40 || dynamic.CurrentFps > 0, "a full measuring period gave a frame rate");
-        DynamicResolution.ResetStaticsForTests();
-        FrameLoop.ResetCurrent();
+        private int frames;
+        private float next = 0.5f;
+
+        public float Seconds { get; private set; }
+
+        public int Rate { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            frames++;
+            Seconds += Owner.Loop.Time.UnscaledDeltaTime;
+            if (Seconds <= next)
+            {
+                return;
+            }
+
+            Rate = (int)(frames / 0.5f);
+            frames = 0;
+            next += 0.5f;
+        }
     }
 }
 
@@ -55,7 +101,7 @@ public class QrStampBenchmarks
 {
     private const string Url = "https://files.example/packages/jex2prj-1.0.0-full.apk";
     private Texture2D picture = null!;
-    private int pngBytes;
+    private byte[]? png;
 
     [GlobalSetup]
     public void Setup()
@@ -71,15 +117,18 @@ public class QrStampBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void PngEncode() => pngBytes = PngEncoder.Encode(picture).Length;
+    public void PngEncode() => png = PngEncoder.Encode(picture);
 
     [Benchmark]
     public void QrEncodeAndStamp() => QrStamp.Stamp(picture, QrStamp.Pixels(QrStamp.Modules(Url), 256, 0.6f), 20, 20);
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        var stamped = picture.GetPixel(30, 30);
-        WorkCheck.That(pngBytes > 0 || stamped is { R: 0 or 255, G: 0 or 255, B: 0 or 255 }, "a picture was encoded or a code stamped into it");
-    }
+    /// <summary>The encoding is the picture's PNG: it reads back to the same pixels.</summary>
+    [GlobalCleanup(Target = nameof(PngEncode))]
+    public void PngCleanup() => WorkCheck.That(png is { } bytes && Texture2D.Decode(bytes).GetPixel(700, 300) == picture.GetPixel(700, 300), "the picture was encoded as PNG");
+
+    /// <summary>The code's block (black and white only) covers what was a colour gradient there.</summary>
+    [GlobalCleanup(Target = nameof(QrEncodeAndStamp))]
+    public void StampCleanup() => WorkCheck.That(
+        Enumerable.Range(20, 153).All(x => picture.GetPixel(x, 90) is { R: 0 or 255, G: 0 or 255, B: 0 or 255 } p && p.R == p.G && p.G == p.B),
+        "the code was stamped into the picture");
 }

@@ -9,6 +9,7 @@ namespace Bench;
 /// <summary>
 /// The shadow module's late update with 100 caster renderers (their bounds' union, the light camera's fit
 /// and the projector's copy of it) against the bare union of the same renderers' world bounds, the baseline.
+/// Before either, the last caster steps a little further out, so every call has a new union to fit.
 /// Neither is expected to allocate.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +20,9 @@ public class ShadowModuleBenchmarks
     private FrameLoop loop = null!;
     private ShadowProjectorModule module = null!;
     private Bounds sink;
+    private SceneObject mover = null!;
+    private Bounds unionAtSetup;
+    private float sizeAtSetup;
 
     [GlobalSetup]
     public void Setup()
@@ -39,10 +43,38 @@ public class ShadowModuleBenchmarks
         }
 
         loop.RunFrames(2, 1.0 / 60);
+        mover = renderers[^1].Owner.Parent!;
+        unionAtSetup = Union();
+        sizeAtSetup = module.LightCamera!.OrthographicSize;
     }
 
     [Benchmark(Baseline = true)]
     public Bounds BoundsUnion()
+    {
+        StepOut();
+        sink = Union();
+        return sink;
+    }
+
+    [Benchmark]
+    public float LateUpdate()
+    {
+        StepOut();
+        module.LateStep();
+        return module.LightCamera!.OrthographicSize;
+    }
+
+    [GlobalCleanup(Target = nameof(BoundsUnion))]
+    public void UnionCleanup() => Finish(sink.Max.X > unionAtSetup.Max.X && sink.Max == Union().Max, "the union holds the caster that stepped out");
+
+    [GlobalCleanup(Target = nameof(LateUpdate))]
+    public void LateUpdateCleanup() => Finish(
+        module.Casters.Count == Casters && module.ShadowTexture is not null && module.LightCamera!.OrthographicSize > sizeAtSetup,
+        "the light camera widened to the caster that stepped out");
+
+    private void StepOut() => mover.Position += new Vector3(0.001f, 0f, 0.001f);
+
+    private Bounds Union()
     {
         var bounds = renderers[0].WorldBounds;
         for (var i = 1; i < renderers.Count; i++)
@@ -50,23 +82,15 @@ public class ShadowModuleBenchmarks
             bounds.Encapsulate(renderers[i].WorldBounds);
         }
 
-        sink = bounds;
         return bounds;
     }
 
-    [Benchmark]
-    public float LateUpdate()
-    {
-        module.LateStep();
-        return module.LightCamera!.OrthographicSize;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(module.Casters.Count == Casters && module.ShadowTexture is not null && module.LightCamera!.FarClip > 1f, "100 casters fitted by the light camera");
-        ShadowProjectorModule.RemoveAllShadowCasterList();
-        ShadowProjectorModule.ResetForTests();
-        FrameLoop.ResetCurrent();
-    }
+    private void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            ShadowProjectorModule.RemoveAllShadowCasterList();
+            ShadowProjectorModule.ResetForTests();
+            FrameLoop.ResetCurrent();
+        },
+        (done, what));
 }

@@ -21,7 +21,7 @@ public class UiEffectsBenchmarks
     private Scene shaped = null!;
     private UIClickEffect effect = null!;
     private FrameLoop clickLoop = null!;
-    private int presses;
+    private int idleWhilePlaying = -1;
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +46,7 @@ public class UiEffectsBenchmarks
         }
 
         clickLoop.RunFrames(60, 1.0 / 60.0);
+        list.Clear();
     }
 
     [Benchmark(Baseline = true)]
@@ -59,30 +60,33 @@ public class UiEffectsBenchmarks
     public int PressWarmPool()
     {
         Press();
+        idleWhilePlaying = effect.Pool!.IdleCount;
         clickLoop.RunFrames(32, 1.0 / 60.0);
-        return effect.Pool!.IdleCount;
+        return effect.Pool.IdleCount;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(FramePlainImages))]
+    public void PlainCleanup() => WorkCheck.That(list.Count >= 200, "the plain canvas drew its 200 images");
+
+    [GlobalCleanup(Target = nameof(FrameShapedGraphics))]
+    public void ShapedCleanup()
     {
         var triangles = 0;
-        shaped.Frame(list);
         foreach (ref readonly var item in list.Items)
         {
             triangles += item.Kind == DrawItemKind.Triangles ? 1 : 0;
         }
 
         WorkCheck.That(triangles >= 150, "the shaped canvas drew its graphics as meshes");
-        WorkCheck.That(plain.Frame(list) >= 200, "the plain canvas drew its 200 images");
-        WorkCheck.That(presses >= 8 && effect.Pool!.CloneCount <= 8 && effect.Pool.IdleCount == effect.Pool.CloneCount, "presses reused the warm pool and every instance came back");
     }
 
-    private void Press()
-    {
-        presses++;
-        effect.Play(new Vector2(300f, 300f));
-    }
+    /// <summary>The press took an instance from the warm pool (no new one made), which came back after its frames.</summary>
+    [GlobalCleanup(Target = nameof(PressWarmPool))]
+    public void PressCleanup() => WorkCheck.That(
+        effect.Pool!.CloneCount <= 8 && idleWhilePlaying == effect.Pool.CloneCount - 1 && effect.Pool.IdleCount == effect.Pool.CloneCount,
+        "the press reused the warm pool and its instance came back");
+
+    private void Press() => effect.Play(new Vector2(300f, 300f));
 
     private sealed class Scene
     {
