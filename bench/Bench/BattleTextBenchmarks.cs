@@ -67,8 +67,14 @@ public class BattleTextBenchmarks
             fighters.Add(fighter);
         }
 
-        // Warm up: nine seconds of numbers, every length of value once on every item, fill the pool and make
-        // every item's digit images and animation.
+        // Warm up: two seconds of the longest numbers give every item of the pool its four digit images, then
+        // nine seconds of the measured numbers show every digit and make every item's animation.
+        for (var i = 0; i < 200; i++)
+        {
+            texts.DisplayTextDamage(-1036, fighters[i % fighters.Count]);
+            loop.RunFrame(0.01);
+        }
+
         for (var i = 0; i < 900; i++)
         {
             DamageNumber();

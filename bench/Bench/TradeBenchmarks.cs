@@ -220,8 +220,8 @@ public class TradeSearchBenchmarks
     public int VagueSearch()
     {
         var ids = matcher.VagueSearch(Word)!;
-        found = ids.Length;
-        return ids.Length;
+        found = ids.Count;
+        return ids.Count;
     }
 
     /// <summary>Floor: an ordinal substring scan of the same keys.</summary>

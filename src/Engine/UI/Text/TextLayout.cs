@@ -13,7 +13,7 @@ namespace Engine.UI;
 /// rectangle's local space (pivot at the origin, y up) times the settings' pixels per unit. The same metrics
 /// always give the same layout.
 /// </summary>
-public sealed class TextLayout
+public sealed partial class TextLayout
 {
     private readonly List<UIVertex> vertices = [];
     private readonly List<TextCharInfo> characters = [];
@@ -87,7 +87,7 @@ public sealed class TextLayout
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
-        layout.Generate(text, settings);
+        layout.GenerateSize(text, settings);
         return layout.Width;
     }
 
@@ -97,12 +97,17 @@ public sealed class TextLayout
         var layout = measuring ??= new TextLayout();
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
-        layout.Generate(text, settings);
+        layout.GenerateSize(text, settings);
         return layout.Height;
     }
 
     /// <summary>Lays the text out with the settings, replacing the previous layout.</summary>
-    public void Generate(string? text, TextSettings settings)
+    public void Generate(string? text, TextSettings settings) => Generate(text, settings, buildOutput: true);
+
+    /// <summary>Lays the text out for its size only (width, height, lines): no quads, characters or runs.</summary>
+    private void GenerateSize(string text, TextSettings settings) => Generate(text, settings, buildOutput: false);
+
+    private void Generate(string? text, TextSettings settings, bool buildOutput)
     {
         text ??= string.Empty;
         var ppu = settings.PixelsPerUnit > 0f ? settings.PixelsPerUnit : 1f;
@@ -124,7 +129,7 @@ public sealed class TextLayout
             size = FitSize(text, settings, metrics);
         }
 
-        Layout(text, settings, metrics, size, buildOutput: true);
+        Layout(text, settings, metrics, size, buildOutput);
     }
 
     private int FitSize(string text, TextSettings settings, IFontMetrics metrics)
@@ -514,7 +519,7 @@ public sealed class TextLayout
                 {
                     if (run.Length > 0 && (colors[i] != runColor || styles[i] != runStyle || sizes[i] != runSize))
                     {
-                        runs.Add(new TextRun(run.ToString(), runStart, runSize, runColor, runStyle));
+                        runs.Add(new TextRun(RunText(trimEnd: false), runStart, runSize, runColor, runStyle));
                         run.Clear();
                     }
 
@@ -533,7 +538,7 @@ public sealed class TextLayout
             }
 
             // A one-line text drawn in one run is the text itself: no new string for it.
-            var last = (run.Length == text.Length && run.Equals(text.AsSpan()) ? text : run.ToString()).TrimEnd(' ');
+            var last = run.Length == text.Length && run.Equals(text.AsSpan()) ? text.TrimEnd(' ') : RunText(trimEnd: true);
             if (last.Length > 0)
             {
                 runs.Add(new TextRun(last, runStart, runSize, runColor, runStyle));
