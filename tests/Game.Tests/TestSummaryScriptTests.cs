@@ -59,26 +59,12 @@ public sealed class TestSummaryScriptTests
     private static (string Output, int Code) Run(string dir)
     {
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(FindScript());
+        info.ArgumentList.Add(RepoScripts.Find("test-summary.sh"));
         info.ArgumentList.Add(dir);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();
         process.WaitForExit();
         return (output, process.ExitCode);
-    }
-
-    private static string FindScript()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var script = Path.Combine(dir.FullName, "scripts", "test-summary.sh");
-            if (File.Exists(script))
-            {
-                return script;
-            }
-        }
-
-        throw new FileNotFoundException("scripts/test-summary.sh not found above the test folder");
     }
 }
