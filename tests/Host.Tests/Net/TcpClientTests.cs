@@ -155,6 +155,7 @@ public sealed class TcpClientTests : IDisposable
         var step = Enum.Parse<NetClient.ReceiveStep>(stepName);
         using var reached = new ManualResetEventSlim();
         using var proceed = new ManualResetEventSlim();
+        var receiveThread = 0;
         client.ReceiveStepHook = (at, socket) =>
         {
             if (at != step)
@@ -162,6 +163,7 @@ public sealed class TcpClientTests : IDisposable
                 return;
             }
 
+            receiveThread = Environment.CurrentManagedThreadId;
             reached.Set();
             switch (close)
             {
@@ -197,8 +199,9 @@ public sealed class TcpClientTests : IDisposable
 
         Assert.True(client.WaitForReceiveThreadEnd(Patience));
         Assert.False(client.Connected);
-        Assert.Equal(close == "socket fails" ? 1 : 0, log.Errors.Count());
-        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("did not stop in time", StringComparison.Ordinal));
+        // Other tests log at the same time: count the receive thread's errors only.
+        Assert.Equal(close == "socket fails" ? 1 : 0, log.Lines.Count(l => l.Thread == receiveThread && l.Kind == Engine.Diagnostics.LogKind.Error));
+        Assert.DoesNotContain(log.FromThisThread, l => l.Contains("did not stop in time", StringComparison.Ordinal));
     }
 
     [Fact]
