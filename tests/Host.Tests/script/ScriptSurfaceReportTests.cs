@@ -80,7 +80,8 @@ public sealed class ScriptSurfaceReportTests
         "LoginManager.LoginRolesSyncHandler: event",
         "LoginManager.LoginVerifiedHandler: event",
 
-        // Host-side parameter types: scripts pass nil as a view's message, and the label's pixel rounding is a drawing step.
+        // Host-side parameter types: scripts pass nil as a view's message, and the label's rounding offsets are drawing steps.
+        "Label.CanvasRoundingOffset(CanvasMapping): parameter mapping: CanvasMapping has no binding",
         "Label.PixelRoundingOffset(CanvasMapping): parameter mapping: CanvasMapping has no binding",
         "View.OnMessage(IMessage): parameter message: IMessage has no binding",
     ];
