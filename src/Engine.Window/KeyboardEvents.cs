@@ -32,7 +32,7 @@ public static unsafe class KeyboardEvents
     private const int Repeat = 2;
     private const int ModifierBits = 0xF;
 
-    private static readonly List<KeyboardChange> Pending = [];
+    private static readonly WindowEventQueue<KeyboardChange> Pending = new(MaxPending);
     private static nint setKeyCallback;
     private static nint setCharCallback;
     private static nint window;
@@ -48,33 +48,16 @@ public static unsafe class KeyboardEvents
     /// </summary>
     public static bool Install(out string reason)
     {
-        if (Installed)
+        Installed = WindowLibrary.Hook(Installed, out reason, (functions, handle) =>
         {
-            reason = string.Empty;
-            return true;
-        }
-
-        if (WindowLibrary.Find(out reason) is not { } functions)
-        {
-            return false;
-        }
-
-        var handle = ((delegate* unmanaged[Cdecl]<nint>)functions.GetCurrentContext)();
-        if (handle == 0)
-        {
-            reason = "no window is open";
-            return false;
-        }
-
-        setKeyCallback = functions.SetKeyCallback;
-        setCharCallback = functions.SetCharCallback;
-        window = handle;
-        Pending.Clear();
-        previousKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, nint>)setKeyCallback)(handle, &OnKey);
-        previousChar = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, nint>)setCharCallback)(handle, &OnChar);
-        Installed = true;
-        reason = string.Empty;
-        return true;
+            setKeyCallback = functions.SetKeyCallback;
+            setCharCallback = functions.SetCharCallback;
+            window = handle;
+            Pending.Clear();
+            previousKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, nint>)setKeyCallback)(handle, &OnKey);
+            previousChar = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, nint>)setCharCallback)(handle, &OnChar);
+        });
+        return Installed;
     }
 
     /// <summary>Gives Raylib its own functions back (before the window closes).</summary>
@@ -93,26 +76,10 @@ public static unsafe class KeyboardEvents
     }
 
     /// <summary>The events since the last call, oldest first.</summary>
-    public static IReadOnlyList<KeyboardChange> Take()
-    {
-        if (Pending.Count == 0)
-        {
-            return [];
-        }
-
-        var taken = Pending.ToArray();
-        Pending.Clear();
-        return taken;
-    }
+    public static IReadOnlyList<KeyboardChange> Take() => Pending.Take();
 
     /// <summary>Records one event as the window layer's functions do (tests).</summary>
-    internal static void Record(KeyboardChange change)
-    {
-        if (Pending.Count < MaxPending)
-        {
-            Pending.Add(change);
-        }
-    }
+    internal static void Record(KeyboardChange change) => Pending.Add(change);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(nint handle, int key, int scancode, int action, int mods)

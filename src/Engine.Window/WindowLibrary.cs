@@ -24,6 +24,35 @@ internal static unsafe partial class WindowLibrary
         return found;
     }
 
+    /// <summary>
+    /// Hooks event functions of the open window once: unless <paramref name="hooked"/>, <paramref name="hook"/> runs
+    /// with the layer's functions and the window. False, with the reason, when the functions cannot be found or no
+    /// window is open.
+    /// </summary>
+    public static bool Hook(bool hooked, out string reason, Action<Functions, nint> hook)
+    {
+        reason = string.Empty;
+        if (hooked)
+        {
+            return true;
+        }
+
+        if (Find(out reason) is not { } functions)
+        {
+            return false;
+        }
+
+        var window = ((delegate* unmanaged[Cdecl]<nint>)functions.GetCurrentContext)();
+        if (window == 0)
+        {
+            reason = "no window is open";
+            return false;
+        }
+
+        hook(functions, window);
+        return true;
+    }
+
     /// <summary>Starts the window layer (connects to the display); false, with the layer's own message, when it cannot.</summary>
     public static bool Start(Functions functions, out string reason)
     {

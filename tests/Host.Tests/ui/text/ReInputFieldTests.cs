@@ -52,24 +52,15 @@ public sealed class ReInputFieldTests : IDisposable
     [InlineData("abcd", 4, Key.Delete, "abcd", 4)]
     [InlineData("a\U0001F600", 3, Key.Backspace, "a", 1)]
     [InlineData("a\U0001F600b", 1, Key.Delete, "ab", 1)]
-    public void Deleting_treats_an_emoji_code_as_one_character(string text, int caret, Key key, string after, int caretAfter)
-    {
-        var field = Field(text, caret);
-
-        Keys(KeyEvent.Down(key));
-
-        Assert.Equal((after, caretAfter), (field.Text, field.CaretPosition));
-    }
 
     // A bracket group with three characters inside is a code; with four it is not, and deleting inside it or at its
     // "[" removes one character.
-    [Theory]
     [InlineData("x[abc]y", 4, Key.Backspace, "xy", 1)]
     [InlineData("x[abcd]y", 4, Key.Backspace, "x[acd]y", 3)]
     [InlineData("x[abc]y", 1, Key.Delete, "xy", 1)]
     [InlineData("x[abcd]y", 1, Key.Delete, "xabcd]y", 1)]
     [InlineData("x[abcd]y", 4, Key.Delete, "x[abd]y", 4)]
-    public void An_emoji_code_holds_at_most_three_characters_when_deleting(string text, int caret, Key key, string after, int caretAfter)
+    public void Deleting_treats_an_emoji_code_as_one_character(string text, int caret, Key key, string after, int caretAfter)
     {
         var field = Field(text, caret);
 
@@ -84,7 +75,7 @@ public sealed class ReInputFieldTests : IDisposable
     [InlineData("x[abc]y", 3, 1)]
     [InlineData("x[abcd]y", 4, 4)]
     [InlineData("x[abcd]y", 3, 3)]
-    public void An_emoji_code_holds_at_most_three_characters_for_the_caret(string text, int caret, int snapped)
+    public void The_recorder_snaps_only_a_caret_inside_a_code_of_at_most_three_characters(string text, int caret, int snapped)
     {
         var field = Field(text, caret);
         var recorder = field.Owner.AddComponent<CaretPosRecorder>();
