@@ -4,9 +4,10 @@
 -- health bar over every fighter and plays the cut-scene "TL_Sample". Once all six stand it counts down 3, 2, 1, 0
 -- (a second each) and the fight begins: every fighter but the first enemy takes one opening hit of its own size,
 -- shown over it, and damage, critical and buff texts keep coming over the first enemy, each number taken off its
--- health. Each bar's red fill is its fighter's share of health left. Once the count-down shows 0, the timeline has
--- ended and a number has come after the first buff name, it logs where each bar is on the screen with its
--- fighter's share ("sample battle: bar FORCE/ID at X Y hp H", pixels from the bottom left), then
+-- health (worn down to a quarter, it is healed back to full with a recover number). Each bar's red fill is its
+-- fighter's share of health left. Once the count-down shows 0, the timeline has ended and a number has come after
+-- the first buff name, it logs where each bar is on the screen with its fighter's share ("sample battle: bar
+-- FORCE/ID at X Y hp H", pixels from the bottom left), then
 -- "sample battle: actors <n> texts <n> hpbars <n> countdown <the numbers shown, in order> timeline <done|playing>".
 require("Samples/Samples")
 BattleSample = BattleSample or {}
@@ -20,6 +21,8 @@ BattleSample.Timeline = "TL_Sample"
 BattleSample.BuffKey = "ATK +20%"
 -- Every fighter's health at the start; the first enemy takes the numbers shown over it, the others one opening hit.
 BattleSample.MaxHp = 30000
+-- The share of health below which the first enemy is healed back to full (with a recover number).
+BattleSample.HealBelow = 0.25
 
 -- The six slots: force, formation id, column, row and the scene node that gives the position.
 -- The six slots: force, formation id, column, row, the scene node that gives the position, and the opening hit.
@@ -143,9 +146,10 @@ function BattleSample.Anchor(bar)
     return anchor
 end
 
--- The bar's red fill spans the fighter's share of health from the left; a fighter is never quite dead.
+-- The bar's red fill spans the fighter's share of health from the left; a fighter is never quite dead. A negative
+-- damage heals, up to full health.
 function BattleSample.Hit(slot, damage)
-    slot.hp = math.max(1, slot.hp - damage)
+    slot.hp = math.min(BattleSample.MaxHp, math.max(1, slot.hp - damage))
     BattleSample.ShowHp(slot)
 end
 
@@ -193,14 +197,20 @@ function BattleSample.Run()
             n = n + 1
             local kind = kinds[(n - 1) % #kinds + 1]
             local item
-            if kind == "damage" then
+            local target = BattleSample.targetSlot
+            if target.hp < BattleSample.MaxHp * BattleSample.HealBelow then
+                -- Worn down to a quarter, the first enemy is healed back to full.
+                local heal = BattleSample.MaxHp - target.hp
+                item = BattleSample.textCtrl:DisplayTextRecover(heal, BattleSample.target)
+                BattleSample.Hit(target, -heal)
+            elseif kind == "damage" then
                 local damage = 100 + n * 7
                 item = BattleSample.textCtrl:DisplayTextDamage(-damage, BattleSample.target)
-                BattleSample.Hit(BattleSample.targetSlot, damage)
+                BattleSample.Hit(target, damage)
             elseif kind == "critical" then
                 local damage = 1000 + n
                 item = BattleSample.textCtrl:DisplayTexCritical(damage, BattleSample.target)
-                BattleSample.Hit(BattleSample.targetSlot, damage)
+                BattleSample.Hit(target, damage)
             else
                 item = BattleSample.textCtrl:DisplayTexBuffBenefit(BattleSample.BuffKey, BattleSample.target)
             end
