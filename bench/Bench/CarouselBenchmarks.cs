@@ -31,7 +31,6 @@ public class CarouselBenchmarks
     private EnhancedScrollView2D carousel = null!;
     private EnhancedScrollView ring = null!;
     private ViewReplay replay = null!;
-    private ViewReplay? recording;
     private Action<SceneObject, int> fill = null!;
     private Action frame = null!;
     private Vector2 screen;
@@ -83,14 +82,8 @@ public class CarouselBenchmarks
 
         // Two calls of stepping recorded for the floor.
         replay = new ViewReplay(holder.GetComponent<UIRect>()!);
-        for (var take = 0; take < 2; take++)
-        {
-            recording = replay;
-            replay.Start();
-            Stepping();
-            replay.Stop();
-            recording = null;
-        }
+        replay.Record(() => Stepping());
+        replay.Record(() => Stepping());
 
         if (replay.FillsOf(0) == 0)
         {
@@ -221,7 +214,7 @@ public class CarouselBenchmarks
     private void Recolour(SceneObject item, int index)
     {
         fills++;
-        recording?.Filled(item, index);
+        replay?.Filled(item, index);
         if (item.GetComponent<Image>() is { } image)
         {
             image.Color = (index & 1) == 0 ? Color.White : new Color(0.9f, 0.8f, 0.3f, 1f);
@@ -243,6 +236,6 @@ public class CarouselBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
-        recording?.EndFrame();
+        replay?.EndFrame();
     }
 }

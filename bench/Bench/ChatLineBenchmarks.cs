@@ -37,7 +37,6 @@ public class ChatLineBenchmarks
     private UIScrollRect chat = null!;
     private LayoutQueue layout = null!;
     private ViewReplay replay = null!;
-    private ViewReplay? recording;
     private Action<SceneObject, int> fill = null!;
     private Action frame = null!;
     private int dataAtSetup;
@@ -97,11 +96,7 @@ public class ChatLineBenchmarks
         }
 
         replay = new ViewReplay(chat._content!);
-        recording = replay;
-        replay.Start();
-        Scroll();
-        replay.Stop();
-        recording = null;
+        replay.Record(() => Scroll());
         (stillFrames, stillRebuilds, travel) = (0, 0, 0f);
         dataAtSetup = chat.DataCount;
         rebuildsAtSetup = layout.RebuildCount;
@@ -200,7 +195,7 @@ public class ChatLineBenchmarks
 
     private void Fill(SceneObject view, int index)
     {
-        recording?.Filled(view, index);
+        replay?.Filled(view, index);
         if (view.GetComponent<EmojiText>() is { } text)
         {
             text.Text = messages[index % messages.Length];
@@ -231,7 +226,7 @@ public class ChatLineBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
-        recording?.EndFrame();
+        replay?.EndFrame();
         var at = chat._content!.AnchoredPosition;
         travel += Vector2.Distance(lastContent, at);
         lastContent = at;

@@ -27,7 +27,6 @@ public class GroupListBenchmarks
     private ScrollView view = null!;
     private UIGroupWarpContent groups = null!;
     private ViewReplay replay = null!;
-    private ViewReplay? recording;
     private Action<SceneObject, int> fill = null!;
     private Action frame = null!;
     private Vector2 screen;
@@ -79,11 +78,7 @@ public class GroupListBenchmarks
         }
 
         replay = new ViewReplay(view.Content);
-        recording = replay;
-        replay.Start();
-        Coasting();
-        replay.Stop();
-        recording = null;
+        replay.Record(() => Coasting());
         if (replay.FillsOf(0) == 0)
         {
             throw new InvalidOperationException("the recorded coasting fills no view");
@@ -144,7 +139,7 @@ public class GroupListBenchmarks
     private void Recolour(SceneObject item, int index)
     {
         fills++;
-        recording?.Filled(item, index);
+        replay?.Filled(item, index);
         if (item.GetComponent<Image>() is { } image)
         {
             image.Color = (index & 1) == 0 ? Color.White : new Color(0.9f, 0.8f, 0.3f, 1f);
@@ -167,7 +162,7 @@ public class GroupListBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
-        recording?.EndFrame();
+        replay?.EndFrame();
         var at = view.Content!.AnchoredPosition;
         travel += Vector2.Distance(lastContent, at);
         lastContent = at;

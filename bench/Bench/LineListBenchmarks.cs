@@ -44,7 +44,6 @@ public class LineListBenchmarks
     private ScrollView? pileScroll;
     private ViewReplay thrownReplay = null!;
     private ViewReplay stepsReplay = null!;
-    private ViewReplay? recording;
     private int throws;
     private int stepRuns;
     private int floorRuns;
@@ -92,8 +91,8 @@ public class LineListBenchmarks
         stepsReplay = new ViewReplay(containers);
         for (var i = 0; i < 2; i++)
         {
-            Record(thrownReplay, () => Thrown());
-            Record(stepsReplay, () => LineSteps());
+            thrownReplay.Record(() => Thrown());
+            stepsReplay.Record(() => LineSteps());
         }
 
         if (thrownReplay.FillsOf(0) == 0 || stepsReplay.FillsOf(0) == 0)
@@ -241,15 +240,6 @@ public class LineListBenchmarks
         },
         checks);
 
-    private void Record(ViewReplay replay, Action motion)
-    {
-        recording = replay;
-        replay.Start();
-        motion();
-        replay.Stop();
-        recording = null;
-    }
-
     private void BuildGrid(SceneObject template)
     {
         var viewObj = UiBench.Child(listCanvas, "Grid", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(210f, 600f));
@@ -305,7 +295,8 @@ public class LineListBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
-        recording?.EndFrame();
+        thrownReplay?.EndFrame();
+        stepsReplay?.EndFrame();
     }
 
     /// <summary>A 100 × 100 view with its index label, as the sample's cells and cards.</summary>
@@ -326,7 +317,8 @@ public class LineListBenchmarks
     private void Recolour(SceneObject view, int index)
     {
         fills++;
-        recording?.Filled(view, index);
+        thrownReplay?.Filled(view, index);
+        stepsReplay?.Filled(view, index);
         if (view.GetComponent<Image>() is { } image)
         {
             image.Color = (index & 1) == 0 ? Color.White : new Color(0.95f, 0.7f, 0.24f, 1f);

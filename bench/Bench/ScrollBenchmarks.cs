@@ -75,14 +75,7 @@ public class ScrollBenchmarks
         }
 
         replay = new ViewReplay(view.Content!);
-        replay.Start();
-        for (var i = 0; i < Frames; i++)
-        {
-            Coast();
-            replay.EndFrame();
-        }
-
-        replay.Stop();
+        replay.Record(() => Coasting());
         view.StopMovement();
         for (var i = 0; i < Frames; i++)
         {
@@ -150,6 +143,7 @@ public class ScrollBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
+        replay?.EndFrame();
         travelled += MathF.Abs(view.Content!.AnchoredPosition.Y - startPosition.Y);
     }
 

@@ -28,7 +28,6 @@ public class TradeListBenchmarks
     private TradeListContent trade = null!;
     private UIRect root = null!;
     private ViewReplay replay = null!;
-    private ViewReplay? recording;
     private Action<SceneObject, int> fill = null!;
     private string[] keys = null!;
     private Vector2 screen;
@@ -59,7 +58,7 @@ public class TradeListBenchmarks
         trade.HostFill = (view, key) =>
         {
             Fill(view, key);
-            recording?.Filled(view, int.Parse(key, System.Globalization.CultureInfo.InvariantCulture) - 20000);
+            replay?.Filled(view, int.Parse(key, System.Globalization.CultureInfo.InvariantCulture) - 20000);
         };
         fill = (view, index) => Fill(view, keys[index]);
 
@@ -79,16 +78,14 @@ public class TradeListBenchmarks
         }
 
         replay = new ViewReplay(root);
-        recording = replay;
-        replay.Start();
-        for (var i = 0; i < Recorded; i++)
+        replay.Record(() =>
         {
-            DragFrame();
-            replay.EndFrame();
-        }
-
-        replay.Stop();
-        recording = null;
+            for (var i = 0; i < Recorded; i++)
+            {
+                DragFrame();
+                replay.EndFrame();
+            }
+        });
         rootAtSetup = root.AnchoredPosition.Y;
         list.Clear();
     }

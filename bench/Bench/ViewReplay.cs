@@ -32,6 +32,14 @@ internal sealed class ViewReplay(params UIRect[] containers)
     /// <summary>Views filled while a take was recorded (a take that moved no view into a new item fills none).</summary>
     public int FillsOf(int take) => takes[take].Frames.Sum(f => f.Fills.Length);
 
+    /// <summary>Records a take of the frames the motion runs (each ending with <see cref="EndFrame"/>).</summary>
+    public void Record(Action motion)
+    {
+        Start();
+        motion();
+        Stop();
+    }
+
     /// <summary>Starts a take; the frames ended until <see cref="Stop"/> go into it.</summary>
     public void Start()
     {
@@ -40,7 +48,7 @@ internal sealed class ViewReplay(params UIRect[] containers)
         lastOrder = [.. containers.Select(c => c.Owner.Children.ToList())];
     }
 
-    /// <summary>A view was filled with an item in the frame being recorded (the benchmark's fill callback tells).</summary>
+    /// <summary>A view was filled with an item in the frame being recorded (the benchmark's fill callback tells; ignored between takes).</summary>
     public void Filled(SceneObject view, int index)
     {
         if (recording)
@@ -49,7 +57,7 @@ internal sealed class ViewReplay(params UIRect[] containers)
         }
     }
 
-    /// <summary>Records the frame that just ran.</summary>
+    /// <summary>Records the frame that just ran (nothing between takes).</summary>
     public void EndFrame()
     {
         if (!recording)
