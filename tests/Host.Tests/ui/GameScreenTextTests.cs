@@ -1,6 +1,7 @@
 using Engine.Tests.Window;
 using Host.Tests.launch;
 using Host.Tests.Samples;
+using StbImageSharp;
 
 namespace Host.Tests.ui;
 
@@ -22,6 +23,31 @@ public sealed class GameScreenTextTests
         run.WaitFor(LauncherRun.LoginShown);
         GameWindowRun.Settle();
         ScreenText.AssertHolds(ScreenText.Read(run.Stop()), LoginTexts);
+    }
+
+    [XdotoolFact]
+    public void The_login_panel_reads_as_set_after_the_window_is_resized()
+    {
+        using var run = new GameWindowRun();
+        run.Start();
+        run.WaitFor(LauncherRun.LoginShown);
+        GameWindowRun.Settle();
+        run.Xdotool("search", "--sync", "--name", "^Jex2Prj$", "windowsize", "%1", "900", "700");
+        GameWindowRun.Settle();
+        var shot = run.Stop();
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((900, 700), (image.Width, image.Height));
+        ScreenText.AssertHolds(ScreenText.Read(image, shot), LoginTexts);
+    }
+
+    [XvfbFact]
+    public void The_in_game_panel_reads_as_set_with_the_texts_it_gets_at_run_time()
+    {
+        using var run = new GameWindowRun();
+        run.Start("--auto-login");
+        run.WaitFor("rpc reply 3");
+        GameWindowRun.Settle();
+        ScreenText.AssertHolds(ScreenText.Read(run.Stop()), "In game", "Logout", "Role: Hero", "rpc reply 3");
     }
 
     public static TheoryData<string> Samples => [.. SampleTexts.Select(r => r.Name)];
