@@ -22,7 +22,7 @@ public sealed class LauncherBoxTextTests
     [MemberData(nameof(Faults))]
     public void A_launcher_message_box_reads_as_set(string fault)
     {
-        using var run = new GameWindowRun();
+        using var run = new GameWindowRun("box-" + fault.Replace(' ', '-'));
         var ok = StringConst.GetText(106)!;
         string[] expected;
         switch (fault)
