@@ -11,7 +11,8 @@ if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
 # an X server for screenshot tests, xdotool to click and type in its windows and xkbcomp to give spare keys
 # characters outside the keyboard map, software OpenGL, an OpenSSH
 # server for the upload tests, the character dictionaries and Unihan data that the character-table
-# check rebuilds from, and the C compiler that builds the binding layer's host-call trampoline.
+# check rebuilds from, the C compiler that builds the binding layer's host-call trampoline, and tesseract with
+# its English and Simplified Chinese data, with which the window tests read the words on screenshots.
 PACKAGES=(
   libluajit2-5.1-2 lua-lpeg lua-cjson lua-socket
   fonts-droid-fallback fonts-dejavu-core
@@ -19,6 +20,7 @@ PACKAGES=(
   openssh-server openssl
   opencc unicode-data
   gcc libc6-dev
+  tesseract-ocr tesseract-ocr-eng tesseract-ocr-chi-sim
 )
 
 missing=()
