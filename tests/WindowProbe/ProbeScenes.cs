@@ -27,5 +27,7 @@ public static class ProbeScenes
         ["gui"] = () => new GuiProbeScene(),
         ["glyphs"] = () => new GlyphProbeScene(),
         ["stencil"] = () => new StencilProbeScene(),
+        ["atlas-grow"] = () => new AtlasGrowthProbeScene(grown: false),
+        ["atlas-grown"] = () => new AtlasGrowthProbeScene(grown: true),
     };
 }

@@ -11,8 +11,8 @@ namespace Engine.Window.Text;
 /// each font keeps one atlas per size step holding only the codepoints texts have used.
 /// Runs of different fonts share the first font's baseline and em size. Bold texts take their glyphs from
 /// the bold fonts where one has the codepoint, else from the regular chain, thickened when drawn. Every atlas
-/// has a number that glyph records name it by (<see cref="TryGlyph"/>, <see cref="AtlasTexture"/>); the
-/// <see cref="TextureVersion"/> counts atlas rebuilds. Raylib calls only: main thread.
+/// page has a number that glyph records name it by (<see cref="TryGlyph"/>, <see cref="AtlasTexture"/>); a glyph
+/// never moves on its page, so a record stays right for the chain's life. Raylib calls only: main thread.
 /// </summary>
 public sealed class FontChain : IDisposable
 {
@@ -40,8 +40,8 @@ public sealed class FontChain : IDisposable
     private readonly int[] asciiFace = Enumerable.Repeat(Unknown, 128).ToArray();
     private readonly HashSet<int> reportedMissing = [];
 
-    // Every atlas made so far, by its number less one.
-    private readonly List<GlyphAtlas> atlasList = [];
+    // Every atlas page made so far, by its number less one.
+    private readonly List<AtlasPage> pages = [];
 
     // The faces from this index on are the bold ones.
     private readonly int regularCount;
@@ -67,7 +67,7 @@ public sealed class FontChain : IDisposable
             {
                 var data = File.ReadAllBytes(path);
                 var info = FontFileInfo.Parse(data);
-                faces.Add(new Face(path, data, info, atlasList));
+                faces.Add(new Face(path, data, info, pages));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -75,9 +75,6 @@ public sealed class FontChain : IDisposable
             }
         }
     }
-
-    /// <summary>Counts atlas rebuilds: glyph records made before a rebuild name stale corners.</summary>
-    public int TextureVersion { get; private set; }
 
     /// <summary>The first font's baseline below the line box top, as a fraction of the size.</summary>
     public float BaselineFraction => faces.Count > 0 ? faces[0].Info.BaselineFraction : 0.8f;
@@ -128,13 +125,14 @@ public sealed class FontChain : IDisposable
         if (atlas.Want(codepoint))
         {
             atlas.Refresh();
-            TextureVersion++;
         }
 
-        if (!atlas.TryGlyphBox(codepoint, out var source, out var offsetX, out var offsetY, out var advance))
+        if (!atlas.TryGlyph(codepoint, out var glyph))
         {
             return false;
         }
+
+        var (source, offsetX, offsetY, advance, side) = (glyph.Source, glyph.OffsetX, glyph.OffsetY, glyph.Advance, (float)glyph.Page.Side);
 
         var scale = faceSize / atlas.PixelSize;
         var ascent = faces[0].Info.BaselineFraction * size;
@@ -144,16 +142,14 @@ public sealed class FontChain : IDisposable
         var width = source.Width * scale;
         var height = source.Height * scale;
         var box = new Engine.Maths.Rect(offsetX * scale, top - height, width, height);
-        var uv = atlas.TextureWidth > 0 && atlas.TextureHeight > 0
-            ? new Engine.Maths.Rect(source.X / atlas.TextureWidth, source.Y / atlas.TextureHeight, source.Width / atlas.TextureWidth, source.Height / atlas.TextureHeight)
-            : default;
-        record = new Engine.UI.GlyphRecord(box, advance * scale, ascent, size - ascent, uv, atlas.Id, synthetic);
+        var uv = new Engine.Maths.Rect(source.X / side, source.Y / side, source.Width / side, source.Height / side);
+        record = new Engine.UI.GlyphRecord(box, advance * scale, ascent, size - ascent, uv, glyph.Page.Id, synthetic);
         return true;
     }
 
-    /// <summary>The texture of the atlas a glyph record names, or none.</summary>
+    /// <summary>The texture of the atlas page a glyph record names, or none.</summary>
     internal Texture2D? AtlasTexture(int id) =>
-        id > 0 && id <= atlasList.Count && atlasList[id - 1].Texture is { Id: not 0 } texture ? texture : null;
+        id > 0 && id <= pages.Count && pages[id - 1].Texture is { Id: not 0 } texture ? texture : null;
 
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
@@ -367,7 +363,6 @@ public sealed class FontChain : IDisposable
         foreach (var atlas in stale)
         {
             atlas.Refresh();
-            TextureVersion++;
         }
 
         stale.Clear();
@@ -378,8 +373,14 @@ public sealed class FontChain : IDisposable
 
     private bool preparedBold;
 
-    /// <summary>Rebuild count of every atlas together (diagnostics and tests).</summary>
+    /// <summary>Rasterising passes of every atlas together (diagnostics and tests).</summary>
     public int AtlasBuilds => faces.Sum(f => f.Builds);
+
+    /// <summary>Glyphs held by every atlas together (diagnostics and tests).</summary>
+    public int GlyphCount => faces.Sum(f => f.GlyphCount);
+
+    /// <summary>Atlas pages made so far (diagnostics and tests).</summary>
+    public int PageCount => pages.Count;
 
     public void Dispose()
     {
@@ -390,7 +391,7 @@ public sealed class FontChain : IDisposable
 
         faces.Clear();
         atlasesOfFaces = [];
-        atlasList.Clear();
+        pages.Clear();
     }
 
     internal static int StepFor(float size)
@@ -427,7 +428,7 @@ public sealed class FontChain : IDisposable
     /// </summary>
     private float FaceSize(int face, float size) => face == 0 ? size : size * faces[face].LineBoxPerEm / faces[0].LineBoxPerEm;
 
-    private sealed class Face(string path, byte[] data, FontFileInfo info, List<GlyphAtlas> registry) : IDisposable
+    private sealed class Face(string path, byte[] data, FontFileInfo info, List<AtlasPage> registry) : IDisposable
     {
         private readonly Dictionary<int, GlyphAtlas> atlases = [];
 
@@ -442,6 +443,8 @@ public sealed class FontChain : IDisposable
 
         public int Builds => atlases.Values.Sum(a => a.Builds);
 
+        public int GlyphCount => atlases.Values.Sum(a => a.GlyphCount);
+
         private GlyphAtlas? lastAtlas;
 
         public GlyphAtlas AtlasFor(int step)
@@ -454,8 +457,7 @@ public sealed class FontChain : IDisposable
 
             if (!atlases.TryGetValue(step, out var atlas))
             {
-                atlas = new GlyphAtlas(data, step) { Id = registry.Count + 1 };
-                registry.Add(atlas);
+                atlas = new GlyphAtlas(data, step, registry);
                 atlases[step] = atlas;
             }
 

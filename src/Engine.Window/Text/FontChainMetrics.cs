@@ -16,6 +16,9 @@ public sealed class FontChainMetrics : IFontMetrics
         this.fonts = fonts;
     }
 
+    /// <summary>The chain measured (diagnostics and tests).</summary>
+    public FontChain Fonts => fonts;
+
     public float Advance(int codepoint, float size, FontStyle style) =>
         TryGetGlyph(codepoint, size, style, out var glyph) ? glyph.Advance : 0f;
 
@@ -27,8 +30,6 @@ public sealed class FontChainMetrics : IFontMetrics
 
     public bool TryGetGlyph(int codepoint, float size, FontStyle style, out GlyphRecord glyph) =>
         fonts.TryGlyph(codepoint, size, (style & FontStyle.Bold) != 0, out glyph);
-
-    public int TextureVersion => fonts.TextureVersion;
 
     // Bold markup inside a text asks for the bold faces' glyphs too, so that they come in the same rebuild.
     public void RequestCharacters(string text, float size, FontStyle style) =>

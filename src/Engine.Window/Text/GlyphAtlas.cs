@@ -3,65 +3,62 @@ using Raylib_cs;
 namespace Engine.Window.Text;
 
 /// <summary>
-/// One font file rasterised at one pixel size, holding only the glyphs the texts drawn so far have needed.
-/// Asking for a new codepoint marks the atlas stale; it is rebuilt (all glyphs so far plus the new ones)
-/// the next time it is used, so a burst of new text costs one rebuild, not one per glyph.
-/// Raylib rasterises the glyphs; they are packed into the atlas texture here (Raylib's own packer can pick
-/// a texture too small for a few large glyphs and then silently drops one).
+/// One font file rasterised at one pixel size, holding only the glyphs the texts drawn so far have needed, on
+/// pages (<see cref="AtlasPage"/>) that fill as glyphs come: a glyph once placed never moves, and a full page is
+/// followed by a new, larger one, so the texture corners of every glyph record given out stay right for good.
+/// Asking for a new codepoint marks the atlas stale; the next use rasterises the codepoints asked for since (a
+/// burst of new text costs one pass, and the glyphs already placed are not rasterised again). Raylib rasterises
+/// the glyphs; they are placed here.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    private const int Gap = 2;
-
-    // Larger atlases than this are refused (graphics cards and memory have limits); texts at that size then
-    // lose the glyphs asked for since the last build that fitted.
-    private const int MaxSide = 8192;
+    // Pages grow from a side fitting about a hundred glyphs to this; an atlas has at most MaxPages of them (the card
+    // and memory have limits). Glyphs asked for beyond that are left out, with an error.
+    internal const int MaxSide = 2048;
+    internal const int MaxPages = 16;
 
     private readonly byte[] fileData;
+    private readonly List<AtlasPage> registry;
+    private readonly List<AtlasPage> pages = [];
     private readonly HashSet<int> wanted = [];
+    private readonly HashSet<int> pending = [];
     private readonly HashSet<int> refused = [];
-    private int[] built = [];
     private readonly Dictionary<int, Glyph> glyphs = [];
-    private Texture2D texture;
     private bool stale;
 
-    public GlyphAtlas(byte[] fileData, int pixelSize)
+    /// <param name="fileData">The font file.</param>
+    /// <param name="pixelSize">The size glyphs are rasterised at.</param>
+    /// <param name="registry">Every page of the chain: a new page is added to it, its number its place plus one.</param>
+    public GlyphAtlas(byte[] fileData, int pixelSize, List<AtlasPage> registry)
     {
         this.fileData = fileData;
+        this.registry = registry;
         PixelSize = pixelSize;
     }
 
     public int PixelSize { get; }
 
-    /// <summary>The number glyph records name this atlas by (1 and up).</summary>
-    public int Id { get; init; }
+    /// <summary>The pages so far (diagnostics and tests).</summary>
+    public int PageCount => pages.Count;
 
-    /// <summary>The atlas texture of the last build (id 0 before the first).</summary>
-    public Texture2D Texture => texture;
-
-    public float TextureWidth => texture.Width;
-
-    public float TextureHeight => texture.Height;
-
-    /// <summary>Where a glyph lies in the texture (pixels), its offsets from the pen at the line box's top and its advance, at the atlas's pixel size.</summary>
-    public bool TryGlyphBox(int codepoint, out Rectangle source, out float offsetX, out float offsetY, out float advance)
-    {
-        if (TryGlyph(codepoint, out var g))
-        {
-            (source, offsetX, offsetY, advance) = (g.Source, g.OffsetX, g.OffsetY, g.Advance);
-            return true;
-        }
-
-        (source, offsetX, offsetY, advance) = (default, 0f, 0f, 0f);
-        return false;
-    }
-
-    /// <summary>How many times the atlas has been rasterised (diagnostics and tests).</summary>
+    /// <summary>How many times glyphs were rasterised (diagnostics and tests).</summary>
     public int Builds { get; private set; }
 
     public int GlyphCount => glyphs.Count;
 
-    /// <summary>Asks for the codepoint in the next build; true when the atlas must be rebuilt.</summary>
+    /// <summary>The glyph of a codepoint once rasterised: its page, where it lies there, its offsets from the pen at the line box's top and its advance.</summary>
+    public bool TryGlyph(int codepoint, out Glyph glyph)
+    {
+        if ((uint)codepoint < AsciiCount)
+        {
+            glyph = ascii[codepoint];
+            return hasAscii[codepoint];
+        }
+
+        return glyphs.TryGetValue(codepoint, out glyph);
+    }
+
+    /// <summary>Asks for the codepoint in the next pass; true when the atlas must be refreshed.</summary>
     public bool Want(int codepoint)
     {
         // An ASCII glyph already in the atlas needs no set look-ups.
@@ -72,13 +69,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         if (!refused.Contains(codepoint) && wanted.Add(codepoint))
         {
+            pending.Add(codepoint);
             stale = true;
         }
 
         return stale;
     }
 
-    /// <summary>Rebuilds the atlas when codepoints were added since the last build.</summary>
+    /// <summary>Rasterises and places the codepoints asked for since the last pass.</summary>
     public void Refresh()
     {
         if (!stale)
@@ -87,8 +85,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
 
         stale = false;
-        Unload();
-        var codepoints = wanted.ToArray();
+        var codepoints = pending.ToArray();
+        pending.Clear();
         GlyphInfo* infos;
         fixed (byte* data = fileData)
         fixed (int* cps = codepoints)
@@ -102,31 +100,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return;
         }
 
-        bool packed;
         try
         {
-            packed = Pack(infos, codepoints.Length);
+            Place(infos, codepoints.Length);
         }
         finally
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
-
-        if (packed)
-        {
-            built = codepoints;
-            return;
-        }
-
-        // Too many glyphs: keep the last set that fitted and never ask for the newcomers again.
-        Diagnostics.EngineConsole.Error(
-            $"[Text] {codepoints.Length} glyphs at {PixelSize} px do not fit in a {MaxSide} x {MaxSide} atlas; new glyphs at this size are left out");
-        wanted.ExceptWith(built);
-        refused.UnionWith(wanted);
-        wanted.Clear();
-        wanted.UnionWith(built);
-        stale = built.Length > 0;
-        Refresh();
     }
 
     /// <summary>Horizontal advance of a codepoint when drawn at the given pixel size; 0 when the atlas lacks it.</summary>
@@ -143,85 +124,50 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         var scale = size / PixelSize;
         var dest = new Rectangle(left + (g.OffsetX * scale), top + (g.OffsetY * scale), g.Source.Width * scale, g.Source.Height * scale);
-        Raylib.DrawTexturePro(texture, g.Source, dest, default, 0f, tint);
+        Raylib.DrawTexturePro(g.Page.Texture, g.Source, dest, default, 0f, tint);
     }
 
-    public void Dispose() => Unload();
-
-    private void Unload()
+    public void Dispose()
     {
-        if (texture.Id != 0)
+        foreach (var page in pages)
         {
-            Raylib.UnloadTexture(texture);
-            texture = default;
+            page.Dispose();
         }
 
+        pages.Clear();
         glyphs.Clear();
         Array.Clear(hasAscii);
     }
 
-    private bool Pack(GlyphInfo* infos, int count)
+    private void Place(GlyphInfo* infos, int count)
     {
-        // Shelf packing, tallest glyphs first, into a power-of-two square wide enough for their total area.
+        // Tallest first: the shelves of a burst fill with glyphs of like heights.
         var order = new int[count];
-        long area = 0;
         for (var i = 0; i < count; i++)
         {
             order[i] = i;
-            area += (long)(infos[i].Image.Width + Gap) * (infos[i].Image.Height + Gap);
         }
 
         Array.Sort(order, (a, b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height));
-        var side = 64;
-        while ((long)side * side < area * 5 / 4)
-        {
-            side *= 2;
-        }
-
-        if (side > MaxSide)
-        {
-            return false;
-        }
-
-        var places = new (int X, int Y)[count];
-        int height;
-        while (!TryPlace(infos, order, side, places, out height))
-        {
-            side *= 2;
-            if (side > MaxSide)
-            {
-                return false;
-            }
-        }
-
-        var atlasHeight = 1;
-        while (atlasHeight < height)
-        {
-            atlasHeight *= 2;
-        }
-
-        // White pixels whose alpha is the glyph coverage, so the draw tint gives the text colour.
-        var pixels = new uint[side * atlasHeight];
-        Array.Fill(pixels, 0x00FFFFFFu);
-        for (var i = 0; i < count; i++)
+        var left = 0;
+        foreach (var i in order)
         {
             ref readonly var info = ref infos[i];
             var image = info.Image;
-            var (px, py) = places[i];
-            if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            if (PageFor(image.Width, image.Height, out var px, out var py) is not { } page)
             {
-                var src = (byte*)image.Data;
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++)
-                    {
-                        pixels[((py + y) * side) + px + x] = 0x00FFFFFFu | ((uint)src[(y * image.Width) + x] << 24);
-                    }
-                }
+                left++;
+                wanted.Remove(info.Value);
+                refused.Add(info.Value);
+                continue;
             }
+
+            var coverage = image.Data != null && image.Format == PixelFormat.UncompressedGrayscale ? (byte*)image.Data : null;
+            page.Write(px, py, image.Width, image.Height, coverage);
 
             // One transparent pixel around each glyph keeps filtering from bleeding in its neighbours.
             var glyph = new Glyph(
+                page,
                 new Rectangle(px - 1, py - 1, image.Width + 2, image.Height + 2),
                 info.OffsetX - 1,
                 info.OffsetY - 1,
@@ -232,53 +178,56 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 ascii[info.Value] = glyph;
                 hasAscii[info.Value] = true;
             }
-
         }
 
-        fixed (uint* data = pixels)
+        if (left > 0)
         {
-            var atlas = new Image
-            {
-                Data = data,
-                Width = side,
-                Height = atlasHeight,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(atlas);
+            Diagnostics.EngineConsole.Error(
+                $"[Text] {left} glyphs at {PixelSize} px do not fit in {MaxPages} atlas pages of up to {MaxSide} x {MaxSide}; they are left out");
         }
-
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return true;
     }
 
-    private static bool TryPlace(GlyphInfo* infos, int[] order, int side, (int X, int Y)[] places, out int height)
+    /// <summary>The page a glyph image goes on, with its place: the last page while it has room, else a new one; null when none may be made.</summary>
+    private AtlasPage? PageFor(int width, int height, out int left, out int top)
     {
-        int x = Gap, y = Gap, shelf = 0;
-        foreach (var i in order)
+        if (pages.Count > 0 && pages[^1].TryPlace(width, height, out left, out top))
         {
-            var w = infos[i].Image.Width;
-            var h = infos[i].Image.Height;
-            if (w + (2 * Gap) > side)
-            {
-                height = 0;
-                return false;
-            }
-
-            if (x + w + Gap > side)
-            {
-                x = Gap;
-                y += shelf + Gap;
-                shelf = 0;
-            }
-
-            places[i] = (x, y);
-            x += w + Gap;
-            shelf = Math.Max(shelf, h);
+            return pages[^1];
         }
 
-        height = y + shelf + Gap;
-        return height <= side;
+        var side = pages.Count > 0 ? Math.Min(MaxSide, pages[^1].Side * 2) : FirstSide(PixelSize);
+        while (side < MaxSide && Math.Max(width, height) + (2 * AtlasPage.Gap) > side)
+        {
+            side *= 2;
+        }
+
+        (left, top) = (0, 0);
+        if (pages.Count >= MaxPages)
+        {
+            return null;
+        }
+
+        var page = new AtlasPage(registry.Count + 1, side);
+        if (!page.TryPlace(width, height, out left, out top))
+        {
+            return null;
+        }
+
+        registry.Add(page);
+        pages.Add(page);
+        return page;
+    }
+
+    /// <summary>The first page's side: a power of two with room for about a hundred glyphs of the size.</summary>
+    internal static int FirstSide(int pixelSize)
+    {
+        var side = 128;
+        while (side < MaxSide && side < pixelSize * 10)
+        {
+            side *= 2;
+        }
+
+        return side;
     }
 
     // Codepoints below this are looked up in arrays: most texts are mostly ASCII.
@@ -287,16 +236,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly Glyph[] ascii = new Glyph[AsciiCount];
     private readonly bool[] hasAscii = new bool[AsciiCount];
 
-    private bool TryGlyph(int codepoint, out Glyph glyph)
-    {
-        if ((uint)codepoint < AsciiCount)
-        {
-            glyph = ascii[codepoint];
-            return hasAscii[codepoint];
-        }
-
-        return glyphs.TryGetValue(codepoint, out glyph);
-    }
-
-    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+    /// <summary>A placed glyph: its page, its rectangle there (pixels, rows top down), its offsets from the pen at the line box's top and its advance, at the atlas's pixel size.</summary>
+    internal readonly record struct Glyph(AtlasPage Page, Rectangle Source, float OffsetX, float OffsetY, float Advance);
 }

@@ -33,7 +33,4 @@ public interface IFontMetrics
         glyph = new GlyphRecord(new Maths.Rect(0f, -descent, advance, ascent + descent), advance, ascent, descent, new Maths.Rect(0f, 0f, 1f, 1f), 0);
         return advance > 0f || codepoint == ' ';
     }
-
-    /// <summary>Counts changes of the font textures that move glyph corners (an atlas rebuilt): texts made before are stale.</summary>
-    int TextureVersion => 0;
 }

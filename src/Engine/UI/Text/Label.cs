@@ -29,7 +29,6 @@ public class Label : Graphic, ILayoutItem
     private int layoutVersion = -1;
     private Vector2 layoutSize;
     private IFontMetrics? layoutMetrics;
-    private int layoutTextureVersion;
 
     /// <summary>How many times the text was laid out.</summary>
     public int LayoutCount { get; private set; }
@@ -141,11 +140,8 @@ public class Label : Graphic, ILayoutItem
         {
             var size = RectTransform.Rect.Size;
             var metrics = (font ?? UI.Font.Default).Metrics;
-            // A font texture rebuilt since (new glyphs packed in) moves glyph corners: lay out again.
-            // The version is taken before: packing this text's own new glyphs moves the corners of those laid out first.
-            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics) || layoutTextureVersion != metrics.TextureVersion)
+            if (layoutVersion != Version || layoutSize != size || !ReferenceEquals(layoutMetrics, metrics))
             {
-                layoutTextureVersion = metrics.TextureVersion;
                 layout.Generate(LayoutText, Settings(size));
                 layoutVersion = Version;
                 layoutSize = size;
@@ -163,7 +159,6 @@ public class Label : Graphic, ILayoutItem
     private Vector2 pixelLayoutSize;
     private float pixelLayoutScale;
     private IFontMetrics? pixelLayoutMetrics;
-    private int pixelLayoutTextureVersion;
     private int generatorCount;
 
     /// <summary>Screen pixels per local unit the mesh is laid out at (set by each drawing; 1 until drawn).</summary>
@@ -189,10 +184,8 @@ public class Label : Graphic, ILayoutItem
 
             var size = RectTransform.Rect.Size;
             var metrics = (font ?? UI.Font.Default).Metrics;
-            if (pixelLayoutVersion != Version || pixelLayoutSize != size || pixelLayoutScale != scale || !ReferenceEquals(pixelLayoutMetrics, metrics) ||
-                pixelLayoutTextureVersion != metrics.TextureVersion)
+            if (pixelLayoutVersion != Version || pixelLayoutSize != size || pixelLayoutScale != scale || !ReferenceEquals(pixelLayoutMetrics, metrics))
             {
-                pixelLayoutTextureVersion = metrics.TextureVersion;
                 var settings = Settings(size);
                 settings.PixelsPerUnit = scale;
                 pixelLayout.Generate(LayoutText, settings);
