@@ -161,8 +161,9 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
         }
 
-        // A screenshot of "the last frame" of a run that ended by closing the window: what is on screen now.
-        if (options.ScreenshotFile is not null && shotFrame < 0 && frames > 0)
+        // A screenshot of "the last frame" of a run that ended before its frame count (the window closed, the loop
+        // asked to quit, the process was told to end): what is on screen now.
+        if (options.ScreenshotFile is not null && options.ScreenshotFrame is null && !ScreenshotWritten && frames > 0)
         {
             SaveScreenshot(options.ScreenshotFile);
         }

@@ -21,7 +21,10 @@ public sealed class WindowHostOptions
     /// <summary>PNG file a frame is saved to; null saves none.</summary>
     public string? ScreenshotFile { get; init; }
 
-    /// <summary>Frame (1-based) saved to <see cref="ScreenshotFile"/>; null saves the last frame.</summary>
+    /// <summary>
+    /// Frame (1-based) saved to <see cref="ScreenshotFile"/>; null saves the last frame: frame <see cref="MaxFrames"/>,
+    /// or the frame on screen when the run ends before it.
+    /// </summary>
     public long? ScreenshotFrame { get; init; }
 
     /// <summary>Frame rate cap; 0 runs as fast as the display allows.</summary>

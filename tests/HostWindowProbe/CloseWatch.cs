@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Scenes;
 using Engine.Timing;
@@ -7,23 +6,23 @@ using Engine.UI;
 namespace HostWindowProbe;
 
 /// <summary>
-/// Keeps the message box probe running until the box is closed (by a click from outside) or a time limit
-/// passes: once the box is laid out it prints where its OK button is ("rect ok X Y WIDTH HEIGHT", pixels,
+/// Keeps the message box probe running until the box is closed (by a click from outside) or a limit of frames
+/// has run (counted in frames, not on the clock, so that a busy machine that draws slowly gets as many): once the box is laid out it prints where its OK button is ("rect ok X Y WIDTH HEIGHT", pixels,
 /// origin bottom left) and "ready"; when the box has gone it prints "box closed" and ends the run.
 /// </summary>
 public sealed class CloseWatch : Component
 {
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frame;
 
-    public TimeSpan Limit { get; set; }
+    /// <summary>The frames the box stays up for at most.</summary>
+    public long Limit { get; set; }
 
     public Graphic? Ok { get; set; }
 
     /// <summary>Whether the box was closed before the limit.</summary>
     public bool Closed { get; private set; }
 
-    public static CloseWatch Build(FrameLoop loop, TimeSpan limit, Graphic? ok)
+    public static CloseWatch Build(FrameLoop loop, long limit, Graphic? ok)
     {
         var watch = new SceneObject("CloseWatch", loop).AddComponent<CloseWatch>();
         watch.Limit = limit;
@@ -46,7 +45,7 @@ public sealed class CloseWatch : Component
             Console.WriteLine("box closed");
             Owner.Loop.RequestQuit();
         }
-        else if (clock.Elapsed > Limit)
+        else if (frame > Limit)
         {
             Console.WriteLine("box still open");
             Owner.Loop.RequestQuit();

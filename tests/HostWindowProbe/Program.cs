@@ -28,7 +28,7 @@ namespace HostWindowProbe;
 /// <see cref="TimelineShow"/>) and prints "timeline: frames 0..60 rounds 2 completed 1 pooled 1". With --show typing
 /// the text sample's input field waits for keys typed from outside (see <see cref="TypingWatch"/>); with --show text
 /// the text sample is drawn and its picture, bold and plain words reported (see <see cref="TextShow"/>). Modes in files of their own are listed in <see cref="ProbeShows"/>. With --wait-close SECONDS the message box stays up
-/// until something outside clicks it closed, or for at most SECONDS (see <see cref="CloseWatch"/>).
+/// until something outside clicks it closed, or for at most SECONDS worth of frames at 60 a second (see <see cref="CloseWatch"/>).
 /// Exit codes: 0 done, 2 no window, 3 no screenshot, 4 no box, panel or snapshot, 5 the box was not closed,
 /// 64 bad arguments.
 /// </summary>
@@ -50,7 +50,7 @@ public static class Program
         string? luaFolder = null;
         string? capture = null;
         string? emojiTable = null;
-        TimeSpan? waitClose = null;
+        int? waitClose = null;
         var read = ProbeArguments.Read(args, frames: 5, (name, value) =>
         {
             switch (name)
@@ -71,7 +71,7 @@ public static class Program
                     luaFolder = value;
                     return true;
                 case "--wait-close" when int.TryParse(value, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
-                    waitClose = TimeSpan.FromSeconds(seconds);
+                    waitClose = seconds;
                     return true;
                 default:
                     return false;
@@ -168,7 +168,7 @@ public static class Program
             }
             else if (show == "typing")
             {
-                typing = TypingWatch.Build(loop, waitClose ?? TimeSpan.FromSeconds(60));
+                typing = TypingWatch.Build(loop, (waitClose ?? 60) * 30L);
                 if (typing is null)
                 {
                     Console.Error.WriteLine("the text sample's input field did not open");
@@ -267,9 +267,9 @@ public static class Program
                     return 4;
                 }
 
-                if (waitClose is { } limit)
+                if (waitClose is { } seconds)
                 {
-                    watch = CloseWatch.Build(loop, limit, view.btn_ok?.TargetGraphic);
+                    watch = CloseWatch.Build(loop, seconds * 60L, view.btn_ok?.TargetGraphic);
                 }
             }
 

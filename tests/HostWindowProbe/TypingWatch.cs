@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Input;
 using Engine.Scenes;
@@ -9,19 +8,20 @@ namespace HostWindowProbe;
 /// <summary>
 /// Keeps the text sample's input field focused for keys typed from outside: prints "ready" once the field is up,
 /// "text VALUE" whenever its text changes, "chars N" for every frame that brought N typed characters, and "edit
-/// ended" when return ends the edit (which ends the run), or "still editing" after the time limit.
+/// ended" when return ends the edit (which ends the run), or "still editing" after a limit of frames (counted in
+/// frames, not on the clock, so that a busy machine that draws slowly gets as many).
 /// </summary>
 public sealed class TypingWatch : Component
 {
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frame;
     private string last = string.Empty;
 
-    public TimeSpan Limit { get; set; }
+    /// <summary>The frames the field waits for keys at most.</summary>
+    public long Limit { get; set; }
 
     public ReInputField? Field { get; set; }
 
-    public static TypingWatch? Build(FrameLoop loop, TimeSpan limit)
+    public static TypingWatch? Build(FrameLoop loop, long limit)
     {
         if (!TextSamplePanel.Show() || UIManager.GUIRoot?.Find("UI_Text_Sample/ReInputField")?.GetComponent<ReInputField>() is not { } field)
         {
@@ -69,7 +69,7 @@ public sealed class TypingWatch : Component
             Console.WriteLine("ready");
         }
 
-        if (clock.Elapsed > Limit)
+        if (frame > Limit)
         {
             Console.WriteLine("still editing");
             Owner.Loop.RequestQuit();

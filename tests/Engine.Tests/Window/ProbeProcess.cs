@@ -16,10 +16,10 @@ internal static class ProbeProcess
 
     /// <summary>
     /// Runs <paramref name="probeFile"/> (a file in the test output folder) with <paramref name="args"/>;
-    /// returns its exit code and its standard output followed by its standard error, or -1 when it does not
-    /// finish within 90 seconds. A probe that could not open its window is started again, up to three times
-    /// in all (the output then holds every attempt's); any other failure, a crash above all, is returned
-    /// as it is.
+    /// returns its exit code and what it printed (standard output and error in the order they came), or -1
+    /// when it stopped making progress (<see cref="ProgressMeter"/>: a slow run on a busy machine is waited
+    /// for). A probe that could not open its window is started again, up to three times in all (the output
+    /// then holds every attempt's); any other failure, a crash above all, is returned as it is.
     /// </summary>
     public static (int Code, string Output) Run(string probeFile, string display, params string[] args)
     {
@@ -37,14 +37,17 @@ internal static class ProbeProcess
 
     private static (int Code, string Output) RunOnce(string probeFile, string display, string[] args)
     {
+        using var probe = Start(probeFile, display, args);
+        probe.WaitForExit();
+        return (probe.ExitCode, probe.Output);
+    }
+
+    /// <summary>Starts <paramref name="probeFile"/> (a file in the test output folder) on the display, watched for its progress.</summary>
+    public static WatchedProcess Start(string probeFile, string display, params string[] args)
+    {
         var probe = Path.Combine(AppContext.BaseDirectory, probeFile);
         Assert.True(File.Exists(probe), $"probe not built at {probe}");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(probe);
         foreach (var arg in args)
         {
@@ -53,15 +56,6 @@ internal static class ProbeProcess
 
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "probe timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return WatchedProcess.Start(info);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class ProbeRun : IDisposable
     /// <summary>Starts a display of the size for <paramref name="probeFile"/> (a file in the test output folder).</summary>
     public static ProbeRun Start(string probeFile, int width, int height)
     {
-        var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, width, height, TimeSpan.FromSeconds(20));
+        var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, width, height);
         return new ProbeRun(probeFile, xvfb, Directory.CreateTempSubdirectory("probe-run-"));
     }
 

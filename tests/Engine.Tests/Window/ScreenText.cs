@@ -326,12 +326,7 @@ internal static class ScreenText
     /// <summary>Runs tesseract on one prepared picture, as sparse text (a screen has words all over it).</summary>
     private static string Tesseract(string picture, string languages)
     {
-        var info = new ProcessStartInfo(Executable)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(Executable);
         foreach (var arg in new[] { picture, "stdout", "-l", languages, "--psm", "11", "--dpi", "150" })
         {
             info.ArgumentList.Add(arg);
@@ -339,17 +334,10 @@ internal static class ScreenText
 
         // One thread a process: the tests run beside other work, and tesseract's threads gain little on small pictures.
         info.Environment["OMP_THREAD_LIMIT"] = "1";
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill();
-            Assert.Fail($"tesseract did not finish reading {picture} within 120 s");
-        }
-
-        Assert.True(process.ExitCode == 0, $"tesseract failed ({process.ExitCode}) with -l {languages}: {errors.Result.Trim()} (scripts/setup.sh installs tesseract-ocr-eng and tesseract-ocr-chi-sim)");
-        return output.Result;
+        using var process = WatchedProcess.Start(info);
+        Assert.True(process.WaitForExit(), $"tesseract did not finish reading {picture}: {process.Output}");
+        Assert.True(process.ExitCode == 0, $"tesseract failed ({process.ExitCode}) with -l {languages}: {process.Output.Trim()} (scripts/setup.sh installs tesseract-ocr-eng and tesseract-ocr-chi-sim)");
+        return process.StandardOutput;
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ public class WindowStartTests
     [XvfbFact]
     public void ThirtyWindowStartsInARowUnderOneServerAllEndCleanly()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, 1280, 720);
         var windowed = 0;
         for (var start = 1; start <= 30; start++)
         {

@@ -29,3 +29,16 @@ public sealed class XdotoolFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that each need a virtual X server; skipped, with the reason, when Xvfb is not installed.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XvfbServer.FindExecutable() is null)
+        {
+            Skip = "Xvfb is not installed (scripts/setup.sh installs the xvfb package)";
+        }
+    }
+}

@@ -1,16 +1,16 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Engine.Tests.Window;
 
 /// <summary>
 /// A private virtual X server for one test, on a random high display number that has no socket or lock
 /// file (away from the low numbers people and other tools use). Xvfb reports the display on its standard
-/// output once it accepts connections (-displayfd), so no fixed delay is needed; a number taken meanwhile
-/// makes the server exit, and another number is tried. Stopped with SIGTERM so that it removes its socket
-/// and lock file.
+/// output once it accepts connections (-displayfd), so no fixed delay is needed, and it is waited for as long
+/// as it makes progress (<see cref="ProgressMeter"/>), however slowly a busy machine runs it; a number taken
+/// meanwhile makes the server exit, and another number is tried. Stopped with SIGTERM so that it removes its
+/// socket and lock file.
 /// </summary>
-internal sealed partial class XvfbServer : IDisposable
+internal sealed class XvfbServer : IDisposable
 {
     private readonly Process process;
 
@@ -39,7 +39,7 @@ internal sealed partial class XvfbServer : IDisposable
         return null;
     }
 
-    public static XvfbServer Start(string executable, int width, int height, TimeSpan timeout)
+    public static XvfbServer Start(string executable, int width, int height)
     {
         var random = new Random();
         string? last = null;
@@ -51,7 +51,7 @@ internal sealed partial class XvfbServer : IDisposable
                 continue;
             }
 
-            var server = TryStart(executable, display, width, height, timeout, out last);
+            var server = TryStart(executable, display, width, height, out last);
             if (server is not null)
             {
                 return server;
@@ -61,7 +61,7 @@ internal sealed partial class XvfbServer : IDisposable
         throw new InvalidOperationException($"Xvfb did not start: {last}");
     }
 
-    private static XvfbServer? TryStart(string executable, int display, int width, int height, TimeSpan timeout, out string error)
+    private static XvfbServer? TryStart(string executable, int display, int width, int height, out string error)
     {
         var info = new ProcessStartInfo(executable)
         {
@@ -85,7 +85,23 @@ internal sealed partial class XvfbServer : IDisposable
         };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync();
-        if (line.Wait(timeout) && int.TryParse(line.Result, out var reported) && reported == display && !process.HasExited)
+        var meter = new ProgressMeter(ProgressMeter.DefaultWorkLimit) { Pid = process.Id };
+        string? stalled = null;
+        while (!line.Wait(ProgressMeter.Poll) && !process.HasExited)
+        {
+            int said;
+            lock (errors)
+            {
+                said = errors.Length;
+            }
+
+            if ((stalled = meter.Verdict(said)) is not null)
+            {
+                break;
+            }
+        }
+
+        if (stalled is null && line.IsCompletedSuccessfully && int.TryParse(line.Result, out var reported) && reported == display && !process.HasExited)
         {
             error = string.Empty;
             return new XvfbServer(process, display);
@@ -94,7 +110,7 @@ internal sealed partial class XvfbServer : IDisposable
         Stop(process);
         lock (errors)
         {
-            error = $"display :{display}: {errors.ToString().Trim()}";
+            error = $"display :{display}: {errors.ToString().Trim()}{(stalled is null ? string.Empty : " " + stalled)}";
         }
 
         return null;
@@ -108,7 +124,7 @@ internal sealed partial class XvfbServer : IDisposable
         {
             if (!process.HasExited)
             {
-                _ = SendSignal(process.Id, 15);
+                _ = NativeSignal.Send(process.Id, NativeSignal.Terminate);
                 if (!process.WaitForExit(5000))
                 {
                     process.Kill();
@@ -123,7 +139,4 @@ internal sealed partial class XvfbServer : IDisposable
 
         process.Dispose();
     }
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int SendSignal(int pid, int signal);
 }

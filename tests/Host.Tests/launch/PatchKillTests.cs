@@ -26,7 +26,6 @@ public sealed class PatchKillTests : IDisposable
 {
     private const string BlobBundle = "big/blob.kesto3d";
     private const long BytesPerSecond = 384 * 1024;
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper output;
     private readonly string root = Directory.CreateTempSubdirectory("kill").FullName;
@@ -91,14 +90,14 @@ public sealed class PatchKillTests : IDisposable
                     }
 
                     return due(p) || p.Saw(LauncherRun.LoginShown);
-                }, RunLimit);
+                });
                 killed.Kill();
                 var left = Directory.Exists(data) ? Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Count(f => f.EndsWith(ResourceUpdateModule.TemporarySuffix, StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal)) : 0;
                 output.WriteLine($"{name}: killed after {when.TotalMilliseconds:0} ms, {left} temporary files left{(killed.Saw(LauncherRun.LoginShown) ? " (the patch had ended)" : string.Empty)}");
             }
 
             using var again = new GameProcess(game, data, server.Address.ToString());
-            var login = again.RunUntil(p => p.Saw(LauncherRun.LoginShown), RunLimit);
+            var login = again.RunUntil(p => p.Saw(LauncherRun.LoginShown));
             output.WriteLine($"  the next start reached the login screen after {login.TotalMilliseconds:0} ms");
             Assert.True(again.Saw(LauncherRun.LoginShown), name + ": the start after the kill did not reach the login screen\n" + again.Output);
             again.Quit();
@@ -145,22 +144,16 @@ public sealed class PatchKillTests : IDisposable
         return Path.Combine(repository, "src", "Game", "bin", configuration, "net10.0", "Jex2Prj.dll");
     }
 
-    /// <summary>One game process, headless, on its own data folder, with its output collected.</summary>
+    /// <summary>One game process, headless, on its own data folder, with its output collected and its progress watched.</summary>
     private sealed class GameProcess : IDisposable
     {
-        private readonly Process process;
-        private readonly StringBuilder lines = new();
+        private readonly Engine.Tests.Window.WatchedProcess process;
         private readonly Stopwatch clock = Stopwatch.StartNew();
 
         public GameProcess(string game, string data, string fileServer)
         {
             Cache = Path.Combine(data, "jex2prj", "assets", "Android");
-            var info = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
+            var info = new ProcessStartInfo("dotnet");
             foreach (var arg in new[] { game, "--headless", "--data", data, "--file-server", fileServer })
             {
                 info.ArgumentList.Add(arg);
@@ -168,12 +161,7 @@ public sealed class PatchKillTests : IDisposable
 
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
-            process = new Process { StartInfo = info };
-            process.OutputDataReceived += (_, e) => Append(e.Data);
-            process.ErrorDataReceived += (_, e) => Append(e.Data);
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            process = Engine.Tests.Window.WatchedProcess.Start(info);
         }
 
         public string Cache { get; }
@@ -186,75 +174,43 @@ public sealed class PatchKillTests : IDisposable
         /// <summary>A moment a kill plan remembers.</summary>
         public TimeSpan MarkedAt { get; set; }
 
-        public string Output
-        {
-            get
-            {
-                lock (lines)
-                {
-                    return lines.ToString();
-                }
-            }
-        }
+        public string Output => process.Output;
 
-        public bool Saw(string fragment) => Output.Contains(fragment, StringComparison.Ordinal);
+        public bool Saw(string fragment) => process.Printed(fragment);
 
-        /// <summary>Polls (about every millisecond) until the condition holds, the process ends or the limit passes; gives the time taken.</summary>
-        public TimeSpan RunUntil(Func<GameProcess, bool> condition, TimeSpan limit)
+        /// <summary>
+        /// Polls (about every millisecond) until the condition holds or the process ends; fails the test when the
+        /// process stops making progress first. Gives the time taken.
+        /// </summary>
+        public TimeSpan RunUntil(Func<GameProcess, bool> condition)
         {
-            while (!condition(this) && !process.HasExited && clock.Elapsed < limit)
+            var look = Stopwatch.StartNew();
+            while (!condition(this) && !process.HasExited)
             {
                 Thread.Sleep(1);
+                if (look.Elapsed >= TimeSpan.FromMilliseconds(100))
+                {
+                    look.Restart();
+                    Assert.True(process.CheckProgress(), process.Output);
+                }
             }
 
             return clock.Elapsed;
         }
 
         /// <summary>SIGKILL: the process ends at once, whatever it was doing.</summary>
-        public void Kill()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
+        public void Kill() => process.Kill();
 
-            process.WaitForExit();
-        }
-
-        /// <summary>SIGTERM: the game ends its frame loop and exits; killed when it does not within 10 s.</summary>
+        /// <summary>SIGTERM: the game ends its frame loop and exits (killed when it stops making progress first).</summary>
         public void Quit()
         {
-            if (!process.HasExited)
-            {
-                using var term = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                term.WaitForExit();
-            }
-
-            if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                Kill();
-            }
-
+            process.Terminate();
             process.WaitForExit();
         }
 
         public void Dispose()
         {
-            Kill();
             process.Dispose();
-        }
-
-        private void Append(string? line)
-        {
-            if (line == null)
-            {
-                return;
-            }
-
-            lock (lines)
-            {
-                lines.AppendLine(line);
-            }
         }
     }
 }

@@ -11,19 +11,16 @@ public sealed class CrashReporterTests : IDisposable
     public void Dispose() => env.Dispose();
 
     [Fact]
-    public async Task A_process_dying_of_an_unhandled_exception_leaves_one_record_naming_it()
+    public void A_process_dying_of_an_unhandled_exception_leaves_one_record_naming_it()
     {
         var root = Path.Combine(env.Root, "child");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll"));
         info.ArgumentList.Add("--crash");
         info.ArgumentList.Add(root);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
-        var printed = await errors + await output;
+        using var process = Engine.Tests.Window.WatchedProcess.Start(info);
+        Assert.True(process.WaitForExit(), process.Output);
+        var printed = process.Output;
 
         Assert.NotEqual(0, process.ExitCode);
         var record = Assert.Single(Directory.GetFiles(Path.Combine(root, "crash"), "crash-*.json"));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Tests.Window;
@@ -12,52 +11,39 @@ namespace Host.Tests;
 [Collection(ScreenshotCollection.Name)]
 public sealed class MessageBoxClickTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long the probes keep their window up for the clicks and keys from outside, in seconds of their frames
+    /// (a busy machine that draws fewer frames a second gives them longer).
+    /// </summary>
+    internal const int WaitSeconds = 60;
 
     [XdotoolFact]
     public void An_instant_click_on_OK_closes_the_box()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height);
         var outputs = new List<string>();
         for (var attempt = 1; attempt <= 3; attempt++)
         {
             using var probe = StartProbe(xvfb.Display);
-            try
+            var ok = probe.WaitForLine(line => line.StartsWith("rect ok ", StringComparison.Ordinal));
+            if (ok is not null && probe.WaitForLine(line => line == "ready") is not null)
             {
-                var lines = new Lines(probe);
-                var ok = lines.WaitFor(line => line.StartsWith("rect ok ", StringComparison.Ordinal));
-                if (ok is not null && lines.WaitFor(line => line == "ready") is not null)
-                {
-                    var (x, y) = Centre(ok);
-                    var click = Xdotool(xvfb.Display, "search", "--sync", "--name", "^host probe$", "mousemove", "--window", "%1", x, y, "click", "1");
-                    Assert.True(click.Code == 0, $"xdotool failed: {click.Output}");
-                }
-
-                var exited = probe.WaitForExit(Wait);
-                if (exited)
-                {
-                    // Let the output readers finish.
-                    probe.WaitForExit();
-                }
-
-                var output = lines.All();
-                if (exited && probe.ExitCode == ProbeProcess.NoWindow)
-                {
-                    outputs.Add(output);
-                    continue;
-                }
-
-                Assert.True(exited && probe.ExitCode == 0, $"probe exited with {(exited ? probe.ExitCode : -1)}:\n{output}");
-                Assert.Contains("box closed", output, StringComparison.Ordinal);
-                return;
+                var (x, y) = Centre(ok);
+                var click = Xdotool(xvfb.Display, "search", "--sync", "--name", "^host probe$", "mousemove", "--window", "%1", x, y, "click", "1");
+                Assert.True(click.Code == 0, $"xdotool failed: {click.Output}");
             }
-            finally
+
+            var exited = probe.WaitForExit();
+            var output = probe.Output;
+            if (exited && probe.ExitCode == ProbeProcess.NoWindow)
             {
-                if (!probe.HasExited)
-                {
-                    probe.Kill(entireProcessTree: true);
-                }
+                outputs.Add(output);
+                continue;
             }
+
+            Assert.True(exited && probe.ExitCode == 0, $"probe exited with {probe.ExitCode}:\n{output}");
+            Assert.Contains("box closed", output, StringComparison.Ordinal);
+            return;
         }
 
         Assert.Fail("the probe never opened its window:\n" + string.Join("\n---\n", outputs));
@@ -73,94 +59,21 @@ public sealed class MessageBoxClickTests
         return (((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
     }
 
-    private static Process StartProbe(string display)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll"));
-        info.ArgumentList.Add("--wait-close");
-        info.ArgumentList.Add(((int)Wait.TotalSeconds).ToString(CultureInfo.InvariantCulture));
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        return Process.Start(info)!;
-    }
+    private static WatchedProcess StartProbe(string display) =>
+        ProbeProcess.Start("HostWindowProbe.dll", display, "--wait-close", WaitSeconds.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Runs xdotool on the display; its exit code and output, or -1 when it stopped making progress.</summary>
     internal static (int Code, string Output) Xdotool(string display, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("xdotool");
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
         }
 
         info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Wait))
-        {
-            process.Kill();
-            return (-1, "xdotool timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>The probe's output lines as they come; standard error is kept for the failure message.</summary>
-    internal sealed class Lines
-    {
-        private readonly BlockingCollection<string?> pending = [];
-        private readonly List<string> all = [];
-
-        public Lines(Process process)
-        {
-            process.ErrorDataReceived += (_, e) => Keep(e.Data);
-            process.OutputDataReceived += (_, e) =>
-            {
-                Keep(e.Data);
-
-                // Null marks the end of the output.
-                pending.Add(e.Data);
-            };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-        }
-
-        /// <summary>The next output line that matches, or null when the output ends or the wait runs out first.</summary>
-        public string? WaitFor(Func<string, bool> match)
-        {
-            var deadline = DateTime.UtcNow + Wait;
-            while (true)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !pending.TryTake(out var line, left) || line is null)
-                {
-                    return null;
-                }
-
-                if (match(line))
-                {
-                    return line;
-                }
-            }
-        }
-
-        public string All()
-        {
-            lock (all)
-            {
-                return string.Join('\n', all);
-            }
-        }
-
-        private void Keep(string? line)
-        {
-            if (line is not null)
-            {
-                lock (all)
-                {
-                    all.Add(line);
-                }
-            }
-        }
+        using var process = WatchedProcess.Start(info);
+        process.WaitForExit();
+        return (process.ExitCode, process.Output);
     }
 }

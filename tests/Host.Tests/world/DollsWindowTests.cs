@@ -19,7 +19,7 @@ public sealed class DollsWindowTests
     [XvfbFact]
     public void Three_dolls_with_plates_a_speech_word_and_a_panel_doll_are_drawn()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height);
         var dir = Directory.CreateTempSubdirectory("dolls-shot-");
         try
         {

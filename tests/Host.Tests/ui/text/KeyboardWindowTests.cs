@@ -14,63 +14,54 @@ namespace Host.Tests.ui.text;
 [Collection(ScreenshotCollection.Name)]
 public sealed class KeyboardWindowTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
-
     [XdotoolFact]
     public void Typed_keys_edit_the_emoji_input_field()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height);
         var outputs = new List<string>();
         for (var attempt = 1; attempt <= 3; attempt++)
         {
             using var probe = StartProbe(xvfb.Display);
-            try
+            var read = 0;
+            if (probe.WaitForLine(line => line == "ready", ref read) is null)
             {
-                var lines = new MessageBoxClickTests.Lines(probe);
-                if (lines.WaitFor(line => line == "ready") is null)
-                {
-                    probe.WaitForExit(Wait);
-                    outputs.Add(lines.All());
-                    if (probe.HasExited && probe.ExitCode == ProbeProcess.NoWindow)
-                    {
-                        continue;
-                    }
-
-                    Assert.Fail("the probe never got ready:\n" + lines.All());
-                }
-
-                // The pointer over the window gives it the keyboard focus (no window manager runs here).
-                Run(xvfb.Display, "search", "--sync", "--name", "^host probe$", "mousemove", "--window", "%1", "20", "20");
-                Run(xvfb.Display, "key", "BackSpace");
-                Assert.NotNull(lines.WaitFor(line => line == "text ab"));
-
-                Run(xvfb.Display, "type", "--delay", "0", "abcdefghijklmnop");
-                Assert.NotNull(lines.WaitFor(line => line == "text ababcdefghijklmnop"));
-
-                MapSpareKeys(xvfb.Display, ("FK13", "U4E2D"), ("FK14", "U6587"));
-                Run(xvfb.Display, "key", "U4E2D", "U6587");
-                Assert.NotNull(lines.WaitFor(line => line == "text ababcdefghijklmnop中文"));
-
-                Run(xvfb.Display, "key", "Return");
-                Assert.NotNull(lines.WaitFor(line => line == "edit ended"));
-                Assert.True(probe.WaitForExit(Wait));
                 probe.WaitForExit();
-                var output = lines.All();
-                Assert.True(probe.ExitCode == 0, $"probe exited with {probe.ExitCode}:\n{output}");
-
-                // Every typed character arrived, however the frames cut the burst.
-                var chars = output.Split('\n').Where(l => l.StartsWith("chars ", StringComparison.Ordinal))
-                    .Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture));
-                Assert.Equal(18, chars);
-                return;
-            }
-            finally
-            {
-                if (!probe.HasExited)
+                outputs.Add(probe.Output);
+                if (probe.ExitCode == ProbeProcess.NoWindow)
                 {
-                    probe.Kill(entireProcessTree: true);
+                    continue;
                 }
+
+                Assert.Fail("the probe never got ready:\n" + probe.Output);
             }
+
+            // Each wait reads on from the line the last one matched.
+            void Next(string expected) =>
+                Assert.True(probe.WaitForLine(line => line == expected, ref read) is not null, $"no \"{expected}\":\n{probe.Output}");
+
+            // The pointer over the window gives it the keyboard focus (no window manager runs here).
+            Run(xvfb.Display, "search", "--sync", "--name", "^host probe$", "mousemove", "--window", "%1", "20", "20");
+            Run(xvfb.Display, "key", "BackSpace");
+            Next("text ab");
+
+            Run(xvfb.Display, "type", "--delay", "0", "abcdefghijklmnop");
+            Next("text ababcdefghijklmnop");
+
+            MapSpareKeys(xvfb.Display, ("FK13", "U4E2D"), ("FK14", "U6587"));
+            Run(xvfb.Display, "key", "U4E2D", "U6587");
+            Next("text ababcdefghijklmnop中文");
+
+            Run(xvfb.Display, "key", "Return");
+            Next("edit ended");
+            Assert.True(probe.WaitForExit(), probe.Output);
+            var output = probe.Output;
+            Assert.True(probe.ExitCode == 0, $"probe exited with {probe.ExitCode}:\n{output}");
+
+            // Every typed character arrived, however the frames cut the burst.
+            var chars = output.Split('\n').Where(l => l.StartsWith("chars ", StringComparison.Ordinal))
+                .Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture));
+            Assert.Equal(18, chars);
+            return;
         }
 
         Assert.Fail("the probe never opened its window:\n" + string.Join("\n---\n", outputs));
@@ -108,31 +99,19 @@ public sealed class KeyboardWindowTests
 
     private static void Xkbcomp(params string[] args)
     {
-        var info = new ProcessStartInfo("xkbcomp") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("xkbcomp");
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "xkbcomp did not finish");
+        using var process = WatchedProcess.Start(info);
+        Assert.True(process.WaitForExit(), "xkbcomp did not finish: " + process.Output);
 
         // xkbcomp warns about keys without symbols on every upload; only its exit code counts.
-        Assert.True(process.ExitCode == 0, $"xkbcomp {string.Join(' ', args)} failed: {errors.Result}");
+        Assert.True(process.ExitCode == 0, $"xkbcomp {string.Join(' ', args)} failed: {process.Output}");
     }
 
-    private static Process StartProbe(string display)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HostWindowProbe.dll"));
-        info.ArgumentList.Add("--show");
-        info.ArgumentList.Add("typing");
-        info.ArgumentList.Add("--wait-close");
-        info.ArgumentList.Add(((int)Wait.TotalSeconds).ToString(CultureInfo.InvariantCulture));
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        return Process.Start(info)!;
-    }
+    private static WatchedProcess StartProbe(string display) =>
+        ProbeProcess.Start("HostWindowProbe.dll", display, "--show", "typing", "--wait-close", MessageBoxClickTests.WaitSeconds.ToString(CultureInfo.InvariantCulture));
 }

@@ -15,7 +15,7 @@ public sealed class TextSampleScreenshotTests
     [XvfbFact]
     public void The_emoji_picture_and_the_bold_word_are_drawn()
     {
-        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height, TimeSpan.FromSeconds(20));
+        using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height);
         var dir = Directory.CreateTempSubdirectory("text-shot-");
         try
         {

@@ -1,0 +1,44 @@
+namespace Host.Tests.Samples;
+
+/// <summary>The demonstration scenes: Voronoi cells, walkers on curves, bodies that attract each other, the dialogue test.</summary>
+public sealed partial class SampleWindowTests
+{
+    private static readonly SampleRow[] DemoRows =
+    [
+        // 30 cubes (some may touch) inside cyan cell edges.
+        new("voronoi", 240, @"^demo voronoi: points (?<points>\d+) cells (?<cells>\d+) vertices \d+$", shot =>
+        {
+            Assert.Equal((30, 30), (shot.Int("points"), shot.Int("cells")));
+            var cubes = shot.Blobs(IsCubeOrange, minPixels: 20);
+            Assert.True(cubes.Count >= 25, shot.Says($"{cubes.Count} cubes drawn"));
+            Assert.True(shot.Count(IsCellCyan) > 3000, shot.Says("no cell edges drawn"));
+        }),
+
+        // Eight white spheres (two may pass each other) and their cells.
+        new("voronoi-walk", 240, @"^demo voronoi-walk: points (?<points>\d+) cells (?<cells>\d+) vertices \d+$", shot =>
+        {
+            Assert.Equal((8, 8), (shot.Int("points"), shot.Int("cells")));
+            var spheres = shot.Blobs(IsSphereWhite, minPixels: 60).Where(b => b.Y > Label).ToList();
+            Assert.True(spheres.Count is >= 6 and <= 8, shot.Says($"{spheres.Count} spheres drawn"));
+            Assert.True(shot.Count(IsCellCyan) > 1500, shot.Says("no cell edges drawn"));
+        }),
+
+        // One sphere at the head of its cyan trail.
+        new("sphere", 240, @"^demo sphere: speed (?<speed>[\d.]+) at \(", shot =>
+        {
+            Assert.InRange(shot.Float("speed"), 13f, 17f);
+            var sphere = Assert.Single(shot.Blobs(IsSphereWhite, minPixels: 150), b => b.Y > Label);
+            var trail = shot.Count(sphere.X - 120, sphere.Y - 120, 240, 240, IsCellCyan);
+            Assert.True(trail > 100, shot.Says($"no trail beside the sphere at ({sphere.X}, {sphere.Y}): {trail} pixels"));
+        }),
+    ];
+
+    /// <summary>The top of the report line the demonstration scenes show at the bottom of the window (pixels, bottom-up).</summary>
+    private const int Label = 70;
+
+    private static bool IsCubeOrange(byte r, byte g, byte b) => r > 200 && g is > 110 and < 190 && b < 90;
+
+    private static bool IsCellCyan(byte r, byte g, byte b) => r < 90 && g > 170 && b > 170;
+
+    private static bool IsSphereWhite(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170 && Math.Abs(r - b) < 30;
+}
