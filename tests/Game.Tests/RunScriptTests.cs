@@ -49,7 +49,7 @@ public partial class RunScriptTests
     [Fact]
     public void TheScriptKnowsEveryOptionOfTheGameAndNoOther()
     {
-        var text = File.ReadAllText(FindScript());
+        var text = File.ReadAllText(RepoScripts.Find("run.sh"));
         var table = text[text.IndexOf("declare -A takes=(", StringComparison.Ordinal)..];
         table = table[..table.IndexOf("\n)", StringComparison.Ordinal)];
         var known = OptionName().Matches(table).Select(m => m.Value).ToHashSet();
@@ -65,7 +65,7 @@ public partial class RunScriptTests
     private static (int Code, string Output, string Error, string[] Calls) RunWithRecordingDotnet(params string[] args)
     {
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(FindScript());
+        info.ArgumentList.Add(RepoScripts.Find("run.sh"));
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -90,20 +90,6 @@ public partial class RunScriptTests
         {
             stubs.Delete(recursive: true);
         }
-    }
-
-    private static string FindScript()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var script = Path.Combine(dir.FullName, "scripts", "run.sh");
-            if (File.Exists(script))
-            {
-                return script;
-            }
-        }
-
-        throw new FileNotFoundException("scripts/run.sh not found above the test folder");
     }
 
     [GeneratedRegex("--[a-z-]+")]
