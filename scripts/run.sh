@@ -151,9 +151,19 @@ only=()
 
 # One quiet build of the game and the local servers (Release), skipped when no source, project or content
 # file changed since the last one; its output is shown only when it fails.
-game_dll=$root/src/Game/bin/Release/net10.0/Jex2Prj.dll
+built=("$root/src/Game/bin/Release/net10.0/Jex2Prj.dll")
+for tool in BundleBuilder DevServer GameServers TradeServer; do
+  built+=("$root/tools/$tool/bin/Release/net10.0/$tool.dll")
+done
+missing_output() {
+  local file
+  for file in "${built[@]}"; do
+    [ -f "$file" ] || return 0
+  done
+  return 1
+}
 build_stamp=$root/out/.build.stamp
-if [ ! -f "$game_dll" ] || changed_since "$build_stamp" src tools content scripts/run.slnf GameHost.slnx Directory.Build.props Directory.Packages.props; then
+if missing_output || changed_since "$build_stamp" src tools content scripts/run.slnf GameHost.slnx Directory.Build.props Directory.Packages.props; then
   rm -f "$build_stamp"
   begin_stamp "$build_stamp"
   if ! log=$(dotnet build scripts/run.slnf -c Release --nologo -v quiet -clp:ErrorsOnly 2>&1); then
