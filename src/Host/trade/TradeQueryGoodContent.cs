@@ -158,7 +158,7 @@ public sealed class TradeQueryGoodContent : Component
             {
                 DebugLog.LogE(Tag + "【查询失败】error : " + error);
                 Call(queryGoodListCall, -1, error);
-                TellThePlayer(url, transfer.FailureTextId);
+                TellThePlayer(url, transfer.FailureTextId, error);
             }
             else
             {
@@ -190,10 +190,18 @@ public sealed class TradeQueryGoodContent : Component
         return true;
     }
 
-    /// <summary>The box that says why the page failed: OK asks for it again, Cancel gives up.</summary>
-    private void TellThePlayer(string url, int textId)
+    /// <summary>
+    /// The box that says why the page failed (the hint text, or the failure itself when the text tables lack
+    /// it): OK asks for it again, Cancel gives up.
+    /// </summary>
+    private void TellThePlayer(string url, int textId, string failure)
     {
         var text = LanguageService.Instance.GetLanguageText(LanguageService.Hint, textId);
+        if (text == LanguageService.ErrorText)
+        {
+            text = failure;
+        }
+
         var box = UI_MessageBox_Manager.GetInst();
         box.ShowMessageBox_OKCancel(string.Empty, text, () =>
         {

@@ -166,14 +166,17 @@ public sealed class TradeQueryGoodContentTests : IDisposable
     }
 
     [Fact]
-    public void Cancel_gives_the_search_up()
+    public void Cancel_gives_the_search_up_and_without_the_text_tables_the_box_says_the_failure_itself()
     {
-        ServeTheContentTexts();
+        LanguageService.Reset();
+        LanguageService.LanguageConfigSource = () => new LanguageConfig { currentMaxId = 1, currentExistConfig = ["HintString"] };
+        TextTables.Serve();
         bed.Service.Faults.SetStatus(TradeFaults.SearchRoute, 503);
         var query = Query();
 
         query.QueryGoodList("item_id", "1001", "price", 1, 1, 10, "1");
         bed.RunUntil(() => Box != null);
+        Assert.Contains("503", Box!.ContentText, StringComparison.Ordinal);
         UI_MessageBox_Manager.GetInst().ClickCancel();
         bed.Env.Frames(5, 0.01);
 
