@@ -89,7 +89,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
             if (!screenStencilTold)
             {
                 screenStencilTold = true;
-                Engine.Diagnostics.EngineConsole.Log($"[Window] screen stencil bits {GlStencil.BoundStencilBits(windowFramebuffer: true)}");
+                Engine.Diagnostics.EngineConsole.Log($"[Window] screen stencil bits {GlStencil.BoundStencilBits(windowFramebuffer: true)}, samples {GlFramebuffers.BoundSamples}");
             }
 
             Draw(list, null);
@@ -151,12 +151,18 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         }
 
         var targetStencilCleared = false;
+        BeginSceneRun(list, into);
         foreach (ref readonly var item in list.Items)
         {
             var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Line or DrawItemKind.Camera;
             if (inCameraPass && !inPass)
             {
                 EndCameraPass();
+            }
+
+            if (sceneRun && !inPass)
+            {
+                FinishSceneRun(into);
             }
 
             if (into is not null)
@@ -250,6 +256,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
             EndCameraPass();
         }
 
+        FinishSceneRun(into);
         while (clips.Count > 0)
         {
             PopClip();
@@ -264,6 +271,8 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
     public void Dispose()
     {
         blitShaders.Dispose();
+        bloom.Dispose();
+        scene.Dispose();
         if (offscreen is not null)
         {
             Engine.Scenes.EngineObject.DestroyImmediate(offscreen);

@@ -30,5 +30,10 @@ public static class ProbeScenes
         ["atlas-grow"] = () => new AtlasGrowthProbeScene(grown: false),
         ["atlas-grown"] = () => new AtlasGrowthProbeScene(grown: true),
         ["offgrid"] = () => new OffGridProbeScene(),
+        ["bloom-on"] = () => new BloomProbeScene(on: true),
+        ["bloom-off"] = () => new BloomProbeScene(on: false),
+        ["antialias-on"] = () => new AntiAliasProbeScene(samples: 4),
+        ["antialias-off"] = () => new AntiAliasProbeScene(samples: 0),
+        ["stencil-target"] = () => new TargetStencilProbeScene(),
     };
 }
