@@ -10,22 +10,27 @@ namespace Engine.Window;
 /// to the screen has a post-processing layer or a bloom on, the screen's camera passes of a list draw into the
 /// <see cref="SceneSurface"/> (multisampled when asked) instead of the destination; the surface starts as the
 /// list's background, and once the passes are done it is laid over the destination, before the screen layers.
-/// A camera's bloom runs at the end of its pass on what it drew into (the surface, or its render target).
+/// A pass into a render target that asks for anti-aliasing draws into the target's multisampled twin, resolved
+/// into the target at the end of the pass. A camera's bloom runs at the end of its pass on what it drew into
+/// (the surface, or its render target).
 /// </summary>
 public sealed partial class WindowDrawBackend
 {
     private readonly SceneSurface scene = new();
+    private readonly MultisampledTargets twins = new();
     private readonly BloomPass bloom = new();
     private bool sceneRun;
     private bool sceneStarted;
     private CameraView passCamera;
     private PassSurface passInto;
     private RenderTexture2D passTarget;
+    private RenderTexture2D passTwin;
 
     private enum PassSurface
     {
         Window,
         Target,
+        TargetTwin,
         Scene,
     }
 
@@ -100,9 +105,29 @@ public sealed partial class WindowDrawBackend
                 return false;
             }
 
-            Raylib.BeginTextureMode(texture);
-            passInto = PassSurface.Target;
             passTarget = texture;
+            if (camera.Multisample && twins.For(target) is { } twin)
+            {
+                // A target that asks for anti-aliasing: the pass draws into its multisampled twin, which starts
+                // as the target unless the pass clears all of it.
+                Raylib.BeginTextureMode(twin);
+                var vp = camera.Viewport;
+                var clearsAll = camera.Clear is Engine.Rendering.CameraClear.Color or Engine.Rendering.CameraClear.Skybox
+                    && vp.XMin <= 0f && vp.YMin <= 0f && vp.XMax >= target.Width && vp.YMax >= target.Height;
+                if (!clearsAll)
+                {
+                    CopyWhole(texture.Texture, target.Width, target.Height);
+                }
+
+                passInto = PassSurface.TargetTwin;
+                passTwin = twin;
+                GlFramebuffers.SetMultisample(true);
+            }
+            else
+            {
+                Raylib.BeginTextureMode(texture);
+                passInto = PassSurface.Target;
+            }
         }
         else
         {
@@ -128,7 +153,7 @@ public sealed partial class WindowDrawBackend
     private void RunPassEffects()
     {
         GlFramebuffers.SetMultisample(true);
-        if (!passCamera.Bloom || passInto == PassSurface.Window)
+        if (passInto == PassSurface.Window)
         {
             return;
         }
@@ -140,6 +165,16 @@ public sealed partial class WindowDrawBackend
         var y = Math.Clamp((int)vp.YMin, 0, height);
         var w = Math.Clamp((int)(vp.XMax - vp.XMin), 0, width - x);
         var h = Math.Clamp((int)(vp.YMax - vp.YMin), 0, height - y);
+        if (passInto == PassSurface.TargetTwin)
+        {
+            GlFramebuffers.CopyColor(passTwin.Id, passTarget.Id, x, y, w, h);
+        }
+
+        if (!passCamera.Bloom)
+        {
+            return;
+        }
+
         if (passInto == PassSurface.Scene)
         {
             scene.Resolve(x, y, w, h);
@@ -179,16 +214,17 @@ public sealed partial class WindowDrawBackend
             Raylib.BeginTextureMode(destination.Value);
         }
 
-        // A copy: the surface replaces the destination, alpha included (source factor one, destination zero).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Rlgl.SetBlendFactors(1, 0, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        var to = into is null
-            ? new RlRectangle(0f, 0f, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
-            : new RlRectangle(0f, 0f, width, height);
-        Raylib.DrawTexturePro(scene.Picture.Texture, new RlRectangle(0f, 0f, width, -height), to, default, 0f, RlColor.White);
-        Raylib.EndBlendMode();
+        if (into is null)
+        {
+            CopyWhole(scene.Picture.Texture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else
+        {
+            CopyWhole(scene.Picture.Texture, width, height);
+        }
+
         if (destination is not null)
         {
             Raylib.EndTextureMode();
@@ -198,5 +234,17 @@ public sealed partial class WindowDrawBackend
         {
             ApplyClip();
         }
+    }
+
+    /// <summary>
+    /// Draws a picture over the whole of what is bound (of that size), replacing it, alpha included: source
+    /// factor one, destination zero. Rows stay bottom up.
+    /// </summary>
+    private static void CopyWhole(Raylib_cs.Texture2D picture, int width, int height)
+    {
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(picture, new RlRectangle(0f, 0f, picture.Width, -picture.Height), new RlRectangle(0f, 0f, width, height), default, 0f, RlColor.White);
+        Raylib.EndBlendMode();
     }
 }

@@ -98,6 +98,10 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         textures.Evict(frame);
         meshes.Evict(frame);
         targets.Evict(frame);
+        if (frame % 60 == 0)
+        {
+            twins.Evict();
+        }
     }
 
     /// <summary>
@@ -273,6 +277,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         blitShaders.Dispose();
         bloom.Dispose();
         scene.Dispose();
+        twins.Dispose();
         if (offscreen is not null)
         {
             Engine.Scenes.EngineObject.DestroyImmediate(offscreen);

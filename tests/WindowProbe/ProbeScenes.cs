@@ -35,5 +35,7 @@ public static class ProbeScenes
         ["antialias-on"] = () => new AntiAliasProbeScene(samples: 4),
         ["antialias-off"] = () => new AntiAliasProbeScene(samples: 0),
         ["stencil-target"] = () => new TargetStencilProbeScene(),
+        ["texture-full"] = () => new TextureLimitProbeScene(limit: 0),
+        ["texture-half"] = () => new TextureLimitProbeScene(limit: 1),
     };
 }

@@ -8,11 +8,13 @@ namespace Engine.Tests.Window;
 /// <summary>
 /// The cameras' post-processing and the scene's anti-aliasing in the real window under a private Xvfb: a bloom
 /// lights the dark pixels around a bright sphere (on the screen's camera and on a camera that draws into a
-/// render target) that stay dark without it, and multisampling gives a turned cube's silhouette pixels that
-/// blend its colour with the background's, which without it are one colour or the other.
+/// render target) that stay dark without it, and multisampling gives a turned cube's silhouette pixels (on the
+/// screen, and in a render target that asks for the samples) that blend its colour with the background's,
+/// which without it are one colour or the other; the texture limit halves a loaded texture whichever way it is
+/// drawn.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
-public class PostProcessScreenshotTests
+public class RenderQualityScreenshotTests
 {
     [XvfbFact]
     public void A_bloom_lights_the_dark_pixels_around_a_bright_sphere_only_while_it_is_on()
@@ -46,18 +48,59 @@ public class PostProcessScreenshotTests
         var (off, offOutput) = Shoot(probe, "antialias-off");
         Assert.Contains("the 3D scene draws with 4 samples per pixel", onOutput);
         Assert.DoesNotContain("samples per pixel", offOutput);
-        var centre = Regex.Match(onOutput, @"antialias: samples 4 cube (\d+) (\d+)");
-        Assert.True(centre.Success, onOutput);
+        var centres = Regex.Match(onOutput, @"antialias: samples 4 cube (\d+) (\d+) target (\d+) (\d+)");
+        Assert.True(centres.Success, onOutput);
         foreach (var image in new[] { on, off })
         {
-            WindowScreenshotTests.AssertColor(image, int.Parse(centre.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(centre.Groups[2].Value, CultureInfo.InvariantCulture), AntiAliasProbeScene.CubeColor, 3);
+            for (var g = 1; g <= 3; g += 2)
+            {
+                var (x, y) = (int.Parse(centres.Groups[g].Value, CultureInfo.InvariantCulture), int.Parse(centres.Groups[g + 1].Value, CultureInfo.InvariantCulture));
+                WindowScreenshotTests.AssertColor(image, x, y, AntiAliasProbeScene.CubeColor, 3);
+            }
         }
 
-        // The silhouette is about 900 pixels long; every pixel along it is a blend with the samples.
-        var blendedOn = Blended(on);
-        var blendedOff = Blended(off);
-        Assert.True(blendedOn > 300, $"{blendedOn} blended pixels with anti-aliasing on");
-        Assert.True(blendedOff == 0, $"{blendedOff} blended pixels with anti-aliasing off");
+        // The screen cube's silhouette is about 900 pixels long, the target cube's about 450 (shown pixel for
+        // pixel); with the samples most pixels along them blend, without none do.
+        var target = AntiAliasProbeScene.TargetImage;
+        var screen = new Engine.Maths.Rect(0f, 0f, ProbeLayout.Width, ProbeLayout.Height);
+        var (screenOn, targetOn) = (Blended(on, screen, except: target), Blended(on, target, except: default));
+        var (screenOff, targetOff) = (Blended(off, screen, except: target), Blended(off, target, except: default));
+        Assert.True(screenOn > 300 && targetOn > 120, $"{screenOn} blended pixels on the screen, {targetOn} in the target with anti-aliasing on");
+        Assert.True(screenOff == 0 && targetOff == 0, $"{screenOff} blended pixels on the screen, {targetOff} in the target with anti-aliasing off");
+    }
+
+    [XvfbFact]
+    public void The_texture_limit_averages_a_loaded_checker_drawn_as_a_sprite_a_screen_image_and_on_a_mesh()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var (full, fullOutput) = Shoot(probe, "texture-full");
+        var (half, halfOutput) = Shoot(probe, "texture-half");
+        Assert.Contains("texture: limit 0", fullOutput);
+        Assert.Contains("texture: limit 1", halfOutput);
+        foreach (var place in new[] { TextureLimitProbeScene.Sprite, TextureLimitProbeScene.ScreenPicture, TextureLimitProbeScene.Mesh })
+        {
+            // One-texel cells drawn pixel for pixel: black or white at full size, grey once halved (edges left out).
+            var inside = new Engine.Maths.Rect(place.X + 2f, place.Y + 2f, place.Width - 4f, place.Height - 4f);
+            var pixels = (int)(inside.Width * inside.Height);
+            Assert.Equal((pixels, 0), Count(full, inside));
+            Assert.Equal((0, pixels), Count(half, inside));
+        }
+
+        static (int BlackOrWhite, int Grey) Count(ImageResult image, Engine.Maths.Rect area)
+        {
+            var (sharp, grey) = (0, 0);
+            for (var y = (int)area.YMin; y < (int)area.YMax; y++)
+            {
+                for (var x = (int)area.XMin; x < (int)area.XMax; x++)
+                {
+                    var p = WindowScreenshotTests.Pixel(image, x, y);
+                    sharp += p.Max() <= 20 || p.Min() >= 235 ? 1 : 0;
+                    grey += p.All(c => c is >= 90 and <= 170) ? 1 : 0;
+                }
+            }
+
+            return (sharp, grey);
+        }
     }
 
     private static (ImageResult Image, string Output) Shoot(ProbeRun probe, string scene)
@@ -93,14 +136,19 @@ public class PostProcessScreenshotTests
         }
     }
 
-    /// <summary>Pixels whose colour is neither the cube's nor the background's (within 12 a channel).</summary>
-    private static int Blended(ImageResult image)
+    /// <summary>Pixels of a screen rectangle (not in another) whose colour is neither the cube's nor the background's (within 12 a channel).</summary>
+    private static int Blended(ImageResult image, Engine.Maths.Rect area, Engine.Maths.Rect except)
     {
         var count = 0;
-        for (var y = 0; y < image.Height; y++)
+        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
         {
-            for (var x = 0; x < image.Width; x++)
+            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
             {
+                if (except.Contains(new Engine.Maths.Vector2(x + 0.5f, y + 0.5f)))
+                {
+                    continue;
+                }
+
                 var p = WindowScreenshotTests.Pixel(image, x, y);
                 if (!Near(p, AntiAliasProbeScene.CubeColor) && !Near(p, AntiAliasProbeScene.Background))
                 {
