@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -54,11 +53,11 @@ public static class BloomCostProbe
                 }
 
                 var blooms = host.Backend.BloomRuns;
-                var start = Cpu();
-                var startThread = ThreadCpu();
+                var start = UiCostProbe.Cpu();
+                var startThread = UiCostProbe.ThreadCpu();
                 var ran = host.Run(loop);
-                var cpu = (Cpu() - start) / frames;
-                var thread = (ThreadCpu() - startThread) / frames;
+                var cpu = (UiCostProbe.Cpu() - start) / frames;
+                var thread = (UiCostProbe.ThreadCpu() - startThread) / frames;
                 blooms = host.Backend.BloomRuns - blooms;
                 if (round < 0)
                 {
@@ -95,14 +94,5 @@ public static class BloomCostProbe
         }
 
         return 0;
-    }
-
-    private static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalMicroseconds;
-
-    /// <summary>CPU time of the calling thread in microseconds (the software GL driver rasterises on threads of its own).</summary>
-    private static double ThreadCpu()
-    {
-        var text = File.ReadAllText("/proc/thread-self/schedstat");
-        return long.Parse(text.AsSpan(0, text.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture) / 1000.0;
     }
 }
