@@ -37,5 +37,6 @@ public static class ProbeScenes
         ["stencil-target"] = () => new TargetStencilProbeScene(),
         ["texture-full"] = () => new TextureLimitProbeScene(limit: 0),
         ["texture-half"] = () => new TextureLimitProbeScene(limit: 1),
+        ["text-effects"] = () => new TextEffectProbeScene(),
     };
 }
