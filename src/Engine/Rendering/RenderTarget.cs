@@ -29,7 +29,7 @@ public sealed class RenderTarget : EngineObject
 
     public int DepthBits { get; }
 
-    /// <summary>Samples per pixel of anti-aliasing (1: none).</summary>
+    /// <summary>Samples per pixel of anti-aliasing (1: none); at 2 or more the window draws camera passes into the target multisampled.</summary>
     public int AntiAliasing { get; set; } = 1;
 
     /// <summary>
