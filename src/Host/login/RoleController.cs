@@ -41,7 +41,7 @@ public partial class RoleController : GameModule
         _rolelist = rolelist ?? [];
         if (_rolelist.Count > 0)
         {
-            // The wait stays up: the entry reply hides it when the entry fails.
+            // The wait stays up until the entry reply, which ends it.
             SelectRoleToEnterGame(_rolelist[0].id);
             return;
         }
