@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Timing;
@@ -188,12 +189,17 @@ public class AtlasBuildBenchmarks
 
 /// <summary>
 /// The shared text buffer and the ASCII tests: copying a 100-byte script text into the buffer (what
-/// L2CTransfer.SetStr does once it has the bytes), and a prefix and a suffix test. All three allocate nothing.
+/// L2CTransfer.SetStr does once it has the bytes), and a prefix and a suffix test, each against its floor, the
+/// plainest way to the same result: the bytes widened into a char array by a loop, and the ordinal span tests.
+/// All allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class StrKitBenchmarks
 {
     private readonly byte[] bytes = System.Text.Encoding.ASCII.GetBytes(new string('q', 90) + "id=123.png");
+    private readonly char[] widened = new char[512];
     private const string Text = "offsetx=12.5 id=30000600 size=44 width=1";
     private bool matched;
 
@@ -207,7 +213,21 @@ public class StrKitBenchmarks
         }
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "floor: 100 bytes widened by a loop")]
+    [BenchmarkCategory("copy")]
+    public int WidenLoop()
+    {
+        var from = bytes;
+        for (var i = 0; i < from.Length; i++)
+        {
+            widened[i] = (char)from[i];
+        }
+
+        return from.Length;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("copy")]
     public unsafe int SetStr()
     {
         fixed (byte* p = bytes)
@@ -218,23 +238,30 @@ public class StrKitBenchmarks
         return StrKit.StrLen;
     }
 
-    [Benchmark]
-    public bool StartsWith()
-    {
-        return matched = StrKit.StartsWith(Text, "offsetx=");
-    }
+    [Benchmark(Baseline = true, Description = "floor: ordinal span prefix test")]
+    [BenchmarkCategory("prefix")]
+    public bool SpanStartsWith() => matched = Text.AsSpan().StartsWith("offsetx=", StringComparison.Ordinal);
 
     [Benchmark]
-    public bool EndsWith()
-    {
-        return matched = StrKit.EndsWith(Text, "width=1");
-    }
+    [BenchmarkCategory("prefix")]
+    public bool StartsWith() => matched = StrKit.StartsWith(Text, "offsetx=");
+
+    [Benchmark(Baseline = true, Description = "floor: ordinal span suffix test")]
+    [BenchmarkCategory("suffix")]
+    public bool SpanEndsWith() => matched = Text.AsSpan().EndsWith("width=1", StringComparison.Ordinal);
+
+    [Benchmark]
+    [BenchmarkCategory("suffix")]
+    public bool EndsWith() => matched = StrKit.EndsWith(Text, "width=1");
+
+    [GlobalCleanup(Target = nameof(WidenLoop))]
+    public void WidenCleanup() => WorkCheck.That(widened.AsSpan(0, bytes.Length).SequenceEqual(System.Text.Encoding.ASCII.GetString(bytes)), "the loop widened the script text");
 
     [GlobalCleanup(Target = nameof(SetStr))]
     public void SetStrCleanup() => WorkCheck.That(
         StrKit.StrLen == bytes.Length && StrKit.ShortTimeStr.AsSpan(0, bytes.Length).SequenceEqual(System.Text.Encoding.ASCII.GetString(bytes)),
         "the buffer holds the script text");
 
-    [GlobalCleanup(Targets = [nameof(StartsWith), nameof(EndsWith)])]
+    [GlobalCleanup(Targets = [nameof(StartsWith), nameof(EndsWith), nameof(SpanStartsWith), nameof(SpanEndsWith)])]
     public void TestCleanup() => WorkCheck.That(matched, "the test found the prefix or suffix the text has");
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Bundles;
 using Engine.Scenes;
 using Engine.Storage;
@@ -8,11 +9,13 @@ using Engine.Timing;
 namespace Bench;
 
 /// <summary>
-/// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, and an asset request on
-/// a loaded bundle with three dependencies whose asset is cached; beside them their floor, the lookup of
-/// a name and its three dependencies in a dictionary of 500 entries.
+/// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, against its floor, three
+/// empty queues looked at; and an asset request on a loaded bundle with three dependencies whose asset is
+/// cached, against its floor, the lookup of a name and its three dependencies in a dictionary of 500 entries.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class BundleLoaderBenchmarks
 {
     private const int Bundles = 500;
@@ -22,6 +25,8 @@ public class BundleLoaderBenchmarks
     private int delivered;
     private long pollsAtSetup;
     private int looked;
+    private readonly Queue<string>[] emptyQueues = [new(), new(), new()];
+    private int emptyLooks;
     private object? lastDelivered;
     private AssetLoadCallBack deliver = null!;
     private readonly Dictionary<string, string[]> floorTable = new(StringComparer.Ordinal);
@@ -69,6 +74,9 @@ public class BundleLoaderBenchmarks
         deliver = Deliver;
     }
 
+    [GlobalCleanup(Target = nameof(FloorEmptyQueues))]
+    public void EmptyQueuesCleanup() => Finish(emptyLooks > 0 && emptyLooks % 3 == 0, "the three queues were looked at");
+
     [GlobalCleanup(Target = nameof(PollWithNothingPending))]
     public void PollCleanup() => Finish(loader.PollCount > pollsAtSetup, "the loader polled");
 
@@ -90,10 +98,25 @@ public class BundleLoaderBenchmarks
         (done, what),
         (!loader.IsLoadingAB(), "nothing left loading"));
 
+    /// <summary>Floor of the idle poll: the downloads, bundle loads and asset loads each found empty.</summary>
+    [Benchmark(Baseline = true, Description = "floor: three empty queues looked at")]
+    [BenchmarkCategory("poll")]
+    public int FloorEmptyQueues()
+    {
+        foreach (var queue in emptyQueues)
+        {
+            emptyLooks += queue.Count == 0 ? 1 : 0;
+        }
+
+        return emptyLooks;
+    }
+
     [Benchmark]
+    [BenchmarkCategory("poll")]
     public void PollWithNothingPending() => loader.Poll();
 
     [Benchmark(Baseline = true, Description = "floor: a name and its three dependencies looked up")]
+    [BenchmarkCategory("request")]
     public int FloorLookup()
     {
         foreach (var dependency in floorTable["b0.kesto3d"])
@@ -111,6 +134,7 @@ public class BundleLoaderBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("request")]
     public int CachedTemplateWithThreeDependencies()
     {
         loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, deliver, "bench", null, true);

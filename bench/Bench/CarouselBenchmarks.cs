@@ -100,8 +100,8 @@ public class CarouselBenchmarks
         list.Clear();
     }
 
-    /// <summary>The stepping floor's set-up: the carousel switched off, its children moved by hand.</summary>
-    [GlobalSetup(Target = nameof(SteppingFloor))]
+    /// <summary>The floors' set-up: the carousel switched off (its children at rest, or moved by hand).</summary>
+    [GlobalSetup(Targets = [nameof(AtRest), nameof(SteppingFloor)])]
     public void FloorSetup()
     {
         Setup();
@@ -113,13 +113,11 @@ public class CarouselBenchmarks
     [BenchmarkCategory("idle")]
     public int AtRest()
     {
-        carousel.Enabled = false;
         for (var i = 0; i < Frames; i++)
         {
             Frame();
         }
 
-        carousel.Enabled = true;
         return list.Count;
     }
 

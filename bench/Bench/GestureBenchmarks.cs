@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Physics;
@@ -10,10 +11,13 @@ namespace Bench;
 
 /// <summary>
 /// One frame with two moving touches and 20 enabled gesture recognizers (taps, pans, long presses, touch pads),
-/// against the same frame with no recognizer (the baseline); both should allocate nothing. Apart from that,
-/// one multi-hit tap of the touch manager over 100 colliders, which should allocate only its two result arrays.
+/// against the same frame with no recognizer (the floor); both should allocate nothing. Apart from that, one
+/// multi-hit tap of the touch manager over 100 colliders, which should allocate only its two result arrays,
+/// against its floor, the physics world's cast of the same ray into a kept array.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class GestureBenchmarks
 {
     private readonly Loop with = new();
@@ -21,6 +25,8 @@ public class GestureBenchmarks
     private FrameLoop castLoop = null!;
     private TKInputManager manager = null!;
     private GestureRecognizer tap = null!;
+    private readonly RaycastHit[] rayHits = new RaycastHit[128];
+    private Ray tapRay;
     private int recognised;
     private int hits;
 
@@ -49,6 +55,7 @@ public class GestureBenchmarks
 
         // The tap reports at the bottom-left corner (its location once no touch is tracked): boxes along that ray.
         var ray = camera.ScreenPointToRay(Vector2.Zero);
+        tapRay = ray;
         for (var i = 0; i < 100; i++)
         {
             var box = new SceneObject("box" + i, castLoop) { Position = ray.Origin + (ray.Direction * (5f + (i * 0.5f))) };
@@ -69,12 +76,19 @@ public class GestureBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "floor: a frame of two moving touches, no recognizer")]
+    [BenchmarkCategory("frame")]
     public void FrameWithoutRecognizers() => without.Step();
 
     [Benchmark(Description = "a frame of two moving touches, 20 recognizers")]
+    [BenchmarkCategory("frame")]
     public void FrameWith20Recognizers() => with.Step();
 
+    [Benchmark(Baseline = true, Description = "floor: the same ray cast into a kept array")]
+    [BenchmarkCategory("tap")]
+    public void RaycastAll() => hits = castLoop.Physics.RaycastNonAlloc(tapRay, rayHits);
+
     [Benchmark(Description = "a multi-hit tap over 100 colliders")]
+    [BenchmarkCategory("tap")]
     public void MultiHitTap() => manager._OnTap(tap);
 
     /// <summary>The loop read both touches where the last step put them.</summary>
@@ -84,7 +98,7 @@ public class GestureBenchmarks
     [GlobalCleanup(Target = nameof(FrameWith20Recognizers))]
     public void WithCheck() => WorkCheck.That(with.ReadTheTouches() && recognised > 0, "the recognizers reported the moving touches");
 
-    [GlobalCleanup(Target = nameof(MultiHitTap))]
+    [GlobalCleanup(Targets = [nameof(MultiHitTap), nameof(RaycastAll)])]
     public void TapCheck() => WorkCheck.That(hits == 100, "the multi-hit tap hit 100 colliders");
 
     private void Add(GestureManager gestures, GestureRecognizer recognizer)

@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -93,15 +95,24 @@ public class DynamicResolutionBenchmarks
 
 /// <summary>
 /// The share picture's QR code: encoding the address and stamping its 153-pixel block into a 1334 × 750
-/// picture, against the PNG encoding of the same picture in the same run (the baseline), with the bytes each
-/// allocates.
+/// picture, against its floor, the same block (made once in the set-up) copied into the picture row by row,
+/// so the ratio is the encoding's cost; and the PNG encoding of the same picture, against its floor, the
+/// picture's raw bytes (taken once) compressed by the same deflate at the same level. The bytes each
+/// allocates beside them.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class QrStampBenchmarks
 {
     private const string Url = "https://files.example/packages/jex2prj-1.0.0-full.apk";
+    private const int At = 20;
     private Texture2D picture = null!;
+    private Color32[] block = null!;
+    private int side;
+    private byte[] rawRows = null!;
     private byte[]? png;
+    private byte[]? deflated;
 
     [GlobalSetup]
     public void Setup()
@@ -114,21 +125,71 @@ public class QrStampBenchmarks
                 picture.Pixels[(y * picture.Width) + x] = new Color32((byte)x, (byte)y, (byte)(x ^ y), 255);
             }
         }
+
+        block = QrStamp.Pixels(QrStamp.Modules(Url), 256, 0.6f);
+        side = (int)Math.Sqrt(block.Length);
+        rawRows = picture.GetRawBytes();
     }
 
-    [Benchmark(Baseline = true)]
-    public void PngEncode() => png = PngEncoder.Encode(picture);
+    [Benchmark(Baseline = true, Description = "floor: the kept block copied in by rows")]
+    [BenchmarkCategory("qr")]
+    public void CopyKeptBlock()
+    {
+        for (var row = 0; row < side; row++)
+        {
+            block.AsSpan(row * side, side).CopyTo(picture.Pixels.AsSpan(((At + row) * picture.Width) + At, side));
+        }
+    }
 
     [Benchmark]
-    public void QrEncodeAndStamp() => QrStamp.Stamp(picture, QrStamp.Pixels(QrStamp.Modules(Url), 256, 0.6f), 20, 20);
+    [BenchmarkCategory("qr")]
+    public void QrEncodeAndStamp() => QrStamp.Stamp(picture, QrStamp.Pixels(QrStamp.Modules(Url), 256, 0.6f), At, At);
+
+    [Benchmark(Baseline = true, Description = "floor: the raw bytes deflated")]
+    [BenchmarkCategory("png")]
+    public void DeflateRawBytes()
+    {
+        using var output = new MemoryStream();
+        using (var deflate = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(rawRows);
+        }
+
+        deflated = output.ToArray();
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("png")]
+    public void PngEncode() => png = PngEncoder.Encode(picture);
 
     /// <summary>The encoding is the picture's PNG: it reads back to the same pixels.</summary>
     [GlobalCleanup(Target = nameof(PngEncode))]
     public void PngCleanup() => WorkCheck.That(png is { } bytes && Texture2D.Decode(bytes).GetPixel(700, 300) == picture.GetPixel(700, 300), "the picture was encoded as PNG");
 
-    /// <summary>The code's block (black and white only) covers what was a colour gradient there.</summary>
-    [GlobalCleanup(Target = nameof(QrEncodeAndStamp))]
-    public void StampCleanup() => WorkCheck.That(
-        Enumerable.Range(20, 153).All(x => picture.GetPixel(x, 90) is { R: 0 or 255, G: 0 or 255, B: 0 or 255 } p && p.R == p.G && p.G == p.B),
-        "the code was stamped into the picture");
+    /// <summary>The deflated bytes inflate back to the picture's raw bytes.</summary>
+    [GlobalCleanup(Target = nameof(DeflateRawBytes))]
+    public void DeflateCleanup()
+    {
+        var inflated = new MemoryStream();
+        if (deflated is { } bytes)
+        {
+            using var inflate = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
+            inflate.CopyTo(inflated);
+        }
+
+        WorkCheck.That(deflated != null && inflated.ToArray().AsSpan().SequenceEqual(rawRows), "the raw bytes were deflated");
+    }
+
+    /// <summary>The picture holds the code's block, pixel for pixel, where it held a colour gradient.</summary>
+    [GlobalCleanup(Targets = [nameof(QrEncodeAndStamp), nameof(CopyKeptBlock)])]
+    public void StampCleanup()
+    {
+        var stamped = true;
+        for (var row = 0; row < side && stamped; row++)
+        {
+            stamped = picture.Pixels.AsSpan(((At + row) * picture.Width) + At, side).SequenceEqual(block.AsSpan(row * side, side));
+        }
+
+        WorkCheck.That(side == 153 && stamped, "the code was stamped into the picture");
+    }
 }

@@ -8,8 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// The shadow module's late update with 100 caster renderers (their bounds' union, the light camera's fit
-/// and the projector's copy of it) against the bare union of the same renderers' world bounds, the baseline.
-/// Before either, the last caster steps a little further out, so every call has a new union to fit.
+/// and the projector's copy of it) against its floor, the union of the same boxes worked out by hand: each
+/// caster's kept mesh box carried by its world matrix (centre moved, extents through the matrix's absolute
+/// values, the cheapest exact way to a moved box's bounds) into running minima and maxima. Before either,
+/// the last caster steps a little further out, so every call has a new union to fit.
 /// Neither is expected to allocate.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,6 +19,7 @@ public class ShadowModuleBenchmarks
 {
     private const int Casters = 100;
     private readonly List<Renderer> renderers = [];
+    private readonly List<(SceneObject Owner, Bounds Local)> boxes = [];
     private FrameLoop loop = null!;
     private ShadowProjectorModule module = null!;
     private Bounds sink;
@@ -42,30 +45,35 @@ public class ShadowModuleBenchmarks
             ShadowProjectorModule.AddShadowCasterList(root, false, false);
         }
 
+        foreach (var renderer in renderers)
+        {
+            boxes.Add((renderer.Owner, ((MeshRenderer)renderer).Mesh!.Bounds));
+        }
+
         loop.RunFrames(2, 1.0 / 60);
         mover = renderers[^1].Owner.Parent!;
         unionAtSetup = Union();
         sizeAtSetup = module.LightCamera!.OrthographicSize;
     }
 
-    [Benchmark(Baseline = true)]
-    public Bounds BoundsUnion()
+    [Benchmark(Baseline = true, Description = "floor: the boxes' union by hand")]
+    public void BoundsUnion()
     {
         StepOut();
-        sink = Union();
-        return sink;
+        sink = UnionByHand();
     }
 
     [Benchmark]
-    public float LateUpdate()
+    public void LateUpdate()
     {
         StepOut();
         module.LateStep();
-        return module.LightCamera!.OrthographicSize;
     }
 
     [GlobalCleanup(Target = nameof(BoundsUnion))]
-    public void UnionCleanup() => Finish(sink.Max.X > unionAtSetup.Max.X && sink.Max == Union().Max, "the union holds the caster that stepped out");
+    public void UnionCleanup() => Finish(
+        sink.Max.X > unionAtSetup.Max.X && Vector3.Distance(sink.Min, Union().Min) < 1e-4f && Vector3.Distance(sink.Max, Union().Max) < 1e-4f,
+        "the union holds the caster that stepped out");
 
     [GlobalCleanup(Target = nameof(LateUpdate))]
     public void LateUpdateCleanup() => Finish(
@@ -73,6 +81,25 @@ public class ShadowModuleBenchmarks
         "the light camera widened to the caster that stepped out");
 
     private void StepOut() => mover.Position += new Vector3(0.001f, 0f, 0.001f);
+
+    private Bounds UnionByHand()
+    {
+        var (minX, minY, minZ) = (float.MaxValue, float.MaxValue, float.MaxValue);
+        var (maxX, maxY, maxZ) = (float.MinValue, float.MinValue, float.MinValue);
+        foreach (var (owner, local) in boxes)
+        {
+            var m = owner.LocalToWorldMatrix;
+            var c = m.MultiplyPoint3x4(local.Center);
+            var e = local.Extents;
+            var ex = (MathF.Abs(m.M00) * e.X) + (MathF.Abs(m.M01) * e.Y) + (MathF.Abs(m.M02) * e.Z);
+            var ey = (MathF.Abs(m.M10) * e.X) + (MathF.Abs(m.M11) * e.Y) + (MathF.Abs(m.M12) * e.Z);
+            var ez = (MathF.Abs(m.M20) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M22) * e.Z);
+            (minX, minY, minZ) = (MathF.Min(minX, c.X - ex), MathF.Min(minY, c.Y - ey), MathF.Min(minZ, c.Z - ez));
+            (maxX, maxY, maxZ) = (MathF.Max(maxX, c.X + ex), MathF.Max(maxY, c.Y + ey), MathF.Max(maxZ, c.Z + ez));
+        }
+
+        return Bounds.FromMinMax(new Vector3(minX, minY, minZ), new Vector3(maxX, maxY, maxZ));
+    }
 
     private Bounds Union()
     {
