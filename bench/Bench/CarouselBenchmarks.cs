@@ -15,7 +15,8 @@ namespace Bench;
 /// same 7 children, nothing moving). Stepping: N frames in which every finished move is followed by a click four
 /// slots away (four fast steps), against the same frames of the same children moved, scaled, reordered and filled
 /// by setting their positions (<see cref="ViewReplay"/>, recorded from the carousel in the set-up) with the
-/// carousel off. OneStep: one step from start to end, for the bytes of a step. Beside them the 3D carousel's two
+/// carousel off. OneStep: one step from start to end, for the bytes of a step, against the same step's frames
+/// played on the children by hand. Beside them the 3D carousel's two
 /// gesture recognizers (tap and pan) sit idle in the same loop, so every figure includes them.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,6 +25,7 @@ namespace Bench;
 public class CarouselBenchmarks
 {
     private const int ItemCount = 10000;
+    private const int OneStepTake = 2;
 
     private readonly DrawList list = new();
     private FrameLoop loop = null!;
@@ -84,8 +86,15 @@ public class CarouselBenchmarks
         replay = new ViewReplay(holder.GetComponent<UIRect>()!);
         replay.Record(() => Stepping());
         replay.Record(() => Stepping());
+        while (carousel.GetMoveFlag())
+        {
+            Frame();
+        }
 
-        if (replay.FillsOf(0) == 0)
+        // And one step from its start to its end, for the one-step floor.
+        replay.Record(() => OneStep());
+
+        if (replay.FillsOf(0) == 0 || replay.FillsOf(OneStepTake) == 0)
         {
             throw new InvalidOperationException("the recorded steps fill no child");
         }
@@ -101,7 +110,7 @@ public class CarouselBenchmarks
     }
 
     /// <summary>The floors' set-up: the carousel switched off (its children at rest, or moved by hand).</summary>
-    [GlobalSetup(Targets = [nameof(AtRest), nameof(SteppingFloor)])]
+    [GlobalSetup(Targets = [nameof(AtRest), nameof(SteppingFloor), nameof(OneStepFloor)])]
     public void FloorSetup()
     {
         Setup();
@@ -156,6 +165,15 @@ public class CarouselBenchmarks
         return list.Count;
     }
 
+    /// <summary>The floor of <see cref="OneStep"/>: the frames of one recorded step played on the same children by hand.</summary>
+    [Benchmark(Baseline = true, Description = "floor: one step's frames moved by hand")]
+    [BenchmarkCategory("one step")]
+    public int OneStepFloor()
+    {
+        replay.Play(OneStepTake, fill, frame);
+        return list.Count;
+    }
+
     /// <summary>One step from its start to its end.</summary>
     [Benchmark]
     [BenchmarkCategory("one step")]
@@ -183,7 +201,7 @@ public class CarouselBenchmarks
         (list.Count >= 5, "the canvas drew the carousel"),
         (clicks > 0 && fills > 0 && selections > 0, "clicks stepped the carousel, which filled entering children and reported selections"));
 
-    [GlobalCleanup(Target = nameof(SteppingFloor))]
+    [GlobalCleanup(Targets = [nameof(SteppingFloor), nameof(OneStepFloor)])]
     public void FloorCleanup() => Finish(
         (list.Count >= 5, "the canvas drew the children"),
         (fills > 0, "the floor moved the children and filled the entering ones"));

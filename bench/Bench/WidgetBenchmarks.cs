@@ -11,9 +11,8 @@ namespace Bench;
 /// <summary>
 /// Frames of a widgets panel (a hand of three cards over a scroll list, a drop slot and a joystick): idle, with the
 /// joystick held under a finger circling outside its radius, and with a card dragged over the hand. Each frame
-/// runs the touches, the gestures, the event system and the widgets. The joystick and the card each have their
-/// floor: the same panel and the same finger moving the same way with that widget switched off, so the ratio
-/// is the widget's own work; once warm the dragging frames should allocate nothing.
+/// runs the touches, the gestures, the event system and the widgets. Each has its floor: the same panel (and
+/// the same finger moving the same way) with the widgets switched off, so the ratio is the widgets' own work; once warm the dragging frames should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -22,6 +21,7 @@ public class WidgetBenchmarks
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private Panel idle = null!;
+    private Panel idleOff = null!;
     private Panel stick = null!;
     private Panel stickOff = null!;
     private Panel card = null!;
@@ -29,11 +29,19 @@ public class WidgetBenchmarks
     private int moves;
     private int stays;
     private long idleFramesAtSetup;
+    private long idleOffFramesAtSetup;
 
     [GlobalSetup]
     public void Setup()
     {
         idle = new Panel();
+        idleOff = new Panel();
+        idleOff.Joystick.Enabled = false;
+        foreach (var hand in idleOff.Cards)
+        {
+            hand.Enabled = false;
+        }
+
         stick = new Panel();
         stick.Joystick.OnJoystickMoveFunc = (d, p) => moves++;
         stickOff = new Panel();
@@ -69,11 +77,16 @@ public class WidgetBenchmarks
 
         (moves, stays) = (0, 0);
         idleFramesAtSetup = idle.Loop.Time.FrameCount;
+        idleOffFramesAtSetup = idleOff.Loop.Time.FrameCount;
         foreach (var panel in new[] { stick, stickOff, card, cardOff })
         {
             panel.StepsAtSetup = panel.Step;
         }
     }
+
+    [Benchmark(Baseline = true, Description = "floor: the same panel idle, widgets off")]
+    [BenchmarkCategory("idle")]
+    public void IdleWidgetsOff() => idleOff.Frames(1);
 
     [Benchmark(Description = "idle widgets panel")]
     [BenchmarkCategory("idle")]
@@ -98,6 +111,9 @@ public class WidgetBenchmarks
     /// <summary>The idle panel ran its frames and nothing on it moved: its only result is the frames themselves.</summary>
     [GlobalCleanup(Target = nameof(IdlePanel))]
     public void IdleCheck() => WorkCheck.That(idle.Loop.Time.FrameCount > idleFramesAtSetup && !idle.Card.HasLiveIcon && idle.Joystick.Power == 0f, "the idle panel ran its frames");
+
+    [GlobalCleanup(Target = nameof(IdleWidgetsOff))]
+    public void IdleOffCheck() => WorkCheck.That(idleOff.Loop.Time.FrameCount > idleOffFramesAtSetup && !idleOff.Card.HasLiveIcon, "the panel with its widgets off ran its frames");
 
     [GlobalCleanup(Target = nameof(StickFingerAlone))]
     public void StickFingerCheck() => WorkCheck.That(stickOff.ReadTheFinger() && stickOff.Joystick.Power == 0f, "the panel read the moving finger, the joystick off");
