@@ -73,6 +73,48 @@ public class CanvasParticleTests
     }
 
     [Theory]
+    [InlineData("overlay, centred", 0.5f, 1f)]
+    [InlineData("overlay, top-right corner", 1f, 1f)]
+    [InlineData("overlay scaled by two, top-right corner", 1f, 2f)]
+    [InlineData("camera canvas, top-right corner", 1f, 0f)]
+    public void An_emitter_made_before_its_canvas_first_lays_out_emits_its_first_particles_where_the_canvas_places_it(string name, float anchor, float scale)
+    {
+        // Made and started in one frame, before the canvas has drawn: its object still stands where the
+        // not yet laid out canvas put it (a 100 x 100 root at the world origin).
+        var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        if (scale == 0f)
+        {
+            var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = ui.Screen.Y / 2f;
+            canvas.Mode = CanvasMode.ScreenCamera;
+            canvas.WorldCamera = camera;
+        }
+        else if (scale != 1f)
+        {
+            canvas.Owner.AddComponent<CanvasScaler>().ConstantScale = scale;
+        }
+
+        var at = new Vector2(anchor, anchor);
+        var rect = UIFixture.Rect(canvas.Owner, "Fx", at, at, new Vector2(0.5f, 0.5f), new Vector2(-40f, -30f), new Vector2(10f, 10f));
+        var fx = rect.Owner.AddComponent<ParticleEmitter>();
+        fx.Burst = 3;
+        fx.Rate = 0f;
+        fx.StartSpeed = 0f;
+
+        var list = Draw(ui);
+        var item = Array.Find(list.Items.ToArray(), i => i.Kind == DrawItemKind.CanvasParticles);
+        Assert.True(fx.ParticleCount == 3, name);
+        var placed = canvas.LocalToScreen(fx.Owner, Vector3.Zero);
+        foreach (var particle in fx.Particles)
+        {
+            var drawn = item.ParticleScreenPoint(particle.Position);
+            Assert.True(Vector2.Distance(placed, drawn) < 0.01f, $"{name}: drawn at {drawn}, the emitter is at {placed}");
+        }
+    }
+
+    [Theory]
     [InlineData(3f, 2f, true, false)] // equal to the mask's value: only inside the mask
     [InlineData(8f, 2f, true, true)] // always: everywhere
     [InlineData(3f, 4f, false, false)] // another canvas's value: nowhere
