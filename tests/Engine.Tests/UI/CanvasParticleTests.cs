@@ -36,6 +36,17 @@ public class CanvasParticleTests
         return emitter;
     }
 
+    /// <summary>Makes the canvas a camera canvas seen by an orthographic camera as big as the screen.</summary>
+    private static Camera SeenByCamera(UIFixture ui, Canvas canvas)
+    {
+        var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = ui.Screen.Y / 2f;
+        canvas.Mode = CanvasMode.ScreenCamera;
+        canvas.WorldCamera = camera;
+        return camera;
+    }
+
     [Fact]
     public void Particles_under_a_canvas_draw_between_its_graphics_in_tree_order_and_world_particles_stay_in_the_camera_pass()
     {
@@ -85,11 +96,7 @@ public class CanvasParticleTests
         var canvas = ui.Canvas();
         if (scale == 0f)
         {
-            var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = ui.Screen.Y / 2f;
-            canvas.Mode = CanvasMode.ScreenCamera;
-            canvas.WorldCamera = camera;
+            SeenByCamera(ui, canvas);
         }
         else if (scale != 1f)
         {
@@ -152,13 +159,9 @@ public class CanvasParticleTests
     {
         var ui = new UIFixture();
         var target = new RenderTarget((int)ui.Screen.X, (int)ui.Screen.Y);
-        var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = ui.Screen.Y / 2f;
-        camera.TargetTexture = target;
         var canvas = ui.Canvas();
-        canvas.Mode = CanvasMode.ScreenCamera;
-        canvas.WorldCamera = camera;
+        var camera = SeenByCamera(ui, canvas);
+        camera.TargetTexture = target;
         var viewport = UIFixture.Image(canvas.Owner, "Viewport", 0f, 0f, 200f, 100f);
         if (mask)
         {
