@@ -93,6 +93,11 @@ public sealed class WindowHost : IDisposable
             EngineConsole.Warning($"[Window] clicks shorter than a frame are not seen: {noEvents}");
         }
 
+        if (!KeyboardEvents.Install(out var noKeys))
+        {
+            EngineConsole.Warning($"[Window] modifiers are read once a frame, and keys before typed characters: {noKeys}");
+        }
+
         if (options.TargetFps > 0)
         {
             Raylib.SetTargetFPS(options.TargetFps);
@@ -137,7 +142,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
         {
-            // The quality settings the game chose: the frame rate it aims at and the texture limit.
+            // The quality settings the game chose: the frame rate it aims at, the texture limit and the anti-aliasing.
             var wanted = loop.Quality.TargetFrameRate > 0 ? loop.Quality.TargetFrameRate : options.TargetFps;
             if (wanted != frameRate)
             {
@@ -146,6 +151,7 @@ public sealed class WindowHost : IDisposable
             }
 
             Backend.TextureLimit = loop.Quality.TextureLimit;
+            Backend.AntiAliasing = loop.Quality.AntiAliasing;
 
             // Losing the window's focus pauses the game and getting it back resumes it, as a phone's
             // application does when it goes to the background and returns.
@@ -191,6 +197,7 @@ public sealed class WindowHost : IDisposable
         Backend.Dispose();
         fonts.Dispose();
         MouseButtonEvents.Uninstall();
+        KeyboardEvents.Uninstall();
         Raylib.CloseWindow();
         openCount = 0;
     }
