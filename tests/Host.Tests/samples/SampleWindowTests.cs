@@ -11,7 +11,7 @@ namespace Host.Tests.Samples;
 /// of the class is a part of the table.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
-public sealed partial class SampleWindowTests(SampleServers servers) : IClassFixture<SampleServers>
+public sealed partial class SampleWindowTests(SampleServers servers, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<SampleServers>
 {
     /// <summary>The names of every row of every partial file.</summary>
     public static TheoryData<string> Names => [.. Rows.Keys.Order(StringComparer.Ordinal)];
@@ -27,6 +27,8 @@ public sealed partial class SampleWindowTests(SampleServers servers) : IClassFix
     public void The_window_shows_what_the_sample_reports(string sample)
     {
         var row = Rows[sample];
-        row.Check(SampleRun.Run(row, servers));
+        var shot = SampleRun.Run(row, servers);
+        output.WriteLine($"{sample}: \"{shot.Report.Value}\" after {shot.ReportAfter.TotalSeconds:0.0} s; screenshot {shot.File}");
+        row.Check(shot);
     }
 }
