@@ -3,6 +3,8 @@
 -- tabs. It logs "sample carousel2d selected <index>" for each selection of the UI carousel,
 -- "sample carousel3d centre <name> <after>" before (false) and after (true) each turn of the ring, and
 -- "sample pager page <n>" each time the pager has settled on a new page.
+require "Samples/Samples"
+
 CarouselsSample = CarouselsSample or {}
 
 CarouselsSample.ItemCount = 10000
@@ -89,14 +91,7 @@ end
 -- frames) and is still the current one: what the line says is then on screen.
 function Panel.ReportPage(pager, index)
     local content = Util.Child(Panel.panel, "Pager/Content"):GetComponent("UIRect")
-    local last, still = nil, 0
-    while Panel.page == index and (pager.IsMoving or still < 5) do
-        ScriptRoutine.Yield()
-        local x = content.AnchoredPosition.X
-        still = (last ~= nil and math.abs(x - last) < 0.01) and still + 1 or 0
-        last = x
-    end
-    if Panel.page == index then
+    if Samples.WaitStill(content, function() return Panel.page == index end, function() return pager.IsMoving end) then
         DebugLog.Log("sample pager page " .. index)
     end
 end

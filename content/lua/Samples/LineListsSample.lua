@@ -4,6 +4,8 @@
 -- of the grid it logs "sample line-lists grid head H alive A clones C": its first alive item, the cells alive
 -- and the cell views its pool ever made; once the grid has come to rest after a drag (and no drag came since),
 -- the same as "sample line-lists grid rest head H alive A clones C".
+require "Samples/Samples"
+
 LineListsSample = LineListsSample or {}
 
 LineListsSample.GridCount = 10000
@@ -74,14 +76,7 @@ end
 -- a few frames), unless another drag came since.
 function Panel.ReportRest(grid, drag)
     local content = Util.Child(Panel.panel, "Grid/Content"):GetComponent("UIRect")
-    local last, still = nil, 0
-    while Panel.drags == drag and still < 5 do
-        ScriptRoutine.Yield()
-        local y = content.AnchoredPosition.Y
-        still = (last ~= nil and math.abs(y - last) < 0.01) and still + 1 or 0
-        last = y
-    end
-    if Panel.drags == drag then
+    if Samples.WaitStill(content, function() return Panel.drags == drag end) then
         DebugLog.Log("sample line-lists grid rest head " .. grid.HeadIdx .. " alive " .. grid.AliveCount .. " clones " .. grid.CloneCount)
     end
 end

@@ -31,3 +31,17 @@ function Samples.GotoScene(alias, scene, onScene)
     SceneSchedulerNative.SetFadeDuration(0)
     SceneSchedulerNative.Goto(alias, nil, nil, onScene, nil, 1)
 end
+
+-- Inside a script routine: waits until the UI rect's anchored position has kept its place for five frames in a row
+-- (and `busy`, when given, returns false); true then, false as soon as `wanted()` turns false. Samples use it to
+-- log what a list or pager shows once it has come to rest.
+function Samples.WaitStill(rect, wanted, busy)
+    local last, still = nil, 0
+    while wanted() and ((busy ~= nil and busy()) or still < 5) do
+        ScriptRoutine.Yield()
+        local at = rect.AnchoredPosition
+        still = (last ~= nil and math.abs(at.X - last.X) < 0.01 and math.abs(at.Y - last.Y) < 0.01) and still + 1 or 0
+        last = at
+    end
+    return wanted()
+end
