@@ -9,12 +9,13 @@ using VoronoiKw;
 namespace Bench;
 
 /// <summary>
-/// The sweep-line Voronoi generator on 1,000 and 10,000 seeded random points in a 1000 × 1000 square: making
-/// the generator (duplicate removal and queueing) and building the diagram, against sorting the same points
-/// by the queue's order in the same run (the baseline, so the Ratio column is the build's cost in sorts). A
-/// queue that shifts entries or searches by value grows with the square of the points and makes the 10,000
-/// ratio much more than twice the 1,000 one; an ordered set keeps them close. "Bytes/point" is the
-/// allocation of one operation per point. Every run checks that each point got its cell.
+/// The sweep-line Voronoi generator on 1,000, 10,000 and 100,000 points, seeded random ones in a 1000 × 1000
+/// square or evenly spaced on a circle of radius 500: making the generator (duplicate removal and queueing) and
+/// building the diagram, against sorting the same points by the queue's order in the same run (the baseline, so
+/// the Ratio column is the build's cost in sorts). A queue that shifts entries or searches by value grows with
+/// the square of the points, and so does a beach-line tree left unbalanced on the circle (where every point
+/// keeps its arc to the end): either makes the 10,000 ratio much more than twice the 1,000 one. "Bytes/point"
+/// is the allocation of one operation per point. Every run checks that each point got its cell.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PerPointConfig))]
@@ -27,8 +28,11 @@ public class VoronoiBenchmarks
     private int sorts;
     private int cellsMissing;
 
-    [Params(1000, 10000)]
+    [Params(1000, 10000, 100000)]
     public int Points { get; set; }
+
+    [Params("square", "circle")]
+    public string Layout { get; set; } = "square";
 
     [GlobalSetup]
     public void Setup()
@@ -38,7 +42,8 @@ public class VoronoiBenchmarks
         keys = new (FloatPair, int)[Points];
         for (var i = 0; i < Points; i++)
         {
-            points[i] = (random.Range(-500f, 500f), random.Range(-500f, 500f));
+            var angle = i * MathF.Tau / Points;
+            points[i] = Layout == "circle" ? (500f * MathF.Cos(angle), 500f * MathF.Sin(angle)) : (random.Range(-500f, 500f), random.Range(-500f, 500f));
             keys[i] = (new FloatPair(points[i].X, points[i].Y), i);
         }
 

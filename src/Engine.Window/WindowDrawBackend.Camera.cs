@@ -88,7 +88,7 @@ public sealed partial class WindowDrawBackend
             }
             else if (p.Texture is { IsAlive: true } shadowTexture)
             {
-                projected = textures.Get(shadowTexture, frame);
+                projected = textures.Show(shadowTexture, frame);
             }
         }
 

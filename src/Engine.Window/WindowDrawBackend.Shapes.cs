@@ -119,7 +119,7 @@ public sealed partial class WindowDrawBackend
     private void DrawTriangles(in DrawItem item, int height)
     {
         var mesh = item.Triangles!;
-        var texture = item.Texture is { } t && textures.Get(t, frame) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        var texture = item.Texture is { } t && textures.Show(t, frame) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
         var positions = mesh.Positions;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;

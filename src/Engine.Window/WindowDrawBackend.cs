@@ -213,7 +213,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
                         item,
                         height,
                         fonts,
-                        item.Texture is { IsAlive: true } pictures ? textures.Get(pictures, frame) : null,
+                        item.Texture is { IsAlive: true } pictures ? textures.Show(pictures, frame) : null,
                         item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
                     break;
                 case DrawItemKind.Camera:

@@ -37,6 +37,7 @@ public static class ProbeShows
         ["carousels"] = () => new CarouselsShow(),
         ["battle"] = () => new BattleShow(),
         ["atlas"] = () => new AtlasShow(),
+        ["atlas-sample"] = () => new AtlasSampleShow(),
         ["walkers"] = () => new WalkersShow(),
         ["effectmask"] = () => new EffectMaskShow(),
         ["line-lists"] = () => new LineListsShow(),

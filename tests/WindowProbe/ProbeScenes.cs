@@ -29,5 +29,6 @@ public static class ProbeScenes
         ["stencil"] = () => new StencilProbeScene(),
         ["atlas-grow"] = () => new AtlasGrowthProbeScene(grown: false),
         ["atlas-grown"] = () => new AtlasGrowthProbeScene(grown: true),
+        ["offgrid"] = () => new OffGridProbeScene(),
     };
 }

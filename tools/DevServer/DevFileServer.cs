@@ -69,7 +69,7 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
         var app = builder.Build();
         DevFileServer? server = null;
         app.Run(context => server!.HandleAsync(context));
-        var voice = new VoiceStore(options.VoiceFolder, options.VoiceMaxBytes);
+        var voice = new VoiceStore(options.VoiceFolder, options.VoiceMaxBytes, options.VoiceQuotaBytes, options.VoiceMaxAge);
         try
         {
             app.StartAsync().GetAwaiter().GetResult();

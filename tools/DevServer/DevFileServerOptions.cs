@@ -26,6 +26,12 @@ public sealed class DevFileServerOptions
     /// <summary>Most bytes of one voice message; 0 or less means <see cref="VoiceStore.DefaultMaxBytes"/>.</summary>
     public long VoiceMaxBytes { get; init; }
 
+    /// <summary>Most bytes of every stored voice message together; 0 or less means <see cref="VoiceStore.DefaultQuotaBytes"/>.</summary>
+    public long VoiceQuotaBytes { get; init; }
+
+    /// <summary>The age at which a voice message is removed; zero means <see cref="VoiceStore.DefaultMaxAge"/>.</summary>
+    public TimeSpan VoiceMaxAge { get; init; }
+
     /// <summary>Receives one line per served request; null logs nothing.</summary>
     public Action<string>? Log { get; init; }
 }

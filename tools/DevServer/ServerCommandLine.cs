@@ -23,6 +23,12 @@ public sealed class ServerCommandLine
     /// <summary>Most bytes of one voice message.</summary>
     public long VoiceMaxBytes { get; private set; } = VoiceStore.DefaultMaxBytes;
 
+    /// <summary>Most bytes of every stored voice message together.</summary>
+    public long VoiceQuotaBytes { get; private set; } = VoiceStore.DefaultQuotaBytes;
+
+    /// <summary>The age at which a voice message is removed.</summary>
+    public TimeSpan VoiceMaxAge { get; private set; } = VoiceStore.DefaultMaxAge;
+
     /// <summary>The options, or null with the reason.</summary>
     public static ServerCommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -37,7 +43,8 @@ public sealed class ServerCommandLine
                 case "--quiet":
                     result.Quiet = true;
                     continue;
-                case "--root" or "--port" or "--throttle" or "--port-file" or "--parent-pid" or "--voice-dir" or "--voice-max-bytes" when value == null:
+                case "--root" or "--port" or "--throttle" or "--port-file" or "--parent-pid" or "--voice-dir" or "--voice-max-bytes"
+                    or "--voice-quota" or "--voice-max-age" when value == null:
                     error = arg + " needs a value";
                     return null;
                 case "--root":
@@ -76,6 +83,24 @@ public sealed class ServerCommandLine
 
                     result.VoiceMaxBytes = limit;
                     break;
+                case "--voice-quota":
+                    if (!TryParseRate(value!, out var quota))
+                    {
+                        error = "--voice-quota needs a size in bytes (like 536870912, 512m or 1g), got '" + value + "'";
+                        return null;
+                    }
+
+                    result.VoiceQuotaBytes = quota;
+                    break;
+                case "--voice-max-age":
+                    if (!TryParseAge(value!, out var age))
+                    {
+                        error = "--voice-max-age needs a time with its unit (like 90s, 30m, 12h or 7d), got '" + value + "'";
+                        return null;
+                    }
+
+                    result.VoiceMaxAge = age;
+                    break;
                 case "--parent-pid":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
                     {
@@ -102,29 +127,56 @@ public sealed class ServerCommandLine
         return result;
     }
 
-    /// <summary>A rate in bytes per second: digits with an optional k or m (1024-based) suffix.</summary>
+    /// <summary>A rate in bytes per second, or a size: digits with an optional k, m or g (1024-based) suffix.</summary>
     public static bool TryParseRate(string text, out long rate)
     {
         rate = 0;
-        var multiplier = 1L;
         var digits = text.Trim();
-        if (digits.EndsWith('k') || digits.EndsWith('K'))
+        var multiplier = digits.Length == 0 ? 1L : char.ToLowerInvariant(digits[^1]) switch
         {
-            multiplier = 1024;
-            digits = digits[..^1];
-        }
-        else if (digits.EndsWith('m') || digits.EndsWith('M'))
+            'k' => 1024L,
+            'm' => 1024L * 1024,
+            'g' => 1024L * 1024 * 1024,
+            _ => 1L,
+        };
+        if (multiplier > 1)
         {
-            multiplier = 1024 * 1024;
             digits = digits[..^1];
         }
 
-        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value <= 0)
+        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value <= 0 || value > long.MaxValue / multiplier)
         {
             return false;
         }
 
         rate = value * multiplier;
+        return true;
+    }
+
+    /// <summary>A time of at least one second: digits and a unit, s, m, h or d.</summary>
+    public static bool TryParseAge(string text, out TimeSpan age)
+    {
+        age = TimeSpan.Zero;
+        var trimmed = text.Trim();
+        if (trimmed.Length < 2 || !long.TryParse(trimmed.AsSpan(0, trimmed.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value <= 0)
+        {
+            return false;
+        }
+
+        var seconds = trimmed[^1] switch
+        {
+            's' => 1L,
+            'm' => 60L,
+            'h' => 3600L,
+            'd' => 86400L,
+            _ => 0L,
+        };
+        if (seconds == 0 || value > TimeSpan.MaxValue.TotalSeconds / seconds)
+        {
+            return false;
+        }
+
+        age = TimeSpan.FromSeconds(value * seconds);
         return true;
     }
 }

@@ -25,6 +25,8 @@ public sealed class CommandLine
 
     public int? MaxConnections { get; private set; }
 
+    public TimeSpan? FirstFrameTimeout { get; private set; }
+
     public TimeSpan? IdleTimeout { get; private set; }
 
     public string? LogFile { get; private set; }
@@ -113,7 +115,7 @@ public sealed class CommandLine
             case "--script-replies":
                 ScriptRepliesFile = value;
                 return null;
-            case "--token-ttl" or "--max-seconds" or "--idle-seconds":
+            case "--token-ttl" or "--max-seconds" or "--idle-seconds" or "--first-frame-seconds":
                 var seconds = Number();
                 if (seconds is < 1)
                 {
@@ -127,6 +129,10 @@ public sealed class CommandLine
                 else if (arg == "--max-seconds")
                 {
                     MaxRun = TimeSpan.FromSeconds(seconds);
+                }
+                else if (arg == "--first-frame-seconds")
+                {
+                    FirstFrameTimeout = TimeSpan.FromSeconds(seconds);
                 }
                 else
                 {

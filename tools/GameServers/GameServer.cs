@@ -36,6 +36,11 @@ internal sealed class Session
 /// </summary>
 internal sealed class GameServer : WireServer
 {
+    /// <summary>Refused connections waiting at once for their first frame to be answered; more are closed at once.</summary>
+    public const int RefusalBound = 64;
+
+    private int refusing;
+
     public GameServer(LocalServers cluster, string name, int zone, int port)
         : base(cluster, name, port)
     {
@@ -44,10 +49,35 @@ internal sealed class GameServer : WireServer
 
     public int Zone { get; }
 
+    /// <summary>A full server answers the token login of a refused connection with the overload error before it closes.</summary>
+    protected override void Refuse(WireConnection connection, CancellationToken cancellation)
+    {
+        if (Interlocked.Increment(ref refusing) > RefusalBound)
+        {
+            Interlocked.Decrement(ref refusing);
+            connection.Close($"refused; already {RefusalBound} refusals waiting to be answered");
+            return;
+        }
+
+        ServeRefused(connection, cancellation);
+    }
+
     protected override bool Handle(WireConnection connection, PacketData packet)
     {
         var head = packet._head;
         var id = (ID)head._id;
+        if (connection.IsRefused)
+        {
+            connection.Seq.Take(head._seq);
+            if (id == ID.TOKEN_LOGIN_REQ)
+            {
+                connection.Send(ID.TOKEN_LOGIN_REP, new TokenLoginRep { errcode = TokenLoginRep.ErrorCode.LOAD_ERROR });
+            }
+
+            connection.Finish(id == ID.TOKEN_LOGIN_REQ ? "refused: the server is full; answered with the overload error" : "refused: the server is full");
+            return true;
+        }
+
         var drop = Faults.CheckDrop(connection.FramesReceived, id == ID.SCRIPTCALL_NTF);
         if (drop == DropDecision.BeforeHandling)
         {
@@ -113,6 +143,12 @@ internal sealed class GameServer : WireServer
 
     protected override void OnClosed(WireConnection connection)
     {
+        if (connection.IsRefused)
+        {
+            Interlocked.Decrement(ref refusing);
+            return;
+        }
+
         lock (Cluster.Gate)
         {
             if (connection.Session is { } session && session.Connection == connection)

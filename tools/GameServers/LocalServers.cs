@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Packet;
+using VoskGame.Network;
 
 namespace GameServers;
 
@@ -21,8 +22,6 @@ public sealed class LocalServers : IDisposable
     private readonly List<Task> loops = [];
     private readonly Dictionary<ulong, Session> sessions = [];
     private readonly Lock logGate = new();
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<WireConnection, byte> open = new();
-    private int openConnections;
     private int disposed;
 
     private LocalServers(LocalServersOptions options)
@@ -33,6 +32,7 @@ public sealed class LocalServers : IDisposable
             throw new ArgumentException("a cipher key is needed", nameof(options));
         }
 
+        Inflating = new InflateBudget(options.InflateBudget, NetSettings.DefaultInflateLimit);
         Accounts = new AccountStore(options.DataDirectory, Log);
         Signer = new TokenSigner(options.SdkDevSecret);
         Scripts = options.ScriptRepliesFile is { } file ? ScriptReplies.Load(file) : new ScriptReplies();
@@ -168,10 +168,8 @@ public sealed class LocalServers : IDisposable
         stopping.Cancel();
         login.StopListening();
         games.ForEach(g => g.StopListening());
-        foreach (var connection in open.Keys)
-        {
-            connection.Close("servers stopping");
-        }
+        login.CloseAll("servers stopping");
+        games.ForEach(g => g.CloseAll("servers stopping"));
 
         Task.WaitAll(loops.ToArray(), TimeSpan.FromSeconds(5));
         Log("stopped");
@@ -197,7 +195,13 @@ public sealed class LocalServers : IDisposable
 
     internal TimeSpan LocalOffset { get; }
 
+    /// <summary>The connections each server (the login server and every game server) holds at most.</summary>
     internal int MaxConnections => options.MaxConnections;
+
+    internal TimeSpan FirstFrameTimeout => options.FirstFrameTimeout;
+
+    /// <summary>The inflating budget every connection of the process shares.</summary>
+    internal InflateBudget Inflating { get; }
 
     internal void Log(string line)
     {
@@ -217,26 +221,6 @@ public sealed class LocalServers : IDisposable
         lock (logGate)
         {
             sink(clean);
-        }
-    }
-
-    internal bool TryOpenConnection(WireConnection connection)
-    {
-        if (Interlocked.Increment(ref openConnections) <= options.MaxConnections)
-        {
-            open[connection] = 0;
-            return true;
-        }
-
-        Interlocked.Decrement(ref openConnections);
-        return false;
-    }
-
-    internal void ConnectionClosed(WireConnection connection)
-    {
-        if (open.TryRemove(connection, out _))
-        {
-            Interlocked.Decrement(ref openConnections);
         }
     }
 

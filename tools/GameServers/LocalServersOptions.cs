@@ -29,11 +29,26 @@ public sealed class LocalServersOptions
     /// <summary>How long an issued login token stays valid.</summary>
     public TimeSpan TokenTtl { get; init; } = TimeSpan.FromHours(24);
 
-    /// <summary>Open connections at most; further ones are accepted, logged as refused and closed.</summary>
-    public int MaxConnections { get; init; } = 64;
+    /// <summary>The default of <see cref="MaxConnections"/>: room for 500 players on one server, with margin.</summary>
+    public const int DefaultMaxConnections = 1024;
+
+    /// <summary>The default of <see cref="InflateBudget"/>: 64 MiB, four frames at the inflate limit.</summary>
+    public const long DefaultInflateBudget = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Connections each server holds at most: the login server and every game server count their own. Further
+    /// ones are logged as refused; a game server answers their token login with the overload error, then closes.
+    /// </summary>
+    public int MaxConnections { get; init; } = DefaultMaxConnections;
+
+    /// <summary>A connection that has not sent a whole frame this long after connecting is closed.</summary>
+    public TimeSpan FirstFrameTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>A connection that sends nothing for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>Bytes that compressed frames of every connection together may hold while they inflate.</summary>
+    public long InflateBudget { get; init; } = DefaultInflateBudget;
 
     /// <summary>Canned script-call replies (see <see cref="ScriptReplies"/>); null echoes every call.</summary>
     public string? ScriptRepliesFile { get; init; }
@@ -41,7 +56,7 @@ public sealed class LocalServersOptions
     /// <summary>Receives the log lines (connections, refusals, drops); never a secret.</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>The clock of tokens, delays and the idle close.</summary>
+    /// <summary>The clock of tokens, delays and the first-frame and idle closes.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>The offset of the servers' local wall clock from UTC, sent as the local time; null: this machine's.</summary>

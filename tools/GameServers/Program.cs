@@ -16,7 +16,8 @@ public static class Program
 {
     public const string Usage = """
         usage: GameServers [--port-base N] [--zones 1:2,2:2] [--port-file F] [--settings F] [--data DIR] [--log F]
-                           [--token-ttl S] [--parent-pid PID] [--max-seconds S] [--max-connections N] [--idle-seconds S]
+                           [--token-ttl S] [--parent-pid PID] [--max-seconds S] [--max-connections N]
+                           [--first-frame-seconds S] [--idle-seconds S]
                            [--script-replies F] [faults]
         faults: --error KIND=CODE[:N|:once] (KIND: login roles token reverify list create remove enter)
                 --no-reply ID  --delay-reply ID=MS  --overload NAME (like 1a)  --queue N  --ready-delay MS
@@ -73,7 +74,8 @@ public static class Program
                 SdkDevSecret = settings.Get("sdkDevSecret"),
                 DataDirectory = options.DataDirectory,
                 TokenTtl = options.TokenTtl ?? TimeSpan.FromHours(24),
-                MaxConnections = options.MaxConnections ?? 64,
+                MaxConnections = options.MaxConnections ?? LocalServersOptions.DefaultMaxConnections,
+                FirstFrameTimeout = options.FirstFrameTimeout ?? TimeSpan.FromSeconds(5),
                 IdleTimeout = options.IdleTimeout ?? TimeSpan.FromSeconds(120),
                 ScriptRepliesFile = File.Exists(scripts) || options.ScriptRepliesFile != null ? scripts : null,
                 Log = Log,

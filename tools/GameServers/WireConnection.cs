@@ -37,16 +37,20 @@ internal sealed class WireConnection
     private readonly NetworkStream stream;
     private readonly FrameCodec codec;
     private readonly Action<string> log;
+    private readonly InflateBudget inflating;
     private readonly Lock sendGate = new();
     private readonly byte[] prefix = new byte[FrameCodec.PH_LEN];
     private int closed;
     private int finishing;
+    private int spoken;
 
-    public WireConnection(Socket socket, string name, byte[] key, Action<string> log)
+    public WireConnection(Socket socket, string name, long number, byte[] key, InflateBudget inflating, Action<string> log)
     {
         this.socket = socket;
         this.log = log;
+        this.inflating = inflating;
         Name = name;
+        Number = number;
         socket.NoDelay = true;
         socket.SendTimeout = (int)SendTimeout.TotalMilliseconds;
         stream = new NetworkStream(socket, ownsSocket: true);
@@ -57,6 +61,15 @@ internal sealed class WireConnection
 
     /// <summary>Name in the log: the server's name and a connection number.</summary>
     public string Name { get; }
+
+    /// <summary>The connection's number on its server, in the order they were accepted.</summary>
+    public long Number { get; }
+
+    /// <summary>True once a whole frame has arrived; until then the connection may be closed to make room.</summary>
+    public bool HasSpoken => Volatile.Read(ref spoken) != 0;
+
+    /// <summary>Accepted past the server's limit only to be answered with a refusal and closed.</summary>
+    public bool IsRefused { get; init; }
 
     public SeqState Seq { get; set; } = new();
 
@@ -77,7 +90,8 @@ internal sealed class WireConnection
     /// The next payload; null when the client closed the connection between frames.
     /// </summary>
     /// <exception cref="EndOfStreamException">The client closed the connection inside a frame.</exception>
-    /// <exception cref="FrameInflateException">The frame's compressed payload does not inflate.</exception>
+    /// <exception cref="FrameInflateException">The frame's compressed payload does not inflate or inflates beyond the limit.</exception>
+    /// <exception cref="OperationCanceledException">The read, or the wait for room to inflate, was cancelled.</exception>
     public async Task<byte[]?> ReadPayloadAsync(CancellationToken cancellation)
     {
         var got = await stream.ReadAtLeastAsync(prefix, prefix.Length, throwOnEndOfStream: false, cancellation).ConfigureAwait(false);
@@ -94,7 +108,15 @@ internal sealed class WireConnection
         var word = codec.ReadPrefix(prefix);
         var data = new byte[FrameCodec.PayloadLength(word)];
         await stream.ReadExactlyAsync(data, cancellation).ConfigureAwait(false);
-        return codec.UnpackPacket(word, data);
+        Volatile.Write(ref spoken, 1);
+        if ((word & FrameCodec.PACKET_ZIP) == 0)
+        {
+            return codec.UnpackPacket(word, data);
+        }
+
+        // Compressed frames inflate within the budget the whole process shares.
+        codec.Cipher?.Decrpty(data);
+        return await inflating.InflateAsync(data, cancellation).ConfigureAwait(false);
     }
 
     /// <summary>Sends one record with the next sequence number and the last client number seen.</summary>

@@ -8,14 +8,24 @@ namespace GameServers;
 /// <summary>
 /// A listener on 127.0.0.1 and the read loop of each connection it accepts. Subclasses handle the
 /// packets. A frame or record that does not decode is logged and closes only its connection.
+/// Each server holds at most <see cref="LocalServers.MaxConnections"/> connections of its own. A connection
+/// must send a whole first frame within <see cref="LocalServers.FirstFrameTimeout"/>; when the server is
+/// full, the oldest connection that has not yet sent one is closed to make room, so connections that stay
+/// silent cannot keep players out. A connection past the limit is refused: logged with the reason and
+/// handed to <see cref="Refuse"/>.
 /// </summary>
 internal abstract class WireServer
 {
-    /// <summary>Bound of every loop: connections accepted per listener, frames read per connection.</summary>
+    /// <summary>Bound of the frames read per connection.</summary>
     protected const int LoopBound = 1_000_000;
 
+    /// <summary>Bound of the connections accepted per listener.</summary>
+    private const long AcceptBound = long.MaxValue;
+
     private readonly TcpListener listener;
-    private int connectionNumber;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<WireConnection, byte> open = new();
+    private long connectionNumber;
+    private int openCount;
 
     protected WireServer(LocalServers cluster, string name, int port)
     {
@@ -30,6 +40,9 @@ internal abstract class WireServer
 
     public int Port { get; }
 
+    /// <summary>Connections held now, refused ones not counted.</summary>
+    public int OpenConnections => Volatile.Read(ref openCount);
+
     protected LocalServers Cluster { get; }
 
     protected FaultSwitches Faults => Cluster.Faults;
@@ -38,9 +51,18 @@ internal abstract class WireServer
 
     public void StopListening() => listener.Stop();
 
+    /// <summary>Closes every connection of this server.</summary>
+    public void CloseAll(string reason)
+    {
+        foreach (var connection in open.Keys)
+        {
+            connection.Close(reason);
+        }
+    }
+
     public async Task AcceptLoopAsync(CancellationToken cancellation)
     {
-        for (var accepted = 0; accepted < LoopBound && !cancellation.IsCancellationRequested; accepted++)
+        for (long accepted = 0; accepted < AcceptBound && !cancellation.IsCancellationRequested; accepted++)
         {
             Socket socket;
             try
@@ -53,38 +75,107 @@ internal abstract class WireServer
             }
 
             var number = Interlocked.Increment(ref connectionNumber);
+            var name = $"{Name}#{number}";
+            var full = !TryAdmit(out var evicted);
+            evicted?.Close($"closed to make room for {name}: no frame yet and {Cluster.MaxConnections} connections open");
             WireConnection connection;
             try
             {
-                connection = new WireConnection(socket, $"{Name}#{number}", Cluster.CipherKey, Log);
+                connection = new WireConnection(socket, name, number, Cluster.CipherKey, Cluster.Inflating, Log) { IsRefused = full };
             }
             catch (Exception e) when (e is IOException or SocketException)
             {
-                Log($"{Name}#{number}: lost before it could be served: {e.Message}");
+                Log($"{name}: lost before it could be served: {e.Message}");
                 socket.Dispose();
+                if (!full)
+                {
+                    Interlocked.Decrement(ref openCount);
+                }
+
                 continue;
             }
 
-            if (!Cluster.TryOpenConnection(connection))
+            if (full)
             {
-                Log($"{connection.Name}: refused from {socket.RemoteEndPoint}: already {Cluster.MaxConnections} connections open");
-                connection.Close("refused");
+                Log($"{name}: refused from {socket.RemoteEndPoint}: {Cluster.MaxConnections} connections open, the limit of this server");
+                Refuse(connection, cancellation);
                 continue;
             }
 
-            Log($"{connection.Name}: connected from {socket.RemoteEndPoint}");
-            _ = Task.Run(() => ServeAsync(connection, cancellation), CancellationToken.None);
+            open[connection] = 0;
+            Serve(connection, $"connected from {socket.RemoteEndPoint}", cancellation);
         }
     }
 
-    private async Task ServeAsync(WireConnection connection, CancellationToken cancellation)
+    /// <summary>
+    /// Takes a place for a new connection: a free one, or that of the oldest connection that has sent no
+    /// frame yet (returned in <paramref name="evicted"/>, no longer counted; the caller closes it).
+    /// False when every place is held by a connection that has spoken.
+    /// </summary>
+    private bool TryAdmit(out WireConnection? evicted)
+    {
+        evicted = null;
+        if (Interlocked.Increment(ref openCount) <= Cluster.MaxConnections)
+        {
+            return true;
+        }
+
+        Interlocked.Decrement(ref openCount);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            WireConnection? oldest = null;
+            foreach (var candidate in open.Keys)
+            {
+                if (!candidate.HasSpoken && !candidate.IsClosed && (oldest == null || candidate.Number < oldest.Number))
+                {
+                    oldest = candidate;
+                }
+            }
+
+            if (oldest == null)
+            {
+                return false;
+            }
+
+            // Its place passes to the new connection; the count stays as it is.
+            if (open.TryRemove(oldest, out _))
+            {
+                evicted = oldest;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Refuses a connection past the limit; it is not counted among the server's connections. By default it is
+    /// closed at once.
+    /// </summary>
+    protected virtual void Refuse(WireConnection connection, CancellationToken cancellation) => connection.Close("refused");
+
+    /// <summary>Serves a refused connection just long enough to answer its first frame with a refusal.</summary>
+    protected void ServeRefused(WireConnection connection, CancellationToken cancellation) =>
+        Serve(connection, "waits to be answered with the refusal", cancellation);
+
+    /// <summary>Starts the connection's read loop; its first-frame time runs from here, before the line is logged.</summary>
+    private void Serve(WireConnection connection, string line, CancellationToken cancellation)
+    {
+        var idle = new CancellationTokenSource(Cluster.FirstFrameTimeout, Cluster.Time);
+        Log($"{connection.Name}: {line}");
+        _ = Task.Run(() => ServeAsync(connection, idle, cancellation), CancellationToken.None);
+    }
+
+    private async Task ServeAsync(WireConnection connection, CancellationTokenSource idle, CancellationToken cancellation)
     {
         var reason = "frame limit reached";
-        using var idle = new CancellationTokenSource(Cluster.IdleTimeout, Cluster.Time);
+        var firstFrame = Cluster.FirstFrameTimeout;
+        using var idleOwner = idle;
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(idle.Token, cancellation);
+        var frame = 0;
         try
         {
-            for (var frame = 0; frame < LoopBound && !connection.IsClosed; frame++)
+            for (; frame < LoopBound && !connection.IsClosed; frame++)
             {
                 byte[]? payload;
                 try
@@ -93,7 +184,10 @@ internal abstract class WireServer
                 }
                 catch (OperationCanceledException)
                 {
-                    reason = cancellation.IsCancellationRequested ? "servers stopping" : $"idle for {Cluster.IdleTimeout.TotalSeconds:0} s";
+                    reason = cancellation.IsCancellationRequested ? "servers stopping"
+                        : connection.IsFinishing ? "ended; the client did not close its side"
+                        : frame == 0 ? $"no frame within {firstFrame.TotalSeconds:0.#} s of connecting"
+                        : $"idle for {Cluster.IdleTimeout.TotalSeconds:0} s";
                     break;
                 }
 
@@ -123,6 +217,12 @@ internal abstract class WireServer
                     reason = "message does not decode";
                     break;
                 }
+
+                // A conversation this server has ended waits only briefly for the client to close its side.
+                if (connection.IsFinishing)
+                {
+                    idle.CancelAfter(firstFrame);
+                }
             }
         }
         catch (FrameInflateException e)
@@ -141,7 +241,11 @@ internal abstract class WireServer
         finally
         {
             connection.Close(reason);
-            Cluster.ConnectionClosed(connection);
+            if (open.TryRemove(connection, out _))
+            {
+                Interlocked.Decrement(ref openCount);
+            }
+
             OnClosed(connection);
         }
     }

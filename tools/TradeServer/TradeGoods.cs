@@ -52,9 +52,20 @@ public sealed class TradeGoods
     /// One page (from 1) of the goods whose member <paramref name="key"/> is one of the comma-separated values
     /// (<see cref="Any"/> or empty: all) in the area (<see cref="Any"/> or "0": all), sorted by the member
     /// <paramref name="sortKey"/> (numbers by value, texts by code unit; a good without it first), as a JSON array.
+    /// A page past the end, however far, is an empty array.
     /// </summary>
-    public string Search(string key, string value, string sortKey, bool ascending, int capacity, int page, string area)
+    public string Search(string key, string value, string sortKey, bool ascending, int capacity, long page, string area)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(page, 1);
+
+        // Pages before this one skip at most every good: the product stays far inside a long.
+        var skip = page - 1 >= goods.Count ? goods.Count : checked((page - 1) * capacity);
+        if (skip >= goods.Count)
+        {
+            return "[]";
+        }
+
         var accepted = value is "" or Any ? null : new HashSet<string>(value.Split(','), StringComparer.Ordinal);
         var allAreas = area is Any or "0";
         var found = goods
@@ -64,7 +75,7 @@ public sealed class TradeGoods
             ? found.OrderBy(g => g[sortKey], SortOrder.Instance)
             : found.OrderByDescending(g => g[sortKey], SortOrder.Instance);
         var result = new JsonArray();
-        foreach (var good in ordered.ThenBy(g => Text(g["id"]), StringComparer.Ordinal).Skip((page - 1) * capacity).Take(capacity))
+        foreach (var good in ordered.ThenBy(g => Text(g["id"]), StringComparer.Ordinal).Skip((int)skip).Take(capacity))
         {
             result.Add(good.DeepClone());
         }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
@@ -30,6 +29,9 @@ public sealed class TradeServiceOptions
     /// <summary>Stops answering (and raises <see cref="TradeService.Exhausted"/>) after this many requests; 0: no limit.</summary>
     public int MaxRequests { get; init; }
 
+    /// <summary>How many of the latest requests <see cref="TradeService.Received"/> keeps; older ones are forgotten.</summary>
+    public int KeepRequests { get; init; } = TradeService.DefaultKeepRequests;
+
     /// <summary>Receives one line per request: method, path and status. Headers are never written.</summary>
     public Action<string>? Log { get; init; }
 }
@@ -46,13 +48,17 @@ public sealed record TradeRequestRecord(string Route, IReadOnlyList<string> Segm
 /// </summary>
 public sealed class TradeService : IDisposable
 {
+    /// <summary>The default of <see cref="TradeServiceOptions.KeepRequests"/>.</summary>
+    public const int DefaultKeepRequests = 100;
+
     private const string Prefix = "/api/v1/bourse/";
 
     private readonly WebApplication app;
     private readonly TradeServiceOptions options;
     private readonly byte[] expected;
-    private readonly ConcurrentQueue<TradeRequestRecord> received = new();
-    private int requests;
+    private readonly Queue<TradeRequestRecord> received = new();
+    private readonly Lock receivedGate = new();
+    private long requests;
 
     private TradeService(WebApplication app, TradeServiceOptions options, Uri address)
     {
@@ -69,8 +75,23 @@ public sealed class TradeService : IDisposable
 
     public TradeFaults Faults { get; } = new();
 
-    /// <summary>Every request answered so far, in order.</summary>
-    public IReadOnlyList<TradeRequestRecord> Received => [.. received];
+    /// <summary>
+    /// The latest requests answered, oldest first: at most <see cref="TradeServiceOptions.KeepRequests"/>, so a
+    /// long run keeps no history that grows with it.
+    /// </summary>
+    public IReadOnlyList<TradeRequestRecord> Received
+    {
+        get
+        {
+            lock (receivedGate)
+            {
+                return [.. received];
+            }
+        }
+    }
+
+    /// <summary>Requests counted so far, answered or refused.</summary>
+    public long Requests => Interlocked.Read(ref requests);
 
     /// <summary>Raised once when the request limit is reached.</summary>
     public event Action? Exhausted;
@@ -131,13 +152,18 @@ public sealed class TradeService : IDisposable
             }
         }
 
-        received.Enqueue(new TradeRequestRecord(route, segments, status));
+        Remember(new TradeRequestRecord(route, segments, status));
         options.Log?.Invoke($"{context.Request.Method} {path} {status}");
         var response = context.Response;
         response.StatusCode = status;
         if (status == StatusCodes.Status401Unauthorized)
         {
             response.Headers.WWWAuthenticate = "Basic realm=\"bourse\"";
+        }
+
+        if (status == StatusCodes.Status400BadRequest && body != null)
+        {
+            body = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = body });
         }
 
         if (body != null)
@@ -197,15 +223,52 @@ public sealed class TradeService : IDisposable
             return good == null ? (StatusCodes.Status404NotFound, null, route, parts) : (StatusCodes.Status200OK, good, route, parts);
         }
 
-        if (parts.Length != 7 || parts[3] is not ("asc" or "desc")
-            || !int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out var capacity) || capacity is < 1 or > 100
-            || !int.TryParse(parts[5], NumberStyles.None, CultureInfo.InvariantCulture, out var page) || page < 1)
+        if (parts.Length != 7)
         {
-            return (StatusCodes.Status400BadRequest, null, route, parts);
+            return (StatusCodes.Status400BadRequest, "a search has 7 parts: key, value, sort key, asc or desc, capacity, page, area", route, parts);
+        }
+
+        if (parts[3] is not ("asc" or "desc"))
+        {
+            return (StatusCodes.Status400BadRequest, "the order is asc or desc", route, parts);
+        }
+
+        if (!int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out var capacity) || capacity is < 1 or > 100)
+        {
+            return (StatusCodes.Status400BadRequest, "the capacity is a whole number from 1 to 100", route, parts);
+        }
+
+        if (!TryParsePage(parts[5], out var page))
+        {
+            return (StatusCodes.Status400BadRequest, "the page is a whole number from 1", route, parts);
         }
 
         var found = options.Goods.Search(parts[0], parts[1], parts[2], parts[3] == "asc", capacity, page, parts[6]);
         return (StatusCodes.Status200OK, found, route, parts);
+    }
+
+    /// <summary>A page number: digits for 1 or more; one too large for a long is past every end all the same.</summary>
+    private static bool TryParsePage(string text, out long page)
+    {
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out page))
+        {
+            return page >= 1;
+        }
+
+        page = long.MaxValue;
+        return text.Length > 0 && text.All(char.IsAsciiDigit);
+    }
+
+    private void Remember(TradeRequestRecord record)
+    {
+        lock (receivedGate)
+        {
+            received.Enqueue(record);
+            while (received.Count > Math.Max(options.KeepRequests, 0))
+            {
+                received.Dequeue();
+            }
+        }
     }
 
     private bool Authorized(string header)

@@ -19,10 +19,10 @@ public sealed partial class NavMesh
     private int[] searchStack = new int[64];
 
     /// <summary>
-    /// A path from start to end over triangles in the mask: A* over the triangles (costs measured between edge
-    /// midpoints), then pulled tight to its corners. The start must lie within <see cref="LocateRadius"/> of
-    /// the surface (else the path is invalid); an end that no reachable triangle holds gives a partial path to
-    /// the reachable point nearest to it. The corners go into <paramref name="path"/>, whose buffer is reused.
+    /// The shortest path from start to end over triangles in the mask (see NavMesh.Corners.cs). The start
+    /// must lie within <see cref="LocateRadius"/> of the surface (else the path is invalid); an end that no
+    /// reachable triangle holds gives a partial path to the reachable point nearest to it. The corners go into
+    /// <paramref name="path"/>, whose buffer is reused.
     /// </summary>
     public PathStatus FindPath(Vector3 start, Vector3 end, int areaMask, NavPath path)
     {
@@ -40,6 +40,13 @@ public sealed partial class NavMesh
         }
 
         var to = Nearest(end, LocateRadius, areaMask, out var endPoint, out _);
+        if (to >= 0 && ShortestPath(from, startPoint, to, endPoint, areaMask, path))
+        {
+            path.Status = PathStatus.Complete;
+            return path.Status;
+        }
+
+        // The end is off the surface or on a part the start does not reach: the way to the nearest reached point.
         var last = Search(from, startPoint, to, to >= 0 ? endPoint : end, areaMask);
         var complete = last == to;
         if (!complete)
@@ -48,8 +55,14 @@ public sealed partial class NavMesh
             endPoint = ClosestOnTriangle(end, a, b, c);
         }
 
-        var count = BuildCorridor(last);
-        StringPull(startPoint, endPoint, count, path);
+        path.Reset();
+        if (!ShortestPath(from, startPoint, last, endPoint, areaMask, path))
+        {
+            // Only a mesh too thin to see across gets here: the corridor the triangle search found, pulled tight.
+            path.Reset();
+            StringPull(startPoint, endPoint, BuildCorridor(last), path);
+        }
+
         path.Status = complete ? PathStatus.Complete : PathStatus.Partial;
         return path.Status;
     }

@@ -64,6 +64,7 @@ public sealed partial class NavMesh : EngineObject
         BuildAdjacency();
         grid = new Grid(this);
         InitScratch(count);
+        BuildVertexTriangles();
     }
 
     public int TriangleCount => indices.Length / 3;

@@ -66,6 +66,8 @@ public sealed class NavPath
         corners[Count++] = corner;
     }
 
+    internal void RemoveLast() => Count--;
+
     internal void CopyFrom(NavPath other)
     {
         Reset();

@@ -135,13 +135,46 @@ public sealed class FrameCodec
 
     /// <summary>Inflates a zlib stream; the result may not grow beyond <see cref="InflateLimit"/> bytes.</summary>
     /// <exception cref="FrameInflateException">Damaged or incomplete data, or a result beyond the limit.</exception>
-    public byte[] Uncompress(byte[] data)
+    public byte[] Uncompress(byte[] data) =>
+        TryUncompress(data, InflateLimit, out var result)
+            ? result
+            : throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
+
+    /// <summary>
+    /// Inflates a zlib stream that inflates to at most <paramref name="limit"/> bytes; false, with nothing kept,
+    /// when it inflates to more.
+    /// </summary>
+    /// <exception cref="FrameInflateException">Damaged or incomplete data.</exception>
+    public static bool TryUncompress(byte[] data, int limit, out byte[] result)
     {
-        // The inflater reads from a per-thread input view and writes into pooled buffers, so a frame
-        // costs the inflater itself and the exact-size payload it returns, nothing more.
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        return Inflate(data, limit, null, out result);
+    }
+
+    /// <summary>
+    /// Inflates a zlib stream into the caller's work buffer, which bounds the result: false, with nothing kept,
+    /// when it inflates to <paramref name="work"/>'s length or more.
+    /// </summary>
+    /// <exception cref="FrameInflateException">Damaged or incomplete data.</exception>
+    public static bool TryUncompress(byte[] data, byte[] work, out byte[] result)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentOutOfRangeException.ThrowIfZero(work.Length);
+        return Inflate(data, work.Length - 1, work, out result);
+    }
+
+    private static bool Inflate(byte[] data, int limit, byte[]? work, out byte[] result)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+
+        // The inflater reads from a per-thread input view and writes into a work buffer that doubles as
+        // needed, so a frame costs the inflater itself and the exact-size payload it returns. Work buffers
+        // up to PooledWorkBytes come from the shared pool; larger ones serve this frame alone and are left to
+        // the collector, so frames that inflate to megabytes leave no large buffers held in the pool. A
+        // caller's work buffer is one more byte than the limit, so it never needs to grow.
         var input = inflateInput ??= new ReadOnlyArrayStream();
         input.Reset(data);
-        var output = ArrayPool<byte>.Shared.Rent(Math.Min(InflateLimit, Math.Max(data.Length * 4, 256)) + 1);
+        var output = work ?? RentWork(Math.Min(limit, Math.Max(data.Length * 4, 256)) + 1);
         try
         {
             var length = 0;
@@ -151,16 +184,17 @@ public sealed class FrameCodec
                 while ((read = zlib.Read(output, length, output.Length - length)) > 0)
                 {
                     length += read;
-                    if (length > InflateLimit)
+                    if (length > limit)
                     {
-                        throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes inflates beyond the limit of {InflateLimit} bytes");
+                        result = [];
+                        return false;
                     }
 
                     if (length == output.Length)
                     {
-                        var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)InflateLimit + 1, output.Length * 2L));
+                        var larger = RentWork((int)Math.Min((long)limit + 1, output.Length * 2L));
                         output.AsSpan(0, length).CopyTo(larger);
-                        ArrayPool<byte>.Shared.Return(output);
+                        ReturnWork(output);
                         output = larger;
                     }
                 }
@@ -168,26 +202,40 @@ public sealed class FrameCodec
 
             // The inflater stops quietly when its input runs out early, so a cut stream would pass
             // as a shorter payload: a whole stream ends with the checksum of what it inflated to.
-            var result = output.AsSpan(0, length);
-            if (data.Length < ZlibTrailerLength || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - ZlibTrailerLength)) != Adler32(result))
+            var inflated = output.AsSpan(0, length);
+            if (data.Length < ZlibTrailerLength || BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(data.Length - ZlibTrailerLength)) != Adler32(inflated))
             {
                 throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes is incomplete");
             }
 
-            return result.ToArray();
+            result = inflated.ToArray();
+            return true;
         }
-        catch (FrameInflateException)
-        {
-            throw;
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or (IOException and not FrameInflateException))
         {
             throw new FrameInflateException($"Frame dropped: compressed payload of {data.Length} bytes does not inflate: {e.Message}", e);
         }
         finally
         {
             input.Reset(null);
-            ArrayPool<byte>.Shared.Return(output);
+            if (output != work)
+            {
+                ReturnWork(output);
+            }
+        }
+    }
+
+    /// <summary>The largest inflate work buffer taken from (and given back to) the shared pool.</summary>
+    internal const int PooledWorkBytes = 1024 * 1024;
+
+    private static byte[] RentWork(int length) =>
+        length <= PooledWorkBytes ? ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
+
+    private static void ReturnWork(byte[] buffer)
+    {
+        if (buffer.Length <= PooledWorkBytes)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -231,6 +231,51 @@ public class VoronoiGeneratorTests
         }
     }
 
+    [Theory]
+    [InlineData("circle")]
+    [InlineData("slanted line")]
+    public void The_beach_line_stays_balanced_when_every_site_stays_on_it(string layout)
+    {
+        // The points of a circle, and nearly all of a slightly bent line, keep their arcs to the end of the sweep,
+        // so the final beach line holds them; a tree that only ever grows where the sites land becomes a list.
+        const int Count = 2000;
+        var points = Enumerable.Range(0, Count).Select(i => layout == "circle"
+            ? new VectorNode(500f * MathF.Cos(i * MathF.Tau / Count), 500f * MathF.Sin(i * MathF.Tau / Count))
+            : new VectorNode(i * 0.5f, (-i * 0.5f) - (i * (float)i * 1e-5f))).ToList();
+        var vg = new VoronoiGenerator(points);
+        vg.CreateDiagram();
+
+        var leaves = 0;
+        var unbalanced = 0;
+        int Height(EventTree.TreeNode? node)
+        {
+            if (node is null)
+            {
+                return 0;
+            }
+
+            if (node is EventTree.LeafNode)
+            {
+                leaves++;
+                return 1;
+            }
+
+            int left = Height(node.LChild()), right = Height(node.RChild());
+            if (Math.Abs(left - right) > 1)
+            {
+                unbalanced++;
+            }
+
+            return 1 + Math.Max(left, right);
+        }
+
+        var height = Height(vg.GetEventTree().GetRoot());
+        Assert.True(leaves >= Count * 9 / 10, $"{leaves} arcs left");
+        Assert.Equal(0, unbalanced);
+        Assert.InRange(height, 1, (int)(1.45 * Math.Log2(leaves)) + 2);
+        AssertDiagram(vg);
+    }
+
     /// <summary>Checks the chains, twins and vertices of a finished diagram.</summary>
     internal static void AssertDiagram(VoronoiGenerator vg)
     {

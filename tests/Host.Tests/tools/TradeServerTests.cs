@@ -62,6 +62,9 @@ public sealed class TradeServerTests : IDisposable
     [InlineData("api/v1/bourse/search/item_id/1,2/price/asc/2/2/1", "d")] // page 2 of area 1: b, a | d
     [InlineData("api/v1/bourse/search/item_id/*/price/asc/10/3/0", "")]
     [InlineData("api/v1/bourse/search/item_id/1/missing/asc/10/1/1", "a,d")]
+    [InlineData("api/v1/bourse/search/item_id/*/price/asc/100/2147483647/*", "")] // (page - 1) * capacity is far past an int
+    [InlineData("api/v1/bourse/search/item_id/*/price/asc/100/9223372036854775807/*", "")]
+    [InlineData("api/v1/bourse/search/item_id/*/price/asc/1/99999999999999999999999/*", "")]
     public void Searches_filter_sort_and_page(string path, string ids)
     {
         var (status, body) = Get(path);
@@ -71,11 +74,35 @@ public sealed class TradeServerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("api/v1/bourse/search/item_id/1/price/up/10/1/1")]
-    [InlineData("api/v1/bourse/search/item_id/1/price/asc/0/1/1")]
-    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/0/1")]
-    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/1")]
-    public void Malformed_searches_are_bad_requests(string path) => Assert.Equal(HttpStatusCode.BadRequest, Get(path).Status);
+    [InlineData("api/v1/bourse/search/item_id/1/price/up/10/1/1", "the order is asc or desc")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/0/1/1", "the capacity is a whole number from 1 to 100")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/101/1/1", "the capacity is a whole number from 1 to 100")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/0/1", "the page is a whole number from 1")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/-1/1", "the page is a whole number from 1")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/00000000000000000000000/1", "the page is a whole number from 1")]
+    [InlineData("api/v1/bourse/search/item_id/1/price/asc/10/1", "a search has 7 parts: key, value, sort key, asc or desc, capacity, page, area")]
+    public void Malformed_searches_are_bad_requests_that_say_what_is_wrong(string path, string error)
+    {
+        var (status, body) = Get(path);
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(error, System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public void Only_the_latest_requests_are_kept()
+    {
+        using var keeping = TradeService.Start(new TradeServiceOptions { User = "u", Password = "p", Goods = TradeGoods.Parse(Goods), KeepRequests = 2 });
+        foreach (var id in new[] { "a", "b", "c", "zz" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, keeping.Address + "api/v1/bourse/" + id);
+            request.Headers.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.Latin1.GetBytes("u:p")));
+            client.Send(request).Dispose();
+        }
+
+        Assert.Equal(4, keeping.Requests);
+        Assert.Equal([("c", 200), ("zz", 404)], keeping.Received.Select(r => (r.Segments.Single(), r.Status)));
+    }
 
     [Fact]
     public void One_good_by_id_or_404_and_the_text_stays_readable()

@@ -277,16 +277,22 @@ public class Label : Graphic, ILayoutItem
     public Vector2 PixelRoundingOffset(CanvasMapping mapping)
     {
         var point = AlignmentPoint;
-        var screen = mapping.ToScreen(new Vector3(point.X, point.Y, 0f));
-        var snapped = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
-        var ppu = mapping.PixelsPerUnit;
-        if (ppu <= 0f || (MathF.Abs(snapped.X - screen.X) < 0.001f && MathF.Abs(snapped.Y - screen.Y) < 0.001f))
-        {
-            return Vector2.Zero;
-        }
-
-        return new Vector2((snapped.X - screen.X) / ppu, (snapped.Y - screen.Y) / ppu);
+        return mapping.ScreenGridOffset(new Vector3(point.X, point.Y, 0f));
     }
+
+    /// <summary>How far the alignment point lies off the canvas's pixel grid (whole canvas pixels) under a mapping, in local units.</summary>
+    public Vector2 CanvasRoundingOffset(CanvasMapping mapping)
+    {
+        var point = AlignmentPoint;
+        return mapping.CanvasGridOffset(new Vector3(point.X, point.Y, 0f));
+    }
+
+    /// <summary>
+    /// The offset the mesh is built with for a drawing (<see cref="BuildMesh"/>'s rounding offset): by default the
+    /// alignment point's way onto the screen's pixel grid, so that glyphs sit on whole pixels. Texts with pictures
+    /// take the rule of their own kind.
+    /// </summary>
+    protected virtual Vector2 RoundingOffset(CanvasMapping mapping) => PixelRoundingOffset(mapping);
 
     /// <summary>Fills the mesh from the generator layout: one quad per character that shows, in local units, moved by the rounding offset.</summary>
     protected virtual void FillMesh(UIMeshBuilder builder, Vector2 roundingOffset)
@@ -356,7 +362,7 @@ public class Label : Graphic, ILayoutItem
 
     protected internal override void Populate(in GraphicDraw draw)
     {
-        var offset = PixelRoundingOffset(draw.Mapping);
+        var offset = RoundingOffset(draw.Mapping);
         LastRoundingOffset = offset;
         MeshPixelsPerUnit = MeshScaleFor(draw.Mapping.PixelsPerUnit);
         _ = GeneratorLayout;

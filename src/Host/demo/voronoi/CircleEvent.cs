@@ -8,9 +8,9 @@ namespace VoronoiKw;
 public sealed class CircleEvent : IEvent
 {
     public HalfEdge? halfEdge;
-    private float _R;
-    private float _X;
-    private float _Y;
+    private double _R;
+    private double _X;
+    private double _Y;
     private readonly TreeItem? _left;
     private readonly TreeItem? _center;
     private readonly TreeItem? _right;
@@ -39,6 +39,13 @@ public sealed class CircleEvent : IEvent
         _Y = y;
     }
 
+    /// <summary>A bare vertex at a position computed in double precision.</summary>
+    internal CircleEvent(double x, double y)
+    {
+        _X = x;
+        _Y = y;
+    }
+
     public CircleEvent(EventTree.LeafNode left, EventTree.LeafNode center, EventTree.LeafNode right)
     {
         _leftNode = left;
@@ -50,11 +57,20 @@ public sealed class CircleEvent : IEvent
         HasCircle = CalculateCircle();
     }
 
-    public float X() => _X;
+    public float X() => (float)_X;
 
-    public float Y() => _Y;
+    public float Y() => (float)_Y;
 
-    public float GetDistanceToLine() => _Y - _R;
+    public float GetDistanceToLine() => (float)(_Y - _R);
+
+    /// <summary>The centre's x unrounded.</summary>
+    internal double CentreX => _X;
+
+    /// <summary>The centre's y unrounded.</summary>
+    internal double CentreY => _Y;
+
+    /// <summary>The sweep-line height at which the event happens, unrounded.</summary>
+    internal double Bottom => _Y - _R;
 
     public TreeItem? L() => _left;
 
@@ -68,14 +84,15 @@ public sealed class CircleEvent : IEvent
 
     public EventTree.LeafNode? GetRightLeafNode() => _rightNode;
 
-    public float GetR() => _R;
+    public float GetR() => (float)_R;
 
     /// <summary>Whether this vertex is the far end of an open edge rather than the centre of a circle.</summary>
     public bool IsFarEnd => _center is null;
 
     /// <summary>
     /// Whether the breakpoints beside the centre arc move towards each other: the three sites turn clockwise or
-    /// lie on one line.
+    /// lie on one line. The differences of two floats and their products are exact in double precision, so the
+    /// sign is that of the exact turn.
     /// </summary>
     public bool DoBreakpointsConverge()
     {
@@ -85,73 +102,29 @@ public sealed class CircleEvent : IEvent
         }
 
         VectorNode l = _left.GetNode(), c = _center.GetNode(), r = _right.GetNode();
-        return (l.y - c.y) * (r.x - c.x) <= (l.x - c.x) * (r.y - c.y);
-    }
-
-    /// <summary>Finds the circle through the three sites; false when there is none (collinear).</summary>
-    private bool CalculateCircle()
-    {
-        VectorNode l = _left!.GetNode(), c = _center!.GetNode(), r = _right!.GetNode();
-        if (c.x == r.x && c.x == l.x)
-        {
-            return false;
-        }
-
-        var s1 = (r.y - c.y) / (r.x - c.x);
-        var s2 = (c.y - l.y) / (c.x - l.x);
-        if (Math.Abs((double)s2 - s1) < 1e-6f)
-        {
-            return false;
-        }
-
-        VectorNode p = l, q = r;
-        if (c.y == r.y)
-        {
-            p = r;
-            q = l;
-        }
-
-        const float Near = 1e-6f;
-        if (MathF.Abs(c.x - p.x) < Near || MathF.Abs(c.y - p.y) < Near || MathF.Abs(c.x - q.x) < Near
-            || MathF.Abs(c.y - q.y) < Near || MathF.Abs(p.x - q.x) < Near || MathF.Abs(p.y - q.y) < Near)
-        {
-            RotateAndCalculateCircle(11.3f);
-            return true;
-        }
-
-        var (x, y) = Centre(p.x, p.y, c.x, c.y, q.x, q.y);
-        _R = (float)Math.Sqrt(((p.x - x) * (p.x - x)) + ((p.y - y) * (p.y - y)));
-        _X = (float)x;
-        _Y = (float)y;
-        return true;
+        return ((double)l.y - c.y) * ((double)r.x - c.x) <= ((double)l.x - c.x) * ((double)r.y - c.y);
     }
 
     /// <summary>
-    /// The circle of rotated copies of the sites, turned back: for sites that share an x or a y, where a bisector
-    /// of the plain computation would be vertical.
+    /// Finds the circle through the three sites in double precision, relative to the centre site so that the
+    /// digits of far-off coordinates are not lost; false when there is none (the three lie on one line).
     /// </summary>
-    private void RotateAndCalculateCircle(float degrees)
+    private bool CalculateCircle()
     {
-        var rad = degrees * Math.PI / 180.0;
-        double cos = Math.Cos(rad), sin = Math.Sin(rad);
         VectorNode l = _left!.GetNode(), c = _center!.GetNode(), r = _right!.GetNode();
-        float Rx(VectorNode v) => (float)((cos * v.x) - (sin * v.y));
-        float Ry(VectorNode v) => (float)((sin * v.x) + (cos * v.y));
-        float lx = Rx(l), ly = Ry(l), cx = Rx(c), cy = Ry(c), rx = Rx(r), ry = Ry(r);
-        var (x, y) = Centre(lx, ly, cx, cy, rx, ry);
-        _R = (float)Math.Sqrt(((lx - x) * (lx - x)) + ((ly - y) * (ly - y)));
-        _X = (float)((cos * x) + (sin * y));
-        _Y = (float)((cos * y) - (sin * x));
-    }
+        double bx = (double)l.x - c.x, by = (double)l.y - c.y, qx = (double)r.x - c.x, qy = (double)r.y - c.y;
+        var d = 2d * ((bx * qy) - (by * qx));
+        if (d == 0d || !double.IsFinite(d))
+        {
+            return false;
+        }
 
-    /// <summary>The crossing of the perpendicular bisectors of P–C and C–Q.</summary>
-    private static (double X, double Y) Centre(float px, float py, float cx, float cy, float qx, float qy)
-    {
-        var ma = -1.0 / ((cy - py) / (cx - px));
-        var mb = -1.0 / ((qy - cy) / (qx - cx));
-        var ka = ((py + cy) * 0.5) - (ma * 0.5 * (px + cx));
-        var kb = ((cy + qy) * 0.5) - (mb * 0.5 * (cx + qx));
-        var x = (kb - ka) / (ma - mb);
-        return (x, kb + (mb * x));
+        double b2 = (bx * bx) + (by * by), q2 = (qx * qx) + (qy * qy);
+        var ux = ((qy * b2) - (by * q2)) / d;
+        var uy = ((bx * q2) - (qx * b2)) / d;
+        _X = c.x + ux;
+        _Y = c.y + uy;
+        _R = Math.Sqrt((ux * ux) + (uy * uy));
+        return true;
     }
 }

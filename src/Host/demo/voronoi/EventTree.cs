@@ -40,6 +40,9 @@ public sealed class EventTree
     /// <summary>An inner node: the breakpoint between the rightmost arc of its left and the leftmost of its right subtree.</summary>
     public sealed class BreakpointNode : TreeNode
     {
+        /// <summary>The height of the node's subtree (a leaf counts 1), kept by the balancing.</summary>
+        internal int Height = 2;
+
         private Breakpoint _breakpoint;
         private TreeNode? _leftChild;
         private TreeNode? _rightChild;
@@ -209,9 +212,10 @@ public sealed class EventTree
     }
 
     /// <summary>
-    /// The arc above a new site, searched from <paramref name="current"/> with the breakpoints evaluated just
-    /// above the site. A site on the first site's line is appended at the right end and gives null. On a
-    /// breakpoint's exact x the search goes on to the right, so the arc there splits at its left end.
+    /// The arc above a new site, searched from <paramref name="current"/> with the breakpoints evaluated at the
+    /// site's height (in double precision; an arc of a site on that height is a vertical ray under it). A site on
+    /// the first site's line is appended at the right end and gives null. On a breakpoint's exact x the search goes
+    /// on to the right, so the arc there splits at its left end.
     /// </summary>
     public TreeNode? GetClosest(VoronoiGenerator vg, TreeNode current, SiteEvent siteEvent)
     {
@@ -222,12 +226,12 @@ public sealed class EventTree
             return null;
         }
 
-        var line = site.y - 0.0001f;
+        double line = site.y;
         var node = current;
-        while (true)
+        while (node is BreakpointNode inner)
         {
-            node.CalculatePosition(line);
-            var next = site.x < node.GetX() ? node.LChild() : node.RChild();
+            inner.GetBreakpoint().Evaluate(line, out var x);
+            var next = site.x < x ? node.LChild() : node.RChild();
             if (next is null)
             {
                 return node;
@@ -235,22 +239,21 @@ public sealed class EventTree
 
             node = next;
         }
+
+        return node;
     }
 
     /// <summary>A site on the first line: a new rightmost arc, with the vertical bisector to the arc before it.</summary>
     private void AppendOnFirstLine(VoronoiGenerator vg, VectorNode site)
     {
+        // The rightmost arc: every breakpoint node has two children, so the right spine ends in it.
         var last = _root!;
-        while (GetNextLeaf(last) is { } next)
+        while (last.RChild() is { } right)
         {
-            last = next;
+            last = right;
         }
 
-        if (last is not LeafNode rightmost)
-        {
-            // A tree always ends in a leaf; the root alone is one.
-            rightmost = FirstLeaf(last);
-        }
+        var rightmost = (LeafNode)last;
 
         var item = new TreeItem(site);
         var leaf = new LeafNode(item);
@@ -293,16 +296,7 @@ public sealed class EventTree
         var top = new CircleEvent(bp.getX(), bp.getY()) { halfEdge = h1 };
         h1.SetTarget(top);
         vg.AddVertex(top);
-    }
-
-    private static LeafNode FirstLeaf(TreeNode node)
-    {
-        while (node is not LeafNode)
-        {
-            node = node.LChild() ?? node.RChild()!;
-        }
-
-        return (LeafNode)node;
+        Rebalance(bpn);
     }
 
     /// <summary>Puts <paramref name="replacement"/> where <paramref name="node"/> hangs (or at the root).</summary>
@@ -374,6 +368,7 @@ public sealed class EventTree
         q2.SetRChild(r);
         r.SetParent(q2);
 
+        Rebalance(q2);
         if (h0 is not null)
         {
             rItem.SetHalfEdge(h0);
@@ -446,6 +441,7 @@ public sealed class EventTree
         var sibling = parent.LChild() == removeNode ? parent.RChild()! : parent.LChild()!;
         Replace(parent, sibling);
         removeNode.SetParent(null);
+        Rebalance(sibling.Parent());
 
         if (GetNextLeaf(next) is { } rn)
         {
@@ -471,4 +467,78 @@ public sealed class EventTree
 
         return events;
     }
+
+    /// <summary>
+    /// Restores the balance of the tree from <paramref name="node"/> up to the root after a split or a removal
+    /// changed the height below it: each node's two subtrees differ in height by at most one (rotations keep the
+    /// order of the arcs and breakpoints, and so every breakpoint between the same two arcs). A tree left to grow
+    /// as the sites come would turn into a list for sites that arrive along a curve (a circle's points, a slanted
+    /// line), and every search would walk it.
+    /// </summary>
+    private void Rebalance(TreeNode? node)
+    {
+        while (node is BreakpointNode b)
+        {
+            var balance = HeightOf(b.LChild()) - HeightOf(b.RChild());
+            if (balance > 1)
+            {
+                var left = (BreakpointNode)b.LChild()!;
+                if (HeightOf(left.LChild()) < HeightOf(left.RChild()))
+                {
+                    Rotate(left, towardsLeft: true);
+                }
+
+                b = Rotate(b, towardsLeft: false);
+            }
+            else if (balance < -1)
+            {
+                var right = (BreakpointNode)b.RChild()!;
+                if (HeightOf(right.RChild()) < HeightOf(right.LChild()))
+                {
+                    Rotate(right, towardsLeft: false);
+                }
+
+                b = Rotate(b, towardsLeft: true);
+            }
+            else
+            {
+                UpdateHeight(b);
+            }
+
+            node = b.Parent();
+        }
+    }
+
+    /// <summary>Turns the node's right child (towards the left) or left child (towards the right) into its parent; returns that child.</summary>
+    private BreakpointNode Rotate(BreakpointNode node, bool towardsLeft)
+    {
+        var up = (BreakpointNode)(towardsLeft ? node.RChild() : node.LChild())!;
+        var middle = (towardsLeft ? up.LChild() : up.RChild())!;
+        Replace(node, up);
+        if (towardsLeft)
+        {
+            node.SetRChild(middle);
+            up.SetLChild(node);
+        }
+        else
+        {
+            node.SetLChild(middle);
+            up.SetRChild(node);
+        }
+
+        middle.SetParent(node);
+        node.SetParent(up);
+        UpdateHeight(node);
+        UpdateHeight(up);
+        return up;
+    }
+
+    private static void UpdateHeight(BreakpointNode node) => node.Height = 1 + Math.Max(HeightOf(node.LChild()), HeightOf(node.RChild()));
+
+    private static int HeightOf(TreeNode? node) => node switch
+    {
+        null => 0,
+        BreakpointNode b => b.Height,
+        _ => 1,
+    };
 }

@@ -1,6 +1,9 @@
 namespace VoronoiKw;
 
-/// <summary>The key of a queue entry: the event's x and the sweep-line height at which it happens.</summary>
+/// <summary>
+/// An event's key rounded to single precision: its x and the sweep-line height at which it happens. The
+/// generator's own queue orders events the same way by their unrounded keys.
+/// </summary>
 public readonly struct FloatPair
 {
     public readonly float x;

@@ -1,7 +1,10 @@
 namespace VoronoiKw;
 
-/// <summary>The key of one queue entry: the event's key, then the order in which entries were queued.</summary>
-internal readonly record struct QueueKey(FloatPair Key, long Number);
+/// <summary>
+/// The key of one queue entry: the sweep-line height of the event and its x (unrounded: a circle event's height
+/// is its centre's y less its radius), then the order in which entries were queued.
+/// </summary>
+internal readonly record struct QueueKey(double Y, double X, long Number);
 
 /// <summary>
 /// Builds the Voronoi diagram of a list of points with a sweep line that moves from large y to small y
@@ -237,7 +240,13 @@ public sealed class VoronoiGenerator
         }
     }
 
-    /// <summary>The far end of the open edge that the breakpoint traces.</summary>
+    /// <summary>
+    /// The far end of the open edge that the breakpoint traces. Once the sweep is over the breakpoint between the
+    /// left site l and the right site r runs on for ever along (r.y − l.y, l.x − r.x), away from the vertex the edge
+    /// began at; the far end lies that way: the open-edge length below for a vertical edge (and at least that far
+    /// beyond its vertex), else 10,000 along x from the sites' midpoint on the bisector (or from the vertex when it
+    /// lies farther out).
+    /// </summary>
     private void FarEnd(Breakpoint p)
     {
         var leftItem = p.getLeftListEvent();
@@ -249,45 +258,32 @@ public sealed class VoronoiGenerator
 
         var f1 = h.GetFace();
         var f2 = twin.GetFace();
-        var mx = (f1.x + f2.x) / 2f;
+        VectorNode l = leftItem.GetNode(), r = p.getRightListEvent().GetNode();
+        double dirX = (double)r.y - l.y, dirY = (double)l.x - r.x;
+        var mx = ((double)f1.x + f2.x) / 2d;
         CircleEvent v;
         if (f1.y == f2.y)
         {
-            v = new CircleEvent(mx, -_openEdgeLimit);
-            if (h.GetTarget() is null)
-            {
-                h.SetTarget(v);
-            }
-            else
-            {
-                twin.SetTarget(v);
-            }
+            var end = h.GetTarget() is null ? h : twin;
+            var from = end.GetOrigin() is { IsFarEnd: false } vertex ? vertex.CentreY : f1.y;
+            v = new CircleEvent(mx, dirY <= 0d ? Math.Min(-_openEdgeLimit, from - _openEdgeLimit) : Math.Max(_openEdgeLimit, from + _openEdgeLimit));
+            end.SetTarget(v);
         }
         else
         {
-            var m = -1f / ((f2.y - f1.y) / (f2.x - f1.x));
-            var my = (f1.y + f2.y) / 2f;
-            float Line(float x) => (x * m) + (my - (mx * m));
-            var d = mx + 10000f;
-            var e = Line(d);
-
-            // Which way along the bisector the breakpoint has gone from the midpoint.
-            if (((d - mx) * (p.getX() - mx)) + ((p.getY() - my) * (e - my)) <= 0f)
+            var m = -1d / (((double)f2.y - f1.y) / ((double)f2.x - f1.x));
+            var my = ((double)f1.y + f2.y) / 2d;
+            var side = h.SideOf(l) ?? h;
+            var end = side.GetTarget() is null ? side : side.Twin()!.GetTarget() is null ? side.Twin()! : null;
+            var step = dirX > 0d ? 10000d : -10000d;
+            var d = mx + step;
+            if (end?.GetOrigin() is { IsFarEnd: false } vertex && (d - vertex.CentreX) * step <= 0d)
             {
-                d = mx - 10000f;
-                e = Line(d);
+                d = vertex.CentreX + step;
             }
 
-            v = new CircleEvent(d, e);
-            var side = h.SideOf(leftItem.GetNode()) ?? h;
-            if (side.GetTarget() is null)
-            {
-                side.SetTarget(v);
-            }
-            else if (side.Twin()!.GetTarget() is null)
-            {
-                side.Twin()!.SetTarget(v);
-            }
+            v = new CircleEvent(d, ((d - mx) * m) + my);
+            end?.SetTarget(v);
         }
 
         _allCircleEvents.Add(v);
@@ -396,7 +392,7 @@ public sealed class VoronoiGenerator
 
     private void Enqueue(IEvent e)
     {
-        var key = new QueueKey(new FloatPair(e), _queued++);
+        var key = e is CircleEvent c ? new QueueKey(c.Bottom, c.CentreX, _queued++) : new QueueKey(e.GetDistanceToLine(), e.X(), _queued++);
         _eventQueue.Add(new QueueEntry(key, e));
         if (e is CircleEvent circle)
         {
@@ -420,10 +416,17 @@ public sealed class VoronoiGenerator
     {
         public static readonly QueueOrder Instance = new();
 
+        /// <summary>Larger y first, then smaller x (a NaN below every number), then the older entry.</summary>
         public int Compare(QueueEntry a, QueueEntry b)
         {
-            var byKey = FloatComparer.Instance.Compare(a.Key.Key, b.Key.Key);
-            return byKey != 0 ? byKey : a.Key.Number.CompareTo(b.Key.Number);
+            var byY = b.Key.Y.CompareTo(a.Key.Y);
+            if (byY != 0)
+            {
+                return byY;
+            }
+
+            var byX = a.Key.X.CompareTo(b.Key.X);
+            return byX != 0 ? byX : a.Key.Number.CompareTo(b.Key.Number);
         }
     }
 }

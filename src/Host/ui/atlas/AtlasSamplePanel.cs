@@ -114,8 +114,8 @@ public static class AtlasSamplePanel
 }
 
 /// <summary>
-/// Snaps the emoji text onto the pixel grid (pictures need it), waits until every hooked image shows an atlas
-/// sprite and both pictures are in the text, then logs what the atlas packed and one pixel of it beside its source.
+/// Waits until every hooked image shows an atlas sprite and both pictures are in the emoji text, then logs what
+/// the atlas packed and one pixel of it beside its source.
 /// </summary>
 internal sealed class AtlasSampleReport : Component
 {
@@ -136,12 +136,6 @@ internal sealed class AtlasSampleReport : Component
         }
 
         frames++;
-        if (Text.LastRoundingOffset != Vector2.Zero && frames < 30)
-        {
-            Text.RectTransform.AnchoredPosition += Text.LastRoundingOffset;
-            return;
-        }
-
         // Headless nothing draws the text: build its mesh here to see its pictures.
         if (Text.MeshBuildCount == 0)
         {

@@ -10,6 +10,9 @@ public sealed class ListItemData
     public Vector2 itemSize;
     public PoolCtrl? ItemPoolCtrl;
 
+    /// <summary>The list's refresh that last showed this item; the views of items it did not show go back.</summary>
+    internal int shownStamp;
+
     public ListItemData()
     {
     }

@@ -17,7 +17,7 @@ using LuaBinding;
 /// <see cref="ReScrollRect"/>.
 /// </summary>
 [ScriptVisible]
-public class UIDiffSizeWarpContent : Component, IPointerClickTarget
+public partial class UIDiffSizeWarpContent : Component, IPointerClickTarget
 {
     public Layout layout = Layout.Vertical;
     public Vector2 spacing;
@@ -57,6 +57,9 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
     private Vector2 scrollRectSize;
     private int lastStartInex;
     private GameObjectPool? m_kItemPool;
+
+    // The pool's release, made once: a delegate made for every view spawned would be garbage each time.
+    private PoolCtrl.ReleaseFunc? releaseToPool;
     private string? m_sPoolName;
     private ScrollBar? scrollbar;
     private bool isLoadHistory = true;
@@ -65,7 +68,8 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
     private Vector2 dragEndPos;
     private bool forceUpdate;
     private bool unsupportedReported;
-    private int lastShownEnd = int.MaxValue;
+    private readonly List<ListItemData> shown = [];
+    private int refreshes;
     private Action<Vector2>? valueChangedHandler;
     private readonly ViewNames viewNames = new();
 
@@ -82,6 +86,9 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
     public int CloneCount => m_kItemPool?.GetAllCount() ?? 0;
 
     public int Count => lstData.Count;
+
+    /// <summary>Views shown at the moment.</summary>
+    internal int AliveCount => shown.Count;
 
     public void SetSelf(LuaTable? self) => mSelf = self;
 
@@ -107,6 +114,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
                 break;
             case 1:
                 lstData.Add(record);
+                ItemsChangedFrom(lstData.Count - 1);
                 ReplaceItems(lstData);
                 ResizeContent();
                 break;
@@ -115,6 +123,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
                 break;
             case 3:
                 lstData.Add(record);
+                ItemsChangedFrom(lstData.Count - 1);
                 ResizeContent();
                 break;
         }
@@ -128,6 +137,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         }
 
         lstData[index].itemSize = size;
+        ItemsChangedFrom(index);
         ResizeContent();
         UpdateRectItem();
     }
@@ -145,11 +155,14 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         }
 
         ReleaseView(lstData[index]);
+        shown.Remove(lstData[index]);
         lstData.RemoveAt(index);
+        ItemsChangedFrom(index);
         ResizeContent();
         UpdateRectItem();
     }
 
+    /// <summary>Measures the view again and refreshes.</summary>
     public void Refresh()
     {
         if (_ScrollRect?.Owner.GetComponent<UIRect>() is { } own)
@@ -233,7 +246,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
 
         var canvas = Owner.GetComponentInParent<Canvas>();
         var camera = canvas != null && canvas.Mode != CanvasMode.ScreenOverlay ? canvas.WorldCamera : null;
-        foreach (var record in lstData)
+        foreach (var record in shown)
         {
             if (record.ItemPoolCtrl?.Owner.GetComponent<UIRect>() is { } rect && UIGeometry.RectangleContainsScreenPoint(rect, e.Position, camera))
             {
@@ -263,61 +276,6 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         }
 
         return lstData[index].itemSize;
-    }
-
-    /// <summary>The anchored position of an item's view: after the earlier items and their gaps.</summary>
-    public Vector2 ItemPosition(int index)
-    {
-        if (lstData.Count == 0)
-        {
-            return Vector2.Zero;
-        }
-
-        index = Math.Min(index, lstData.Count - 1);
-        var sum = 0f;
-        for (var i = 0; i < index; i++)
-        {
-            sum += layout == Layout.Vertical ? lstData[i].itemSize.Y + spacing.Y : lstData[i].itemSize.X + spacing.X;
-        }
-
-        return layout == Layout.Vertical ? new Vector2(0f, -sum) : new Vector2(sum, 0f);
-    }
-
-    /// <summary>The number of items the content has scrolled past (0 when past all of them).</summary>
-    public int FirstVisibleIndex()
-    {
-        var p = _Content?.AnchoredPosition ?? Vector2.Zero;
-        var passed = 0;
-        if (layout == Layout.Vertical)
-        {
-            var sum = spacing.Y;
-            foreach (var record in lstData)
-            {
-                sum += record.itemSize.Y + spacing.Y;
-                if (p.Y < sum)
-                {
-                    break;
-                }
-
-                passed++;
-            }
-        }
-        else
-        {
-            var sum = -spacing.X;
-            foreach (var record in lstData)
-            {
-                sum += record.itemSize.X + spacing.X;
-                if (-p.X < sum)
-                {
-                    break;
-                }
-
-                passed++;
-            }
-        }
-
-        return passed == lstData.Count ? 0 : passed;
     }
 
     protected override void OnDestroyed()
@@ -376,7 +334,14 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
             ReleaseView(record);
         }
 
+        foreach (var record in shown)
+        {
+            ReleaseView(record);
+        }
+
+        shown.Clear();
         lstData.Clear();
+        ItemsChangedFrom(0);
         if (m_kItemPool != null)
         {
             m_kItemPool.UnSpawnAll();
@@ -392,6 +357,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
 
             m_sPoolName = itemPrefab.Name + InstanceId.ToString(CultureInfo.InvariantCulture);
             m_kItemPool = module.CreatePool(m_sPoolName, ObjectTemplate.Capture(itemPrefab), 4, false, c.Owner);
+            releaseToPool = m_kItemPool is { } made ? made.UnSpawn : null;
         }
 
         return true;
@@ -410,17 +376,6 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         UpdateRectItem();
     }
 
-    private float MeasuredLength()
-    {
-        var sum = 0f;
-        foreach (var record in lstData)
-        {
-            sum += layout == Layout.Vertical ? record.itemSize.Y + spacing.Y : record.itemSize.X + spacing.X;
-        }
-
-        return sum;
-    }
-
     private void ResizeContent()
     {
         if (_Content is not { IsAlive: true } c)
@@ -433,73 +388,49 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
         c.SetSizeWithCurrentAnchors(RectAxis.Vertical, size.Y);
     }
 
-    /// <summary>Views needed from the first visible index to fill the view, plus one.</summary>
-    private int MostViews(int start)
-    {
-        var p = _Content?.AnchoredPosition ?? Vector2.Zero;
-        var count = 0;
-        var sum = 0f;
-        if (layout == Layout.Vertical)
-        {
-            for (var i = start; i < lstData.Count && sum < scrollRectSize.Y; i++)
-            {
-                count++;
-                sum += lstData[i].itemSize.Y + spacing.Y;
-                if (p.Y > 0f && sum > p.Y)
-                {
-                    sum -= p.Y;
-                }
-            }
-        }
-        else
-        {
-            for (var i = start; i < lstData.Count && sum < scrollRectSize.X; i++)
-            {
-                count++;
-                sum += lstData[i].itemSize.X + spacing.X;
-                if (p.X < 0f && sum > -p.X)
-                {
-                    sum += p.X;
-                }
-            }
-        }
-
-        return count + 1;
-    }
-
     /// <summary>
-    /// Shows the items from the first visible one and fills each shown view again. Views that stay in sight
-    /// keep their instance (refilled and placed again); only views that leave go back to the pool.
+    /// Shows the items from the first visible one on: those that cover the view and two more (the next item and
+    /// one past the count of views needed), and fills each shown view again. Views that stay in sight keep their
+    /// instance (refilled and placed again); only views that leave go back to the pool. The cost is that of the
+    /// shown views and two searches by halves, wherever the list is scrolled.
     /// </summary>
     private void UpdateRectItem()
     {
-        var start = FirstVisibleIndex();
-        var most = MostViews(start);
-        var now = Math.Min(most, lstData.Count - start);
-        var offset = 0f;
-        for (var i = 0; i < lstData.Count; i++)
+        var count = lstData.Count;
+        var passed = PassedCount();
+        var start = passed == count ? 0 : passed;
+        var most = ItemsStartingInView() - passed + 1;
+        if (most < 1)
         {
-            var record = lstData[i];
-            if (i >= start && i <= start + now)
-            {
-                Show(record, layout == Layout.Vertical ? new Vector2(0f, -offset) : new Vector2(offset, 0f));
-            }
-            else
+            most = 1;
+        }
+
+        var last = Math.Min(start + Math.Min(most, count - start), count - 1);
+
+        // Views that leave go back first, so that those coming into sight can take them.
+        var stamp = ++refreshes;
+        for (var i = start; i <= last; i++)
+        {
+            lstData[i].shownStamp = stamp;
+        }
+
+        foreach (var record in shown)
+        {
+            if (record.shownStamp != stamp)
             {
                 ReleaseView(record);
             }
-
-            if (i > start + now && record.ItemPoolCtrl == null && i > lastShownEnd)
-            {
-                break;
-            }
-
-            offset += layout == Layout.Vertical ? record.itemSize.Y + spacing.Y : record.itemSize.X + spacing.X;
         }
 
-        lastShownEnd = start + now;
+        shown.Clear();
+        for (var i = start; i <= last; i++)
+        {
+            var record = lstData[i];
+            Show(record, ItemPosition(i));
+            shown.Add(record);
+        }
 
-        OnProgress(MathUtil.Clamp01((start + 1) / (float)Math.Max(lstData.Count + 2 - most, 1)));
+        OnProgress(MathUtil.Clamp01((start + 1) / (float)Math.Max(count + 2 - most, 1)));
     }
 
     private void Show(ListItemData record, Vector2 position)
@@ -521,7 +452,7 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
             view.LocalScale = Vector3.One;
             view.LocalPosition = Vector3.Zero;
             var ctrl = view.GetOrAddComponent<PoolCtrl>();
-            ctrl.SetReleaseFunc(m_kItemPool!.UnSpawn);
+            ctrl.SetReleaseFunc(releaseToPool);
             ctrl.Initialize(false);
             record.ItemPoolCtrl = ctrl;
         }
@@ -667,8 +598,8 @@ public class UIDiffSizeWarpContent : Component, IPointerClickTarget
             ListScript.Call(onNewItemAddLua, mSelf);
         }
 
+        ItemsChangedFrom(atStart ? 0 : lstData.Count - copy.Count);
         ResizeContent();
-        lastShownEnd = int.MaxValue;
         UpdateRectItem();
         var c = _Content;
         if (c is { IsAlive: true })

@@ -68,9 +68,17 @@ public class UIWarpContent : Component
     public Action? onBeginDrag;
 
     private readonly List<WarpItemData> m_kItemList = [];
+
+    // The items [windowFirst, windowEnd) that the last line change showed; none have views outside it, so the
+    // operations on alive views walk only these.
+    private int windowFirst;
+    private int windowEnd;
     private int dataCount;
     private int curScrollPerLineIndex = -1;
     private GameObjectPool? m_kItemPool;
+
+    // The pool's release, made once: a delegate made for every view spawned would be garbage each time.
+    private PoolCtrl.ReleaseFunc? releaseToPool;
     private ObjectTemplate? itemTemplate;
     private string? m_sPoolName;
     private bool isMoving;
@@ -108,9 +116,9 @@ public class UIWarpContent : Component
         get
         {
             var n = 0;
-            foreach (var record in m_kItemList)
+            for (var i = WindowFrom; i < WindowTo; i++)
             {
-                if (record.ItemPoolCtrl != null)
+                if (m_kItemList[i].ItemPoolCtrl != null)
                 {
                     n++;
                 }
@@ -134,8 +142,9 @@ public class UIWarpContent : Component
 
     public void UpdateItem(int index)
     {
-        foreach (var record in m_kItemList)
+        for (var i = WindowFrom; i < WindowTo; i++)
         {
+            var record = m_kItemList[i];
             if (record.Index == index && record.ItemPoolCtrl != null)
             {
                 record.DirtyFlag = true;
@@ -147,8 +156,9 @@ public class UIWarpContent : Component
 
     public void Refresh()
     {
-        foreach (var record in m_kItemList)
+        for (var i = WindowFrom; i < WindowTo; i++)
         {
+            var record = m_kItemList[i];
             if (record.ItemPoolCtrl != null)
             {
                 Fill(record);
@@ -169,9 +179,14 @@ public class UIWarpContent : Component
             return;
         }
 
+        // Only the items of the window shown last can have views: walk that window and the new one.
         var first = line * maxPerLine;
         var end = (line + viewCount) * maxPerLine;
-        for (var i = 0; i < m_kItemList.Count; i++)
+        var from = windowEnd > windowFirst ? Math.Min(first, windowFirst) : first;
+        var to = Math.Min(windowEnd > windowFirst ? Math.Max(end, windowEnd) : end, m_kItemList.Count);
+        windowFirst = first;
+        windowEnd = end;
+        for (var i = Math.Max(from, 0); i < to; i++)
         {
             var record = m_kItemList[i];
             if (i < first || i >= end)
@@ -226,6 +241,7 @@ public class UIWarpContent : Component
         }
 
         m_kItemList.Clear();
+        windowFirst = windowEnd = 0;
     }
 
     public Vector3 getLocalPositionByIndex(int index)
@@ -422,8 +438,9 @@ public class UIWarpContent : Component
             return;
         }
 
-        foreach (var record in m_kItemList)
+        for (var i = WindowFrom; i < WindowTo; i++)
         {
+            var record = m_kItemList[i];
             if (record.ItemPoolCtrl != null && record.DirtyFlag)
             {
                 Fill(record);
@@ -513,6 +530,7 @@ public class UIWarpContent : Component
         }
 
         m_kItemList.Clear();
+        windowFirst = windowEnd = 0;
         for (var i = 0; i < m_iDataCount; i++)
         {
             m_kItemList.Add(WarpItemData.Take(i));
@@ -534,6 +552,7 @@ public class UIWarpContent : Component
             itemTemplate = ObjectTemplate.Capture(goItemPrefab);
             m_sPoolName = goItemPrefab.Name + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             m_kItemPool = module.CreatePool(m_sPoolName, itemTemplate, 4, false, content.Owner);
+            releaseToPool = m_kItemPool is { } made ? made.UnSpawn : null;
         }
 
         if (m_iDataCount != dataCount)
@@ -626,7 +645,7 @@ public class UIWarpContent : Component
             }
 
             var ctrl = view.GetOrAddComponent<PoolCtrl>();
-            ctrl.SetReleaseFunc(m_kItemPool!.UnSpawn);
+            ctrl.SetReleaseFunc(releaseToPool);
             ctrl.Initialize(false);
             record.ItemPoolCtrl = ctrl;
             Fill(record);
@@ -666,8 +685,9 @@ public class UIWarpContent : Component
 
     private void MarkFrom(int index)
     {
-        foreach (var record in m_kItemList)
+        for (var i = WindowFrom; i < WindowTo; i++)
         {
+            var record = m_kItemList[i];
             if (record.Index >= index && record.ItemPoolCtrl != null)
             {
                 record.DirtyFlag = true;
@@ -778,6 +798,10 @@ public class UIWarpContent : Component
                 break;
         }
     }
+
+    private int WindowFrom => Math.Max(windowFirst, 0);
+
+    private int WindowTo => Math.Min(windowEnd, m_kItemList.Count);
 
     private static int CeilDiv(int count, int by) => by <= 0 ? count : (int)MathF.Ceiling(count / (float)by);
 }

@@ -171,6 +171,12 @@ public partial class EmojiText : Label, IPointerClickTarget
         return s_TextBuilder.ToString();
     }
 
+    /// <summary>
+    /// The alignment point's way onto the canvas's pixel grid (whole canvas pixels, the units panels are laid out in):
+    /// pictures are drawn only for a text on it, so whether they show does not hang on the window's size.
+    /// </summary>
+    protected override Vector2 RoundingOffset(CanvasMapping mapping) => CanvasRoundingOffset(mapping);
+
     protected override void FillMesh(UIMeshBuilder builder, Vector2 roundingOffset)
     {
         var output = OutputText;

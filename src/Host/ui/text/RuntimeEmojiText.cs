@@ -63,6 +63,12 @@ public partial class RuntimeEmojiText : Label
     /// <summary>Pictures are cut from the runtime atlas when there is one.</summary>
     protected override Engine.Rendering.Texture2D? PictureTexture => Atlas != null ? Atlas.Atlas.MainTexture : base.PictureTexture;
 
+    /// <summary>
+    /// The alignment point's way onto the canvas's pixel grid (whole canvas pixels, the units panels are laid out in):
+    /// pictures are drawn only for a text on it, so whether they show does not hang on the window's size.
+    /// </summary>
+    protected override Vector2 RoundingOffset(CanvasMapping mapping) => Atlas == null ? base.RoundingOffset(mapping) : CanvasRoundingOffset(mapping);
+
     protected override void FillMesh(UIMeshBuilder builder, Vector2 roundingOffset)
     {
         PictureCount = 0;

@@ -6,7 +6,7 @@ using LuaBinding;
 /// <summary>
 /// The text sample's panel (--sample text): an emoji text with the code "[01]", a bold and an italic word and an
 /// underlined, outlined link, and an emoji-aware input field with its caret recorder and character limit. Once
-/// the text has been drawn on the pixel grid it logs "text sample: emoji &lt;n&gt;, link boxes &lt;n&gt;".
+/// the text has been drawn it logs "text sample: emoji &lt;n&gt;, link boxes &lt;n&gt;".
 /// </summary>
 [ScriptVisible]
 public static class TextSamplePanel
@@ -76,10 +76,9 @@ public static class TextSamplePanel
     }
 }
 
-/// <summary>Snaps the sample text onto the pixel grid after it is drawn, then logs what its mesh holds, once.</summary>
+/// <summary>Logs what the sample text's mesh holds once it is drawn, once.</summary>
 internal sealed class TextSampleReport : Component
 {
-    private int frames;
     private bool reported;
 
     public EmojiText? Text { get; set; }
@@ -88,14 +87,6 @@ internal sealed class TextSampleReport : Component
     {
         if (reported || Text is null || Text.MeshBuildCount == 0)
         {
-            return;
-        }
-
-        frames++;
-        var offset = Text.LastRoundingOffset;
-        if (offset != Vector2.Zero && frames < 30)
-        {
-            Text.RectTransform.AnchoredPosition += offset;
             return;
         }
 

@@ -194,16 +194,4 @@ public sealed class GameServersFaultTests : IDisposable
         game.AssertClosedByServer();
         Assert.Contains("idle for 120 s", world.Log);
     }
-
-    [Fact]
-    public void Connections_past_the_limit_are_refused()
-    {
-        using var servers = LocalServers.Start(new LocalServersOptions { CipherKey = ServerWorld.Key, MaxConnections = 1 });
-        using var first = new WireClient(servers.LoginPort, ServerWorld.Key);
-        first.Send(ID.CLIENT_PING, new ClientPing());
-        first.Expect<ClientPing>(ID.CLIENT_PING);
-
-        using var second = new WireClient(servers.PortOf("2b"), ServerWorld.Key);
-        second.AssertClosedByServer();
-    }
 }

@@ -16,10 +16,11 @@ internal sealed class ServerWorld : IDisposable
     private readonly List<WireClient> clients = [];
     private readonly List<string> log = [];
 
-    public ServerWorld(string? dataDirectory = null)
+    public ServerWorld(string? dataDirectory = null, int maxConnections = LocalServersOptions.DefaultMaxConnections)
     {
         Servers = LocalServers.Start(new LocalServersOptions
         {
+            MaxConnections = maxConnections,
             CipherKey = Key,
             SdkDevSecret = Secret,
             Time = Time,
@@ -52,6 +53,10 @@ internal sealed class ServerWorld : IDisposable
             }
         }
     }
+
+    /// <summary>Waits until a log line holds the text (the servers log from their own threads).</summary>
+    public void WaitForLog(string text) =>
+        Assert.True(SpinWait.SpinUntil(() => Log.Contains(text, StringComparison.Ordinal), WireClient.Patience), $"no log line with \"{text}\" in:\n{Log}");
 
     public WireClient Connect(int port)
     {

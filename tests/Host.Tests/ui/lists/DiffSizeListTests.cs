@@ -87,6 +87,81 @@ public sealed class DiffSizeListTests : IDisposable
         Assert.Equal(first, list.FirstVisibleIndex());
     }
 
+    public static TheoryData<int, Layout, string> ScrollPositions()
+    {
+        var data = new TheoryData<int, Layout, string>();
+        foreach (var count in new[] { 40, 3000 })
+        {
+            foreach (var at in new[] { "top", "a few pixels", "half a view", "one view", "the end" })
+            {
+                data.Add(count, Layout.Vertical, at);
+            }
+        }
+
+        data.Add(3000, Layout.Horizontal, "half a view");
+        data.Add(3000, Layout.Horizontal, "the end");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScrollPositions))]
+    public void Views_alive_are_those_covering_the_view_and_two_spares_at_any_scroll_position(int count, Layout layout, string at)
+    {
+        // Items of 60, 90 and 120 in turn on a 500 long view (360 wide for the horizontal list).
+        var list = List(needMoveTop: false);
+        list.layout = layout;
+        var vertical = layout == Layout.Vertical;
+        var view = vertical ? 500f : 360f;
+        float Length(int i) => 60f + (i % 3 * 30f);
+        for (var i = 0; i < count; i++)
+        {
+            list.AddItem(i, vertical ? new Vector2(360f, Length(i)) : new Vector2(Length(i), 500f), 3);
+        }
+
+        list.Refresh();
+        bed.Frames(1);
+        var starts = new float[count];
+        for (var i = 1; i < count; i++)
+        {
+            starts[i] = starts[i - 1] + Length(i - 1);
+        }
+
+        var total = starts[^1] + Length(count - 1);
+        var scrolled = at switch
+        {
+            "top" => 0f,
+            "a few pixels" => 3f,
+            "half a view" => view / 2f,
+            "one view" => view,
+            _ => total - view,
+        };
+
+        // A drag there and back, as a finger would: the list refreshes whenever the first visible item changes.
+        for (var step = 0; step <= 8; step++)
+        {
+            var p = scrolled * step / 8f;
+            list._Content!.AnchoredPosition = vertical ? new Vector2(0f, p) : new Vector2(-p, 0f);
+            bed.Frames(1);
+        }
+
+        void Check(string when)
+        {
+            var covering = Enumerable.Range(0, count).Where(i => starts[i] < scrolled + view && starts[i] + Length(i) > scrolled).ToList();
+            var alive = list.lstData.Where(r => r.ItemPoolCtrl != null).ToList();
+            Assert.True(alive.Count <= covering.Count + 2, $"{when}: {alive.Count} views alive for {covering.Count} items in view");
+            foreach (var i in covering)
+            {
+                var shown = list.lstData[i].ItemPoolCtrl;
+                Assert.True(shown != null, $"{when}: item {i} is in view without a view");
+                Assert.Equal(vertical ? new Vector2(0f, -starts[i]) : new Vector2(starts[i], 0f), shown.Owner.GetComponent<UIRect>()!.AnchoredPosition);
+            }
+        }
+
+        Check("after the drag");
+        list.Refresh();
+        Check("after a refresh");
+    }
+
     [Fact]
     public void A_release_at_the_top_asks_for_history_once_a_second_and_inserts_it_later_keeping_the_place()
     {

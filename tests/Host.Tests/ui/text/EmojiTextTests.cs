@@ -1,4 +1,5 @@
 using Engine.Maths;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Host.Tests.ui.text;
@@ -62,6 +63,30 @@ public sealed class EmojiTextTests : IDisposable
         Assert.Equal(0, text.EmojiCount);
         Assert.Equal(8, quads.Count);
         Assert.Equal(left + 0.25f + 30f, quads[6].XMin, 3);
+    }
+
+    [Theory]
+    [InlineData(-650f, 120f, 1)] // whole canvas pixels, which are not whole screen pixels at this scale
+    [InlineData(-650.5f, 120f, 0)]
+    [InlineData(-650f, 120.25f, 0)]
+    public void A_text_on_whole_canvas_pixels_draws_its_pictures_at_any_canvas_scale(float x, float y, int emoji)
+    {
+        var canvasObj = new SceneObject("Canvas", bed.Loop);
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.Mode = ScaleMode.ConstantPixelSize;
+        scaler.ConstantScale = 1334f / 1500f;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        var text = bed.Text<EmojiText>("ab[01]cd");
+        text.Owner.SetParent(canvasObj, keepWorldPose: false);
+        text.RectTransform.AnchoredPosition = new Vector2(x, y);
+
+        canvas.Prepare(new Vector2(1334f, 750f));
+
+        Assert.Equal(emoji, text.EmojiCount);
+        Assert.Equal(emoji == 1 ? 5 : 8, TextBed.Quads(text.Mesh).Count);
+        var point = text.AlignmentPoint;
+        var screen = canvas.LocalToScreen(text.Owner, new Vector3(point.X, point.Y, 0f));
+        Assert.True(MathF.Abs(screen.X - MathF.Round(screen.X)) > 0.01f, $"the text lies on the screen's pixel grid at {screen}");
     }
 
     [Fact]

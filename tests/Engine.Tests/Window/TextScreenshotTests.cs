@@ -1,0 +1,118 @@
+using System.Globalization;
+using StbImageSharp;
+using WindowProbe;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// Texts in the real window: drawn while the glyph atlases grow under them ("--scene atlas-grow") they show the
+/// pixels a fresh process draws on the final atlases ("--scene atlas-grown"); placed off the pixel grid
+/// ("--scene offgrid") they show the pixels of the same text on the grid, at every canvas scale.
+/// </summary>
+[Collection(ScreenshotCollection.Name)]
+public class TextScreenshotTests
+{
+    [XvfbFact]
+    public void Texts_drawn_before_the_atlas_grew_draw_as_on_the_final_atlas()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var grew = Shot(probe, "atlas-grow");
+        var fresh = Shot(probe, "atlas-grown");
+
+        // Every row of text shows (the reference is not an empty window).
+        for (var row = 0; row < AtlasGrowthProbeScene.Texts.Count; row++)
+        {
+            var box = new Engine.Maths.Rect(20f, ProbeLayout.Height - ((row + 1) * AtlasGrowthProbeScene.RowHeight), 600f, AtlasGrowthProbeScene.RowHeight);
+            Assert.True(Bright(fresh, box) > 60, $"row {row} of the fresh run is blank");
+        }
+
+        var differing = Differing(grew, new ScreenBox(0, 0, grew.Width, grew.Height), fresh, new ScreenBox(0, 0, fresh.Width, fresh.Height));
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ from the fresh run, first {string.Join(", ", differing.Take(8))}");
+    }
+
+    [XvfbFact]
+    public void A_text_off_the_pixel_grid_draws_the_pixels_of_the_same_text_on_it()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var shot = probe.PathOf("offgrid.png");
+        var output = probe.Run("--scene", "offgrid", "--frames", "5", "--screenshot", shot);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var texts = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 6 && p[0] == "offgrid")
+            .Select(p => (Scale: float.Parse(p[1], CultureInfo.InvariantCulture), Left: int.Parse(p[4], CultureInfo.InvariantCulture), Top: int.Parse(p[5], CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.Equal(OffGridProbeScene.Scales.Count * OffGridProbeScene.Offsets.Count, texts.Count);
+        foreach (var (scale, _, height) in OffGridProbeScene.Scales)
+        {
+            // The first of each scale lies on the grid; the others, snapped onto it, must match it pixel for pixel.
+            var group = texts.Where(t => t.Scale == scale).ToList();
+            var box = (Width: OffGridProbeScene.CellWidth - 10, Height: (height / 2) - 2);
+            var onGrid = new ScreenBox(group[0].Left - 3, group[0].Top - 3, box.Width, box.Height);
+            Assert.True(Dark(image, onGrid) > 100, $"no text at scale {scale} on the grid");
+            for (var i = 1; i < group.Count; i++)
+            {
+                var offGrid = new ScreenBox(group[i].Left - 3, group[i].Top - 3, box.Width, box.Height);
+                var differing = Differing(image, offGrid, image, onGrid);
+                Assert.True(differing.Count == 0, $"scale {scale}, offset {OffGridProbeScene.Offsets[i]}: {differing.Count} pixels differ from the text on the grid, first {string.Join(", ", differing.Take(8))}");
+            }
+        }
+    }
+
+    /// <summary>The pixels (as "(x, y) by d") of box <paramref name="a"/> of one image that differ by more than a little from those of box <paramref name="b"/> of another.</summary>
+    private static List<string> Differing(ImageResult one, ScreenBox a, ImageResult other, ScreenBox b)
+    {
+        var differing = new List<string>();
+        for (var y = 0; y < Math.Min(a.Height, b.Height); y++)
+        {
+            for (var x = 0; x < Math.Min(a.Width, b.Width); x++)
+            {
+                var i = (((a.Y + y) * one.Width) + a.X + x) * 3;
+                var j = (((b.Y + y) * other.Width) + b.X + x) * 3;
+                var d = Math.Max(Math.Abs(one.Data[i] - other.Data[j]), Math.Max(Math.Abs(one.Data[i + 1] - other.Data[j + 1]), Math.Abs(one.Data[i + 2] - other.Data[j + 2])));
+                if (d > 24)
+                {
+                    differing.Add($"({a.X + x}, {a.Y + y}) by {d}");
+                }
+            }
+        }
+
+        return differing;
+    }
+
+    /// <summary>Dark pixels in a box.</summary>
+    private static int Dark(ImageResult image, ScreenBox box)
+    {
+        var n = 0;
+        for (var y = box.Y; y < box.Y + box.Height; y++)
+        {
+            for (var x = box.X; x < box.X + box.Width; x++)
+            {
+                n += image.Data[((y * image.Width) + x) * 3] < 100 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static ImageResult Shot(ProbeRun probe, string scene)
+    {
+        var shot = probe.PathOf($"{scene}.png");
+        var output = probe.Run("--scene", scene, "--frames", "12", "--screenshot", shot);
+        Assert.Contains("atlas builds", output);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>Bright pixels in a window rectangle given with the origin at the bottom left.</summary>
+    private static int Bright(ImageResult image, Engine.Maths.Rect box)
+    {
+        var n = 0;
+        for (var y = (int)box.YMin; y < (int)box.YMax; y++)
+        {
+            for (var x = (int)box.XMin; x < (int)box.XMax; x++)
+            {
+                n += WindowScreenshotTests.Pixel(image, x, y)[0] > 160 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}
