@@ -32,7 +32,9 @@ public sealed partial class SampleWindowTests
         new("text", 100, @"^text sample: emoji (?<emoji>\d+), link boxes (?<links>\d+)$", shot =>
         {
             Assert.Equal((1, 1), (shot.Int("emoji"), shot.Int("links")));
-            Assert.True(shot.Blobs(IsEmojiDisc, minPixels: 300).Count == 1, shot.Says("no emoji face"));
+            // The emoji text's line is the upper one (the input field below it may show its code as a face too).
+            var faces = shot.Blobs(IsEmojiDisc, minPixels: 300).Count(b => b.Y > shot.Height / 2);
+            Assert.True(faces == shot.Int("emoji"), shot.Says($"{faces} emoji faces in the text"));
             Assert.True(shot.Blobs(IsUnderlineBlue, minPixels: 100).Count >= 1, shot.Says("no underline under the link"));
         }),
 
