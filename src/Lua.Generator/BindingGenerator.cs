@@ -122,6 +122,16 @@ namespace LuaBinding.Generator
             sb.AppendLine("            LuaDelegates.Register(s);");
             sb.AppendLine("            s.CompleteRegistration();");
             sb.AppendLine("        }");
+            sb.AppendLine();
+            sb.AppendLine("        /// <summary>Public members of the bound types that scripts cannot reach, each with the reason.</summary>");
+            sb.AppendLine("        public static readonly string[] Skipped =");
+            sb.AppendLine("        {");
+            foreach (var line in TypeEmitter.Report(models))
+            {
+                sb.AppendLine("            \"" + line.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\",");
+            }
+
+            sb.AppendLine("        };");
             sb.AppendLine("    }");
             sb.AppendLine();
             sb.AppendLine("    /// <summary>Delegates made from Lua functions, one target class per delegate type.</summary>");

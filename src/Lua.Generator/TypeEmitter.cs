@@ -13,8 +13,18 @@ namespace LuaBinding.Generator
         public string CreateExpression;
         public List<DelegateCode> Delegates = new List<DelegateCode>();
 
+        /// <summary>Public members left without a binding, each as "Lua name.member: reason".</summary>
+        public List<string> Skipped = new List<string>();
+
+        /// <summary>Parameter types of bound members that must come from a binding: (member, parameter, type key).</summary>
+        public List<TypeNeed> Needs = new List<TypeNeed>();
+
+        /// <summary>Type keys of the objects scripts can hold through this type: itself and what its members give, with their bases and interfaces.</summary>
+        public List<string> Provides = new List<string>();
+
         public bool Equals(TypeModel other) => other != null && other.Code == Code && other.HintName == HintName
-            && other.Delegates.Select(d => d.Key).SequenceEqual(Delegates.Select(d => d.Key));
+            && other.Delegates.Select(d => d.Key).SequenceEqual(Delegates.Select(d => d.Key))
+            && other.Skipped.SequenceEqual(Skipped) && other.Needs.SequenceEqual(Needs) && other.Provides.SequenceEqual(Provides);
 
         public override bool Equals(object obj) => Equals(obj as TypeModel);
 
@@ -29,7 +39,7 @@ namespace LuaBinding.Generator
     }
 
     /// <summary>Builds the dispatch functions and the registration of one type.</summary>
-    internal sealed class TypeEmitter
+    internal sealed partial class TypeEmitter
     {
         private readonly INamedTypeSymbol type;
         private readonly string luaName;
@@ -141,6 +151,16 @@ namespace LuaBinding.Generator
                 sb.AppendLine($"            Constructor = {ctor},");
             }
 
+            if (indexGetter != null)
+            {
+                sb.AppendLine($"            IndexGetter = {indexGetter},");
+            }
+
+            if (indexSetter != null)
+            {
+                sb.AppendLine($"            IndexSetter = {indexSetter},");
+            }
+
             sb.AppendLine($"            Constants = new BoundConstant[] {{ {string.Join(", ", constants)} }},");
             if (operators.Count > 0)
             {
@@ -151,6 +171,7 @@ namespace LuaBinding.Generator
             sb.AppendLine("}");
 
             var model = new TypeModel { HintName = className + ".g.cs", Code = sb.ToString(), CreateExpression = className + ".Create()" };
+            FillReport(model);
             foreach (var kv in delegates.OrderBy(k => k.Key, System.StringComparer.Ordinal))
             {
                 model.Delegates.Add(new DelegateCode { Key = kv.Key, Code = DelegateModel.Emit(kv.Value), Register = DelegateModel.RegisterLine(kv.Value) });
@@ -193,10 +214,15 @@ namespace LuaBinding.Generator
         {
             var members = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !Hidden(m) && !m.IsImplicitlyDeclared || (m is IMethodSymbol mc && mc.MethodKind == MethodKind.Constructor && mc.DeclaredAccessibility == Accessibility.Public && !Hidden(mc))).ToList();
 
-            var methodGroups = members.OfType<IMethodSymbol>()
-                .Where(m => m.MethodKind == MethodKind.Ordinary && !m.IsGenericMethod && (m.IsStatic || (m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")))
-                .GroupBy(m => (m.Name, m.IsStatic));
-            foreach (var g in methodGroups)
+            var ordinary = members.OfType<IMethodSymbol>()
+                .Where(m => m.MethodKind == MethodKind.Ordinary && (m.IsStatic || (m.Name != "Equals" && m.Name != "GetHashCode" && m.Name != "GetType")))
+                .ToList();
+            foreach (var m in ordinary.Where(m => m.IsGenericMethod))
+            {
+                Skip(Signature(m), "generic method");
+            }
+
+            foreach (var g in ordinary.Where(m => !m.IsGenericMethod).GroupBy(m => (m.Name, m.IsStatic)))
             {
                 EmitMethodGroup(g.Key.Name, g.Key.IsStatic, g.ToList());
             }
@@ -209,6 +235,18 @@ namespace LuaBinding.Generator
                 EmitOperator(OperatorMetamethods[g.Key], g.ToList());
             }
 
+            // Equality keeps the layer's own __eq (the same object); the other operators have no Lua form.
+            foreach (var m in members.OfType<IMethodSymbol>().Where(m => (m.MethodKind == MethodKind.UserDefinedOperator || m.MethodKind == MethodKind.Conversion)
+                && !OperatorMetamethods.ContainsKey(m.Name) && m.Name != "op_Equality" && m.Name != "op_Inequality"))
+            {
+                Skip(Signature(m), "operator without a Lua form");
+            }
+
+            foreach (var e in members.OfType<IEventSymbol>())
+            {
+                Skip(e.Name, "event");
+            }
+
             if (!type.IsStatic && !type.IsAbstract && type.TypeKind != TypeKind.Interface)
             {
                 var ctors = type.InstanceConstructors.Where(c => c.DeclaredAccessibility == Accessibility.Public && !Hidden(c)).ToList();
@@ -218,22 +256,30 @@ namespace LuaBinding.Generator
                 }
             }
 
+            foreach (var p in members.OfType<IPropertySymbol>().Where(p => p.IsIndexer))
+            {
+                EmitIndexer(p);
+            }
+
             foreach (var p in members.OfType<IPropertySymbol>().Where(p => !p.IsIndexer && p.Parameters.Length == 0))
             {
                 var c = Use(p.Type);
                 if (c.Kind == ConvKind.Unsupported || c.Kind == ConvKind.Span || p.ReturnsByRef || p.ReturnsByRefReadonly)
                 {
+                    Skip(p.Name, p.ReturnsByRef || p.ReturnsByRefReadonly ? "returns by reference" : TypeReason(p.Type));
                     continue;
                 }
 
                 if (p.GetMethod != null && p.GetMethod.DeclaredAccessibility == Accessibility.Public)
                 {
                     EmitGetter(p.Name, p.IsStatic, c);
+                    Give(p.Type, c);
                 }
 
                 if (p.SetMethod != null && p.SetMethod.DeclaredAccessibility == Accessibility.Public && !p.SetMethod.IsInitOnly)
                 {
                     EmitSetter(p.Name, p.IsStatic, c);
+                    Need(p.Name, "value", p.Type, c);
                 }
             }
 
@@ -242,6 +288,7 @@ namespace LuaBinding.Generator
                 var c = Use(f.Type);
                 if (c.Kind == ConvKind.Unsupported || c.Kind == ConvKind.Span || f.IsFixedSizeBuffer)
                 {
+                    Skip(f.Name, f.IsFixedSizeBuffer ? "fixed-size buffer" : TypeReason(f.Type));
                     continue;
                 }
 
@@ -253,9 +300,11 @@ namespace LuaBinding.Generator
 
                 var isStatic = f.IsStatic || f.IsConst;
                 EmitGetter(f.Name, isStatic, c);
+                Give(f.Type, c);
                 if (!f.IsReadOnly && !f.IsConst)
                 {
                     EmitSetter(f.Name, isStatic, c);
+                    Need(f.Name, "value", f.Type, c);
                 }
             }
         }
@@ -270,6 +319,7 @@ namespace LuaBinding.Generator
             public int Order;
         }
 
+        /// <summary>The overloads that can be called from Lua, one candidate per argument count; the others go to the report.</summary>
         private List<Candidate> Candidates(IEnumerable<IMethodSymbol> overloads)
         {
             var list = new List<Candidate>();
@@ -277,19 +327,25 @@ namespace LuaBinding.Generator
             foreach (var m in overloads)
             {
                 var all = new List<(IParameterSymbol, Conv)>();
-                var ok = true;
+                string reason = null;
                 foreach (var p in m.Parameters)
                 {
-                    if (p.RefKind == RefKind.RefReadOnlyParameter || (p.IsParams && !(p.Type is IArrayTypeSymbol)))
+                    if (p.RefKind == RefKind.RefReadOnlyParameter)
                     {
-                        ok = false;
+                        reason = $"parameter {p.Name} is ref readonly";
+                        break;
+                    }
+
+                    if (p.IsParams && !(p.Type is IArrayTypeSymbol))
+                    {
+                        reason = $"parameter {p.Name} is a params collection";
                         break;
                     }
 
                     var c = Use(p.Type);
                     if (c.Kind == ConvKind.Unsupported || (c.Kind == ConvKind.Span && p.RefKind != RefKind.None))
                     {
-                        ok = false;
+                        reason = $"parameter {p.Name}: " + (c.Kind == ConvKind.Span ? "a span by reference" : TypeReason(p.Type));
                         break;
                     }
 
@@ -297,26 +353,51 @@ namespace LuaBinding.Generator
                 }
 
                 Conv ret = null;
-                if (ok && m.MethodKind != MethodKind.Constructor && !m.ReturnsVoid)
+                if (reason == null && m.MethodKind != MethodKind.Constructor && !m.ReturnsVoid)
                 {
                     if (m.ReturnsByRef || m.ReturnsByRefReadonly)
                     {
-                        ok = false;
+                        reason = "returns by reference";
                     }
                     else
                     {
                         ret = Use(m.ReturnType);
-                        ok = ret.Kind != ConvKind.Unsupported;
+                        if (ret.Kind == ConvKind.Unsupported)
+                        {
+                            reason = "result: " + TypeReason(m.ReturnType);
+                        }
                     }
                 }
 
-                if (!ok)
+                if (reason != null)
                 {
+                    Skip(Signature(m), reason);
                     continue;
                 }
 
+                foreach (var (p, c) in all)
+                {
+                    if (p.RefKind != RefKind.Out)
+                    {
+                        Need(Signature(m), p.Name, p.Type, c);
+                    }
+
+                    if (p.RefKind == RefKind.Out || p.RefKind == RefKind.Ref)
+                    {
+                        Give(p.Type, c);
+                    }
+                }
+
+                if (ret != null)
+                {
+                    Give(m.ReturnType, ret);
+                }
+
+                // Trailing optional parameters may be left out; so may a constructor's params array (it takes a
+                // table), since a constructor call checks its argument count.
                 var required = all.Count;
-                while (required > 0 && all[required - 1].Item1.HasExplicitDefaultValue && all[required - 1].Item1.RefKind == RefKind.None)
+                while (required > 0 && ((all[required - 1].Item1.HasExplicitDefaultValue && all[required - 1].Item1.RefKind == RefKind.None)
+                    || (all[required - 1].Item1.IsParams && m.MethodKind == MethodKind.Constructor)))
                 {
                     required--;
                 }
@@ -393,8 +474,10 @@ namespace LuaBinding.Generator
                 return;
             }
 
+            // Every call checks its argument count and types, also with one constructor, so extra arguments
+            // are an error rather than ignored; the count varies, so the wrapper passes them all.
             EmitDispatch("C_New", luaName + ".New", cands, isStatic: true, isCtor: true);
-            ctor = Fn("New", "C_New", "One", Arity(cands, true));
+            ctor = Fn("New", "C_New", "One");
         }
 
         /// <summary>
@@ -447,7 +530,7 @@ namespace LuaBinding.Generator
         {
             var needsState = !isStatic || isCtor || cands.Any(c => c.All.Any(a => a.C.NeedsState) || (c.Ret != null && c.Ret.NeedsState));
             var offset = isStatic ? 1 : 2;
-            var single = cands.Count == 1;
+            var single = cands.Count == 1 && !isCtor;
             Header(entry, full);
             if (needsState)
             {
@@ -551,7 +634,15 @@ namespace LuaBinding.Generator
                 }
             }
 
-            if (!single)
+            if (isCtor)
+            {
+                var counts = cands.Select(c => c.Args.Count).Distinct().OrderBy(n => n).ToList();
+                var fits = string.Join(" || ", counts.Select(n => $"argc == {n}"));
+                var text = counts.Count == 1 ? counts[0].ToString()
+                    : string.Join(", ", counts.Take(counts.Count - 1)) + " or " + counts[counts.Count - 1];
+                body.AppendLine($"                return HostCall.NoConstructor(L, \"{luaName}\", {fits}, \"{text}\");");
+            }
+            else if (!single)
             {
                 body.AppendLine($"                return HostCall.NoOverload(L, \"{full}\");");
             }

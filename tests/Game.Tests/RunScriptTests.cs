@@ -12,7 +12,7 @@ public partial class RunScriptTests
     [InlineData("-h")]
     public void HelpIsPrintedAtOnceAndNamesEveryGameOption(string help)
     {
-        var script = FindScript();
+        var script = RepoScripts.Find("run.sh");
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(script);
         info.ArgumentList.Add("--frames");
@@ -46,20 +46,6 @@ public partial class RunScriptTests
         }
 
         Assert.Contains("--file-server-throttle RATE", output, StringComparison.Ordinal);
-    }
-
-    private static string FindScript()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var script = Path.Combine(dir.FullName, "scripts", "run.sh");
-            if (File.Exists(script))
-            {
-                return script;
-            }
-        }
-
-        throw new FileNotFoundException("scripts/run.sh not found above the test folder");
     }
 
     [GeneratedRegex("--[a-z-]+")]

@@ -16,6 +16,9 @@ namespace DevServer;
 /// </summary>
 public sealed class DevFileServer : IAsyncDisposable, IDisposable
 {
+    /// <summary>The most bytes of a request the transport reads ahead for one connection.</summary>
+    private const int ReadAheadBytes = 64 * 1024;
+
     private readonly WebApplication app;
     private readonly DevFileServerOptions options;
     private readonly string root;
@@ -65,6 +68,11 @@ public sealed class DevFileServer : IAsyncDisposable, IDisposable
             k.Listen(IPAddress.Loopback, options.Port);
             k.AddServerHeader = false;
         });
+
+        // The transport reads at most this far ahead of the handler: an upload is written to disk as it
+        // arrives, so many uploads at once hold little in the transport's buffer pool, which keeps what it
+        // once held.
+        builder.WebHost.UseSockets(sockets => sockets.MaxReadBufferSize = ReadAheadBytes);
 
         var app = builder.Build();
         DevFileServer? server = null;

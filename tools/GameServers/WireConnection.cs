@@ -68,6 +68,22 @@ internal sealed class WireConnection
     /// <summary>True once a whole frame has arrived; until then the connection may be closed to make room.</summary>
     public bool HasSpoken => Volatile.Read(ref spoken) != 0;
 
+    /// <summary>Bytes the client has sent that this server has not read yet; 0 once closed.</summary>
+    public int UnreadBytes
+    {
+        get
+        {
+            try
+            {
+                return IsClosed ? 0 : socket.Available;
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return 0;
+            }
+        }
+    }
+
     /// <summary>Accepted past the server's limit only to be answered with a refusal and closed.</summary>
     public bool IsRefused { get; init; }
 

@@ -161,16 +161,29 @@ internal abstract class WireServer
     /// <summary>Starts the connection's read loop; its first-frame time runs from here, before the line is logged.</summary>
     private void Serve(WireConnection connection, string line, CancellationToken cancellation)
     {
-        var idle = new CancellationTokenSource(Cluster.FirstFrameTimeout, Cluster.Time);
+        var firstFrame = Cluster.FirstFrameTimeout;
+        var silence = Cluster.Time.CreateTimer(
+            _ =>
+            {
+                // A frame that has arrived but waits for this busy server to read it is no silence.
+                if (!connection.HasSpoken && connection.UnreadBytes < FrameCodec.PH_LEN)
+                {
+                    connection.Close($"no frame within {firstFrame.TotalSeconds:0.#} s of connecting");
+                }
+            },
+            null,
+            firstFrame,
+            Timeout.InfiniteTimeSpan);
         Log($"{connection.Name}: {line}");
-        _ = Task.Run(() => ServeAsync(connection, idle, cancellation), CancellationToken.None);
+        _ = Task.Run(() => ServeAsync(connection, silence, cancellation), CancellationToken.None);
     }
 
-    private async Task ServeAsync(WireConnection connection, CancellationTokenSource idle, CancellationToken cancellation)
+    private async Task ServeAsync(WireConnection connection, ITimer silence, CancellationToken cancellation)
     {
         var reason = "frame limit reached";
         var firstFrame = Cluster.FirstFrameTimeout;
-        using var idleOwner = idle;
+        using var silenceOwner = silence;
+        using var idle = new CancellationTokenSource(Cluster.IdleTimeout, Cluster.Time);
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(idle.Token, cancellation);
         var frame = 0;
         try
@@ -186,13 +199,17 @@ internal abstract class WireServer
                 {
                     reason = cancellation.IsCancellationRequested ? "servers stopping"
                         : connection.IsFinishing ? "ended; the client did not close its side"
-                        : frame == 0 ? $"no frame within {firstFrame.TotalSeconds:0.#} s of connecting"
                         : $"idle for {Cluster.IdleTimeout.TotalSeconds:0} s";
                     break;
                 }
 
                 // The idle time counts again from each frame, before the frame is answered.
                 idle.CancelAfter(Cluster.IdleTimeout);
+                if (frame == 0)
+                {
+                    silence.Dispose();
+                }
+
                 if (payload == null)
                 {
                     reason = "client closed";

@@ -14,12 +14,6 @@ public sealed record LoadBound(double Share, long Bytes)
     /// <summary>Flat: a quarter of the level before, at least 24 MB (the collector's own swings).</summary>
     public static readonly LoadBound Flat = new(0.25, 24L * 1024 * 1024);
 
-    /// <summary>
-    /// Flat beside many uploads at once: half the level before, at least 40 MB, for what the web server's
-    /// transport keeps pooled for that many connections (it stops growing after the first rounds).
-    /// </summary>
-    public static readonly LoadBound FlatBesideUploads = new(0.5, 40L * 1024 * 1024);
-
     public long Allowed(long before) => Math.Max((long)(before * Share), Bytes);
 
     public bool Holds(long before, long after) => before > 0 && after > 0 && after - before <= Allowed(before);
@@ -98,7 +92,7 @@ public static class LoadRun
     public static async Task<IReadOnlyList<LoadCheck>> VoiceAsync(LoadSizes sizes, Action<LoadCheck>? report = null)
     {
         using var place = new Place();
-        var check = await HttpLoad.VoiceAsync(place.Folder, sizes.VoiceUploads, sizes.VoiceBytes, LoadBound.FlatBesideUploads).ConfigureAwait(false);
+        var check = await HttpLoad.VoiceAsync(place.Folder, sizes.VoiceUploads, sizes.VoiceBytes, LoadBound.Flat).ConfigureAwait(false);
         report?.Invoke(check);
         return [check];
     }

@@ -2,6 +2,9 @@ using Engine.Diagnostics;
 using LuaBinding;
 using Packet;
 
+[assembly: ScriptExpose(typeof(ListRoleRep.RoleInfo), "ListRoleRep.RoleInfo")]
+[assembly: ScriptExpose(typeof(List<ListRoleRep.RoleInfo>), "RoleInfoList")]
+
 /// <summary>
 /// The last step of the login road: lists the account's roles on the current zone and enters the first one,
 /// or hands over to the scripts ("EnterGame.Enter" with false) when there is none; also sends the scripts'
@@ -33,7 +36,6 @@ public partial class RoleController : GameModule
     }
 
     /// <summary>Enters the first listed role; without one, hands over to the scripts (or reports the overload).</summary>
-    [ScriptHidden]
     public void OnListRoleResponse(List<ListRoleRep.RoleInfo>? rolelist)
     {
         _rolelist = rolelist ?? [];

@@ -55,6 +55,17 @@ public sealed class TcpClient : INetConnection
     /// <summary>True while a socket exists and reports itself connected.</summary>
     public bool Connected => Volatile.Read(ref _socket)?.Connected ?? false;
 
+    /// <summary>The steps of the receive thread's start, at which <see cref="ReceiveStepHook"/> runs.</summary>
+    internal enum ReceiveStep
+    {
+        Started,
+        BeforeStream,
+        BeforeFirstPoll,
+    }
+
+    /// <summary>Runs on the receive thread at each step of its start with the thread's socket (tests act there).</summary>
+    internal Action<ReceiveStep, Socket>? ReceiveStepHook { get; set; }
+
     /// <summary>Frames whose reading has begun on this client, over all its connections (tests use it).</summary>
     internal int FramesBegun => Volatile.Read(ref _framesBegun);
 
@@ -269,17 +280,27 @@ public sealed class TcpClient : INetConnection
         thread.Start();
     }
 
+    /// <summary>
+    /// Reads frames until the socket stops being the current one. Everything the thread does, its start
+    /// included, runs inside one try: a socket closed or failed under it (a close on another thread can come
+    /// between any two steps) ends the thread, never the process. An exception while the socket is still the
+    /// current one gives the connection up, logged once, so that the disconnect path runs; after a close
+    /// the exception is only the close being noticed.
+    /// </summary>
     private void ReceiveLoop(Socket socket)
     {
-        if (_complete)
+        try
         {
-            return;
-        }
+            ReceiveStepHook?.Invoke(ReceiveStep.Started, socket);
+            if (_complete)
+            {
+                return;
+            }
 
-        using var stream = new NetworkStream(socket, ownsSocket: false);
-        while (ReferenceEquals(Volatile.Read(ref _socket), socket))
-        {
-            try
+            ReceiveStepHook?.Invoke(ReceiveStep.BeforeStream, socket);
+            using var stream = new NetworkStream(socket, ownsSocket: false);
+            ReceiveStepHook?.Invoke(ReceiveStep.BeforeFirstPoll, socket);
+            while (ReferenceEquals(Volatile.Read(ref _socket), socket))
             {
                 if (socket.Poll(0, SelectMode.SelectRead))
                 {
@@ -298,24 +319,22 @@ public sealed class TcpClient : INetConnection
                     CloseSocket(socket);
                     return;
                 }
-            }
-            catch (Exception e)
-            {
-                if (!_complete && ReferenceEquals(Volatile.Read(ref _socket), socket))
+
+                Thread.Sleep(ReceivePauseMs);
+                if (_complete)
                 {
-                    // The stream can no longer be trusted (the peer went away inside a frame, the
-                    // socket failed): give the connection up so that the disconnect path runs.
-                    EngineConsole.Error(e.ToString());
-                    CloseSocket(socket);
+                    return;
                 }
-
-                return;
             }
-
-            Thread.Sleep(ReceivePauseMs);
-            if (_complete)
+        }
+        catch (Exception e)
+        {
+            if (!_complete && ReferenceEquals(Volatile.Read(ref _socket), socket))
             {
-                return;
+                // The stream can no longer be trusted (the peer went away inside a frame, the
+                // socket failed): give the connection up so that the disconnect path runs.
+                EngineConsole.Error(e.ToString());
+                CloseSocket(socket);
             }
         }
     }

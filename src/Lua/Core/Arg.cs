@@ -355,6 +355,22 @@ public static unsafe class Arg
         return result;
     }
 
+    /// <summary>An indexer's index outside the collection (key at argument 2; count -1 when the collection has none).</summary>
+    public static LuaArgumentException OutOfRange(object? index, int count) => new(count >= 0
+        ? $"bad argument #2 (index {KeyText(index)} out of range; count {count})"
+        : $"bad argument #2 (index {KeyText(index)} out of range)");
+
+    /// <summary>An indexer's key that the collection does not hold.</summary>
+    public static LuaArgumentException NoSuchKey(object? key) => new($"bad argument #2 (key {KeyText(key)} not present)");
+
+    private static string KeyText(object? key) => key switch
+    {
+        null => "nil",
+        string s => "'" + s + "'",
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString() ?? "?",
+    };
+
     /// <summary>The error for a receiver that is missing, of another type or destroyed.</summary>
     public static LuaArgumentException SelfError(IntPtr L, string type, bool dead) => dead
         ? new LuaArgumentException($"attempt to use a destroyed {type}")

@@ -102,7 +102,8 @@ function H.wrapn(f)
 end
 
 -- Instance metatable of a bound class. info.methods / info.getters / info.setters chain to the base
--- class through their own metatables (set by H.link), so lookups walk the inheritance chain.
+-- class through their own metatables (set by H.link), so lookups walk the inheritance chain. Keys that no
+-- member has go to the indexer (info.iget / info.iset, found on the base's info when the class has none).
 function H.class(name, info, gc, eq, tostr)
   local methods, getters, setters = info.methods, info.getters, info.setters
   local mt = { __name = name, __gc = gc, __eq = eq, __tostring = tostr }
@@ -118,6 +119,12 @@ function H.class(name, info, gc, eq, tostr)
     if isdead(self) then
       error("attempt to read '" .. tostring(k) .. "' of a destroyed " .. name, 2)
     end
+    local ig = info.iget
+    if ig ~= nil then
+      local r, e = ig(self, k)
+      if r == M then error(e, 2) end
+      return r
+    end
     return nil
   end
   mt.__newindex = function(self, k, v)
@@ -129,6 +136,12 @@ function H.class(name, info, gc, eq, tostr)
     end
     if isdead(self) then
       error("attempt to write '" .. tostring(k) .. "' of a destroyed " .. name, 2)
+    end
+    local is = info.iset
+    if is ~= nil then
+      local r, e = is(self, k, v)
+      if r == M then error(e, 2) end
+      if r then return end
     end
     error("cannot set '" .. tostring(k) .. "' on " .. name .. ": no such writable member", 2)
   end
@@ -172,6 +185,8 @@ function H.link(info, base)
   setmetatable(info.sgetters, base and { __index = base.sgetters } or nil)
   setmetatable(info.ssetters, base and { __index = base.ssetters } or nil)
   info.basecls = base and base.cls or nil
+  -- iget and iset are the only info fields a class may lack; they come from the base's info then.
+  setmetatable(info, base and { __index = base } or nil)
 end
 
 -- Dotted global lookup ("Game.OnInitOK"), run under pcall so that metamethods may raise.

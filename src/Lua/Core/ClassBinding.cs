@@ -68,6 +68,15 @@ public sealed class ClassBinding
     /// <summary>Constructor dispatch, exposed as ClassName.New(...).</summary>
     public BoundFunction? Constructor { get; init; }
 
+    /// <summary>
+    /// The indexer's reader, f(self, key): (value), nothing when the key's type is no index of this class, or
+    /// the error marker. Called for keys that no member has.
+    /// </summary>
+    public BoundFunction? IndexGetter { get; init; }
+
+    /// <summary>The indexer's writer, f(self, key, value): (true), (false) when the key is no index, or the error marker.</summary>
+    public BoundFunction? IndexSetter { get; init; }
+
     public BoundConstant[] Constants { get; init; } = [];
 
     /// <summary>Arithmetic operators as metamethods of the instances ("__add", "__sub", "__mul", "__div", "__unm").</summary>

@@ -40,6 +40,22 @@ public static unsafe class HostCall
         return ErrorResultCount;
     }
 
+    /// <summary>
+    /// No constructor of <paramref name="type"/> fits the call: when none takes as many arguments as were
+    /// passed the message names the counts it takes (<paramref name="counts"/>, "0, 2 or 3"); otherwise it
+    /// names the Lua types passed.
+    /// </summary>
+    public static int NoConstructor(IntPtr L, string type, bool countFits, string counts)
+    {
+        if (countFits)
+        {
+            return NoOverload(L, type + ".New");
+        }
+
+        var n = lua_gettop(L);
+        return Raise(L, $"{type}.New: bad argument count ({n} given; {type} takes {counts})");
+    }
+
     /// <summary>No overload of <paramref name="function"/> takes the Lua types passed.</summary>
     public static int NoOverload(IntPtr L, string function)
     {

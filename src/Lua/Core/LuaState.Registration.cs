@@ -29,7 +29,7 @@ public sealed unsafe partial class LuaState
         using var g = new StackGuard(l);
         lua_checkstack(l, 16);
 
-        // info = { methods, getters, setters, sgetters, ssetters, cls }
+        // info = { methods, getters, setters, sgetters, ssetters, cls [, iget, iset] }
         lua_createtable(l, 0, 6);
         var info = lua_gettop(l);
         var methods = NewTableField(info, "methods");
@@ -65,6 +65,19 @@ public sealed unsafe partial class LuaState
         {
             PushHostFunction(l, f.Entry);
             lua_setfield(l, ssetters, f.Name);
+        }
+
+        // The indexer's two functions, when the class has one: info.iget and info.iset (inherited through H.link).
+        if (binding.IndexGetter is { } iget)
+        {
+            PushHostFunction(l, iget.Entry);
+            lua_setfield(l, info, "iget");
+        }
+
+        if (binding.IndexSetter is { } iset)
+        {
+            PushHostFunction(l, iset.Entry);
+            lua_setfield(l, info, "iset");
         }
 
         var cls = NewTableField(info, "cls");

@@ -16,7 +16,7 @@ internal readonly record struct ScreenBox(int X, int Y, int Width, int Height)
     }
 }
 
-/// <summary>What tesseract read in one screenshot (or a box of it), once in each polarity.</summary>
+/// <summary>What tesseract read in one screenshot (or a box of it) in each polarity (both page layouts' reads, one after the other).</summary>
 internal sealed record ScreenRead(string Screenshot, ScreenBox? Box, string LightOnDark, string DarkOnLight)
 {
     /// <summary>Both reads, one after the other.</summary>
@@ -33,7 +33,9 @@ internal sealed record ScreenRead(string Screenshot, ScreenBox? Box, string Ligh
 /// Tesseract reads little of a game screen as it is: small light text on coloured panels. So the picture (or a box
 /// of it) is scaled 2x, made grey and thresholded against its neighbourhood, once keeping the pixels clearly
 /// lighter than their surroundings (light text on dark panels) and once those clearly darker (dark text on light
-/// panels); each becomes black text on white and is read on its own. A threshold against the local mean rather
+/// panels); each becomes black text on white, loses the patches too large to be glyphs (the frames that panel edges
+/// become) and is read on its own, once as text strewn over the picture and once as one block (each way finds what
+/// the other misses). A threshold against the local mean rather
 /// than one level for the picture keeps text on panels of different shades alike.
 /// </para>
 /// <para>
@@ -59,6 +61,18 @@ internal static class ScreenText
     /// <summary>How much lighter or darker than its neighbourhood a pixel must be to count as text (0-255 grey).</summary>
     private const int Contrast = 16;
 
+    /// <summary>
+    /// Tesseract's page layout for text anywhere on the picture, in no order: finds the words all over a screen but
+    /// now and then splits a short word (a button's two characters) and loses half of it.
+    /// </summary>
+    private const string Sparse = "11";
+
+    /// <summary>Tesseract's page layout for one block of text: keeps short words whole but may skip stray words.</summary>
+    private const string Block = "6";
+
+    /// <summary>The widest or tallest a glyph's patch of ink may be, in pixels of the scaled picture (a 100-pixel glyph on screen).</summary>
+    private const int LargestGlyph = 200;
+
     /// <summary>Reads the PNG at <paramref name="screenshot"/>, or the box of it.</summary>
     public static ScreenRead Read(string screenshot, ScreenBox? box = null, string languages = Languages)
     {
@@ -78,9 +92,9 @@ internal static class ScreenText
         try
         {
             var (light, dark) = Prepare(image, box, folder.FullName);
-            var lightRead = Task.Run(() => Tesseract(light, languages));
-            var darkRead = Task.Run(() => Tesseract(dark, languages));
-            return new ScreenRead(screenshot, box, lightRead.Result, darkRead.Result);
+            var reads = new[] { (light, Sparse), (light, Block), (dark, Sparse), (dark, Block) }
+                .Select(r => Task.Run(() => Tesseract(r.Item1, languages, r.Item2))).ToArray();
+            return new ScreenRead(screenshot, box, reads[0].Result + "\n" + reads[1].Result, reads[2].Result + "\n" + reads[3].Result);
         }
         finally
         {
@@ -273,12 +287,69 @@ internal static class ScreenText
         var grey = ScaledGrey(image, area, out var width, out var height);
         var light = Path.Combine(folder, "light.png");
         var dark = Path.Combine(folder, "dark.png");
-        WriteGreyPng(light, Threshold(grey, width, height, lighter: true), width, height);
-        WriteGreyPng(dark, Threshold(grey, width, height, lighter: false), width, height);
+        WriteGreyPng(light, WithoutLargeShapes(Threshold(grey, width, height, lighter: true), width, height), width, height);
+        WriteGreyPng(dark, WithoutLargeShapes(Threshold(grey, width, height, lighter: false), width, height), width, height);
         return (light, dark);
     }
 
     /// <summary>Writes 8-bit grey pixels as a PNG (one IDAT, no filtering).</summary>
+    /// <summary>
+    /// Clears every connected patch of black whose bounds are wider or taller than <see cref="LargestGlyph"/>: the
+    /// edges of panels and buttons, which thresholding against the neighbourhood turns into frames that tesseract
+    /// otherwise reads as a box around the text inside, and loses that text.
+    /// </summary>
+    private static byte[] WithoutLargeShapes(byte[] binary, int width, int height)
+    {
+        var seen = new bool[binary.Length];
+        var patch = new List<int>();
+        var stack = new Stack<int>();
+        for (var start = 0; start < binary.Length; start++)
+        {
+            if (binary[start] != 0 || seen[start])
+            {
+                continue;
+            }
+
+            patch.Clear();
+            seen[start] = true;
+            stack.Push(start);
+            int left = width, right = 0, top = height, bottom = 0;
+            while (stack.Count > 0)
+            {
+                var at = stack.Pop();
+                patch.Add(at);
+                var (y, x) = Math.DivRem(at, width);
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        var ny = y + dy;
+                        if (nx >= 0 && nx < width && ny >= 0 && ny < height && binary[(ny * width) + nx] == 0 && !seen[(ny * width) + nx])
+                        {
+                            seen[(ny * width) + nx] = true;
+                            stack.Push((ny * width) + nx);
+                        }
+                    }
+                }
+            }
+
+            if (right - left >= LargestGlyph || bottom - top >= LargestGlyph)
+            {
+                foreach (var at in patch)
+                {
+                    binary[at] = 255;
+                }
+            }
+        }
+
+        return binary;
+    }
+
     private static void WriteGreyPng(string path, byte[] pixels, int width, int height)
     {
         using var file = File.Create(path);
@@ -323,11 +394,11 @@ internal static class ScreenText
         file.Write(word);
     }
 
-    /// <summary>Runs tesseract on one prepared picture, as sparse text (a screen has words all over it).</summary>
-    private static string Tesseract(string picture, string languages)
+    /// <summary>Runs tesseract on one prepared picture with one page layout (<see cref="Sparse"/> or <see cref="Block"/>).</summary>
+    private static string Tesseract(string picture, string languages, string layout)
     {
         var info = new ProcessStartInfo(Executable);
-        foreach (var arg in new[] { picture, "stdout", "-l", languages, "--psm", "11", "--dpi", "150" })
+        foreach (var arg in new[] { picture, "stdout", "-l", languages, "--psm", layout, "--dpi", "150" })
         {
             info.ArgumentList.Add(arg);
         }

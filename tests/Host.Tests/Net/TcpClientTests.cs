@@ -129,6 +129,81 @@ public sealed class TcpClientTests : IDisposable
         Assert.DoesNotContain(log.Errors, e => e.Contains("EndOfStream")); // a deliberate close is no error
     }
 
+    public static TheoryData<string, string> ReceiveStartCloses()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var step in Enum.GetNames<NetClient.ReceiveStep>())
+        {
+            foreach (var close in (string[])["client closes", "socket fails", "peer hangs up"])
+            {
+                data.Add(step, close);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// The socket goes away at one step of the receive thread's start: the client closes it from another
+    /// thread, it fails under the client (disposed behind its back), or the peer hangs up. The thread ends
+    /// and the connection is closed; only the failure is an error, logged once; the process lives on.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReceiveStartCloses))]
+    public void A_close_at_any_step_of_the_receive_thread_start_ends_the_thread_and_not_the_process(string stepName, string close)
+    {
+        var step = Enum.Parse<NetClient.ReceiveStep>(stepName);
+        using var reached = new ManualResetEventSlim();
+        using var proceed = new ManualResetEventSlim();
+        var receiveThread = 0;
+        client.ReceiveStepHook = (at, socket) =>
+        {
+            if (at != step)
+            {
+                return;
+            }
+
+            receiveThread = Environment.CurrentManagedThreadId;
+            reached.Set();
+            switch (close)
+            {
+                case "client closes":
+                    // Go on once the close on the test thread has taken the socket away.
+                    Assert.True(SpinWait.SpinUntil(() => !client.Connected, Patience));
+                    break;
+                case "socket fails":
+                    Assert.True(proceed.Wait(Patience));
+                    socket.Dispose();
+                    break;
+                default:
+                    Assert.True(proceed.Wait(Patience));
+                    break;
+            }
+        };
+
+        peer.Accept(client);
+        Assert.True(reached.Wait(Patience), $"the receive thread did not reach {step}");
+        if (close == "client closes")
+        {
+            client.Close();
+        }
+        else
+        {
+            if (close == "peer hangs up")
+            {
+                peer.Hangup();
+            }
+
+            proceed.Set();
+        }
+
+        Assert.True(client.WaitForReceiveThreadEnd(Patience));
+        Assert.False(client.Connected);
+        // Other tests log at the same time: count the receive thread's errors only.
+        Assert.Equal(close == "socket fails" ? 1 : 0, log.Lines.Count(l => l.Thread == receiveThread && l.Kind == Engine.Diagnostics.LogKind.Error));
+        Assert.DoesNotContain(log.FromThisThread, l => l.Contains("did not stop in time", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Close_without_socket_twice_and_send_while_closed_do_nothing()
     {

@@ -207,18 +207,37 @@ public sealed class CameraModuleTests : IDisposable
     [Fact]
     public void The_late_update_turns_the_camera_by_the_tilt_after_its_rotation()
     {
-        rig.CameraObject.AddComponent<GravityCameraCfg>();
+        var cfg = rig.CameraObject.AddComponent<GravityCameraCfg>();
         var sensor = new Engine.Input.ManualAccelerometer();
         rig.Env.Loop.Accelerometer.Source = sensor;
         rig.Env.Frames(2);
         Near(Quaternion.Identity, rig.CameraObject.LocalRotation);
 
-        sensor.Acceleration = new Vector3(0.4f, 0f, -1f);
-        rig.Env.Frames(1);
+        // A rotation and an offset about other axes than the tilt's, so any other order gives another pose.
+        var rotation = Quaternion.Euler(40f, 30f, 0f);
+        var offset = Quaternion.Euler(0f, 0f, 25f);
+        Module.Rot = rotation;
+        Module.RotOffset = offset;
+        var lean = new Vector3(0.4f, 0f, -1f);
+        sensor.Acceleration = lean;
+        rig.Env.Frames(10);
+
+        // The same readings through a controller of its own: one still frame from the rest reading, then ten leaning.
+        var tilt = new GravityCameraCtrl { m_kGCamCfg = cfg };
+        tilt.Step(Vector3.Zero, 1f / 60f);
+        for (var i = 0; i < 10; i++)
+        {
+            tilt.Step(lean, 1f / 60f);
+        }
+
+        var expectedTilt = tilt.GetGravityRotate();
+        Assert.True(Quaternion.Angle(Quaternion.Identity, expectedTilt) > 1f, $"no tilt: {expectedTilt.EulerAngles}");
 
         var local = rig.CameraObject.LocalRotation;
-        Near(Module.GetFinalRot(), local);
-        Assert.True(Quaternion.Angle(Quaternion.Identity, local) > 0.1f, $"no tilt: {local.EulerAngles}");
+        Near(rotation * offset * expectedTilt, local);
+        Assert.True(
+            Quaternion.Angle(expectedTilt * rotation * offset, local) > 0.1f,
+            $"the tilt-first pose is not told apart: {local.EulerAngles}");
     }
 
     [Fact]

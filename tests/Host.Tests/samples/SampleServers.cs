@@ -22,7 +22,7 @@ public sealed class SampleServers : IDisposable
     public SampleServers()
     {
         var content = LaunchFetchFixture.RepositoryContent;
-        var tree = Path.Combine(root.FullName, "fileserver");
+        var tree = Tree = Path.Combine(root.FullName, "fileserver");
         FileServerTree.Write(content, tree);
         var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         trade = TradeService.Start(new TradeServiceOptions
@@ -50,6 +50,9 @@ public sealed class SampleServers : IDisposable
             }
             """);
     }
+
+    /// <summary>The folder the file server serves.</summary>
+    public string Tree { get; }
 
     /// <summary>The file server's address, for --file-server.</summary>
     public string FileServer => files.Address.ToString();

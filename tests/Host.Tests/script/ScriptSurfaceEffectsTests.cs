@@ -76,7 +76,8 @@ public sealed class ScriptSurfaceEffectsTests : IDisposable
         mgr:FireEvent(eConditionType.CT_BATTLE_BEGIN, 0)
         mgr:PlayStage(4) mgr:OnReset() mgr:ClearStage() mgr:Clear()
         local step = DStepInfo.New() step.step_index = 101
-        return ok and Closed and mgr:GetCurStepActionCount() == -1 and step.step_index == 101
+        local made, err = pcall(DStepInfo.New, 1, 101, 1)
+        return ok and Closed and mgr:GetCurStepActionCount() == -1 and step.step_index == 101 and not made and err:find('DStepInfo takes 0', 1, true) ~= nil
         """)]
     [InlineData("DramaWordPlay", "word.speed = 5 word.CallFinishedTime = 0.1 word.onPlayFinishedLua = function() end word:PlayDrama('hi', 0) word:ShowAllText() return label.Text == 'hi'")]
     [InlineData("UIEffAttacher", "attacher.ChangeEffTransform = true attacher.GameObjectCtrl = true attacher.EffectPos = Vector3.New(1, 1, 1) attacher:Init() attacher:Refill() attacher:Play(0) attacher:Stop(0) attacher:PlayAll() attacher:StopAll() attacher:FrcePlay() return attacher.GameObjectCtrl")]

@@ -18,6 +18,7 @@ public sealed class ScriptSurfaceLoginTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
+        RoleController.ResetForTests();
         ScriptServicesReset.Run();
         env.Dispose();
     }
@@ -37,6 +38,10 @@ public sealed class ScriptSurfaceLoginTests : IDisposable
             + " return two.zone == 2 and sum == 6 and list:ToArray()[1].zone == 1 and list:FindIndex(function(d) return d.zone == 1 end) == 0 and list:Exists(function(d) return d.zone == 3 end) and list:RemoveAll(function(d) return d.zone > 1 end) == 2" },
         { "UI_Login_Panel_Update", "return UI_Login_Panel_Update.loginInterval == 3 and type(UI_Login_Panel_Update.time) == 'number'" },
         { "RoleController", "local r = RoleController.Instance r:OnRemoveRoleResponse(5) return r == RoleController.Instance and type(r.ListRole) == 'function' and type(r.CreateRole) == 'function' and type(r.RemoveRole) == 'function' and type(r.OnCreateRoleResponse) == 'function'" },
+        { "RoleController.OnListRoleResponse, RoleInfoList, ListRoleRep.RoleInfo",
+            "local list = RoleInfoList.New() local r = ListRoleRep.RoleInfo.New() r.id = 42 r.nickname = 'Ann' r.role = 3 list:Add(r)"
+            + " local c = RoleController.Instance c:OnListRoleResponse(list)"
+            + " return c.RoleList.Count == 1 and c.RoleList[0].nickname == 'Ann' and c.RoleList[0].role == 3 and LuaHelper.GetMe().Id == 42" },
         { "ScriptedInput", "return ScriptedInput.Tap(nil) == false and ScriptedInput.PendingTaps == 0" },
         { "SampleLoginPanel", "return #SampleLoginPanel.ServerIds() == 0 and SampleLoginPanel.ServerName(3) == 'Error' and SampleLoginPanel.LoginOf(nil) == nil" },
     };

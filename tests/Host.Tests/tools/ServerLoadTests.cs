@@ -3,10 +3,15 @@ using Xunit.Abstractions;
 
 namespace Host.Tests.Tools;
 
+/// <summary>The load runs keep the machine busy: they run alone, after the tests that run side by side.</summary>
+[CollectionDefinition(nameof(ServerLoadTests), DisableParallelization = true)]
+public sealed class ServerLoadCollection;
+
 /// <summary>
 /// The quick form of the load run against the local servers, each in its own process as scripts/run.sh
 /// starts it, so that the memory read is the server's own (docs/game-servers.md runs the full sizes).
 /// </summary>
+[Collection(nameof(ServerLoadTests))]
 public sealed class ServerLoadTests(ITestOutputHelper output)
 {
     private void AssertHeld(IReadOnlyList<LoadCheck> checks)

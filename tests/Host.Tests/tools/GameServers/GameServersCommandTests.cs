@@ -110,6 +110,8 @@ public sealed class GameServersCommandTests
     [InlineData("--zones", "1:2,1:3")]
     [InlineData("--bogus", "1")]
     [InlineData("--queue", "")]
+    [InlineData("--first-frame-seconds", "0")]
+    [InlineData("--max-connections", "0")]
     public void Bad_options_are_refused_with_a_reason(string option, string value)
     {
         Assert.Null(CommandLine.Parse([option, value], out var error));
