@@ -14,9 +14,7 @@ namespace Engine.Window;
 /// </summary>
 public static unsafe class MouseButtonEvents
 {
-    private const int MaxPending = 256;
-
-    private static readonly List<MouseButtonChange> Pending = [];
+    private static readonly WindowEventQueue<MouseButtonChange> Pending = new(256);
     private static nint setCallback;
     private static nint window;
     private static nint previous;
@@ -30,31 +28,14 @@ public static unsafe class MouseButtonEvents
     /// </summary>
     public static bool Install(out string reason)
     {
-        if (Installed)
+        Installed = WindowLibrary.Hook(Installed, out reason, (functions, handle) =>
         {
-            reason = string.Empty;
-            return true;
-        }
-
-        if (WindowLibrary.Find(out reason) is not { } functions)
-        {
-            return false;
-        }
-
-        var handle = ((delegate* unmanaged[Cdecl]<nint>)functions.GetCurrentContext)();
-        if (handle == 0)
-        {
-            reason = "no window is open";
-            return false;
-        }
-
-        setCallback = functions.SetMouseButtonCallback;
-        window = handle;
-        Pending.Clear();
-        previous = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback)(handle, &OnButton);
-        Installed = true;
-        reason = string.Empty;
-        return true;
+            setCallback = functions.SetMouseButtonCallback;
+            window = handle;
+            Pending.Clear();
+            previous = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback)(handle, &OnButton);
+        });
+        return Installed;
     }
 
     /// <summary>Gives Raylib its own function back (before the window closes).</summary>
@@ -73,23 +54,13 @@ public static unsafe class MouseButtonEvents
     }
 
     /// <summary>The presses and releases since the last call, oldest first.</summary>
-    public static IReadOnlyList<MouseButtonChange> Take()
-    {
-        if (Pending.Count == 0)
-        {
-            return [];
-        }
-
-        var taken = Pending.ToArray();
-        Pending.Clear();
-        return taken;
-    }
+    public static IReadOnlyList<MouseButtonChange> Take() => Pending.Take();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint handle, int button, int action, int mods)
     {
         // Button 0 is the left one; action 1 is a press, 0 a release.
-        if (button == 0 && action is 0 or 1 && Pending.Count < MaxPending)
+        if (button == 0 && action is 0 or 1)
         {
             var p = Raylib.GetMousePosition();
             Pending.Add(new MouseButtonChange(action == 1, new Vector2(p.X, p.Y)));

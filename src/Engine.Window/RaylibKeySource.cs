@@ -5,8 +5,11 @@ namespace Engine.Window;
 
 /// <summary>
 /// Reads the window's keyboard (main thread only): each engine key held now, and the frame's key events: key downs
-/// and auto-repeats with their modifiers, and typed characters. The window library queues at most 16 typed
-/// characters per frame and reports no input-method composition: input-method text arrives as committed characters.
+/// and auto-repeats with the modifiers held as each was pressed, and typed characters, in the order the window
+/// library reported them since the last frame (<see cref="KeyboardEvents"/>, at most
+/// <see cref="KeyboardEvents.MaxPending"/> a frame). Without that recording it falls back on Raylib's own queues:
+/// modifiers as held at the frame, key downs before characters, at most 16 characters a frame. The window library
+/// reports no input-method composition: input-method text arrives as committed characters.
 /// </summary>
 public sealed class RaylibKeySource : IKeySource
 {
@@ -39,6 +42,12 @@ public sealed class RaylibKeySource : IKeySource
 
     public void PollEvents(List<KeyEvent> events)
     {
+        if (KeyboardEvents.Installed)
+        {
+            Convert(KeyboardEvents.Take(), events);
+            return;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return;
@@ -69,6 +78,25 @@ public sealed class RaylibKeySource : IKeySource
                 {
                     events.Add(KeyEvent.Typed(unit));
                 }
+            }
+        }
+    }
+
+    /// <summary>The engine's key events for the window library's, in their order; keys the engine does not know are left out.</summary>
+    internal static void Convert(IReadOnlyList<KeyboardChange> changes, List<KeyEvent> events)
+    {
+        foreach (var change in changes)
+        {
+            if (change.Codepoint != 0)
+            {
+                foreach (var unit in char.ConvertFromUtf32(change.Codepoint))
+                {
+                    events.Add(KeyEvent.Typed(unit));
+                }
+            }
+            else if (ByRaylib.TryGetValue((KeyboardKey)change.Key, out var mapped))
+            {
+                events.Add(KeyEvent.Down(mapped, change.Modifiers, change.Repeat));
             }
         }
     }

@@ -93,6 +93,11 @@ public sealed class WindowHost : IDisposable
             EngineConsole.Warning($"[Window] clicks shorter than a frame are not seen: {noEvents}");
         }
 
+        if (!KeyboardEvents.Install(out var noKeys))
+        {
+            EngineConsole.Warning($"[Window] modifiers are read once a frame, and keys before typed characters: {noKeys}");
+        }
+
         if (options.TargetFps > 0)
         {
             Raylib.SetTargetFPS(options.TargetFps);
@@ -185,6 +190,7 @@ public sealed class WindowHost : IDisposable
         Backend.Dispose();
         fonts.Dispose();
         MouseButtonEvents.Uninstall();
+        KeyboardEvents.Uninstall();
         Raylib.CloseWindow();
         openCount = 0;
     }

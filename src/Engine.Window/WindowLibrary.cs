@@ -6,14 +6,14 @@ namespace Engine.Window;
 /// <summary>
 /// The few functions of Raylib's window layer (GLFW, built into the Raylib library) the window host calls
 /// itself: starting the layer before Raylib does, so that a failed start can be seen and retried (Raylib
-/// itself crashes when it fails), and its mouse-button hook. The layer's functions are not exported, so
+/// itself crashes when it fails), and its mouse-button, key and character hooks. The layer's functions are not exported, so
 /// they are found in the library's symbol table, checked against an exported Raylib function. When they
 /// cannot be found the host goes on with Raylib alone.
 /// </summary>
 internal static unsafe partial class WindowLibrary
 {
     private const string ExportedName = "GetWindowHandle";
-    private static readonly string[] Names = ["glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", ExportedName];
+    private static readonly string[] Names = ["glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", ExportedName];
     private static readonly Lazy<(Functions? Found, string Reason)> Located = new(Locate);
 
     /// <summary>The functions, or null with the reason they could not be found.</summary>
@@ -22,6 +22,35 @@ internal static unsafe partial class WindowLibrary
         var (found, why) = Located.Value;
         reason = why;
         return found;
+    }
+
+    /// <summary>
+    /// Hooks event functions of the open window once: unless <paramref name="hooked"/>, <paramref name="hook"/> runs
+    /// with the layer's functions and the window. False, with the reason, when the functions cannot be found or no
+    /// window is open.
+    /// </summary>
+    public static bool Hook(bool hooked, out string reason, Action<Functions, nint> hook)
+    {
+        reason = string.Empty;
+        if (hooked)
+        {
+            return true;
+        }
+
+        if (Find(out reason) is not { } functions)
+        {
+            return false;
+        }
+
+        var window = ((delegate* unmanaged[Cdecl]<nint>)functions.GetCurrentContext)();
+        if (window == 0)
+        {
+            reason = "no window is open";
+            return false;
+        }
+
+        hook(functions, window);
+        return true;
     }
 
     /// <summary>Starts the window layer (connects to the display); false, with the layer's own message, when it cannot.</summary>
@@ -65,11 +94,11 @@ internal static unsafe partial class WindowLibrary
 
         var loadedAt = info.Base;
         nint At(string name) => loadedAt + (nint)symbols[name];
-        return (new Functions(At("glfwInit"), At("glfwGetError"), At("glfwGetCurrentContext"), At("glfwSetMouseButtonCallback")), string.Empty);
+        return (new Functions(At("glfwInit"), At("glfwGetError"), At("glfwGetCurrentContext"), At("glfwSetMouseButtonCallback"), At("glfwSetKeyCallback"), At("glfwSetCharCallback")), string.Empty);
     }
 
     /// <summary>Addresses of the window layer's functions in this process.</summary>
-    internal sealed record Functions(nint Init, nint GetError, nint GetCurrentContext, nint SetMouseButtonCallback);
+    internal sealed record Functions(nint Init, nint GetError, nint GetCurrentContext, nint SetMouseButtonCallback, nint SetKeyCallback, nint SetCharCallback);
 
     /// <summary>What the dynamic loader knows of an address (Dl_info).</summary>
     [StructLayout(LayoutKind.Sequential)]

@@ -85,4 +85,21 @@ public sealed class ScriptSurfaceTextTests : IDisposable
 
         Assert.Equal("ab", field.Text);
     }
+
+    [Fact]
+    public void A_paste_calls_the_cleaning_script_once_for_the_whole_text()
+    {
+        lua.DoString("Str = Str or {} Calls = 0 function Str.DeleteInvalidChar(s) Calls = Calls + 1 return (s:gsub('#', '')) end");
+        var field = (ReInputField)lua.GetGlobal("field")!;
+        var recorder = (CaretPosRecorder)lua.GetGlobal("recorder")!;
+        field.OnValueChanged.AddListener(recorder.OnInputValueChanged);
+
+        field.Append(string.Concat(Enumerable.Repeat("ab", 5000)));
+        Assert.Equal(1, Convert.ToInt32(lua.GetGlobal("Calls"), System.Globalization.CultureInfo.InvariantCulture));
+
+        // The cleaned text the recorder sets raises the event once more; that call finds nothing to clean.
+        field.Append(string.Concat(Enumerable.Repeat("c#", 5000)));
+        Assert.Equal(string.Concat(Enumerable.Repeat("ab", 5000)) + new string('c', 5000), field.Text);
+        Assert.Equal(3, Convert.ToInt32(lua.GetGlobal("Calls"), System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -171,20 +171,57 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
     /// <summary>The selected text (empty without a selection).</summary>
     public string SelectedText => HasSelection ? text[Math.Min(caret, anchor)..Math.Max(caret, anchor)] : string.Empty;
 
-    /// <summary>Appends text at the caret as typed, replacing the selection, character by character (each validated).</summary>
+    /// <summary>
+    /// Appends text at the caret (a paste), replacing the selection: the characters a typed one would be taken for,
+    /// up to the character limit (never half of a surrogate pair), in one pass over the text and with one
+    /// value-changed event for the whole of it. Nothing changes when no character is taken.
+    /// </summary>
     public void Append(string input)
     {
+        if (string.IsNullOrEmpty(input))
+        {
+            return;
+        }
+
+        PrepareCharacters(input);
+        var start = Math.Min(caret, anchor);
+        var end = Math.Max(caret, anchor);
+        var room = characterLimit > 0 ? characterLimit - (text.Length - (end - start)) : int.MaxValue;
+        var taken = new System.Text.StringBuilder(Math.Clamp(room, 0, input.Length));
+        var cut = false;
         foreach (var c in input)
         {
-            if (IsValidChar(c) || c == '\n')
+            if (!IsValidChar(c) || (c == '\n' && !IsMultiLine))
             {
-                Append(c);
+                continue;
             }
+
+            if (taken.Length >= room)
+            {
+                cut = true;
+                break;
+            }
+
+            taken.Append(c);
         }
+
+        if (cut && taken.Length > 0 && char.IsHighSurrogate(taken[^1]))
+        {
+            taken.Length--;
+        }
+
+        if (taken.Length == 0)
+        {
+            return;
+        }
+
+        text = string.Concat(text.AsSpan(0, start), taken.ToString(), text.AsSpan(end));
+        caret = anchor = start + taken.Length;
+        SendOnValueChanged();
     }
 
     /// <summary>Types one character at the caret, replacing the selection; refused beyond the character limit.</summary>
-    public virtual void Append(char c)
+    public void Append(char c)
     {
         if (c == '\n' && !IsMultiLine)
         {
@@ -203,6 +240,19 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
         caret = anchor = start + 1;
         SendOnValueChanged();
     }
+
+    /// <summary>Called once before a pasted text's characters are checked one by one (<see cref="IsValidChar"/>): a field whose check asks its font for glyphs asks for the whole text here at once.</summary>
+    protected virtual void PrepareCharacters(string input)
+    {
+    }
+
+    /// <summary>The UTF-16 units of the character that ends at <paramref name="position"/>: 2 for a whole surrogate pair, else 1.</summary>
+    protected static int CharacterLengthBefore(string value, int position) =>
+        position >= 2 && char.IsLowSurrogate(value[position - 1]) && char.IsHighSurrogate(value[position - 2]) ? 2 : 1;
+
+    /// <summary>The UTF-16 units of the character that starts at <paramref name="position"/>: 2 for a whole surrogate pair, else 1.</summary>
+    protected static int CharacterLengthAt(string value, int position) =>
+        position + 1 < value.Length && char.IsHighSurrogate(value[position]) && char.IsLowSurrogate(value[position + 1]) ? 2 : 1;
 
     /// <summary>Whether a typed character is taken (control characters other than tab and line feed are not).</summary>
     protected virtual bool IsValidChar(char c) => c is '\t' or '\n' || (c >= ' ' && c != '\u007f');
@@ -302,7 +352,7 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
             case Key.Backspace:
                 if (!HasSelection && caret > 0)
                 {
-                    anchor = caret - 1;
+                    anchor = caret - CharacterLengthBefore(text, caret);
                 }
 
                 DeleteSelection();
@@ -311,7 +361,7 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
             case Key.Delete:
                 if (!HasSelection && caret < text.Length)
                 {
-                    anchor = caret + 1;
+                    anchor = caret + CharacterLengthAt(text, caret);
                 }
 
                 DeleteSelection();

@@ -136,12 +136,22 @@ public class ReInputField : InputField
             return false;
         }
 
-        // Whether the text's font has the character: asked for first, as fonts make glyphs ready on request.
+        if (char.IsSurrogate(c))
+        {
+            return true;
+        }
+
+        // Whether the text's font has the character: asked for first, as fonts make glyphs ready on request (a
+        // character of a paste was asked for with the whole paste, so asking again finds it ready).
         var metrics = (TextComponent?.Font ?? Font.Default).Metrics;
         var size = Math.Max(1, TextComponent?.FontSize ?? 14);
         metrics.RequestCharacters(c.ToString(), size, FontStyle.Normal);
-        return char.IsSurrogate(c) || metrics.Advance(c, size, FontStyle.Normal) > 0f;
+        return metrics.Advance(c, size, FontStyle.Normal) > 0f;
     }
+
+    /// <summary>Asks the text's font for every glyph of a paste at once, so that its atlas grows once rather than a character at a time.</summary>
+    protected override void PrepareCharacters(string input) =>
+        (TextComponent?.Font ?? Font.Default).Metrics.RequestCharacters(input, Math.Max(1, TextComponent?.FontSize ?? 14), FontStyle.Normal);
 
     public void Backspace()
     {
@@ -214,7 +224,7 @@ public class ReInputField : InputField
             return;
         }
 
-        SelectAnchorInternal = pos - 1;
+        SelectAnchorInternal = pos - CharacterLengthBefore(text, pos);
     }
 
     // Forward delete: the whole emoji code that starts at or holds the caret, else the character after it.
@@ -240,9 +250,8 @@ public class ReInputField : InputField
             return;
         }
 
-        var next = pos + (char.IsHighSurrogate(text[pos]) && pos + 1 < text.Length && char.IsLowSurrogate(text[pos + 1]) ? 2 : 1);
         SelectAnchorInternal = pos;
-        CaretPositionInternal = next;
+        CaretPositionInternal = pos + CharacterLengthAt(text, pos);
     }
 
     /// <summary>Whether a caret lies inside an emoji code; the code's "[" and "]" positions.</summary>

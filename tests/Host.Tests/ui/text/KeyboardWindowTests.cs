@@ -7,7 +7,8 @@ namespace Host.Tests.ui.text;
 /// <summary>
 /// Real keys from outside, as a user's: the text sample's input field runs in the window under a private Xvfb and
 /// xdotool types into it. One backspace after "ab[01]" leaves "ab"; a burst of 16 characters arrives whole; two
-/// Chinese characters arrive as typed characters, as an input method's committed text does; return ends the edit.
+/// Chinese characters arrive as typed characters, as an input method's committed text does; ctrl+Left sent at once
+/// jumps a word; one backspace after an emoji removes its whole surrogate pair; return ends the edit.
 /// (xdotool maps a character outside the keyboard map onto a spare key only for the moment it sends the key,
 /// before the window reads it, so the test gives two spare keys those characters in the display's keymap first.)
 /// </summary>
@@ -47,9 +48,22 @@ public sealed class KeyboardWindowTests
             Run(xvfb.Display, "type", "--delay", "0", "abcdefghijklmnop");
             Next("text ababcdefghijklmnop");
 
-            MapSpareKeys(xvfb.Display, ("FK13", "U4E2D"), ("FK14", "U6587"));
+            MapSpareKeys(xvfb.Display, ("FK13", "U4E2D"), ("FK14", "U6587"), ("FK15", "U1F600"));
             Run(xvfb.Display, "key", "U4E2D", "U6587");
             Next("text ababcdefghijklmnop中文");
+
+            // Ctrl pressed and released with Left within one frame still jumps to the start of the word.
+            Run(xvfb.Display, "type", "--delay", "0", " xy");
+            Next("text ababcdefghijklmnop中文 xy");
+            Run(xvfb.Display, "key", "ctrl+Left");
+            Run(xvfb.Display, "type", "Z");
+            Next("text ababcdefghijklmnop中文 Zxy");
+
+            // An emoji arrives as a surrogate pair, and one backspace removes both halves.
+            Run(xvfb.Display, "key", "U1F600");
+            Next("text ababcdefghijklmnop中文 Z\U0001F600xy");
+            Run(xvfb.Display, "key", "BackSpace");
+            Next("text ababcdefghijklmnop中文 Zxy");
 
             Run(xvfb.Display, "key", "Return");
             Next("edit ended");
@@ -60,7 +74,7 @@ public sealed class KeyboardWindowTests
             // Every typed character arrived, however the frames cut the burst.
             var chars = output.Split('\n').Where(l => l.StartsWith("chars ", StringComparison.Ordinal))
                 .Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture));
-            Assert.Equal(18, chars);
+            Assert.Equal(24, chars);
             return;
         }
 

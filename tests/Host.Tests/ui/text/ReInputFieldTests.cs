@@ -50,6 +50,16 @@ public sealed class ReInputFieldTests : IDisposable
     [InlineData("ab[12]cd", 3, Key.Delete, "abcd", 2)]
     [InlineData("abcd", 1, Key.Delete, "acd", 1)]
     [InlineData("abcd", 4, Key.Delete, "abcd", 4)]
+    [InlineData("a\U0001F600", 3, Key.Backspace, "a", 1)]
+    [InlineData("a\U0001F600b", 1, Key.Delete, "ab", 1)]
+
+    // A bracket group with three characters inside is a code; with four it is not, and deleting inside it or at its
+    // "[" removes one character.
+    [InlineData("x[abc]y", 4, Key.Backspace, "xy", 1)]
+    [InlineData("x[abcd]y", 4, Key.Backspace, "x[acd]y", 3)]
+    [InlineData("x[abc]y", 1, Key.Delete, "xy", 1)]
+    [InlineData("x[abcd]y", 1, Key.Delete, "xabcd]y", 1)]
+    [InlineData("x[abcd]y", 4, Key.Delete, "x[abd]y", 4)]
     public void Deleting_treats_an_emoji_code_as_one_character(string text, int caret, Key key, string after, int caretAfter)
     {
         var field = Field(text, caret);
@@ -57,6 +67,22 @@ public sealed class ReInputFieldTests : IDisposable
         Keys(KeyEvent.Down(key));
 
         Assert.Equal((after, caretAfter), (field.Text, field.CaretPosition));
+    }
+
+    // The recorder snaps a caret inside a code to the nearer edge, and leaves one inside a longer group where it is.
+    [Theory]
+    [InlineData("x[abc]y", 4, 6)]
+    [InlineData("x[abc]y", 3, 1)]
+    [InlineData("x[abcd]y", 4, 4)]
+    [InlineData("x[abcd]y", 3, 3)]
+    public void The_recorder_snaps_only_a_caret_inside_a_code_of_at_most_three_characters(string text, int caret, int snapped)
+    {
+        var field = Field(text, caret);
+        var recorder = field.Owner.AddComponent<CaretPosRecorder>();
+
+        recorder.Step();
+
+        Assert.Equal(snapped, field.CaretPosition);
     }
 
     [Theory]
