@@ -1,11 +1,16 @@
 -- The actors sample (--sample actors): four hero actors spawned through the resource facade's actor load under
 -- "ActorRoot" on a small stage. One idles, one runs, one casts its first skill with an effect at its cast
--- socket, and the fourth is hidden (it stands 1000 units below its place). Once all four are in it logs
+-- socket, and the fourth is hidden (it stands 1000 units below its place). Once all four are in and their poses
+-- and the effect have had half a second to show, it logs where each actor's chest is on the screen (for the hidden
+-- one: where it would be) as "actors sample: idle|run|skill|hidden at X Y" (pixels from the bottom left), then
 -- "sample actors: <actors> shown <shown> playing <clips of the shown ones> effects <effects>".
+require("Samples/Samples")
 ActorsSample = ActorsSample or {}
 
 ActorsSample.Model = "Hero"
 ActorsSample.Effect = "BCommon_Die_01"
+-- Seconds the poses (their cross-fades) and the effect get before the report.
+ActorsSample.Settle = 0.5
 
 -- x of each actor on the row, what it does, and its formation slot (its index).
 ActorsSample.Row = {
@@ -59,10 +64,18 @@ function ActorsSample.Arrived(index, actor)
             return
         end
     end
-    ActorsSample.Report()
+    ScriptRoutine.Start(function()
+        ScriptRoutine.WaitSeconds(ActorsSample.Settle)
+        ActorsSample.Report()
+    end)
 end
 
 function ActorsSample.Report()
+    local camera = SceneObject.FindByName("Stage Camera"):GetComponent("Camera")
+    for index, actor in ipairs(ActorsSample.actors) do
+        local chest = actor:GetNodePosition(RootType.CHEST)
+        Samples.LogPoint("actors sample", ActorsSample.Row[index].act, camera, chest)
+    end
     local shown, playing = 0, {}
     for _, actor in ipairs(ActorsSample.actors) do
         -- A hidden actor reports its nodes where they would be in view, so the two heights differ.

@@ -1,11 +1,19 @@
 -- The dolls sample (--sample dolls): a stage whose scene doll set shows three hero dolls with name plates
 -- (the third grayed, the second with a Chinese name), a quick chat over the first, a fourth doll rendered
--- into a texture that a panel shows, and a fifth doll released while its model still loads. Once all is in
--- it logs "dolls sample: dolls <n> bubbles <n> rt <n> released <n>".
+-- into a texture that a panel shows, and a fifth doll released while its model still loads. Once all is in and
+-- has had a moment to be drawn, it logs where each row doll's chest and name plate and the quick chat are on the
+-- screen ("dolls sample: NAME at X Y", "dolls sample: NAME plate at X Y", "dolls sample: chat at X Y", pixels
+-- from the bottom left), then "dolls sample: dolls <n> bubbles <n> rt <n> released <n>".
+require("Samples/Samples")
 DollsSample = DollsSample or {}
 
 DollsSample.Model = "Hero"
 DollsSample.Panel = "UI_DollsSample_Panel"
+-- Seconds everything gets to be drawn once it is in, before the report.
+DollsSample.Settle = 0.3
+-- Where the name plates and the quick chat float above a doll's feet.
+DollsSample.PlateOffset = Vector3.New(0, 2.3, 0)
+DollsSample.ChatOffset = Vector3.New(0, 2.9, 0)
 
 -- The row of scene dolls: node name, x and the name plate's text.
 DollsSample.Row = {
@@ -43,10 +51,11 @@ function DollsSample.MakeRow()
         local doll = scene:AddModelDollAsync(DollsSample.Model, 100, entry.name, nil, Vector3.New(entry.x, 0, 0),
             DollTypeEnum.Player, false, false, false, DollsSample.Loaded)
         doll:SetRot(Vector3.New(0, 180, 0))
+        entry.doll = doll
         local plate = Util.GetOrAddComponent(doll.Owner, "BubbleInfo")
         plate.EBubbleType = BubbbleTypeEnum.BUBBLE_PLAYERNAME
         plate.RotateSameCamera = true
-        plate.UIOffset = Vector3.New(0, 2.3, 0)
+        plate.UIOffset = DollsSample.PlateOffset
         plate:SetText(entry.title, "")
         if entry.gray then
             plate:SetTitleGray(true)
@@ -54,7 +63,7 @@ function DollsSample.MakeRow()
         DollsSample.plates[#DollsSample.plates + 1] = plate
     end
     -- The speech word floats above the name plate.
-    scene.BubbleUIOffset = Vector3.New(0, 2.9, 0)
+    scene.BubbleUIOffset = DollsSample.ChatOffset
     scene:ShowPlayerQuickChat("Hero_1", "Hello!", 0)
 end
 
@@ -109,6 +118,21 @@ function DollsSample.Counts()
     return DollsSample.loaded, bubbles, rt, released
 end
 
+-- Where the row's dolls, their plates and the quick chat are on the screen.
+function DollsSample.LogPlaces()
+    local camera = SceneObject.FindWithTag("MainCamera"):GetComponent("Camera")
+    for _, entry in ipairs(DollsSample.Row) do
+        local doll = entry.doll
+        local actor = doll and doll.ActorCtrl
+        if actor ~= nil then
+            Samples.LogPoint("dolls sample", entry.name, camera, actor:GetNodePosition(RootType.CHEST))
+            Samples.LogPoint("dolls sample", entry.name .. " plate", camera, doll.Owner.Position + DollsSample.PlateOffset)
+        end
+    end
+    local first = DollsSample.Row[1].doll
+    Samples.LogPoint("dolls sample", "chat", camera, first.Owner.Position + DollsSample.ChatOffset)
+end
+
 function DollsSample.WaitAndReport()
     local dolls, bubbles, rt, released = 0, 0, 0, 0
     for _ = 1, 100 do
@@ -119,5 +143,9 @@ function DollsSample.WaitAndReport()
         end
     end
 
+    -- Models, plates and the panel's texture show from the next frames on.
+    ScriptRoutine.WaitSeconds(DollsSample.Settle)
+    dolls, bubbles, rt, released = DollsSample.Counts()
+    DollsSample.LogPlaces()
     DebugLog.Log("dolls sample: dolls " .. dolls .. " bubbles " .. bubbles .. " rt " .. rt .. " released " .. released)
 end

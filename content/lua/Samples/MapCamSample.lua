@@ -3,7 +3,10 @@
 -- three-point curve. Before the walk a scripted pan of the map controller runs against the scene bounds and
 -- stops at x = 100, then eases back. A mixing camera weighs two blend volumes by the doll's distance; the walk
 -- ends inside the first. The path, its points and the "Block_01" wall are drawn as debug lines. Once the walk
--- is over it logs "map camera sample: walked <n> of 5 points, pan clamped at <x>, mixer <w1>/<w2>".
+-- is over it logs where the doll's chest and the path's last point are on the screen ("map camera sample: doll at
+-- X Y", "map camera sample: goal at X Y", pixels from the bottom left), then
+-- "map camera sample: walked <n> of 5 points, pan clamped at <x>, mixer <w1>/<w2>".
+require("Samples/Samples")
 MapCamSample = MapCamSample or {}
 
 MapCamSample.Model = "Hero"
@@ -105,5 +108,11 @@ function MapCamSample.WaitAndReport()
 
     -- A moment for the mixer to weigh the last position.
     ScriptRoutine.WaitSeconds(0.2)
+    local camera = SceneObject.FindWithTag("MainCamera"):GetComponent("Camera")
+    local path = MapCamSample.Path
+    if MapCamSample.model ~= nil then
+        Samples.LogPoint("map camera sample", "doll", camera, MapCamSample.model.Position + Vector3.New(0, 1.2, 0))
+    end
+    Samples.LogPoint("map camera sample", "goal", camera, Vector3.New(path[#path - 2], path[#path - 1], path[#path]))
     DebugLog.Log("map camera sample: " .. MapCamSample.Summary())
 end

@@ -45,3 +45,18 @@ function Samples.WaitStill(rect, wanted, busy)
     end
     return wanted()
 end
+
+-- Logs where a point is on the screen, as "<prefix>: <name> at <x> <y>" (whole pixels from the bottom left), so
+-- that a check can look for it in a screenshot; a point behind the camera is logged as "behind".
+function Samples.LogScreenPoint(prefix, name, p)
+    if p.Z < 0 then
+        DebugLog.Log(prefix .. ": " .. name .. " behind")
+        return
+    end
+    DebugLog.Log(string.format("%s: %s at %d %d", prefix, name, math.floor(p.X + 0.5), math.floor(p.Y + 0.5)))
+end
+
+-- The same for a world point seen through a camera.
+function Samples.LogPoint(prefix, name, camera, world)
+    Samples.LogScreenPoint(prefix, name, camera:WorldToScreenPoint(world))
+end

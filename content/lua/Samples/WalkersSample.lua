@@ -1,8 +1,9 @@
 -- The walkers sample (--sample walkers): the scene "Scenes_Sample_Walk" (the navigation floor with two holes, an
 -- event area facing +z and a pet area). The own player, a hero doll with a name plate, walks around hole A to a
--- point, then the manual axis source steers it south through both areas and a little east; a box-man pet follows it and a second
--- box-man (a script walker) follows a moving marker. Once the followers have settled it logs
--- "walkers sample: arrived <0|1> joystick <n> cone in <n> out <n> follow <n>".
+-- point, then the manual axis source steers it south through both areas and a little east; a box-man pet follows
+-- it and a second box-man (a script walker) follows a moving marker. Once the followers have settled it logs where
+-- the player, the pet, the follower, the player's plate and the marker are on the screen ("walkers sample: NAME at
+-- X Y", pixels from the bottom left), then "walkers sample: arrived <0|1> joystick <n> cone in <n> out <n> follow <n>".
 -- Afterwards it is playable: a click on the floor walks the player there, arrow or WASD keys steer it.
 require("Samples/Samples")
 WalkersSample = WalkersSample or {}
@@ -17,6 +18,7 @@ WalkersSample.SteerUntilZ = 17
 WalkersSample.SteerUntilX = 27
 WalkersSample.MarkerFrom = Vector3.New(30, 0.3, 20)
 WalkersSample.MarkerTo = Vector3.New(36, 0.3, 34)
+WalkersSample.PlateOffset = Vector3.New(0, 2.4, 0)
 
 function WalkersSample.Start()
     DebugLog.Log("walkers sample: the player walks around a hole, is steered through the event and pet areas, a pet follows it and a box-man follows a marker")
@@ -60,12 +62,13 @@ function WalkersSample.OnScene()
     local plate = Util.GetOrAddComponent(player.Owner, "BubbleInfo")
     plate.EBubbleType = BubbbleTypeEnum.BUBBLE_PLAYERNAME
     plate.RotateSameCamera = true
-    plate.UIOffset = Vector3.New(0, 2.4, 0)
+    plate.UIOffset = WalkersSample.PlateOffset
     plate:SetText("Aldric", "")
 
     local pet = WalkersSample.Walker(WalkersSample.BoxMan, "Pet", Vector3.New(3, 0, 24), false, 6.5, 1.5)
     pet.PetTarget = player.Owner
     pet.Owner.LocalScale = Vector3.New(0.6, 0.6, 0.6)
+    WalkersSample.pet = pet
     WalkersSample.followers[1] = { node = pet.Owner, target = player.Owner, near = 2.6 }
 
     WalkersSample.marker = SceneSchedulerNative.Find("Marker")
@@ -78,6 +81,7 @@ function WalkersSample.OnScene()
     nav.OnWalkEnd = function(t) WalkersSample.Animate(boxman, AnimType.NONE) end
     nav:SetFollowTarget(WalkersSample.marker)
     WalkersSample.nav = nav
+    WalkersSample.follower = boxman
     WalkersSample.followers[2] = { node = boxman.Owner, target = WalkersSample.marker, near = 2 }
 
     WalkersSample.areas = WalkAreaCounter.Watch(player)
@@ -121,6 +125,24 @@ end
 function WalkersSample.Near(a, b, reach)
     local pa, pb = a.Position, b.Position
     return Vector3.Distance(Vector3.New(pa.X, 0, pa.Z), Vector3.New(pb.X, 0, pb.Z)) <= reach
+end
+
+-- Where the walkers' chests, the player's plate and the marker are on the screen.
+function WalkersSample.LogPlaces()
+    local camera = SceneObject.FindWithTag("MainCamera"):GetComponent("Camera")
+    local dolls = {
+        { "player", WalkersSample.player.PlayerDoll },
+        { "pet", WalkersSample.pet.PlayerDoll },
+        { "follower", WalkersSample.follower },
+    }
+    for _, entry in ipairs(dolls) do
+        local actor = entry[2] and entry[2].ActorCtrl
+        if actor ~= nil then
+            Samples.LogPoint("walkers sample", entry[1], camera, actor:GetNodePosition(RootType.CHEST))
+        end
+    end
+    Samples.LogPoint("walkers sample", "plate", camera, WalkersSample.player.Owner.Position + WalkersSample.PlateOffset)
+    Samples.LogPoint("walkers sample", "marker", camera, WalkersSample.marker.Position)
 end
 
 function WalkersSample.Run()
@@ -179,6 +201,7 @@ function WalkersSample.Run()
         end
     end
 
+    WalkersSample.LogPlaces()
     local areas = WalkersSample.areas
     WalkersSample.summary = "walkers sample: arrived " .. WalkersSample.arrived .. " joystick " .. WalkersSample.joystick
         .. " cone in " .. areas.ConeIn .. " out " .. areas.ConeOut .. " follow " .. follow

@@ -8,7 +8,7 @@ namespace Host.Tests.World;
 /// <summary>
 /// The battle sample drawn in the real window: the host probe runs its script from the bundles of content/ under a
 /// private Xvfb for 400 frames; six box-men stand in their slots seen from "Node2_Default", a red bar hangs over
-/// each, numbers float over the first enemy and the count-down shows 0.
+/// each, numbers float over the first enemy and the count-down, past 3, 2 and 1, shows 0.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public sealed class BattleWindowTests
@@ -16,12 +16,12 @@ public sealed class BattleWindowTests
     private const int W = HostWindowProbe.Program.Width;
 
     [XvfbFact]
-    public void Six_fighters_with_bars_numbers_over_one_enemy_and_the_count_down_at_0()
+    public void Six_fighters_with_bars_numbers_over_one_enemy_and_the_count_down_at_0_after_3_2_1()
     {
         using var probe = HostProbeRun.Start();
         var (output, image) = probe.ShowContent("battle", frames: 400);
         Assert.Contains("sample battle: actors 6 ", output, StringComparison.Ordinal);
-        Assert.Contains(" hpbars 6 countdown 0 timeline done", output, StringComparison.Ordinal);
+        Assert.Contains(" hpbars 6 countdown 3 2 1 0 timeline done", output, StringComparison.Ordinal);
         var lines = output.Split('\n').Select(l => l.Trim().Split(' ')).ToList();
         var actors = lines.Where(p => p.Length == 5 && p[0] == "actor").Select(p => (X: Int(p[3]), Y: Int(p[4]))).ToList();
         var bars = lines.Where(p => p.Length == 3 && p[0] is "bar" or "target").Select(p => (Kind: p[0], X: Int(p[1]), Y: Int(p[2]))).ToList();
@@ -31,7 +31,8 @@ public sealed class BattleWindowTests
         // The near side stands lower on the screen than the far side, all of it in view.
         Assert.All(actors, a => Assert.True(a.X is > 100 and < W - 100 && a.Y is > 80 and < 650, output));
         Assert.All(actors, a => Assert.True(Count(image, a.X - 6, a.Y + 5, 12, 40, IsCloth) > 40, $"cloth at {a}"));
-        Assert.All(bars, b => Assert.True(Count(image, b.X - 30, b.Y - 4, 60, 8, IsBarRed) > 40, $"bar at {b}"));
+        // Each bar's red fill starts at its left end, as long as its fighter's health.
+        Assert.All(bars, b => Assert.True(Count(image, b.X - 48, b.Y - 4, 96, 8, IsBarRed) > 40, $"bar at {b}"));
 
         var target = bars.Single(b => b.Kind == "target");
         var digits = Count(image, target.X - 100, target.Y - 50, 200, 190, IsDigitWhite);

@@ -317,6 +317,27 @@ public sealed class KestoActorCtrlTests : IDisposable
     [MemberData(nameof(OpenRows))]
     public void Cases_the_models_leave_open_have_a_defined_outcome(string row) => OpenCases[row](bed);
 
+    /// <summary>
+    /// The nodes the host looks up on any actor (bars, bubbles and head marks, casts, shadows): every actor model of
+    /// the content has each of them, so none logs the missing-node error.
+    /// </summary>
+    [Theory]
+    [InlineData("model_hero", "Hero")]
+    [InlineData("model_hero", "Hero_B")]
+    [InlineData("model_boxman", "BoxMan")]
+    public void Every_actor_model_has_the_nodes_the_host_asks_for(string bundle, string model)
+    {
+        bed.Resources.AddFolder(Path.Combine(Host.Tests.assets.AssetBundlePreloadTests.ContentFolder, "bundles", bundle));
+        var actor = bed.Spawn(model);
+
+        foreach (var node in (RootType[])[RootType.ROOT, RootType.BODY, RootType.SHADOW, RootType.CHEST, RootType.HEAD, RootType.NAME_01, RootType.ROOT_BUFF])
+        {
+            Assert.True(actor.GetRoot(node) is not null, $"{model} has no {node}");
+        }
+
+        Assert.DoesNotContain(bed.Env.Capture.Errors, e => e.Contains("[GetRoot]", StringComparison.Ordinal));
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-4f && MathF.Abs(x.Item2 - y.Item2) < 1e-4f;

@@ -130,7 +130,8 @@ public partial class IsleOfConquestSceneControl : SceneCharCtrl
 
     /// <summary>
     /// A player doll of an object template at scale (its percent the whole part of scale × 100) under the doll
-    /// root; once loaded the function gets the actor's object, and the model stays put while the node moves.
+    /// root; once loaded the model stays put while the node moves (until a walk starts), and then the function gets
+    /// the actor's object.
     /// </summary>
     public void CreatePlayer(string dollId, string templateName, float scale, LuaFunction? fun)
     {
@@ -148,14 +149,15 @@ public partial class IsleOfConquestSceneControl : SceneCharCtrl
                 actor.Owner.LocalRotation = Quaternion.Identity;
             }
 
+            // The model is left to itself before the script hears of it: a walk the function starts at once
+            // hands the model back to the doll node, and nothing after the call may take it away again.
+            doll.SetCustomCtrlModel(false, true);
+            doll.IsCustomCtrlModel = true;
             if (fun is not null)
             {
                 fun.Call(actor?.Owner);
                 fun.Dispose();
             }
-
-            doll.SetCustomCtrlModel(false, true);
-            doll.IsCustomCtrlModel = true;
         });
     }
 

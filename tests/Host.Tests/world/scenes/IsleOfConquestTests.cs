@@ -253,6 +253,53 @@ public sealed class IsleOfConquestTests : IDisposable
     }
 }
 
+/// <summary>The conquest island controller driven by a real script state, as the island maps drive it.</summary>
+[Collection(HostStaticsCollection.Name)]
+public sealed class IsleOfConquestScriptTests : IDisposable
+{
+    private readonly LuaHostFixture host = new();
+    private readonly ActorBed bed;
+    private readonly DollControlTests.FakeModels models;
+    private readonly IsleOfConquestSceneControl island;
+
+    public IsleOfConquestScriptTests()
+    {
+        bed = new ActorBed(host.Env, host.GameManagerObject);
+        models = new DollControlTests.FakeModels(bed);
+        DollControl.ModelSource = models;
+        _ = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var obj = new SceneObject("Island");
+        obj.AddComponent<HeadLookCameraConfigObj>();
+        island = obj.AddComponent<IsleOfConquestSceneControl>();
+        island.m_dollRoot = new SceneObject("Dolls");
+        island.WalkSpeed = 1f;
+        host.Start();
+    }
+
+    public void Dispose()
+    {
+        bed.Dispose();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void A_walk_started_by_the_creation_callback_carries_the_model_along()
+    {
+        var onPlayer = (LuaBinding.LuaFunction)host.Lua.State!.DoString(
+            "return function(actor) IsleOfConquestSceneControl.Instance:MovePlayer('7', { 4, 0, 0, 4, 0, 3 }, nil, nil) end")[0]!;
+        island.CreatePlayer("7", "Hero", 1f, onPlayer);
+        models.CompleteAll();
+        var doll = island.GetDoll("7")!;
+        Assert.True(island.IsMoving("7"));
+
+        bed.Frames(150);
+
+        Assert.False(island.IsMoving("7"));
+        Assert.True(Vector3.Distance(new Vector3(4f, 0f, 3f), doll.Owner.Position) < 0.01f, $"doll at {doll.Owner.Position}");
+        Assert.True(Vector3.Distance(doll.Owner.Position, doll.ModelObj!.Position) < 0.01f, $"model left at {doll.ModelObj!.Position}");
+    }
+}
+
 [Collection(HostStaticsCollection.Name)]
 public sealed class GenericMapSceneTests : IDisposable
 {
