@@ -30,5 +30,6 @@ public static class ProbeScenes
         ["atlas-grow"] = () => new AtlasGrowthProbeScene(grown: false),
         ["atlas-grown"] = () => new AtlasGrowthProbeScene(grown: true),
         ["offgrid"] = () => new OffGridProbeScene(),
+        ["text-effects"] = () => new TextEffectProbeScene(),
     };
 }

@@ -7,7 +7,8 @@ namespace Engine.Tests.Window;
 /// <summary>
 /// Texts in the real window: drawn while the glyph atlases grow under them ("--scene atlas-grow") they show the
 /// pixels a fresh process draws on the final atlases ("--scene atlas-grown"); placed off the pixel grid
-/// ("--scene offgrid") they show the pixels of the same text on the grid, at every canvas scale.
+/// ("--scene offgrid") they show the pixels of the same text on the grid, at every canvas scale; an outline and a
+/// shadow ("--scene text-effects") show in their colours around and below-right of the glyphs.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public class TextScreenshotTests
@@ -55,6 +56,81 @@ public class TextScreenshotTests
                 Assert.True(differing.Count == 0, $"scale {scale}, offset {OffGridProbeScene.Offsets[i]}: {differing.Count} pixels differ from the text on the grid, first {string.Join(", ", differing.Take(8))}");
             }
         }
+    }
+
+    [XvfbFact]
+    public void An_outline_rings_the_glyphs_of_a_name_plate_and_a_shadow_falls_below_right()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var shot = probe.PathOf("text-effects.png");
+        var output = probe.Run("--scene", "text-effects", "--frames", "5", "--screenshot", shot);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var glyphs = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 6 && p[0] == "glyph")
+            .Select(p => (Row: p[1], Box: p[2..].Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()))
+            .ToList();
+        Assert.Equal(3 * 6, glyphs.Count);
+        var outline = TextEffectProbeScene.OutlineColor;
+        var shadow = TextEffectProbeScene.ShadowColor;
+        bool IsOutline(int x, int y) => Near(image, x, y, outline);
+        bool IsShadow(int x, int y) => Near(image, x, y, shadow);
+
+        foreach (var row in TextEffectProbeScene.Rows)
+        {
+            var boxes = glyphs.Where(g => g.Row == row).Select(g => g.Box).ToList();
+            var (left, top, right, bottom) = (boxes.Min(b => b[0]), boxes.Min(b => b[1]), boxes.Max(b => b[2]), boxes.Max(b => b[3]));
+            var band = new ScreenBox((int)left - 8, (int)top - 8, (int)(right - left) + 16, (int)(bottom - top) + 16);
+            var red = Where(band, IsOutline);
+            var green = Where(band, IsShadow);
+            if (row == "outline")
+            {
+                // Every glyph has outline pixels around it, on its left and on its right, and none lie far from the glyphs.
+                foreach (var b in boxes)
+                {
+                    Assert.True(red.Count(p => p.X < (b[0] + b[2]) / 2 && p.X >= b[0] - 3 && p.Y >= b[1] - 3 && p.Y <= b[3] + 3) > 5, $"no outline on the left of the glyph at {string.Join(", ", b)}");
+                    Assert.True(red.Count(p => p.X >= (b[0] + b[2]) / 2 && p.X <= b[2] + 3 && p.Y >= b[1] - 3 && p.Y <= b[3] + 3) > 5, $"no outline on the right of the glyph at {string.Join(", ", b)}");
+                }
+
+                Assert.All(red, p => Assert.Contains(boxes, b => p.X >= b[0] - 4 && p.X <= b[2] + 4 && p.Y >= b[1] - 4 && p.Y <= b[3] + 4));
+                Assert.Empty(green);
+            }
+            else if (row == "shadow")
+            {
+                // The shadow shows beside the glyphs, more below and right of their middle than above and left.
+                Assert.True(green.Count > 100, $"{green.Count} shadow pixels");
+                var (cx, cy) = ((left + right) / 2, (top + bottom) / 2);
+                Assert.True(green.Average(p => p.X) > cx && green.Average(p => p.Y) > cy, $"the shadow's middle is at ({green.Average(p => p.X):F1}, {green.Average(p => p.Y):F1}), the text's at ({cx:F1}, {cy:F1})");
+                Assert.Empty(red);
+            }
+            else
+            {
+                Assert.Empty(red);
+                Assert.Empty(green);
+            }
+        }
+
+        List<(int X, int Y)> Where(ScreenBox box, Func<int, int, bool> test)
+        {
+            var found = new List<(int X, int Y)>();
+            for (var y = box.Y; y < box.Y + box.Height; y++)
+            {
+                for (var x = box.X; x < box.X + box.Width; x++)
+                {
+                    if (test(x, y))
+                    {
+                        found.Add((x, y));
+                    }
+                }
+            }
+
+            return found;
+        }
+    }
+
+    /// <summary>Whether a pixel (origin top left) is close to a colour.</summary>
+    private static bool Near(ImageResult image, int x, int y, (byte R, byte G, byte B) colour)
+    {
+        var i = ((y * image.Width) + x) * 3;
+        return Math.Abs(image.Data[i] - colour.R) < 50 && Math.Abs(image.Data[i + 1] - colour.G) < 50 && Math.Abs(image.Data[i + 2] - colour.B) < 50;
     }
 
     /// <summary>The pixels (as "(x, y) by d") of box <paramref name="a"/> of one image that differ by more than a little from those of box <paramref name="b"/> of another.</summary>
