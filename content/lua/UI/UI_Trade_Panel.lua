@@ -1,7 +1,7 @@
 -- The trade house's sample screen. The matcher turns a word into item ids, the query component asks the
 -- trade service for search pages and goods by id, and the trade list shows one row per good, asking for
--- the next page when the player drags past its last row. The goods asked for by id show above the list
--- ("按编号" and each good's name and price).
+-- the next page when the player drags past its last row. The goods asked for by id show below the list
+-- ("by id:" and each good's name and price).
 UI_Trade_Panel = {}
 local Panel = UI_Trade_Panel
 local cjson = require "cjson"
@@ -104,7 +104,7 @@ function Panel.OnLastItem(self)
     end
 end
 
--- The goods asked for by id: shown above the list, then logged once they are on screen.
+-- The goods asked for by id: shown below the list, then logged once they are on screen.
 function Panel.OnGoods(self, ret, text)
     local ok, goods = pcall(cjson.decode, text)
     local count = (ok and type(goods) == "table") and #goods or -1
@@ -113,7 +113,7 @@ function Panel.OnGoods(self, ret, text)
         shown[#shown + 1] = tostring(good.name) .. "  " .. tostring(good.price)
     end
     if self.panel ~= nil and not IsNull(self.panel) then
-        Util.Child(self.panel, "Asked"):GetComponent("Label").Text = #shown > 0 and ("按编号: " .. table.concat(shown, " / ")) or ""
+        Util.Child(self.panel, "Asked"):GetComponent("Label").Text = #shown > 0 and ("by id: " .. table.concat(shown, " / ")) or ""
     end
     ScriptRoutine.Start(function()
         ScriptRoutine.Yield()

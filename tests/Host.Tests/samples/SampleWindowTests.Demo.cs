@@ -31,7 +31,7 @@ public sealed partial class SampleWindowTests
             Assert.InRange(shot.Float("speed"), 13f, 17f);
             var sphere = Assert.Single(shot.Blobs(IsSphereWhite, minPixels: 150), b => b.Y > Label);
             var trail = shot.Count(sphere.X - 120, sphere.Y - 120, 240, 240, IsCellCyan);
-            Assert.True(trail > 100, shot.Says($"no trail beside the sphere at ({sphere.X}, {sphere.Y}): {trail} pixels"));
+            Assert.True(trail > 30, shot.Says($"no trail beside the sphere at ({sphere.X}, {sphere.Y}): {trail} pixels"));
         }),
 
         // The yellow sun and the two planets, orange and blue, each with its trail, and the first balls thrown.

@@ -57,13 +57,13 @@ public sealed partial class SampleWindowTests
             Assert.True(white > 300 && black > 300, shot.Says($"no QR code in the framed picture ({white} white, {black} black pixels)"));
         }),
 
-        // The goods asked for by id, shown above the list of the second page.
+        // The goods asked for by id, shown below the list of the second page.
         new("trade", 150, @"^sample trade goods 0 (?<count>\d+): (?<goods>.+)$", shot =>
         {
             Assert.Equal(2, shot.Int("count"));
             // Each good's number and price (OCR reads the Chinese names less surely than the digits).
             var goods = shot.Report.Groups["goods"].Value.Split(" / ").Select(g => g[g.IndexOf('#', StringComparison.Ordinal)..]);
-            ScreenText.AssertHolds(ScreenText.Read(shot.Image, shot.File, new ScreenBox(200, 140, 934, 100)), ["按编号", .. goods]);
+            ScreenText.AssertHolds(ScreenText.Read(shot.Image, shot.File, new ScreenBox(200, 590, 934, 110)), ["by id", .. goods]);
         }),
 
         // The grid at rest shows its first line's three items at its top.
