@@ -25,10 +25,10 @@ public sealed partial class SampleWindowTests
             Assert.True(shot.Count(IsCellCyan) > 1500, shot.Says("no cell edges drawn"));
         }),
 
-        // One sphere at the head of its cyan trail.
+        // One sphere at the head of its cyan trail, walking at its speed over game time (however slow the frames).
         new("sphere", 60, @"^demo sphere: speed (?<speed>[\d.]+) at \(", shot =>
         {
-            Assert.InRange(shot.Float("speed"), 13f, 17f);
+            Assert.InRange(shot.Float("speed"), 14.5f, 15.5f);
             var sphere = Assert.Single(shot.Blobs(IsSphereWhite, minPixels: 150), b => b.Y > Label);
             var trail = shot.Count(sphere.X - 120, sphere.Y - 120, 240, 240, IsCellCyan);
             Assert.True(trail > 30, shot.Says($"no trail beside the sphere at ({sphere.X}, {sphere.Y}): {trail} pixels"));
