@@ -218,13 +218,18 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
                     DrawText(item, height);
                     break;
                 case DrawItemKind.TextMesh:
-                    uiShaders.Reset();
-                    textMeshes.Draw(
-                        item,
-                        height,
-                        fonts,
-                        item.Texture is { IsAlive: true } pictures ? textures.Show(pictures, frame) : null,
-                        item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    // Glyphs alone draw in the UI shader the other items use; a text with pictures needs the text shader.
+                    var pictures = item.Texture is { IsAlive: true } sheet ? textures.Show(sheet, frame) : null;
+                    if (pictures is null)
+                    {
+                        uiShaders.Use(item.Material);
+                    }
+                    else
+                    {
+                        uiShaders.Reset();
+                    }
+
+                    textMeshes.Draw(item, height, fonts, pictures, item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
                     break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);
