@@ -3,7 +3,7 @@ using Host.Tests.assets;
 
 namespace Host.Tests.Demo;
 
-/// <summary>The one list of samples against what it names: the scripts of content/lua/Samples and the table of docs/samples.md.</summary>
+/// <summary>The one list of samples against what it names: the scripts of content/lua/Samples, the table of docs/samples.md and the rows of the window test.</summary>
 public sealed partial class GameSamplesTests
 {
     [Fact]
@@ -25,6 +25,13 @@ public sealed partial class GameSamplesTests
         var docs = Path.Combine(AssetBundlePreloadTests.ContentFolder, "..", "docs", "samples.md");
         var listed = File.ReadAllLines(docs).Select(l => Row().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(GameSamples.Names.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Every_sample_has_a_row_in_the_window_test()
+    {
+        var rows = Host.Tests.Samples.SampleWindowTests.Names.Select(row => (string)row[0]);
+        Assert.Equal(GameSamples.Names.Order(StringComparer.Ordinal), rows.Order(StringComparer.Ordinal));
     }
 
     // A row of the table: its first cell is the name in backticks.

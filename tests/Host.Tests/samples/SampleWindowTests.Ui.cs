@@ -13,7 +13,7 @@ public sealed partial class SampleWindowTests
         {
             var marks = shot.Blobs(IsMarkGreen, minPixels: 400);
             Assert.True(marks.Count == 5, shot.Says($"{marks.Count} steps shown done"));
-            ScreenText.AssertHolds(ScreenText.Read(shot.Image, shot.File), "recorded", "downloaded", "played", shot.Report.Groups["text"].Value);
+            ScreenText.AssertHolds(ScreenText.Read(shot.Image, shot.File), "recorded", "uploaded", "downloaded", "played", shot.Report.Groups["text"].Value);
         }),
 
         // The tooltip beside the Info button, the grayed button, and the capture of that button on disk.
