@@ -30,8 +30,7 @@ public sealed partial class GameSamplesTests
     [Fact]
     public void Every_sample_has_a_row_in_the_window_test()
     {
-        var rows = Host.Tests.Samples.SampleWindowTests.Names.Select(row => (string)row[0]);
-        Assert.Equal(GameSamples.Names.Order(StringComparer.Ordinal), rows.Order(StringComparer.Ordinal));
+        Assert.Equal(GameSamples.Names.Order(StringComparer.Ordinal), Host.Tests.Samples.SampleWindowTests.RowNames);
     }
 
     // A row of the table: its first cell is the name in backticks.

@@ -14,7 +14,10 @@ namespace Host.Tests.Samples;
 public sealed partial class SampleWindowTests(SampleServers servers, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<SampleServers>
 {
     /// <summary>The names of every row of every partial file.</summary>
-    public static TheoryData<string> Names => [.. Rows.Keys.Order(StringComparer.Ordinal)];
+    public static TheoryData<string> Names => [.. RowNames];
+
+    /// <summary>The names of every row, in order.</summary>
+    internal static IEnumerable<string> RowNames => Rows.Keys.Order(StringComparer.Ordinal);
 
     private static Dictionary<string, SampleRow> Rows =>
         typeof(SampleWindowTests).GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
