@@ -11,7 +11,9 @@ namespace Engine.Window;
 /// material's "_EmojiTex" at its second pair, keeping only the vertex alpha; a quad without glyph or picture is its
 /// plain colour. The batch carries one pair of texture coordinates, so picture quads send theirs moved two to the
 /// right and the shader tells the two apart by that. A glyph whose bold is synthetic is drawn twice, a little
-/// apart. The grey and overlay rules of the UI shaders apply to text meshes too. Main thread only, with a window open.
+/// apart. The grey rule of the UI shaders applies to every quad of a text mesh; the overlay rule to pictures only, as
+/// a glyph's texture is its coverage, not a colour (overlaid over white, every glyph and outline would turn white).
+/// Main thread only, with a window open.
 /// </summary>
 internal sealed class TextMeshDrawer : IDisposable
 {
@@ -46,7 +48,7 @@ internal sealed class TextMeshDrawer : IDisposable
                 float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
                 c = vec4(l, l, l, c.a);
             }
-            else if (mode == 2)
+            else if (mode == 2 && fragTexCoord.x > 1.5)
             {
                 vec3 low = 2.0 * b.rgb * t.rgb;
                 vec3 high = 1.0 - 2.0 * (1.0 - b.rgb) * (1.0 - t.rgb);
@@ -65,7 +67,7 @@ internal sealed class TextMeshDrawer : IDisposable
     /// <summary>How many text meshes were drawn (diagnostics and tests).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Draws a text mesh; the material's grey or overlay shader, when it names one, applies its rule to every quad.</summary>
+    /// <summary>Draws a text mesh; the material's grey shader, when it names one, applies its rule to every quad, the overlay shader to pictures.</summary>
     public void Draw(in DrawItem item, int height, FontChain fonts, Texture2D? pictures, UiShaderKind shading)
     {
         var mesh = item.TextMesh;
