@@ -16,21 +16,9 @@ public sealed partial class WindowDrawBackend
             EndCameraPass();
         }
 
-        if ((camera.Target ?? screenInto) is { } target)
+        if (!BindPassSurface(list, camera))
         {
-            if (targets.Get(target, frame) is not { } texture)
-            {
-                return;
-            }
-
-            Raylib.BeginTextureMode(texture);
-            inTargetPass = true;
-
-            // Clip rectangles are screen rectangles: they do not apply inside a render target.
-            if (clips.Count > 0)
-            {
-                Rlgl.DisableScissorTest();
-            }
+            return;
         }
 
         // Raylib's 3D mode pushes its matrices and turns depth testing on; the engine's own view and
@@ -110,14 +98,17 @@ public sealed partial class WindowDrawBackend
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetLineWidth(1f);
+        var wasTargetPass = inTargetPass;
         if (inTargetPass)
         {
             Raylib.EndTextureMode();
             inTargetPass = false;
-            if (clips.Count > 0)
-            {
-                ApplyClip();
-            }
+        }
+
+        RunPassEffects();
+        if (wasTargetPass && clips.Count > 0)
+        {
+            ApplyClip();
         }
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -89,7 +89,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
             if (!screenStencilTold)
             {
                 screenStencilTold = true;
-                Engine.Diagnostics.EngineConsole.Log($"[Window] screen stencil bits {GlStencil.BoundStencilBits(windowFramebuffer: true)}");
+                Engine.Diagnostics.EngineConsole.Log($"[Window] screen stencil bits {GlStencil.BoundStencilBits(windowFramebuffer: true)}, samples {GlFramebuffers.BoundSamples}");
             }
 
             Draw(list, null);
@@ -98,6 +98,10 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         textures.Evict(frame);
         meshes.Evict(frame);
         targets.Evict(frame);
+        if (frame % 60 == 0)
+        {
+            twins.Evict();
+        }
     }
 
     /// <summary>
@@ -151,12 +155,18 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         }
 
         var targetStencilCleared = false;
+        BeginSceneRun(list, into);
         foreach (ref readonly var item in list.Items)
         {
             var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Line or DrawItemKind.Camera;
             if (inCameraPass && !inPass)
             {
                 EndCameraPass();
+            }
+
+            if (sceneRun && !inPass)
+            {
+                FinishSceneRun(into);
             }
 
             if (into is not null)
@@ -250,6 +260,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
             EndCameraPass();
         }
 
+        FinishSceneRun(into);
         while (clips.Count > 0)
         {
             PopClip();
@@ -264,6 +275,9 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
     public void Dispose()
     {
         blitShaders.Dispose();
+        bloom.Dispose();
+        scene.Dispose();
+        twins.Dispose();
         if (offscreen is not null)
         {
             Engine.Scenes.EngineObject.DestroyImmediate(offscreen);

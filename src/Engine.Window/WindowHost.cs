@@ -136,7 +136,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
         {
-            // The quality settings the game chose: the frame rate it aims at and the texture limit.
+            // The quality settings the game chose: the frame rate it aims at, the texture limit and the anti-aliasing.
             var wanted = loop.Quality.TargetFrameRate > 0 ? loop.Quality.TargetFrameRate : options.TargetFps;
             if (wanted != frameRate)
             {
@@ -145,6 +145,7 @@ public sealed class WindowHost : IDisposable
             }
 
             Backend.TextureLimit = loop.Quality.TextureLimit;
+            Backend.AntiAliasing = loop.Quality.AntiAliasing;
 
             // Losing the window's focus pauses the game and getting it back resumes it, as a phone's
             // application does when it goes to the background and returns.

@@ -30,6 +30,13 @@ public static class ProbeScenes
         ["atlas-grow"] = () => new AtlasGrowthProbeScene(grown: false),
         ["atlas-grown"] = () => new AtlasGrowthProbeScene(grown: true),
         ["offgrid"] = () => new OffGridProbeScene(),
+        ["bloom-on"] = () => new BloomProbeScene(on: true),
+        ["bloom-off"] = () => new BloomProbeScene(on: false),
+        ["antialias-on"] = () => new AntiAliasProbeScene(samples: 4),
+        ["antialias-off"] = () => new AntiAliasProbeScene(samples: 0),
+        ["stencil-target"] = () => new TargetStencilProbeScene(),
+        ["texture-full"] = () => new TextureLimitProbeScene(limit: 0),
+        ["texture-half"] = () => new TextureLimitProbeScene(limit: 1),
         ["text-effects"] = () => new TextEffectProbeScene(),
     };
 }

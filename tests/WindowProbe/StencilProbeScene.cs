@@ -55,8 +55,12 @@ public sealed class StencilProbeScene : ProbeScene
         return 0;
     }
 
-    /// <summary>A clipped viewport with the stencil mask and an emitter at its middle whose particles test the stencil so.</summary>
-    private static SceneObject List(SceneObject canvas, string name, Rect screen, StencilCompare test)
+    /// <summary>
+    /// A clipped viewport with the stencil mask and an emitter at its middle whose particles test the stencil so;
+    /// the emitter starts once the overlay canvas has placed it, or, without <paramref name="startWhenPlaced"/>,
+    /// when the caller starts it.
+    /// </summary>
+    internal static SceneObject List(SceneObject canvas, string name, Rect screen, StencilCompare test, bool startWhenPlaced = true)
     {
         var viewport = Element(canvas, name, screen);
         viewport.AddComponent<ClipRect>();
@@ -80,12 +84,16 @@ public sealed class StencilProbeScene : ProbeScene
         material.SetFloat(StencilRule.CompareName, (float)test);
         material.SetFloat(StencilRule.ReferenceName, 2f);
         emitter.SharedMaterial = material;
-        fx.AddComponent<StartWhenPlaced>().At = screen.Center;
+        if (startWhenPlaced)
+        {
+            fx.AddComponent<StartWhenPlaced>().At = screen.Center;
+        }
+
         return viewport;
     }
 
     /// <summary>A child placed at a screen rectangle inside its parent's (the overlay canvas has scale 1 and spans the screen).</summary>
-    private static SceneObject Element(SceneObject parent, string name, Rect screen, Rect? parentScreen = null)
+    internal static SceneObject Element(SceneObject parent, string name, Rect screen, Rect? parentScreen = null)
     {
         var obj = new SceneObject(name, parent.Loop);
         obj.SetParent(parent, keepWorldPose: false);

@@ -88,10 +88,11 @@ public static class UiCostProbe
         return 0;
     }
 
-    private static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalMicroseconds;
+    /// <summary>CPU time of the whole process in microseconds.</summary>
+    internal static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalMicroseconds;
 
     /// <summary>CPU time of the calling thread in microseconds (the software GL driver rasterises on threads of its own).</summary>
-    private static double ThreadCpu()
+    internal static double ThreadCpu()
     {
         var text = File.ReadAllText("/proc/thread-self/schedstat");
         return long.Parse(text.AsSpan(0, text.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture) / 1000.0;

@@ -8,7 +8,8 @@ namespace Engine.Drawing;
 /// left-handed, looking along +Z), the projection (camera to clip space, depth -1 near to +1 far), the
 /// viewport in pixels of what it draws to (origin bottom left), what to clear before the pass, and the
 /// render target it draws into (null: the screen), the texture a skybox clear fills the viewport with, and
-/// the camera's modes (depth texture, replacement shader, image effects switched on).
+/// the camera's modes (depth texture, replacement shader, image effects switched on, with the bloom's
+/// threshold and strength when it is on, and whether the camera takes multisample anti-aliasing).
 /// </summary>
 public readonly record struct CameraView(
     Matrix4x4 View,
@@ -21,4 +22,7 @@ public readonly record struct CameraView(
     bool DepthTexture = false,
     string? ReplacementShader = null,
     bool Bloom = false,
-    bool PostProcessing = false);
+    bool PostProcessing = false,
+    float BloomThreshold = 0.8f,
+    float BloomStrength = 1f,
+    bool Multisample = true);

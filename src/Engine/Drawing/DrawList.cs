@@ -42,6 +42,12 @@ public sealed class DrawList
     /// <summary>Clips pushed and not yet popped.</summary>
     public int ClipDepth => clipDepth;
 
+    /// <summary>
+    /// Whether an item writes the stencil or draws under a stencil test (one that can fail): what the list is
+    /// drawn into needs a stencil buffer then.
+    /// </summary>
+    public bool UsesStencil { get; private set; }
+
     public void Clear()
     {
         items.Clear();
@@ -49,6 +55,7 @@ public sealed class DrawList
         lights.Clear();
         projectors.Clear();
         clipDepth = 0;
+        UsesStencil = false;
     }
 
     /// <summary>Appends an item made elsewhere (a UI canvas replays the items it keeps between changes).</summary>
@@ -66,6 +73,11 @@ public sealed class DrawList
                 break;
             case DrawItemKind.Camera:
                 throw new InvalidOperationException("camera passes are added with AddCamera");
+        }
+
+        if (item.WritesStencil || item.StencilTest is not (StencilCompare.Disabled or StencilCompare.Always))
+        {
+            UsesStencil = true;
         }
 
         items.Add(item);

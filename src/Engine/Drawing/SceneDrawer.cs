@@ -83,7 +83,9 @@ public sealed class SceneDrawer
     /// <summary>
     /// Clears the list and fills it with one camera's pass into <paramref name="target"/>: its meshes, then
     /// the screen layers that this camera renders (canvases placed in front of it), laid out for the target's
-    /// size. Overlay layers are left out: they belong to the screen, not to a camera.
+    /// size. Overlay layers are left out: they belong to the screen, not to a camera. When those layers write
+    /// or test the stencil (masks and the particles under them), the target is given a stencil buffer
+    /// (<see cref="RenderTarget.Stencil"/>), so that the masks hold inside it as on the screen.
     /// </summary>
     public void FillCamera(DrawList list, Camera camera, RenderTarget target)
     {
@@ -115,6 +117,11 @@ public sealed class SceneDrawer
             {
                 entry.Element.AddTo(list, size);
             }
+        }
+
+        if (list.UsesStencil && !target.Stencil)
+        {
+            target.Stencil = true;
         }
 
         elements.Clear();
@@ -186,6 +193,7 @@ public sealed class SceneDrawer
         }
 
         var effects = camera.Owner;
+        var bloom = effects.GetComponent<BloomEffect>() is { IsActiveAndEnabled: true } on ? on : null;
         list.AddCamera(new CameraView(
             camera.WorldToCameraMatrix,
             camera.ProjectionMatrix,
@@ -196,8 +204,11 @@ public sealed class SceneDrawer
             sky,
             camera.RendersDepthTexture,
             camera.ReplacementShader.Length > 0 ? camera.ReplacementShader : null,
-            effects.GetComponent<BloomEffect>() is { IsActiveAndEnabled: true },
-            effects.GetComponent<PostProcessingLayer>() is { IsActiveAndEnabled: true }));
+            bloom is not null,
+            effects.GetComponent<PostProcessingLayer>() is { IsActiveAndEnabled: true },
+            bloom?.Threshold ?? 0.8f,
+            bloom?.Strength ?? 1f,
+            camera.AllowMsaa));
         foreach (var entry in renderers)
         {
             var renderer = entry.Renderer;

@@ -11,8 +11,9 @@ public enum GraphicsTier
 /// <summary>
 /// The quality switches of one loop's drawing: shader level of detail, anti-aliasing samples, the texture
 /// limit (each step halves every texture's size at upload), graphics tier, target frame rate and
-/// level-of-detail bias. The window honours the texture limit and the frame rate; the rest are carried for
-/// the shaders and the game's own choices. <see cref="GpuName"/> is the graphics device's name, set by the
+/// level-of-detail bias. The window honours the anti-aliasing samples (the 3D scene draws multisampled), the
+/// texture limit and the frame rate; shader level of detail, tier and level-of-detail bias are carried for the
+/// game's own choices (the window has one lit shader and no models with levels of detail). <see cref="GpuName"/> is the graphics device's name, set by the
 /// window from the renderer it got; headless it says so.
 /// </summary>
 public sealed class GraphicsQuality
@@ -23,7 +24,10 @@ public sealed class GraphicsQuality
     /// <summary>The highest shader level of detail drawn (shaders above it fall back).</summary>
     public int ShaderMaximumLod { get; set; } = int.MaxValue;
 
-    /// <summary>Multisample anti-aliasing samples: 0 (off), 2, 4 or 8; other values are taken to the nearest below.</summary>
+    /// <summary>
+    /// Multisample anti-aliasing samples of the 3D scene: 0 (off), 2, 4 or 8; other values are taken to the
+    /// nearest below.
+    /// </summary>
     public int AntiAliasing
     {
         get => antiAliasing;

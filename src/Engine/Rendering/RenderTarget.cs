@@ -29,10 +29,13 @@ public sealed class RenderTarget : EngineObject
 
     public int DepthBits { get; }
 
-    /// <summary>Samples per pixel of anti-aliasing (1: none).</summary>
+    /// <summary>Samples per pixel of anti-aliasing (1: none); at 2 or more the window draws camera passes into the target multisampled.</summary>
     public int AntiAliasing { get; set; } = 1;
 
-    /// <summary>Whether the target has a stencil buffer beside its depth (for masks); set before it is first drawn.</summary>
+    /// <summary>
+    /// Whether the target has a stencil buffer beside its depth (for masks). A camera that draws masks into a
+    /// target without one turns this on, and the target takes a stencil buffer from then on.
+    /// </summary>
     public bool Stencil { get; set; }
 
     /// <summary>Pixel format of the target.</summary>

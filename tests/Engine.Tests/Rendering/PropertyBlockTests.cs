@@ -49,8 +49,11 @@ public class PropertyBlockTests
         camera.Clear = CameraClear.Skybox;
         camera.RendersDepthTexture = true;
         camera.SetReplacementShader("Depth/Replace", "RenderType");
-        camera.Owner.AddComponent<BloomEffect>();
+        var bloom = camera.Owner.AddComponent<BloomEffect>();
+        bloom.Threshold = 0.6f;
+        bloom.Strength = 2.5f;
         camera.Owner.AddComponent<PostProcessingLayer>().Enabled = false;
+        camera.AllowMsaa = false;
         loop.Environment.Skybox = new Material("Skybox") { Color = Color.Yellow };
         loop.Environment.AmbientColor = new Color(0.1f, 0.2f, 0.3f, 1f);
         var sun = new SceneObject("Sun", loop).AddComponent<Light>();
@@ -69,7 +72,9 @@ public class PropertyBlockTests
         Assert.True(list.Cameras[0].DepthTexture);
         Assert.Equal("Depth/Replace", list.Cameras[0].ReplacementShader);
         Assert.True(list.Cameras[0].Bloom);
+        Assert.Equal((0.6f, 2.5f), (list.Cameras[0].BloomThreshold, list.Cameras[0].BloomStrength));
         Assert.False(list.Cameras[0].PostProcessing);
+        Assert.False(list.Cameras[0].Multisample);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), list.Ambient);
         Assert.Equal(2, list.Lights.Count);
         Assert.Equal(Color.White, list.Lights[0].Color);

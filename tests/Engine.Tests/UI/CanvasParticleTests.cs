@@ -101,6 +101,43 @@ public class CanvasParticleTests
         Assert.Equal(outside, StencilReading.Passes(list, fxAt, new Vector2(650f, 250f)));
     }
 
+    [Theory]
+    [InlineData(true, 3f, true)] // a mask and particles tested against it
+    [InlineData(true, -1f, true)] // a mask alone still writes the stencil
+    [InlineData(false, 8f, false)] // particles that draw always test nothing
+    [InlineData(false, -1f, false)] // neither
+    public void A_camera_that_draws_masks_into_a_target_made_without_a_stencil_gives_it_one(bool mask, float compare, bool stencil)
+    {
+        var ui = new UIFixture();
+        var target = new RenderTarget((int)ui.Screen.X, (int)ui.Screen.Y);
+        var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = ui.Screen.Y / 2f;
+        camera.TargetTexture = target;
+        var canvas = ui.Canvas();
+        canvas.Mode = CanvasMode.ScreenCamera;
+        canvas.WorldCamera = camera;
+        var viewport = UIFixture.Image(canvas.Owner, "Viewport", 0f, 0f, 200f, 100f);
+        if (mask)
+        {
+            viewport.Material = new Material(UIShaders.StencilMask);
+            viewport.Material.SetFloat(StencilRule.ReferenceName, 2f);
+        }
+
+        Emitter(viewport.Owner, "Fx", 0f, 0f, compare, 2f);
+        ui.Loop.RunFrames(1, 1.0 / 60);
+
+        var list = new DrawList();
+        new SceneDrawer(ui.Loop).FillCamera(list, camera, target);
+        Assert.Equal(stencil, target.Stencil);
+        Assert.Equal(stencil, list.UsesStencil);
+
+        // In the target the mask holds as on the screen: the particles pass inside the viewport only.
+        var fxAt = Array.FindIndex(list.Items.ToArray(), i => i.Kind == DrawItemKind.CanvasParticles);
+        Assert.True(StencilReading.Passes(list, fxAt, new Vector2(450f, 250f)));
+        Assert.Equal(!(mask && compare == 3f), StencilReading.Passes(list, fxAt, new Vector2(650f, 250f)));
+    }
+
     [Fact]
     public void A_stencil_written_under_a_clip_covers_only_the_clipped_part()
     {

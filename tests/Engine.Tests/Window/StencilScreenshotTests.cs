@@ -7,7 +7,8 @@ namespace Engine.Tests.Window;
 /// <summary>
 /// Particles in clipped lists drawn in the real window under a private Xvfb: the stencil mask of a list's
 /// viewport keeps the particles that test it inside the viewport, particles that do not test it spill out
-/// (clip rectangles do not limit particles), and a graphic after the particles in the canvas lies over them.
+/// (clip rectangles do not limit particles), and a graphic after the particles in the canvas lies over them;
+/// the same holds in a render target that was made without a stencil, which takes one for the masks.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public class StencilScreenshotTests
@@ -21,7 +22,23 @@ public class StencilScreenshotTests
         Assert.Contains("screen stencil bits 8", output);
         Assert.Contains("stencil: MaskedList particles", output);
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        AssertMasked(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+    }
+
+    [XvfbFact]
+    public void A_particle_in_a_masked_list_drawn_into_a_target_made_without_a_stencil_shows_only_inside_its_viewport()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var shot = probe.PathOf("stencil-target.png");
+        var output = probe.Run("--scene", "stencil-target", "--frames", "40", "--screenshot", shot);
+        Assert.Contains("stencil-target: stencil True", output);
+        Assert.Contains("stencil-target: MaskedList particles", output);
+        AssertMasked(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+    }
+
+    /// <summary>The stencil scene's picture: particles inside the masked viewport only, beyond the open one, under the cover.</summary>
+    private static void AssertMasked(ImageResult image)
+    {
         Assert.Equal((ProbeLayout.Width, ProbeLayout.Height), (image.Width, image.Height));
 
         // Inside the masked viewport (the cover left out) and beside the open one, the particles' red shows.

@@ -21,8 +21,12 @@ internal sealed class GameWindowRun : IDisposable
     private WatchedProcess? game;
     private int readTo;
 
-    public GameWindowRun(int width = SampleRun.Width, int height = SampleRun.Height)
+    private readonly string name;
+
+    /// <summary>A run whose screenshots are kept as game-shots/<paramref name="name"/>.png in the test output folder, for a person to look at.</summary>
+    public GameWindowRun(string name, int width = SampleRun.Width, int height = SampleRun.Height)
     {
+        this.name = name;
         var settings = HostSettings.Load(files.SettingsFile);
         DataFolder = files.NewFolder("data-");
         Screenshot = Path.Combine(files.NewFolder("shot-"), "shot.png");
@@ -82,13 +86,16 @@ internal sealed class GameWindowRun : IDisposable
         Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
     }
 
-    /// <summary>Ends the game as Ctrl+C does and returns the path of the screenshot of its last frame.</summary>
+    /// <summary>Ends the game as Ctrl+C does and returns the path of the screenshot of its last frame (a copy is kept, see the constructor).</summary>
     public string Stop()
     {
         var running = Running;
         running.Terminate();
         Assert.True(running.WaitForExit() && running.ExitCode == 0, $"the game exited with {running.ExitCode}:\n{running.Output}");
         Assert.True(File.Exists(Screenshot), "the game saved no screenshot:\n" + running.Output);
+        var kept = Path.Combine(AppContext.BaseDirectory, "game-shots", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+        File.Copy(Screenshot, kept, overwrite: true);
         return Screenshot;
     }
 
