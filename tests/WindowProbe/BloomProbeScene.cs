@@ -10,8 +10,10 @@ namespace WindowProbe;
 /// A bright sphere on a dark ground ("--scene bloom-on", "--scene bloom-off"). The main camera carries a bloom
 /// and a post-processing layer, switched on together as the camera module's switch does; a second camera draws
 /// a sphere of its own into a render target with a bloom alone (a panel model's camera), which a screen image
-/// shows at the bottom left. With the effects off neither sphere glows. Prints where both spheres lie on the
-/// screen and how big they are ("bloom: main x y r", "bloom: target x y r", bottom-left origin).
+/// shows at the bottom left. With the effects off neither sphere glows; with the main camera's layer alone
+/// ("--scene bloom-layer-only") the picture goes through the post-processing pass without an effect and must
+/// come out as without it. Prints where both spheres lie on the screen and how big they are ("bloom: main x y
+/// r", "bloom: target x y r", bottom-left origin).
 /// </summary>
 public sealed class BloomProbeScene : ProbeScene
 {
@@ -23,10 +25,16 @@ public sealed class BloomProbeScene : ProbeScene
     public static readonly Rect TargetImage = new(20f, 20f, 160f, 160f);
 
     private readonly bool on;
+    private readonly bool layer;
     private Camera? main;
     private Camera? side;
 
-    public BloomProbeScene(bool on) => this.on = on;
+    /// <summary>The effects on or off; <paramref name="layer"/> switches the main camera's layer on by itself.</summary>
+    public BloomProbeScene(bool on, bool layer = false)
+    {
+        this.on = on;
+        this.layer = on || layer;
+    }
 
     public override bool FixedFrames => true;
 
@@ -44,7 +52,7 @@ public sealed class BloomProbeScene : ProbeScene
         main.ClearColor = ProbeLayout.ToColor(Background);
         main.CullingMask = 1 << Layers.Default;
         cameraObject.AddComponent<BloomEffect>().Enabled = on;
-        cameraObject.AddComponent<PostProcessingLayer>().Enabled = on;
+        cameraObject.AddComponent<PostProcessingLayer>().Enabled = layer;
 
         var ground = new SceneObject("Ground", loop) { LocalEulerAngles = new Vector3(90f, 0f, 0f), LocalScale = new Vector3(30f, 30f, 1f) };
         var groundRenderer = ground.AddComponent<MeshRenderer>();

@@ -32,6 +32,7 @@ public static class ProbeScenes
         ["offgrid"] = () => new OffGridProbeScene(),
         ["bloom-on"] = () => new BloomProbeScene(on: true),
         ["bloom-off"] = () => new BloomProbeScene(on: false),
+        ["bloom-layer-only"] = () => new BloomProbeScene(on: false, layer: true),
         ["antialias-on"] = () => new AntiAliasProbeScene(samples: 4),
         ["antialias-off"] = () => new AntiAliasProbeScene(samples: 0),
         ["stencil-target"] = () => new TargetStencilProbeScene(),

@@ -41,6 +41,21 @@ public class RenderQualityScreenshotTests
     }
 
     [XvfbFact]
+    public void A_post_processing_layer_without_effects_hands_the_picture_on_unchanged()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var (layer, _) = Shoot(probe, "bloom-layer-only");
+        var (plain, _) = Shoot(probe, "bloom-off");
+        var differing = 0;
+        for (var i = 0; i < plain.Data.Length; i++)
+        {
+            differing += Math.Abs(layer.Data[i] - plain.Data[i]) > 1 ? 1 : 0;
+        }
+
+        Assert.Equal(0, differing);
+    }
+
+    [XvfbFact]
     public void Anti_aliasing_blends_the_colours_at_a_turned_cubes_edges_only_while_it_is_on()
     {
         using var probe = WindowScreenshotTests.StartProbe();
