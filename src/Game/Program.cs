@@ -62,20 +62,24 @@ public static class Program
         }
 
         Platform.Configure(settings);
-        try
+
+        // Without data folders that take files nothing of the launch can run: the player is told which
+        // folder failed (in the window, by the box the update shows for a storage fault) and the game ends.
+        if (StorageFaultScreen.CheckDataFolders(Platform.Paths) is { } fault)
         {
-            Platform.Paths.EnsureCreated();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineConsole.Error($"[Game] cannot create the data folder {Platform.Paths.WritableDataFolder}: {e.Message}");
-            return 1;
+            EngineConsole.Error(StorageFaultScreen.Describe(fault));
+            var shown = Run(options, settings, loop => StorageFaultScreen.Show(loop, fault.Folder, loop.RequestQuit), headless: false);
+            return shown == 0 ? StorageFaultScreen.ExitCode : shown;
         }
 
-        return Run(options, settings);
+        return Run(options, settings, GameStartup.Start);
     }
 
-    private static int Run(GameOptions options, HostSettings settings)
+    /// <summary>
+    /// Runs the frame loop in a window, or headless unless <paramref name="headless"/> is false, with
+    /// <paramref name="start"/> setting up the first scene.
+    /// </summary>
+    private static int Run(GameOptions options, HostSettings settings, Action<FrameLoop> start, bool headless = true)
     {
         WindowHost? window = null;
         if (!options.Headless)
@@ -100,6 +104,11 @@ public static class Program
         using var stop = new CancellationTokenSource();
         if (window is null)
         {
+            if (!headless)
+            {
+                return 0;
+            }
+
             if (options.ScreenshotFile is not null)
             {
                 EngineConsole.Warning("[Game] --screenshot needs a window; no screenshot is saved in a headless run");
@@ -112,7 +121,7 @@ public static class Program
             }
 
             using var signals = QuitOnSignals(host.Loop, stop);
-            GameStartup.Start(host.Loop);
+            start(host.Loop);
             host.Run(options.Frames, cancellation: stop.Token);
             return 0;
         }
@@ -130,7 +139,7 @@ public static class Program
 
             using var audio = WindowAudio.Attach(loop);
             using var signals = QuitOnSignals(loop, stop);
-            GameStartup.Start(loop);
+            start(loop);
             window.Run(loop);
             loop.NotifyQuit();
             Platform.Save();

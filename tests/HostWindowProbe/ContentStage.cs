@@ -11,6 +11,10 @@ internal static class ContentStage
     public static void OpenBundlesAndScripts(FrameLoop loop, string luaFolder)
     {
         HostComponentKinds.Register();
+
+        // The component only serves the bundle loader here: the launch, which has no file server to fetch
+        // from, would end in its box over the show.
+        ResourceUpdateModule.RunsUpdateFlow = false;
         var update = new SceneObject("ResourceUpdate").AddComponent<ResourceUpdateModule>();
         update.ClientVersionType = ClientVersionNewType.SPathNew;
         update.LoadSPathABManifestFile();

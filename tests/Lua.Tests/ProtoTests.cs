@@ -72,16 +72,16 @@ public sealed class ProtoTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pb.decode('game.Role', '\\8')", "pb.decode: FormatException: malformed data: truncated varint")]
-    [InlineData("pb.decode('game.Role', '\\18\\200\\1ab')", "pb.decode: FormatException: malformed data: length runs past the end")]
-    [InlineData("pb.decode('game.Role', '\\255\\255\\255\\255\\255\\255\\255\\255\\255\\255\\255')", "pb.decode: FormatException: malformed data: varint longer than 10 bytes")]
-    [InlineData("pb.decode('game.Role', '\\40\\1')", "pb.decode: FormatException: malformed data: field 'pos' has wire type 0, expected 2")]
-    [InlineData("pb.decode('game.Role', '\\163\\1')", "pb.decode: FormatException: malformed data: unsupported wire type 3")]
-    [InlineData("pb.decode('game.Nope', '')", "pb.decode: FormatException: unknown message type 'game.Nope'")]
-    [InlineData("pb.encode('game.Role', { levels = 5 })", "pb.encode: FormatException: field 'levels': table expected for a repeated field, got number")]
-    [InlineData("pb.encode('game.Role', { kind = 'WIZARD' })", "pb.encode: FormatException: field 'kind': 'WIZARD' is no value of enum 'game.Role.Kind'")]
-    [InlineData("pb.encode('game.Role', { pos = { x = 'far' } })", "pb.encode: FormatException: field 'x': integer expected, got string")]
-    [InlineData("pb.load('message { oops')", "pb.load: FormatException: schema error")]
+    [InlineData("pb.decode('game.Role', '\\8')", "pb.decode: bad argument (malformed data: truncated varint")]
+    [InlineData("pb.decode('game.Role', '\\18\\200\\1ab')", "pb.decode: bad argument (malformed data: length runs past the end")]
+    [InlineData("pb.decode('game.Role', '\\255\\255\\255\\255\\255\\255\\255\\255\\255\\255\\255')", "pb.decode: bad argument (malformed data: varint longer than 10 bytes")]
+    [InlineData("pb.decode('game.Role', '\\40\\1')", "pb.decode: bad argument (malformed data: field 'pos' has wire type 0, expected 2")]
+    [InlineData("pb.decode('game.Role', '\\163\\1')", "pb.decode: bad argument (malformed data: unsupported wire type 3")]
+    [InlineData("pb.decode('game.Nope', '')", "pb.decode: bad argument (unknown message type 'game.Nope'")]
+    [InlineData("pb.encode('game.Role', { levels = 5 })", "pb.encode: bad argument (field 'levels': table expected for a repeated field, got number")]
+    [InlineData("pb.encode('game.Role', { kind = 'WIZARD' })", "pb.encode: bad argument (field 'kind': 'WIZARD' is no value of enum 'game.Role.Kind'")]
+    [InlineData("pb.encode('game.Role', { pos = { x = 'far' } })", "pb.encode: bad argument (field 'x': integer expected, got string")]
+    [InlineData("pb.load('message { oops')", "pb.load: bad argument (schema error")]
     public void MalformedInputIsAScriptErrorNotACrash(string expr, string expected)
     {
         s.SetGlobal("schema", Schema);

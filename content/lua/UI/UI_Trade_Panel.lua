@@ -67,9 +67,10 @@ function Panel.QueryPage(page)
     Panel.query:QueryGoodList(Panel.SearchKey, Panel.itemIds, Panel.SortKey, 1, page, Panel.Capacity, Panel.Area)
 end
 
+-- A failed page has been told to the player by the query component (its box asks again on OK).
 function Panel.OnPage(self, ret, text)
     if ret ~= 0 then
-        DebugLog.LogError("sample trade page failed: " .. tostring(text))
+        DebugLog.LogWarning("sample trade page failed: " .. tostring(text))
         return
     end
     local ok, goods = pcall(cjson.decode, text)
@@ -96,9 +97,10 @@ function Panel.FillItem(self, view, key)
     Util.Child(view, "Text"):GetComponent("Label").Text = self.names[key] or key
 end
 
+-- The next page is asked for once: not again while the query component is still asking for one.
 function Panel.OnLastItem(self)
     DebugLog.Log("sample trade last item")
-    if self.page == 1 then
+    if self.page == 1 and not self.query.IsQuerying then
         self.QueryPage(2)
     end
 end

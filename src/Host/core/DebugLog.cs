@@ -184,6 +184,7 @@ public partial class DebugLog : Component
             }
 
             ClearStrLocked();
+            str = CapLine(str);
             outStr.Append("<=========").Append(lineCount).Append("=========>\n").Append(str).Append('\n');
             lineCount++;
             consoleText = UseColorMode ? AddColorRichTextClass.AddColorRichText(str, LogColor[(int)type]) : str;
@@ -256,7 +257,7 @@ public partial class DebugLog : Component
 
     /// <summary>Writes the formatted text to the file of that kind only: no bracket prefix, no console.</summary>
     public static void FileLog(FLTEnum type, string format, params object?[] args) =>
-        FileLogDebug.WriteLog(type, format, args);
+        FileLogDebug.GetInstance().WriteLogFile(type, CapLine(SafeFormat(format, args)));
 
     /// <summary>Switches this component's drawing of the on-screen buffer on or off.</summary>
     public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;

@@ -80,7 +80,11 @@ public partial class GameManager : Manager
     public void RegisterGameModule(string _sName, GameModule _kModule) => GameModuleList[_sName] = _kModule;
 
     /// <summary>The module of that name; an unknown name is an error.</summary>
-    public GameModule GetGameModule(string _sName) => GameModuleList[_sName];
+    /// <summary>The module of that name; a name no module has is the caller's error.</summary>
+    public GameModule GetGameModule(string _sName) =>
+        GameModuleList.TryGetValue(_sName ?? throw new ArgumentNullException(nameof(_sName)), out var module)
+            ? module
+            : throw new ArgumentException("no game module is named '" + _sName + "'");
 
     public int GetLogicFrame() => ((NormalScriptTimer)GameModuleList["NormalScriptTimer"]).LogicFrame;
 

@@ -28,6 +28,13 @@ public static class SafePath
         }
 
         var relative = rooted ? Path.GetRelativePath(Path.GetFullPath(root), Path.GetFullPath(path!)).Replace('\\', '/') : path!;
+        if (rooted && (relative == ".." || relative.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(relative)))
+        {
+            // An absolute path elsewhere: say so, not what its path relative to root happens to hold.
+            reason = "outside " + root;
+            return null;
+        }
+
         return Resolve(root, relative, out reason);
     }
 

@@ -131,6 +131,8 @@ public static class FTPTool
     /// </summary>
     internal static Task StartUpload(string host, string path, byte[] bytes)
     {
+        // Checked here, on the caller's thread: a failure on the upload's own thread would end the process.
+        ArgumentNullException.ThrowIfNull(bytes);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var account = Credentials;
         SftpClient client;

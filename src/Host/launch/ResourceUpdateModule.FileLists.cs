@@ -22,48 +22,11 @@ public partial class ResourceUpdateModule
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_SPath = new(StringComparer.Ordinal);
     private static Dictionary<string, AssetBundleMD5> m_ABFileList_Verify = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// The record of verify entries written since the last full write of the verify list, one line per
-    /// entry, replayed over the list when it is read and folded into it at the end of the patch or when it
-    /// holds as many records as the list has entries.
-    /// </summary>
-    public const string FileListVerifyRecordName = "FileList_verify.log";
-
-    /// <summary>The record is folded into the list at the latest after this many records (or as many as the list has entries, if more).</summary>
-    public static int VerifyRecordFoldMinimum { get; internal set; } = DefaultVerifyRecordFoldMinimum;
-
-    private const int DefaultVerifyRecordFoldMinimum = 1024;
-
-    private static readonly System.Text.Json.JsonWriterOptions ListWriterOptions = new()
-    {
-        Indented = true,
-        IndentSize = 2,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static readonly System.Text.Json.JsonWriterOptions RecordWriterOptions = new()
-    {
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static System.Buffers.ArrayBufferWriter<byte>? m_ListBuffer;
-
-    // Set when the verify list in memory is newer than its file.
-    private static bool m_VerifyListDirty;
-
-    // Records of changed entries not yet appended to the record file, and their count.
-    private static System.Buffers.ArrayBufferWriter<byte>? m_VerifyRecordPending;
-    private static int m_VerifyRecordPendingCount;
-    private static System.Text.Json.Utf8JsonWriter? m_VerifyRecordWriter;
-
-    // Records in the record file since the last full write.
-    private static int m_VerifyRecordCount;
-
-    /// <summary>Test hook called before each write of the verify list or its record ("record", "list", "record-delete"); a test throws to stop the process there.</summary>
-    internal static Action<string>? VerifyWriteFault;
-
     private bool m_DownloadFileTxtOk;
     private bool m_DownloadFileTxtMD5Ok;
+
+    // The cached server list as the last passing check read it, taken by the next ReadFileListJson.
+    private Dictionary<string, AssetBundleMD5>? m_CheckedServerList;
     private bool m_IsFileListMD5Ok;
     private int m_TryCheckFileTxt_ErrorCount;
 
@@ -197,10 +160,12 @@ public partial class ResourceUpdateModule
 
     /// <summary>
     /// Compares the first line of the cached digest file (end blanks ignored) with the MD5 of the cached
-    /// list. An empty or unreadable digest file fails the check.
+    /// list, and reads the list when they match. An empty or unreadable digest file fails the check, and so
+    /// does a list that the update cannot take whole.
     /// </summary>
     public void ReadAndCheckFileListMD5()
     {
+        m_CheckedServerList = null;
         string line;
         try
         {
@@ -216,19 +181,35 @@ public partial class ResourceUpdateModule
         line = line.TrimEnd();
         var calc = FileDigest.Compute(m_filsTextPathBase).Md5;
         DebugLog.Log("ReadAndCheckFileListMD5: File=[{0}], Calc=[{1}]", line, calc);
-        if (line.Length > 0 && string.Equals(line, calc, StringComparison.Ordinal))
+        if (line.Length == 0 || !string.Equals(line, calc, StringComparison.Ordinal))
         {
-            m_IsFileListMD5Ok = true;
+            return;
         }
+
+        // A list that matches its digest but cannot be taken whole fails the check as a damaged one does: it is
+        // fetched again and, after the re-fetches, the player is asked, and nothing of the patch is applied.
+        m_CheckedServerList = ReadServerListFile(out var refused);
+        if (m_CheckedServerList == null)
+        {
+            DebugLog.LogE("[ResourceUpdate]" + FileListName + " matches its digest but cannot be used (" + refused + "); nothing of the patch is applied");
+            return;
+        }
+
+        m_IsFileListMD5Ok = true;
     }
 
     /// <summary>Whether the cached "FileList.json" exists.</summary>
     public bool ExistsDPathFileList() => File.Exists(m_filsTextPathBase);
 
-    /// <summary>Reads the cached list into the server list (a non-empty one replaces it); the list counts as read in every case.</summary>
+    /// <summary>
+    /// Reads the cached list into the server list when the update can take it whole (the list that the last
+    /// passing check read, when there is one); the list counts as read in every case.
+    /// </summary>
     public void ReadFileListJson()
     {
-        if (ReadListFile(m_filsTextPathBase) is { } list)
+        var list = m_CheckedServerList ?? ReadServerListFile(out _);
+        m_CheckedServerList = null;
+        if (list != null)
         {
             m_ABFileList_Server = list;
         }
@@ -263,7 +244,7 @@ public partial class ResourceUpdateModule
             text = ReadTextOrEmpty(SPathPlatformFolder + FileListName);
         }
 
-        if (ParseList(text, "shipped " + FileListName) is { } list)
+        if (ParseList(text, "shipped " + FileListName, out _) is { } list)
         {
             m_ABFileList_SPath = list;
         }
@@ -365,264 +346,6 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>
-    /// Writes the verify list to "FileList_verify.json" when it changed since the last write, through a
-    /// temporary file renamed into place, and then deletes the record file that the full list now holds. A
-    /// durable write is flushed to the disk first; the folds during a patch are not (a fold lost to a power
-    /// cut only means that its bundles are hashed or downloaded again).
-    /// </summary>
-    public static void FlushFileTxtVerify(bool durable = true)
-    {
-        if (!m_VerifyListDirty)
-        {
-            return;
-        }
-
-        m_VerifyListDirty = false;
-        try
-        {
-            var path = m_sFilesTextVerifyNamePath;
-            VerifyWriteFault?.Invoke("list");
-            if (durable)
-            {
-                AtomicFile.Write(path, WriteList(m_ABFileList_Verify));
-            }
-            else
-            {
-                Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
-                var temporary = path + ".tmp";
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(WriteList(m_ABFileList_Verify));
-                }
-
-                File.Move(temporary, path, overwrite: true);
-            }
-
-            m_VerifyRecordPending?.ResetWrittenCount();
-            m_VerifyRecordPendingCount = 0;
-            DeleteVerifyRecord();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_VerifyListDirty = true;
-            DebugLog.LogE("[ResourceUpdate]" + FileListVerifyName + " write failed: " + e.Message);
-        }
-    }
-
-    /// <summary>Deletes the record file (its records are in the verify file, or must not be replayed over a new one).</summary>
-    private static void DeleteVerifyRecord()
-    {
-        m_VerifyRecordCount = 0;
-        var path = VerifyRecordPath;
-        if (File.Exists(path))
-        {
-            VerifyWriteFault?.Invoke("record-delete");
-            File.Delete(path);
-        }
-    }
-
-    /// <summary>
-    /// Adds one record line for the entry (null: the entry went) to the records that the end of the frame
-    /// appends: the entry as one line of JSON, a tab, the line's checksum in eight hexadecimal digits. A
-    /// line cut short or damaged fails its checksum, and the replay stops there.
-    /// </summary>
-    private static void AddVerifyRecord(string name, AssetBundleMD5? entry)
-    {
-        var pending = m_VerifyRecordPending ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
-        var start = pending.WrittenCount;
-        var json = m_VerifyRecordWriter ??= new System.Text.Json.Utf8JsonWriter(pending, RecordWriterOptions);
-        json.Reset(pending);
-        json.WriteStartObject();
-        json.WriteString("name", name);
-        if (entry == null)
-        {
-            json.WriteBoolean("removed", true);
-        }
-        else
-        {
-            json.WriteNumber("size", entry.size);
-            json.WriteString("assetsMD5", entry.assetsMD5);
-            json.WriteString("MD5", entry.MD5);
-        }
-
-        json.WriteEndObject();
-        json.Flush();
-
-        var sum = RecordChecksum(pending.WrittenSpan[start..]);
-        var tail = pending.GetSpan(10);
-        tail[0] = (byte)'\t';
-        for (var i = 0; i < 8; i++)
-        {
-            tail[1 + i] = (byte)"0123456789abcdef"[(int)(sum >> (28 - (4 * i))) & 15];
-        }
-
-        tail[9] = (byte)'\n';
-        pending.Advance(10);
-        m_VerifyRecordPendingCount++;
-    }
-
-    /// <summary>FNV-1a over the line's JSON bytes.</summary>
-    private static uint RecordChecksum(ReadOnlySpan<byte> line)
-    {
-        var sum = 2166136261u;
-        foreach (var b in line)
-        {
-            sum = (sum ^ b) * 16777619u;
-        }
-
-        return sum;
-    }
-
-    /// <summary>
-    /// Appends the pending records to the record file (flushed to the disk when asked). False (logged)
-    /// when the append failed: the records stay pending and the list stays marked for a full write.
-    /// </summary>
-    private static bool WriteVerifyRecord(bool durable)
-    {
-        if (m_VerifyRecordPending is not { WrittenCount: > 0 } pending)
-        {
-            return true;
-        }
-
-        try
-        {
-            VerifyWriteFault?.Invoke("record");
-            Directory.CreateDirectory(m_DPath_Url_WithPlatformName);
-            using (var stream = new FileStream(VerifyRecordPath, FileMode.Append, FileAccess.Write, FileShare.None, 1))
-            {
-                stream.Write(pending.WrittenSpan);
-                if (durable)
-                {
-                    stream.Flush(true);
-                }
-            }
-
-            m_VerifyRecordCount += m_VerifyRecordPendingCount;
-            m_VerifyRecordPendingCount = 0;
-            pending.ResetWrittenCount();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " write failed: " + e.Message);
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// Replays the record file over the list, in order, up to its first line that is cut short or fails its
-    /// checksum; records whose name or digest a list would refuse are skipped. The count of records applied.
-    /// </summary>
-    internal static int ReplayVerifyRecord(Dictionary<string, AssetBundleMD5> list)
-    {
-        byte[] bytes;
-        try
-        {
-            var path = VerifyRecordPath;
-            if (!File.Exists(path))
-            {
-                return 0;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.LogE("[ResourceUpdate]cannot read " + FileListVerifyRecordName + ": " + e.Message);
-            return 0;
-        }
-
-        var applied = 0;
-        ReadOnlySpan<byte> rest = bytes;
-        while (rest.Length > 0)
-        {
-            var end = rest.IndexOf((byte)'\n');
-            if (end < 0)
-            {
-                DebugLog.LogW("[ResourceUpdate]" + FileListVerifyRecordName + " ends in a cut line; its bundles are checked again");
-                break;
-            }
-
-            var line = rest[..end];
-            rest = rest[(end + 1)..];
-            if (ReadRecordLine(line) is not { } record)
-            {
-                DebugLog.LogW("[ResourceUpdate]" + FileListVerifyRecordName + " holds a damaged line; the records from there on are not used");
-                break;
-            }
-
-            var (name, entry) = record;
-            if (SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, name, out var reason) == null)
-            {
-                DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " record dropped [" + name + "]: " + reason);
-                continue;
-            }
-
-            if (entry == null)
-            {
-                list.Remove(name);
-            }
-            else if (IsMd5Text(entry.MD5))
-            {
-                list[name] = entry;
-            }
-            else
-            {
-                DebugLog.LogE("[ResourceUpdate]" + FileListVerifyRecordName + " record dropped [" + name + "]: digest is not 32 lower-case hexadecimal digits");
-                continue;
-            }
-
-            applied++;
-        }
-
-        return applied;
-    }
-
-    /// <summary>One record line: the name and its entry (null for a removal), or null when the line is damaged.</summary>
-    private static (string Name, AssetBundleMD5? Entry)? ReadRecordLine(ReadOnlySpan<byte> line)
-    {
-        if (line.Length < 10 || line[^9] != (byte)'\t')
-        {
-            return null;
-        }
-
-        var json = line[..^9];
-        if (!uint.TryParse(System.Text.Encoding.ASCII.GetString(line[^8..]), System.Globalization.NumberStyles.AllowHexSpecifier, null, out var sum)
-            || sum != RecordChecksum(json))
-        {
-            return null;
-        }
-
-        try
-        {
-            using var document = System.Text.Json.JsonDocument.Parse(json.ToArray());
-            var root = document.RootElement;
-            var name = root.GetProperty("name").GetString();
-            if (string.IsNullOrEmpty(name))
-            {
-                return null;
-            }
-
-            if (root.TryGetProperty("removed", out var removed) && removed.ValueKind == System.Text.Json.JsonValueKind.True)
-            {
-                return (name, null);
-            }
-
-            return (name, new AssetBundleMD5
-            {
-                name = name,
-                size = root.GetProperty("size").GetInt64(),
-                assetsMD5 = root.GetProperty("assetsMD5").GetString() ?? string.Empty,
-                MD5 = root.GetProperty("MD5").GetString() ?? string.Empty,
-            });
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>
     /// Seeds the verify list file from the shipped (or the cached) "FileList.json", unless a verify list
     /// exists and no overwrite is asked.
     /// </summary>
@@ -653,36 +376,6 @@ public partial class ResourceUpdateModule
         {
             DebugLog.LogE("[ResourceUpdate]" + FileListVerifyName + " seed failed: " + e.Message);
         }
-    }
-
-    /// <summary>The list as indented JSON (two spaces), entries in the dictionary's order.</summary>
-    public static byte[] SerializeList(Dictionary<string, AssetBundleMD5> list) => WriteList(list).ToArray();
-
-    /// <summary>
-    /// Writes the list into the reused buffer (main thread only) and gives the written bytes, valid until
-    /// the next call. Texts are escaped only where JSON requires it, so names stay readable.
-    /// </summary>
-    private static ReadOnlySpan<byte> WriteList(Dictionary<string, AssetBundleMD5> list)
-    {
-        var buffer = m_ListBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
-        buffer.ResetWrittenCount();
-        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, ListWriterOptions))
-        {
-            json.WriteStartObject();
-            foreach (var (key, entry) in list)
-            {
-                json.WriteStartObject(key);
-                json.WriteString("name", entry.name);
-                json.WriteNumber("size", entry.size);
-                json.WriteString("assetsMD5", entry.assetsMD5);
-                json.WriteString("MD5", entry.MD5);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndObject();
-        }
-
-        return buffer.WrittenSpan;
     }
 
     /// <summary>Test reset of the class-wide lists.</summary>
@@ -755,27 +448,9 @@ public partial class ResourceUpdateModule
         }
     }
 
-    /// <summary>Whether the text is an MD5 digest as the lists write it: 32 lower-case hexadecimal digits.</summary>
-    public static bool IsMd5Text(string? text)
-    {
-        if (text is not { Length: 32 })
-        {
-            return false;
-        }
-
-        foreach (var c in text)
-        {
-            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f')))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     private void ClearFileTxtFlags()
     {
+        m_CheckedServerList = null;
         m_DownloadFileTxtOk = false;
         m_DownloadFileTxtMD5Ok = false;
         m_IsFileListMD5Ok = false;
@@ -794,59 +469,4 @@ public partial class ResourceUpdateModule
         }
     }
 
-    private static Dictionary<string, AssetBundleMD5>? ReadListFile(string path) => ParseList(ReadTextOrEmpty(path), path);
-
-    /// <summary>
-    /// A list from its JSON text; null for an empty or malformed text (logged). Entries without a value,
-    /// names that are not plain bundle names (could leave the platform folder, or too long for a file name)
-    /// and digests that are not 32 lower-case hexadecimal digits are dropped with an error line: an entry
-    /// without a real digest would vouch for any bytes.
-    /// </summary>
-    private static Dictionary<string, AssetBundleMD5>? ParseList(string text, string what)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return null;
-        }
-
-        Dictionary<string, AssetBundleMD5?> read;
-        try
-        {
-            read = JsonManager.Deserialize<Dictionary<string, AssetBundleMD5?>>(text);
-        }
-        catch (Exception e)
-        {
-            DebugLog.LogE("[ResourceUpdate]" + what + " is not a file list: " + e.Message);
-            return null;
-        }
-
-        var list = new Dictionary<string, AssetBundleMD5>(read.Count, StringComparer.Ordinal);
-        foreach (var (name, entry) in read)
-        {
-            if (entry == null)
-            {
-                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]");
-                continue;
-            }
-
-            if (SafePath.ResolveBundle(m_DPath_Url_WithPlatformName, name, out var reason) == null)
-            {
-                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]: " + reason);
-                continue;
-            }
-
-            if (!IsMd5Text(entry.MD5))
-            {
-                DebugLog.LogE("[ResourceUpdate]" + what + " entry dropped [" + name + "]: digest [" + entry.MD5 + "] is not 32 lower-case hexadecimal digits");
-                continue;
-            }
-
-            entry.name ??= name;
-            entry.assetsMD5 ??= string.Empty;
-            entry.MD5 ??= string.Empty;
-            list[name] = entry;
-        }
-
-        return list;
-    }
 }

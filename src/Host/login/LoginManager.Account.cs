@@ -74,7 +74,7 @@ public partial class LoginManager
     private IEnumerator __ProcessAccountLogin()
     {
         LastError = ErrorCode.ERROR_NONE;
-        EngineConsole.Log("账号登录开始");
+        NetLog.Log("账号登录开始");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessLoginVerify(this);
         yield return step.Start();
@@ -86,12 +86,12 @@ public partial class LoginManager
             case ProcessLoginVerify.ErrorCode.ERROR_VERIFY:
                 ShowVerifyErrorMessageBox(errorcode_verify);
                 LastError = ErrorCode.ERROR_LOGINVERIFY;
-                EngineConsole.Log("登录验证失败");
+                NetLog.Log("登录验证失败");
                 break;
             case ProcessLoginVerify.ErrorCode.ERROR_NETWORK:
                 ShowLoginNetErrorMessageBox(true);
                 LastError = ErrorCode.ERROR_NETWORK;
-                EngineConsole.Log("登录验证失败");
+                NetLog.Log("登录验证失败");
                 break;
             default:
                 // The login server's connection is not kept; the game server gets its own.
@@ -100,7 +100,7 @@ public partial class LoginManager
         }
 
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
-        EngineConsole.Log("账号登录结束");
+        NetLog.Log("账号登录结束");
         if (LastError == ErrorCode.ERROR_NONE)
         {
             CallLuaFunction("AccountLoginOk");
@@ -114,7 +114,7 @@ public partial class LoginManager
     private IEnumerator __ProcessLoginRolesSync()
     {
         LastError = ErrorCode.ERROR_NONE;
-        EngineConsole.Log("登录角色同步开始");
+        NetLog.Log("登录角色同步开始");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessLoginRolesSync(this);
         yield return step.Start();
@@ -122,7 +122,7 @@ public partial class LoginManager
         if (step.errorcode != ProcessLoginRolesSync.ErrorCode.ERROR_NONE)
         {
             LastError = ErrorCode.ERROR_UNKNOWN;
-            EngineConsole.Log("登录角色同步失败");
+            NetLog.Log("登录角色同步失败");
             CallLuaFunction("LoginRolesSyncError");
         }
         else
@@ -131,7 +131,7 @@ public partial class LoginManager
         }
 
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
-        EngineConsole.Log("登录角色同步结束");
+        NetLog.Log("登录角色同步结束");
         CallLuaFunction("RolesSyncOk");
     }
 }

@@ -133,7 +133,7 @@ public partial class LoginManager
     private IEnumerator __ProcessGameLogin()
     {
         LastError = ErrorCode.ERROR_NONE;
-        EngineConsole.Log("游戏登录开始");
+        NetLog.Log("游戏登录开始");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessGameVerify(this);
         yield return step.Start();
@@ -143,16 +143,16 @@ public partial class LoginManager
             case ProcessGameVerify.ErrorCode.ERROR_VERIFY:
                 ShowVerifyErrorMessageBox(errorcode_verify);
                 LastError = ErrorCode.ERROR_GAMEVERIFY;
-                EngineConsole.Log("游戏验证失败");
+                NetLog.Log("游戏验证失败");
                 break;
             case ProcessGameVerify.ErrorCode.ERROR_NETWORK:
                 ShowLoginNetErrorMessageBox(false);
                 LastError = ErrorCode.ERROR_NETWORK;
-                EngineConsole.Log("游戏验证失败");
+                NetLog.Log("游戏验证失败");
                 break;
         }
 
-        EngineConsole.Log("游戏登录结束");
+        NetLog.Log("游戏登录结束");
         if (LastError == ErrorCode.ERROR_NONE)
         {
             Net.Instance.StartHeartBeat();
@@ -166,7 +166,7 @@ public partial class LoginManager
     private IEnumerator __ProcessRelogin()
     {
         LastError = ErrorCode.ERROR_NONE;
-        EngineConsole.Log("重登开始");
+        NetLog.Log("重登开始");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         var step = new ProcessGameReverify(this);
         yield return step.Start();
@@ -190,18 +190,18 @@ public partial class LoginManager
                     ShowVerifyErrorMessageBox(errorcode_verify);
                 }
 
-                EngineConsole.Log("游戏重新验证失败");
+                NetLog.Log("游戏重新验证失败");
                 break;
             default:
                 ShowReloginNetErrorMessageBox(ErrorCodeConnect.CONNECT_ERROR_NONE);
                 LastError = ErrorCode.ERROR_NETWORK;
-                EngineConsole.Log("游戏重新验证失败");
+                NetLog.Log("游戏重新验证失败");
                 break;
         }
 
         _reloginRoutine = null;
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
-        EngineConsole.Log("重登结束");
+        NetLog.Log("重登结束");
         if (success)
         {
             Net.Instance.StartHeartBeat();

@@ -310,7 +310,7 @@ public partial class LoginManager : Manager
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            EngineConsole.Error("get last version number failed:" + e.Message);
+            NetLog.Error("get last version number failed:" + e.Message);
         }
     }
 

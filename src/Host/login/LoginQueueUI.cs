@@ -54,10 +54,7 @@ public sealed class LoginQueueUI
             }
 
             // Above the script panels (the login screen sorts on its own canvas), like a dialog.
-            var canvas = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
-            canvas.OverrideSorting = true;
-            canvas.SortingOrder = SortingOrder;
-            _ = panel.GetComponent<GraphicRaycaster>() ?? panel.AddComponent<GraphicRaycaster>();
+            DialogCanvas.Raise(panel, SortingOrder);
             m_UI_Ctrl = panel.GetComponent<UI_LoginQueue_Panel_Update>();
             m_UI_Ctrl?.ShowContent(sContentStr, kFunc);
         }, false);

@@ -74,7 +74,7 @@ public class LoginRecord
         var record = GetAllRecord(true).Find(d => d.zone == _zone);
         if (record == null)
         {
-            EngineConsole.Error(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]UpdateInfo Error: can't find record -> zone[{0}],accid[{1}]", _zone, LastUserACCID));
+            NetLog.Error(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]UpdateInfo Error: can't find record -> zone[{0}],accid[{1}]", _zone, LastUserACCID));
             return;
         }
 
@@ -148,7 +148,7 @@ public class LoginRecord
         }
         catch (JsonException e)
         {
-            EngineConsole.Error("[LoginRecord]stored records unreadable, none loaded: " + e.Message);
+            NetLog.Error("[LoginRecord]stored records unreadable, none loaded: " + e.Message);
             return;
         }
 
@@ -157,7 +157,7 @@ public class LoginRecord
         {
             if (ReadRecord(array[i]) is not { } record)
             {
-                EngineConsole.Error(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]stored record {0} skipped: no object with integer \"zone\" and \"level\"", i));
+                NetLog.Error(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]stored record {0} skipped: no object with integer \"zone\" and \"level\"", i));
                 continue;
             }
 

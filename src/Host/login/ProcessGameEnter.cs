@@ -81,7 +81,7 @@ public sealed class ProcessGameEnter
 
     private IEnumerator StartWait()
     {
-        EngineConsole.Log("游戏等待开始");
+        NetLog.Log("游戏等待开始");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         while (_status == Status.WAIT)
         {
@@ -89,12 +89,12 @@ public sealed class ProcessGameEnter
         }
 
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
-        EngineConsole.Log("游戏等待结束");
+        NetLog.Log("游戏等待结束");
     }
 
     private IEnumerator StartQueue()
     {
-        EngineConsole.Log("游戏排队开始");
+        NetLog.Log("游戏排队开始");
         LoginQueueUI.Instance.ShowLoginQueueUI(QueueText(), _ =>
         {
             _status = Status.CANCEL;
@@ -106,7 +106,7 @@ public sealed class ProcessGameEnter
             if (_status != Status.QUEUE)
             {
                 LoginQueueUI.Instance.CloseNoticeUI();
-                EngineConsole.Log("游戏排队结束");
+                NetLog.Log("游戏排队结束");
                 yield break;
             }
 

@@ -46,7 +46,7 @@ public sealed class ProcessGameVerify(LoginManager manager) : ProcessVerifyStep(
         if (urls.Count == 0)
         {
             // Without a server there is nothing to enter: a network failure, whose dialog offers the retry.
-            EngineConsole.Error("【ProcessGameVerify】缺少游戏服地址！！");
+            NetLog.Error("【ProcessGameVerify】缺少游戏服地址！！");
             Result = ResultNetwork;
             yield break;
         }
@@ -68,7 +68,7 @@ public sealed class ProcessGameVerify(LoginManager manager) : ProcessVerifyStep(
             Result = ResultNone;
             if (!Net.TrySplitAddress(url, out host, out port))
             {
-                EngineConsole.Error(string.Format("Game server address skipped: [{0}] is not host:port", url));
+                NetLog.Error(string.Format("Game server address skipped: [{0}] is not host:port", url));
                 Result = ResultNetwork;
                 continue;
             }
@@ -88,7 +88,7 @@ public sealed class ProcessGameVerify(LoginManager manager) : ProcessVerifyStep(
 
     protected override IEnumerator Connect()
     {
-        EngineConsole.Log(string.Format("服务器[{0}:{1}]连接中...", host, port));
+        NetLog.Log(string.Format("服务器[{0}:{1}]连接中...", host, port));
         return Net.Instance.Open(host, port);
     }
 
@@ -183,7 +183,7 @@ public sealed class ProcessAutoReloginWait
         _canceled = false;
         _closed = false;
         IsRunning = true;
-        EngineConsole.Log("等待自动重登开始");
+        NetLog.Log("等待自动重登开始");
         var net = Net.Instance;
         net.OnDisconnectHandler += OnDisconnect;
         try
@@ -199,7 +199,7 @@ public sealed class ProcessAutoReloginWait
             IsRunning = false;
         }
 
-        EngineConsole.Log("等待自动重登结束");
+        NetLog.Log("等待自动重登结束");
         if (!_canceled)
         {
             LoginManager.Instance?.Relogin();

@@ -65,19 +65,19 @@ public abstract class ProcessVerifyStep
                 Listen();
             }
 
-            EngineConsole.Log(lines.Connecting);
+            NetLog.Log(lines.Connecting);
             yield return Connect();
             var net = Net.Instance;
             if (!net.Connected)
             {
                 Result = ResultNetwork;
-                EngineConsole.Log(lines.ConnectFailed);
+                NetLog.Log(lines.ConnectFailed);
                 yield break;
             }
 
-            EngineConsole.Log(lines.Connected);
+            NetLog.Log(lines.Connected);
             Listen();
-            EngineConsole.Log(lines.Waiting);
+            NetLog.Log(lines.Waiting);
             SendRequest();
             _last_time = net.Clock();
             if (!_closed)
@@ -88,21 +88,21 @@ public abstract class ProcessVerifyStep
                     if (Reply == 1)
                     {
                         Result = ResultNone;
-                        EngineConsole.Log(lines.Accepted);
+                        NetLog.Log(lines.Accepted);
                         break;
                     }
 
                     if (Reply == 2)
                     {
                         Result = ResultRefused;
-                        EngineConsole.Log(lines.Refused);
+                        NetLog.Log(lines.Refused);
                         break;
                     }
 
                     if (net.Clock() > _last_time + timeout)
                     {
                         Result = ResultNetwork;
-                        EngineConsole.Log(lines.TimedOut);
+                        NetLog.Log(lines.TimedOut);
                         OnTimedOut();
                         break;
                     }
@@ -119,7 +119,7 @@ public abstract class ProcessVerifyStep
             if (_closed)
             {
                 Result = ResultNetwork;
-                EngineConsole.Log(lines.Disconnected);
+                NetLog.Log(lines.Disconnected);
             }
         }
         finally
@@ -207,7 +207,7 @@ public sealed class ProcessLoginVerify(LoginManager manager) : ProcessVerifyStep
     {
         if (Client.LoginUrls is not { Count: > 0 })
         {
-            EngineConsole.Error("【ProcessLoginVerify】缺少登录服地址！！");
+            NetLog.Error("【ProcessLoginVerify】缺少登录服地址！！");
         }
     }
 

@@ -30,7 +30,7 @@ public partial class RoleController : GameModule
     /// <summary>Asks the game server for the account's roles on this zone.</summary>
     public void ListRole()
     {
-        EngineConsole.Log("列举角色列表...");
+        NetLog.Log("列举角色列表...");
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
         Net.Instance.Send((ushort)ID.LISTROLE_REQ, new ListRoleReq(), true);
     }
@@ -41,7 +41,7 @@ public partial class RoleController : GameModule
         _rolelist = rolelist ?? [];
         if (_rolelist.Count > 0)
         {
-            // The wait stays up: the entry reply hides it when the entry fails.
+            // The wait stays up until the entry reply, which ends it.
             SelectRoleToEnterGame(_rolelist[0].id);
             return;
         }
@@ -62,14 +62,14 @@ public partial class RoleController : GameModule
     public void SelectRoleToEnterGame(ulong roleid)
     {
         Player.Self.Id = roleid;
-        EngineConsole.Log(string.Format("登陆角色{0}...", roleid));
+        NetLog.Log(string.Format("登陆角色{0}...", roleid));
         Net.Instance.Send((ushort)ID.ENTERROLE_REQ, new EnterRoleReq { roleid = roleid }, true);
     }
 
     /// <summary>Asks the game server to create a role of class <paramref name="role"/>.</summary>
     public void CreateRole(string? nickname, int role)
     {
-        EngineConsole.Log(string.Format("创建角色{0}...", nickname));
+        NetLog.Log(string.Format("创建角色{0}...", nickname));
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING, 0f);
         _nickname = nickname;
         Net.Instance.Send((ushort)ID.CREATEROLE_REQ, new CreateRoleReq { nickname = nickname ?? string.Empty, role = role }, true);
@@ -81,7 +81,7 @@ public partial class RoleController : GameModule
     /// <summary>Asks the game server to remove a role.</summary>
     public void RemoveRole(ulong roleid)
     {
-        EngineConsole.Log(string.Format("删除角色{0}...", roleid));
+        NetLog.Log(string.Format("删除角色{0}...", roleid));
         Net.Instance.Send((ushort)ID.REMOVEROLE_REQ, new RemoveRoleReq { roleid = roleid }, true);
     }
 

@@ -52,7 +52,7 @@ public sealed class FrameCodec
         var payload = zipped ? Compress(content) : content;
         if (payload.Length > PACKET_MASK)
         {
-            EngineConsole.Error($"Packet refused: payload of {content.Length} bytes is {payload.Length} bytes on the wire, more than a frame can carry ({PACKET_MASK})");
+            NetLog.Error($"Packet refused: payload of {content.Length} bytes is {payload.Length} bytes on the wire, more than a frame can carry ({PACKET_MASK})");
             return null;
         }
 

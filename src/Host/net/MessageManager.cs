@@ -25,7 +25,7 @@ public partial class MessageManager : GameModule
         _ = new PacketHandlerGuildBaseInfoSync();
         _ = new PacketHandlerGuildValuesSync();
         _ = new PacketHandlerGuildVarsSync();
-        EngineConsole.Log(string.Format("[消息处理]消息处理器已注册，共 {0} 个", PacketHandlerFactory.Count));
+        NetLog.Log(string.Format("[消息处理]消息处理器已注册，共 {0} 个", PacketHandlerFactory.Count));
     }
 
     /// <summary>Test reset: the next <see cref="Instance"/> is a new module.</summary>

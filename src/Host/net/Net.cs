@@ -95,10 +95,10 @@ public partial class Net : Component
 
         foreach (var url in urls.ToArray())
         {
-            EngineConsole.Log(string.Format("服务器[{0}]连接中...", url));
+            NetLog.Log(string.Format("服务器[{0}]连接中...", url));
             if (!TrySplitAddress(url, out var host, out var port))
             {
-                EngineConsole.Error(string.Format("Server address skipped: [{0}] is not host:port with a decimal port from 1 to 65535", url));
+                NetLog.Error(string.Format("Server address skipped: [{0}] is not host:port with a decimal port from 1 to 65535", url));
                 continue;
             }
 
@@ -215,7 +215,7 @@ public partial class Net : Component
         {
             // The server never gets this number, so it must not look like a lost packet.
             _seq = previous;
-            EngineConsole.Error(string.Format("Message {0} not sent: the packet does not fit in a frame", msgid));
+            NetLog.Error(string.Format("Message {0} not sent: the packet does not fit in a frame", msgid));
             return;
         }
 
@@ -290,7 +290,7 @@ public partial class Net : Component
             }
             catch (Exception e)
             {
-                EngineConsole.Error("Disconnect listener failed: " + e);
+                NetLog.Error("Disconnect listener failed: " + e);
             }
         }
     }
@@ -324,7 +324,7 @@ public partial class Net : Component
             }
             catch (InvalidDataException e)
             {
-                EngineConsole.Error("Packet dropped: " + e.Message);
+                NetLog.Error("Packet dropped: " + e.Message);
                 continue;
             }
 

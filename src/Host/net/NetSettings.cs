@@ -67,7 +67,7 @@ public sealed record NetSettings
 
             if (key == null)
             {
-                EngineConsole.Error($"host setting \"{CipherKeySetting}\" is not 16 hexadecimal digits; the default key is used");
+                NetLog.Error($"host setting \"{CipherKeySetting}\" is not 16 hexadecimal digits; the default key is used");
             }
             else
             {
@@ -84,7 +84,7 @@ public sealed record NetSettings
             }
             else
             {
-                EngineConsole.Error($"host setting \"{InflateLimitSetting}\" is not a positive number: {limitText}");
+                NetLog.Error($"host setting \"{InflateLimitSetting}\" is not a positive number: {limitText}");
             }
         }
 

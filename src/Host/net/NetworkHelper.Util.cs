@@ -22,8 +22,8 @@ public static class NetworkHelper
         var head = new PacketHead();
         head.ParseFromArray(data);
         var time = Now();
-        EngineConsole.Log(string.Format("{0}：[消息发送]，消息ID:{1}, 消息序号:{2}, 确认序号:{3}", time, head._id, head._seq, head._ack));
-        EngineConsole.Log(string.Format("{0}：[发送数据], 长度:{1}, 内容:{2}", time, data.Length, Hex(data)));
+        NetLog.Log(string.Format("{0}：[消息发送]，消息ID:{1}, 消息序号:{2}, 确认序号:{3}", time, head._id, head._seq, head._ack));
+        NetLog.Log(string.Format("{0}：[发送数据], 长度:{1}, 内容:{2}", time, data.Length, Hex(data)));
     }
 
     /// <summary>Logs the head and the bytes of a received payload.</summary>
@@ -32,8 +32,8 @@ public static class NetworkHelper
         var head = new PacketHead();
         head.ParseFromArray(data);
         var time = Now();
-        EngineConsole.Log(string.Format("{0}：[消息接收], 消息ID:{1}, 消息序号:{2}, 确认序号:{3}", time, head._id, head._seq, head._ack));
-        EngineConsole.Log(string.Format("{0}：[接收数据], 内容:{1}", time, Hex(data)));
+        NetLog.Log(string.Format("{0}：[消息接收], 消息ID:{1}, 消息序号:{2}, 确认序号:{3}", time, head._id, head._seq, head._ack));
+        NetLog.Log(string.Format("{0}：[接收数据], 内容:{1}", time, Hex(data)));
     }
 
     private static string Now()

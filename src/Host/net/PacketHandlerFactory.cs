@@ -22,7 +22,7 @@ public static class PacketHandlerFactory
     {
         if (!handlers_.TryGetValue(packetid, out var handler))
         {
-            EngineConsole.Warning(string.Format("[消息处理]消息未处理，消息ID = {0}", packetid));
+            NetLog.Warning(string.Format("[消息处理]消息未处理，消息ID = {0}", packetid));
             return;
         }
 
@@ -32,7 +32,7 @@ public static class PacketHandlerFactory
         }
         catch (Exception e)
         {
-            EngineConsole.Error(string.Format("[消息处理]消息处理出错，消息ID = {0}：{1}", packetid, e));
+            NetLog.Error(string.Format("[消息处理]消息处理出错，消息ID = {0}：{1}", packetid, e));
         }
     }
 

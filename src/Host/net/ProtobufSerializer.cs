@@ -23,7 +23,7 @@ public class ProtobufSerializer
         }
         catch (Exception e)
         {
-            EngineConsole.Error("Protobuf serialize error " + e.Message);
+            NetLog.Error("Protobuf serialize error: a " + typeof(T).Name + " does not encode (" + Reason(e) + ")");
             return null;
         }
         finally
@@ -50,8 +50,37 @@ public class ProtobufSerializer
         }
         catch (Exception e)
         {
-            EngineConsole.Error("Protobuf deserialize error " + e.Message);
+            NetLog.Error("Protobuf deserialize error: a " + typeof(T).Name + " body of " + data.Length + " bytes does not decode (" + Reason(e) + ")");
             return null;
         }
+    }
+
+    /// <summary>
+    /// What failed, in a few words: the codec's own first clause (its texts go on with advice for its users
+    /// and a web address), or the kind of failure where the codec only says that a read ran out.
+    /// </summary>
+    internal static string Reason(Exception e)
+    {
+        if (e is EndOfStreamException)
+        {
+            return "the body ends inside a field";
+        }
+
+        if (e is OverflowException)
+        {
+            return "a length or number is out of range";
+        }
+
+        var text = e.Message;
+        foreach (var end in new[] { "; ", ". See ", " see http", " http" })
+        {
+            var at = text.IndexOf(end, StringComparison.OrdinalIgnoreCase);
+            if (at > 0)
+            {
+                text = text[..at];
+            }
+        }
+
+        return text.TrimEnd('.', ' ');
     }
 }

@@ -95,7 +95,7 @@ public sealed class TcpClient : INetConnection
         }
         catch (Exception e)
         {
-            EngineConsole.Error(e.Message);
+            NetLog.Error(e.Message);
             CloseSocket(Volatile.Read(ref _socket));
             return null;
         }
@@ -124,7 +124,7 @@ public sealed class TcpClient : INetConnection
         }
         catch (Exception e)
         {
-            EngineConsole.Error(e.Message);
+            NetLog.Error(e.Message);
             CloseSocket(Volatile.Read(ref _socket));
             return false;
         }
@@ -154,7 +154,7 @@ public sealed class TcpClient : INetConnection
 
         if (thread is not null && thread != Thread.CurrentThread && !thread.Join(CloseJoinTimeout))
         {
-            EngineConsole.Warning("Receive thread did not stop in time");
+            NetLog.Warning("Receive thread did not stop in time");
         }
     }
 
@@ -219,7 +219,7 @@ public sealed class TcpClient : INetConnection
         }
         catch (Exception e)
         {
-            EngineConsole.Error(e.ToString());
+            NetLog.Error(e.ToString());
             return false;
         }
     }
@@ -262,7 +262,9 @@ public sealed class TcpClient : INetConnection
 
             if (attempt.Exception is { } error)
             {
-                EngineConsole.Error((error.InnerException ?? error).ToString());
+                // A server that is not there is a plain line; anything else is a fault worth its whole text.
+                var cause = error.InnerException ?? error;
+                NetLog.Error(cause is SocketException refused ? "connect to " + _host + ":" + _port + " failed: " + refused.Message : cause.ToString());
                 return;
             }
 
@@ -306,7 +308,7 @@ public sealed class TcpClient : INetConnection
                 {
                     if (socket.Available == 0)
                     {
-                        EngineConsole.Log("Close Socket");
+                        NetLog.Log("Close Socket");
                         CloseSocket(socket);
                         return;
                     }
@@ -315,7 +317,7 @@ public sealed class TcpClient : INetConnection
                 }
                 else if (socket.Poll(0, SelectMode.SelectError))
                 {
-                    EngineConsole.Log("SelectError Close Socket");
+                    NetLog.Log("SelectError Close Socket");
                     CloseSocket(socket);
                     return;
                 }
@@ -332,8 +334,17 @@ public sealed class TcpClient : INetConnection
             if (!_complete && ReferenceEquals(Volatile.Read(ref _socket), socket))
             {
                 // The stream can no longer be trusted (the peer went away inside a frame, the
-                // socket failed): give the connection up so that the disconnect path runs.
-                EngineConsole.Error(e.ToString());
+                // socket failed): give the connection up so that the disconnect path runs. A peer
+                // that went away is one plain line; anything else is a fault worth its whole text.
+                if (PeerGone(e) is { } how)
+                {
+                    NetLog.Log("Close Socket (" + how + ")");
+                }
+                else
+                {
+                    NetLog.Error(e.ToString());
+                }
+
                 CloseSocket(socket);
             }
         }
@@ -350,7 +361,7 @@ public sealed class TcpClient : INetConnection
         catch (FrameInflateException e)
         {
             // The whole frame was read and deciphered, so the stream is still in step: drop only it.
-            EngineConsole.Error(e.ToString());
+            NetLog.Error(e.Message);
             return;
         }
 
@@ -360,6 +371,15 @@ public sealed class TcpClient : INetConnection
             Monitor.PulseAll(_rcv_queue);
         }
     }
+
+    /// <summary>How the peer went away, when the failure says it did (the stream ended or the connection was reset); null otherwise.</summary>
+    private static string? PeerGone(Exception e) => e switch
+    {
+        EndOfStreamException => "the server closed the connection inside a frame",
+        IOException { InnerException: SocketException s } => "the connection broke: " + s.Message,
+        SocketException s => "the connection broke: " + s.Message,
+        _ => null,
+    };
 
     /// <summary>Blocks until at least <paramref name="count"/> payloads are queued or the time is up (tests use it).</summary>
     internal bool WaitForPackets(int count, TimeSpan timeout)
@@ -418,7 +438,7 @@ public sealed class TcpClient : INetConnection
             }
             catch (Exception e)
             {
-                EngineConsole.Error(e.Message);
+                NetLog.Error(e.Message);
                 CloseSocket(socket);
                 lock (_snd_queue)
                 {

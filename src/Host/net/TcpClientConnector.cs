@@ -47,7 +47,7 @@ public sealed class TcpClientConnector
                 yield return null;
             }
 
-            EngineConsole.Log(string.Format("第{0}次尝试连接...", _times_tryopen));
+            NetLog.Log(string.Format("第{0}次尝试连接...", _times_tryopen));
             var pending = _client.ConnectAsync();
             if (pending is null)
             {

@@ -44,7 +44,7 @@ public sealed class TcpClientHeartBeat
     /// <summary>The routine; each <c>null</c> it yields waits for the next frame.</summary>
     public IEnumerator Start()
     {
-        EngineConsole.Log("心跳检测开始");
+        NetLog.Log("心跳检测开始");
         _status = Status.PING_WAIT;
         _last_time_send = _last_time_recv = _clock();
         _net.OnDisconnectHandler += OnDisconnect;
@@ -76,7 +76,7 @@ public sealed class TcpClientHeartBeat
         {
             // Also when the routine is stopped from outside (the component destroyed).
             _net.OnDisconnectHandler -= OnDisconnect;
-            EngineConsole.Log("心跳检测结束");
+            NetLog.Log("心跳检测结束");
         }
     }
 

@@ -20,8 +20,8 @@ public static partial class Util
                 return a.Length.CompareTo(b.Length);
             }
 
-            var x = int.Parse(a[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
-            var y = int.Parse(b[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            var x = Part(a[i], v1);
+            var y = Part(b[i], v2);
             if (x != y)
             {
                 return x > y ? 1 : -1;
@@ -30,6 +30,11 @@ public static partial class Util
 
         return 0;
     }
+
+    private static int Part(string part, string version) =>
+        int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException("'" + version + "' is not a version of whole numbers separated by dots");
 
     /// <summary>The package's version code as decimal text.</summary>
     public static string GetVersionCodeOrBuildNumber() => vosksdk.AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);

@@ -212,6 +212,7 @@ public partial class UI_MessageBox_Manager
         }
 
         m_UI_MessageBox = view;
+        DialogCanvas.Raise(panel!, DialogCanvas.MessageBoxOrder);
         view.SetTitleText(m_info.TitleText);
         view.SetContentText(m_info.ContentText);
         view.SetButtonOkFunc(m_info.OkFunc);

@@ -276,6 +276,7 @@ public partial class UI_Waiting_Panel_Manager
         }
 
         isLoadComplete = true;
+        DialogCanvas.Raise(panel, DialogCanvas.WaitingOrder);
         UI_NetConnectingObject = panel;
         UI_NetConnectingObjectBG = panel.FindChild("Image_BG");
         UI_NetConnectingObjectButtonCover = panel.FindChild("Button_Recover");

@@ -19,16 +19,49 @@ public static unsafe class HostCall
     /// <summary>Number of values a failing host function returns.</summary>
     public const int ErrorResultCount = 2;
 
-    /// <summary>Reports an exception caught in host function <paramref name="function"/> ("Class.Member").</summary>
+    /// <summary>
+    /// Reports an exception caught in host function <paramref name="function"/> ("Class.Member"). A value the
+    /// function refused (an argument, format or overflow error, or a null reference while one of the
+    /// arguments is nil) reads as a bad argument; any other exception keeps its type, as a fault of the host.
+    /// </summary>
     public static int Fail(IntPtr L, string function, Exception e)
     {
         var text = e switch
         {
             LuaArgumentException => e.Message,
             LuaScriptException s => s.Message,
+            ArgumentNullException a => "bad argument" + (FirstNil(L) is > 0 and var nil ? " #" + nil : Named(a.ParamName)) + " (got nil where a value is needed)",
+            ArgumentException a => "bad argument" + Named(a.ParamName) + " (" + WithoutParameter(a) + ")",
+            FormatException or OverflowException => "bad argument (" + e.Message + ")",
+            NullReferenceException when FirstNil(L) is > 0 and var n => "bad argument #" + n + " (got nil where a value is needed)",
             _ => e.GetType().Name + ": " + e.Message,
         };
         return Raise(L, function + ": " + text);
+    }
+
+    private static string Named(string? parameter) => string.IsNullOrEmpty(parameter) ? string.Empty : " '" + parameter + "'";
+
+    // The runtime's argument messages end in " (Parameter 'name')", which the prefix already says.
+    private static string WithoutParameter(ArgumentException e)
+    {
+        var message = e.Message;
+        var suffix = e.ParamName is { Length: > 0 } name ? " (Parameter '" + name + "')" : null;
+        return suffix != null && message.EndsWith(suffix, StringComparison.Ordinal) ? message[..^suffix.Length] : message;
+    }
+
+    // The position of the first nil among the arguments, 0 when there is none.
+    private static int FirstNil(IntPtr L)
+    {
+        var n = lua_gettop(L);
+        for (var i = 1; i <= n; i++)
+        {
+            if (lua_type(L, i) == LUA_TNIL)
+            {
+                return i;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>Reports a plain message as the error of the running host function.</summary>

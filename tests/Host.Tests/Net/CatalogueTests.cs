@@ -208,7 +208,11 @@ public class CatalogueTests
         _ = what;
         using var log = new LogCapture();
         Assert.Null(ProtobufSerializer.Deserialize<ScriptCallNtf>(body));
-        Assert.Contains(log.FromThisThread, t => t.StartsWith("Protobuf deserialize error "));
+
+        // The line says which message failed and why, in the codec's first words only (no advice, no address).
+        var line = Assert.Single(log.FromThisThread, t => t.StartsWith("Protobuf deserialize error", StringComparison.Ordinal));
+        Assert.Matches(@"^Protobuf deserialize error: a ScriptCallNtf body of " + body.Length + @" bytes does not decode \([^;]+\)$", line);
+        Assert.DoesNotContain("http", line, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -217,6 +221,6 @@ public class CatalogueTests
         using var log = new LogCapture();
         var broken = new PlayerValuesSync { values = [null!] };
         Assert.Null(ProtobufSerializer.Serialize(broken));
-        Assert.Contains(log.FromThisThread, t => t.StartsWith("Protobuf serialize error "));
+        Assert.Contains(log.FromThisThread, t => t.StartsWith("Protobuf serialize error: a PlayerValuesSync does not encode (", StringComparison.Ordinal));
     }
 }

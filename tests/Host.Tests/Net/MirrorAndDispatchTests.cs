@@ -207,7 +207,10 @@ public sealed class MirrorAndDispatchTests : IDisposable
         rig.Frame();
 
         Assert.Equal(77UL, Player.Self.Id);
-        Assert.Contains(host.Errors, e => e.StartsWith("Protobuf deserialize error ", StringComparison.Ordinal));
+        var error = Assert.Single(host.Errors, e => e.StartsWith("Protobuf deserialize error", StringComparison.Ordinal));
+        Assert.StartsWith("Protobuf deserialize error: a PlayerBaseInfoSync body of 2 bytes does not decode (", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("http", error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(";", error, StringComparison.Ordinal);
     }
 
     [Fact]

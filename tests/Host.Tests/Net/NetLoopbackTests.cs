@@ -276,7 +276,7 @@ public sealed class NetLoopbackTests : IDisposable
         Assert.Equal((101, 2, 0), ReadHead());
         Assert.Equal(2, net.QueuedCount);
         Assert.Contains(env.Capture.Errors, e => e.StartsWith("Message 101 not sent", StringComparison.Ordinal));
-        Assert.Contains(env.Capture.Errors, e => e.StartsWith("Protobuf serialize error ", StringComparison.Ordinal));
+        Assert.Contains(env.Capture.Errors, e => e.StartsWith("Protobuf serialize error: a ", StringComparison.Ordinal) && !e.Contains("http", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -107,6 +107,10 @@ public sealed class TcpClientTests : IDisposable
         Assert.True(client.WaitForReceiveThreadEnd(Patience));
         Assert.False(client.Connected);
         Assert.Null(client.DequeuePacket());
+
+        // One plain line says what happened: no error, no stack trace.
+        Assert.Equal(["Close Socket (the server closed the connection inside a frame)"], log.Texts.Where(t => t.StartsWith("Close Socket", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("EndOfStream", StringComparison.Ordinal) || t.Contains("TcpClient.ReceiveLoop", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -148,6 +148,58 @@ public sealed class DebugLogTests : IDisposable
         Assert.Equal([(LogKind.Normal, "shown")], capture.Lines);
     }
 
+    [Theory]
+    [InlineData(DebugLog.MaxLineChars, false)]
+    [InlineData(DebugLog.MaxLineChars + 1, true)]
+    [InlineData(10 * 1024 * 1024, true)]
+    public void A_line_longer_than_the_limit_is_cut_everywhere_with_a_note_that_says_so(int length, bool cut)
+    {
+        SwitchOn();
+        DebugLog.ElapsedMilliseconds = () => 5;
+        var text = new string('x', length - 1) + "y";
+
+        DebugLog.Log(text);
+        DebugLog.FileLog(FLTEnum.SysLog, text);
+
+        var note = " … [line cut: " + length + " characters in all]";
+        var expected = cut ? new string('x', DebugLog.MaxLineChars - note.Length) + note : text;
+        Assert.Equal("[Normal:5]" + expected + "\n" + expected + "\n", ReadLog());
+        Assert.Equal((LogKind.Normal, expected), capture.Lines.Single());
+        Assert.Contains(expected, DebugLog.OutStr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Network_lines_go_to_the_console_and_to_NetLog_log_and_not_to_SysLog_log()
+    {
+        SwitchOn();
+        DebugLog.ElapsedMilliseconds = () => 7;
+
+        NetLog.Log("第1次尝试连接...");
+        NetLog.Error("connect to h:1 failed: Connection refused");
+        DebugLog.Log("system line");
+
+        using (var stream = new FileStream(Path.Combine(root, "log", "NetLog.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            Assert.Equal("[Normal:7]第1次尝试连接...\n[Error:7]connect to h:1 failed: Connection refused\n", new StreamReader(stream).ReadToEnd());
+        }
+
+        Assert.Equal("[Normal:7]system line\n", ReadLog());
+        Assert.Equal(
+            [(LogKind.Normal, "第1次尝试连接..."), (LogKind.Error, "connect to h:1 failed: Connection refused"), (LogKind.Normal, "system line")],
+            capture.Lines);
+    }
+
+    [Fact]
+    public void A_cut_never_splits_a_surrogate_pair()
+    {
+        var text = new string('x', DebugLog.MaxLineChars - 41) + string.Concat(Enumerable.Repeat("😀", 100));
+
+        var line = DebugLog.CapLine(text);
+
+        Assert.True(line.Length <= DebugLog.MaxLineChars);
+        Assert.EndsWith("😀 … [line cut: " + text.Length + " characters in all]", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void FileLog_writes_the_text_alone_without_console_output()
     {

@@ -27,7 +27,7 @@ public sealed class GameManagerTests : IDisposable
             ["PoolModule", "MessageManager", "RoleController", "CameraModule", "TimelineModule", "ScalableScriptTimer", "NormalScriptTimer"],
             manager.GameModuleList.Keys);
         Assert.Same(MessageManager.Instance, manager.GetGameModule("MessageManager"));
-        Assert.Throws<KeyNotFoundException>(() => manager.GetGameModule("Nope"));
+        Assert.Equal("no game module is named 'Nope'", Assert.Throws<ArgumentException>(() => manager.GetGameModule("Nope")).Message);
         Assert.True(env.Logged("===========> GameManager Awake"));
     }
 

@@ -93,19 +93,15 @@ public sealed class FileListFetchTests : IDisposable
     [InlineData("sub/../../x")]
     [InlineData("sub/./x")]
     [InlineData("sub//x")]
-    public void List_names_that_could_leave_the_cache_are_dropped_and_never_written(string name)
+    public void A_server_list_with_a_name_that_could_leave_the_cache_is_refused_whole_and_nothing_is_written(string name)
     {
         var list = FileListWorld.List((name, Digest('c'), "a", 1), ("ok.kesto3d", Digest('d'), "a", 1));
         world.Serve(list);
 
-        FetchUntilChecked();
-        world.Update.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
-        world.Update.CheckLocalPathABFileList();
+        AssertRefusedUntilTheBox(list, "entry [" + name + "]");
         ResourceUpdateModule.AddToFileTxtVerify(name);
         world.Driver.Loop.RunFrame(0.1);
 
-        Assert.Equal(["ok.kesto3d"], ResourceUpdateModule.ServerABFileList.Keys);
-        Assert.Equal(["ok.kesto3d"], world.Update.NeedUpdateABFileList);
         Assert.DoesNotContain(name, ResourceUpdateModule.VerifyABFileList.Keys);
         var outside = Directory.EnumerateFiles(world.Env.Root, "*", SearchOption.AllDirectories)
             .Where(f => !f.StartsWith(world.ServerRoot, StringComparison.Ordinal) && Path.GetFileName(f) is "x" or "b");
@@ -113,26 +109,70 @@ public sealed class FileListFetchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "sub/deep.kesto3d")]
-    [InlineData("0123456789abcdef", "sub/deep.kesto3d")]
-    [InlineData("0123456789abcdef0123456789abcdeg", "sub/deep.kesto3d")]
-    [InlineData("0123456789ABCDEF0123456789ABCDEF", "sub/deep.kesto3d")]
-    [InlineData("0123456789abcdef0123456789abcdef", "LONG")]
-    public void Entries_without_a_real_digest_or_with_a_name_too_long_for_a_file_are_dropped_when_the_list_is_read(string digest, string name)
+    [InlineData("", "sub/deep.kesto3d", "digest [] is not 32 hexadecimal digits")]
+    [InlineData("0123456789abcdef", "sub/deep.kesto3d", "digest [0123456789abcdef] is not 32 hexadecimal digits")]
+    [InlineData("0123456789abcdef0123456789abcdeg", "sub/deep.kesto3d", "digest [0123456789abcdef0123456789abcdeg] is not 32 hexadecimal digits")]
+    [InlineData("0123456789abcdef0123456789abcdef", "LONG", "name too long")]
+    [InlineData("NULL", "sub/deep.kesto3d", "no entry")]
+    public void A_server_list_with_an_entry_the_update_cannot_use_applies_nothing_and_ends_in_the_box(string digest, string name, string reason)
     {
         if (name == "LONG")
         {
             name = "sub/" + new string('n', 300) + ".kesto3d";
         }
 
-        world.Serve(FileListWorld.List((name, digest, "a", 1), ("ok.kesto3d", Digest('d'), "a", 1)));
+        var list = digest == "NULL"
+            ? System.Text.Encoding.UTF8.GetBytes("{\"" + name + "\": null, \"ok.kesto3d\": {\"name\": \"ok.kesto3d\", \"size\": 1, \"assetsMD5\": \"a\", \"MD5\": \"" + Digest('d') + "\"}}")
+            : FileListWorld.List((name, digest, "a", 1), ("ok.kesto3d", Digest('d'), "a", 1));
+        world.Serve(list);
+
+        AssertRefusedUntilTheBox(list, "entry [" + name + "]: " + reason);
+
+        // The server mends its list; the player's OK takes it.
+        world.Serve(ListA);
+        UI_MessageBox_Manager.GetInst().ClickOk();
+        world.Driver.RunUntil(() => world.Update.IsFileListMd5Ok, maxFrames: 500);
+        Assert.Equal(["a.kesto3d", "b.kesto3d"], ResourceUpdateModule.ServerABFileList.Keys);
+    }
+
+    [Fact]
+    public void Upper_case_digests_are_taken_as_the_same_digests_in_lower_case()
+    {
+        world.Serve(FileListWorld.List(("a.kesto3d", "0123456789ABCDEF0123456789abcdef", "xa", 10)));
 
         FetchUntilChecked();
-        world.Update.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
-        world.Update.CheckLocalPathABFileList();
 
-        Assert.Equal(["ok.kesto3d"], ResourceUpdateModule.ServerABFileList.Keys);
-        Assert.Equal(["ok.kesto3d"], world.Update.NeedUpdateABFileList);
-        Assert.Contains(world.Errors, e => e.Contains("entry dropped [" + name + "]", StringComparison.Ordinal));
+        Assert.Equal("0123456789abcdef0123456789abcdef", ResourceUpdateModule.ServerABFileList["a.kesto3d"].MD5);
+    }
+
+    [Fact]
+    public void A_cached_list_with_a_bad_entry_fails_the_check_though_it_matches_its_digest()
+    {
+        var list = FileListWorld.List(("a.kesto3d", "not a digest", "xa", 10), ("b.kesto3d", Digest('b'), "xb", 20));
+        FileListWorld.WriteList(FileListWorld.Cache, list);
+        world.Update.Url = string.Empty;
+
+        Assert.False(world.Update.TryCheckFileTxt(false));
+        world.Update.ReadFileListJson();
+
+        Assert.Empty(ResourceUpdateModule.ServerABFileList);
+        Assert.Contains(world.Errors, e => e.Contains("FileList.json matches its digest but cannot be used (entry [a.kesto3d]: digest [not a digest]", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The served list matches its digest but is refused every time it is fetched: five re-fetches, then the
+    /// box of a damaged list; nothing of it is taken meanwhile.
+    /// </summary>
+    private void AssertRefusedUntilTheBox(byte[] list, string refusal)
+    {
+        world.Update.TryDownloadFileTxt(true);
+        world.Driver.RunUntil(() => UI_MessageBox_Manager.IsExist && UI_MessageBox_Manager.GetInst().Current != null, maxFrames: 2000);
+
+        Assert.Contains("CheckFileTxtMD5Ok", UI_MessageBox_Manager.GetInst().Current!.ContentText, StringComparison.Ordinal);
+        Assert.False(world.Update.IsFileListMd5Ok);
+        Assert.Equal(6, world.Server!.Count("Android/FileList.json"));
+        Assert.Empty(ResourceUpdateModule.ServerABFileList);
+        Assert.Equal(list, File.ReadAllBytes(Path.Combine(FileListWorld.Cache, "FileList.json")));
+        Assert.Contains(world.Errors, e => e.Contains("FileList.json cannot be taken, " + refusal, StringComparison.Ordinal));
     }
 }

@@ -82,6 +82,46 @@ public sealed class PatchFaultTests
     }
 
     [Theory]
+    [InlineData("not-hexadecimal-0123456789abcdef")]
+    [InlineData("")]
+    public void A_served_list_with_a_digest_that_is_no_digest_applies_nothing_and_its_box_retries_once_the_server_mends_it(string digest)
+    {
+        var boxes = new List<string>();
+        byte[] good = [];
+        var bundlesAtBox = -1;
+        var promotedAtBox = true;
+        using var run = new LauncherRun(
+            beforeStart: game =>
+            {
+                good = File.ReadAllBytes(Path.Combine(game.ServedPlatform, "FileList.json"));
+                var list = System.Text.Json.Nodes.JsonNode.Parse(good)!.AsObject();
+                list[SubFolderBundle]!["MD5"] = digest;
+                ServeList(game, System.Text.Encoding.UTF8.GetBytes(list.ToJsonString()));
+            },
+            eachFrame: game =>
+            {
+                if (LauncherRun.Box is { } box && boxes.Count == 0)
+                {
+                    boxes.Add(box.ContentText);
+                    bundlesAtBox = game.Server.Paths.Count(p => p.EndsWith(".kesto3d", StringComparison.Ordinal) && !p.EndsWith("lua_config_client.kesto3d", StringComparison.Ordinal));
+                    promotedAtBox = File.Exists(Path.Combine(LauncherRun.Cache, "client.json"));
+
+                    // The server's list is mended; the player's OK fetches it again.
+                    ServeList(game, good);
+                    UI_MessageBox_Manager.GetInst().ClickOk();
+                }
+            });
+
+        Assert.Equal([string.Format(StringConst.GetText(105)!, "CheckFileTxtMD5Ok")], boxes);
+        Assert.Equal(0, bundlesAtBox);
+        Assert.False(promotedAtBox);
+        Assert.True(run.Count("FileList.json cannot be taken, entry [" + SubFolderBundle + "]: digest [" + digest + "]") > 0);
+        Assert.Equal(1, run.Count(LauncherRun.LoginShown));
+        Assert.Equal(1, run.Server.Count("dev/assets/Android/" + SubFolderBundle));
+        Assert.Equal(ListedDigest(run, SubFolderBundle), ResourceUpdateModule.VerifyABFileList[SubFolderBundle].MD5);
+    }
+
+    [Theory]
     [InlineData("header", false)]
     [InlineData("scripts", false)]
     [InlineData("header", true)]
@@ -277,6 +317,16 @@ public sealed class PatchFaultTests
         Assert.True(run.Count("[DownloadAndWriteToFile]cannot write package.json") > 0);
         Assert.Equal(1, run.Count("[FileLogDebug]cannot open the log file"));
         Assert.Equal(1, run.Count(LauncherRun.LoginShown));
+    }
+
+    /// <summary>Serves the list with its digest as the first line of the digest file; the manifest's line after it stays.</summary>
+    private static void ServeList(LauncherRun run, byte[] list)
+    {
+        File.WriteAllBytes(Path.Combine(run.ServedPlatform, "FileList.json"), list);
+        var digests = Path.Combine(run.ServedPlatform, "FileList.json.md5");
+        var lines = File.ReadAllLines(digests);
+        lines[0] = FileListWorld.Md5(list);
+        File.WriteAllLines(digests, lines);
     }
 
     private static void ConfirmAnyBox(List<string> boxes)

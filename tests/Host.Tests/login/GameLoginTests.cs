@@ -277,6 +277,38 @@ public sealed class GameLoginTests : IDisposable
         Assert.Equal(text, world.Box?.ContentText);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_entry_reply_ends_the_wait_of_the_role_list_or_of_the_role_s_creation(bool creates)
+    {
+        LogInAccepted();
+        UI_Waiting_Panel_Manager.Clear();
+        var panels = new BundlePanels();
+        var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        panels.Deliver(UI_Waiting_Panel_Manager.PanelName);
+        var roles = RoleController.Instance;
+
+        roles.ListRole();
+        if (creates)
+        {
+            roles.OnListRoleResponse([]);
+            roles.CreateRole("Hero", 1);
+            PacketHandlerFactory.Get((ushort)ID.CREATEROLE_REP)!.OnMessage(ProtobufSerializer.Serialize(new CreateRoleRep { roleid = 41, nickname = "Hero" })!);
+        }
+        else
+        {
+            roles.OnListRoleResponse([new() { id = 31, nickname = "A" }]);
+        }
+
+        Assert.Equal(1, waiting.Count(FloatType.NETCONNECTING));
+        PacketHandlerFactory.Get((ushort)ID.ENTERROLE_REP)!.OnMessage(ProtobufSerializer.Serialize(new EnterRoleRep())!);
+
+        Assert.Equal(0, waiting.Count(FloatType.NETCONNECTING));
+        Assert.False(waiting.PanelObject!.ActiveSelf);
+        Assert.Equal(creates ? "false,true" : "true", Entered);
+    }
+
     [Fact]
     public void The_first_of_several_roles_is_entered_and_an_empty_list_hands_over_to_the_scripts()
     {

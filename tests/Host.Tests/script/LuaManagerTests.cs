@@ -136,7 +136,7 @@ public sealed class LuaManagerTests
         Assert.Collection(
             host.Errors,
             e => Assert.Contains("Bad/Raise:2: raised here", e),
-            e => Assert.Contains("Bad/HostThrows:3: Util.Int: FormatException", e),
+            e => Assert.Contains("Bad/HostThrows:3: Util.Int: bad argument (", e),
             e => Assert.Contains("Bad/WrongType:2: Util.GetFileExtName: bad argument #1", e));
         Assert.All(host.Errors, e => Assert.Contains("stack traceback:", e));
         Assert.Equal(3.0, lua.State!.DoString("return 1 + 2")[0]);

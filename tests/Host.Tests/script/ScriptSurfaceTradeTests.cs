@@ -32,7 +32,7 @@ public sealed class ScriptSurfaceTradeTests : IDisposable
         local q = screen:GetComponent("TradeQueryGoodContent")
         q:SetSelf({})
         q:SetCallBack(nil, nil)
-        return q:DecodeBase64("YQ==") == "a" and q:Append("a", "b", "c") == "abc"
+        return q:DecodeBase64("YQ==") == "a" and q:Append("a", "b", "c") == "abc" and q.IsQuerying == false
             and q.usename == nil and q.password == nil and q.authorization == nil
         """)]
     [InlineData("TradeListContent", """

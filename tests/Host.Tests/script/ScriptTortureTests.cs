@@ -157,18 +157,20 @@ public sealed class ScriptTortureTests
 
     [Theory]
     [InlineData("LuaHelper.GetGameManager():SetTimeScale('fast')", "GameManager.SetTimeScale: bad argument #2 (number expected, got string)")]
-    [InlineData("Util.Uid(nil)", "Util.Uid: ")]
-    [InlineData("Util.VersionCompare('1.x', '1.2', 2)", "Util.VersionCompare: FormatException")]
+    [InlineData("Util.Uid(nil)", "Util.Uid: bad argument #1 (got nil where a value is needed)")]
+    [InlineData("Util.GetFileExtName(nil)", "Util.GetFileExtName: bad argument #1 (got nil where a value is needed)")]
+    [InlineData("DebugLog.Bytes2Hex(nil)", "DebugLog.Bytes2Hex: bad argument #1 (got nil where a value is needed)")]
+    [InlineData("Util.VersionCompare('1.x', '1.2', 2)", "Util.VersionCompare: bad argument ('1.x' is not a version of whole numbers separated by dots)")]
     [InlineData("PlayerPrefsX.SetInt('k', 2^40)", "PlayerPrefsX.SetInt: bad argument #2 (number 1099511627776 is out of range for int)")]
     [InlineData("PlayerPrefsX.SetInt('k', 0/0)", "PlayerPrefsX.SetInt: bad argument #2 (number nan is out of range for int)")]
     [InlineData("PlayerPrefsX.SetInt('k', -1/0)", "PlayerPrefsX.SetInt: bad argument #2 (number -inf is out of range for int)")]
     [InlineData("LuaHelper.GetMe():SetRole(-1)", "LuaPlayer.SetRole: bad argument #2 (number -1 is out of range for uint)")]
     [InlineData("LuaHelper.GetMe():SetGuildId(-1LL)", "LuaPlayer.SetGuildId: bad argument #2 (number -1LL is out of range for ulong)")]
-    [InlineData("LuaHelper.GetGameManager():GetGameModule(nil)", "GameManager.GetGameModule: ArgumentNullException")]
-    [InlineData("LuaHelper.GetGameManager():GetGameModule('NoSuchModule')", "GameManager.GetGameModule: KeyNotFoundException")]
+    [InlineData("LuaHelper.GetGameManager():GetGameModule(nil)", "GameManager.GetGameModule: bad argument #2 (got nil where a value is needed)")]
+    [InlineData("LuaHelper.GetGameManager():GetGameModule('NoSuchModule')", "GameManager.GetGameModule: bad argument (no game module is named 'NoSuchModule')")]
     [InlineData("LuaHelper.GetGameManager().GetLogicFrame()", "GameManager.GetLogicFrame: bad self")]
     [InlineData("local o = Util.GetOrCreateObjByPath('Doomed') Util.ClearChild(o) EngineObject.DestroyImmediate(o) o:SetActive(true)", "destroyed")]
-    [InlineData("local d = Util.GetOrCreateObjByPath('Timers'):AddComponent('DelayTimeRemove') d:SetDelayCallBack(1, nil)", "DelayTimeRemove.SetDelayCallBack: ArgumentNullException")]
+    [InlineData("local d = Util.GetOrCreateObjByPath('Timers'):AddComponent('DelayTimeRemove') d:SetDelayCallBack(1, nil)", "DelayTimeRemove.SetDelayCallBack: bad argument #3 (got nil where a value is needed)")]
     public void Bad_arguments_to_bound_functions_are_script_errors_on_the_calling_line(string call, string expected)
     {
         using var host = NewHost("function Case()\n" + call + "\nend");

@@ -119,6 +119,20 @@ public sealed class FriendChatToolsTests : IDisposable
         Assert.NotNull(what);
     }
 
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("PERSISTENT/x.txt")]
+    [InlineData("CACHE-other/x.txt")]
+    public void An_absolute_history_path_elsewhere_is_refused_as_outside_the_cache(string path)
+    {
+        path = path.Replace("PERSISTENT", Platform.Paths.PersistentRoot, StringComparison.Ordinal).Replace("CACHE", Cache, StringComparison.Ordinal);
+
+        var e = Assert.Throws<ArgumentException>(() => FriendChatTools.ReadChatHistory(path));
+
+        Assert.Contains("\"" + path + "\" (outside " + Cache + ")", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Deleting_all_children_removes_grandchildren_too_and_keeps_the_object()
     {

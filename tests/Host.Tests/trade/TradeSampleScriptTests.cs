@@ -29,6 +29,9 @@ public sealed class TradeSampleScriptTests : IDisposable
         }
 
         Platform.Settings.Set("tradePassword", Password);
+
+        // Frames run far faster than real time here: the requests' time-out (frame time) is set out of the way.
+        Platform.Settings.Set("tradeTimeoutSeconds", "100000");
         service = TradeService.Start(new TradeServiceOptions
         {
             Password = Password,
@@ -92,5 +95,8 @@ public sealed class TradeSampleScriptTests : IDisposable
         Assert.DoesNotContain(-1, places);
         Assert.Equal(places.Order(), places);
         Assert.DoesNotContain(lines, l => l.Contains("Basic ", StringComparison.Ordinal) || l.Contains(Password, StringComparison.Ordinal));
+
+        // Each page is asked for once, however often the drag reaches the end while page 2 is on its way.
+        Assert.Equal(["1", "2"], service.Received.Where(r => r.Route == TradeFaults.SearchRoute).Select(r => r.Segments[5]));
     }
 }

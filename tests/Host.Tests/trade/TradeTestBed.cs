@@ -8,7 +8,7 @@ namespace Host.Tests.Trade;
 /// <summary>
 /// A host with the waiting indicator's panel delivered, the trade tables served from memory, the host
 /// settings' trade credentials and a trade service on a free loopback port named by the web settings.
-/// Frames are 1/100 s on the manual clock.
+/// Frames are 1/100 s on the manual clock; the requests' time-out is 100,000 s unless a test sets it.
 /// </summary>
 internal sealed class TradeTestBed : IDisposable
 {
@@ -32,6 +32,10 @@ internal sealed class TradeTestBed : IDisposable
         {
             Platform.Settings.Set(TradeSettings.PasswordKey, password);
         }
+
+        // Frames run far faster than real time here, so the requests' time-out (counted in frame time) is set
+        // out of the way; the tests of the time-out set their own.
+        Platform.Settings.Set(TradeSettings.TimeoutKey, "100000");
 
         Service = TradeService.Start(new TradeServiceOptions
         {

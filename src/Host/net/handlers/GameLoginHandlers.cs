@@ -29,7 +29,7 @@ public sealed class PacketHandlerTokenLoginRep() : PacketHandler((ushort)ID.TOKE
         }
         else if (refusal is { } r)
         {
-            EngineConsole.Log(r.Line);
+            NetLog.Log(r.Line);
             login?.OnGameVerifyRep(false);
             if (login != null)
             {
@@ -52,15 +52,15 @@ public sealed class PacketHandlerListRoleRep() : PacketHandler((ushort)ID.LISTRO
         switch (msg.errcode)
         {
             case ListRoleRep.ErrorCode.SUCCESS:
-                EngineConsole.Log("列举角色成功");
+                NetLog.Log("列举角色成功");
                 RoleController.Instance.OnListRoleResponse(msg.rolelist);
                 break;
             case ListRoleRep.ErrorCode.PARAM_ERROR:
-                EngineConsole.Log("列举角色失败，参数错误");
+                NetLog.Log("列举角色失败，参数错误");
                 RoleReplies.Refused(38, true);
                 break;
             case ListRoleRep.ErrorCode.UNKNOWN_ERROR:
-                EngineConsole.Log("列举角色失败，未知错误");
+                NetLog.Log("列举角色失败，未知错误");
                 RoleReplies.Refused(38, true);
                 break;
         }
@@ -80,18 +80,18 @@ public sealed class PacketHandlerCreateRoleRep() : PacketHandler((ushort)ID.CREA
         switch (msg.errcode)
         {
             case CreateRoleRep.ErrorCode.SUCCESS:
-                EngineConsole.Log("创建角色成功");
+                NetLog.Log("创建角色成功");
                 RoleController.Instance.OnCreateRoleResponse(msg.roleid);
                 SDKManager.Instance.OnRoleCreate(msg.roleid, msg.nickname, msg.create_time);
                 break;
             case CreateRoleRep.ErrorCode.PARAM_ERROR:
                 RoleReplies.ShowOk(42, null);
-                EngineConsole.Log("创建角色失败，参数错误");
+                NetLog.Log("创建角色失败，参数错误");
                 UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
                 break;
             case CreateRoleRep.ErrorCode.UNKNOWN_ERROR:
                 RoleReplies.ShowOk(43, null);
-                EngineConsole.Log("创建角色失败，未知错误");
+                NetLog.Log("创建角色失败，未知错误");
                 UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
                 break;
         }
@@ -111,14 +111,14 @@ public sealed class PacketHandlerRemoveRoleRep() : PacketHandler((ushort)ID.REMO
         switch (msg.errcode)
         {
             case RemoveRoleRep.ErrorCode.SUCCESS:
-                EngineConsole.Log("删除角色成功");
+                NetLog.Log("删除角色成功");
                 RoleController.Instance.OnRemoveRoleResponse(msg.roleid);
                 break;
             case RemoveRoleRep.ErrorCode.PARAM_ERROR:
-                EngineConsole.Log("删除角色失败，参数错误");
+                NetLog.Log("删除角色失败，参数错误");
                 break;
             case RemoveRoleRep.ErrorCode.UNKNOWN_ERROR:
-                EngineConsole.Log("删除角色失败，未知错误");
+                NetLog.Log("删除角色失败，未知错误");
                 break;
         }
     }
@@ -136,7 +136,11 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.ENTER
 
         if (msg.errcode == EnterRoleRep.ErrorCode.SUCCESS)
         {
-            EngineConsole.Log("进入游戏成功");
+            NetLog.Log("进入游戏成功");
+
+            // The entry ends the wait that the role list (or the role's creation) opened; left open, the
+            // indicator would cover the game with "reconnecting" and swallow its touches.
+            UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
             ResourceUpdateModule.GetInst()?.ReleaseModule();
             Util.CallMethod("EnterGame", "Enter", true);
             Player.Self.OnLogin();
@@ -154,7 +158,7 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.ENTER
         if (line != null)
         {
             UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
-            EngineConsole.Log(line);
+            NetLog.Log(line);
         }
 
         RoleReplies.ShowOk(msg.errcode == EnterRoleRep.ErrorCode.BANNED_ERROR ? 53 : 38, () => SDKManager.Instance.Logout());

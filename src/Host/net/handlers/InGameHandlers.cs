@@ -50,7 +50,7 @@ public sealed class PacketHandlerPlayerBaseInfoSync() : PacketHandler((ushort)ID
         player.Role = msg.role;
         player.NickName = msg.nickname;
         player.AutoGraph = msg.autograph;
-        EngineConsole.Log(string.Format("【玩家】基础信息同步，角色ID = {0}，职业 = {1}, 昵称 = {2}，创建时间 = {3}", msg.id, msg.role, msg.nickname, msg.createtime));
+        NetLog.Log(string.Format("【玩家】基础信息同步，角色ID = {0}，职业 = {1}, 昵称 = {2}，创建时间 = {3}", msg.id, msg.role, msg.nickname, msg.createtime));
         SDKManager.OnPlyerLogin(msg.createtime);
     }
 }
@@ -103,7 +103,7 @@ public sealed class PacketHandlerGuildBaseInfoSync() : PacketHandler((ushort)ID.
         guild.needapprove = msg.needapprove;
         guild.flag = msg.flag;
         guild.GetValues().OnBaseValueChange();
-        EngineConsole.Log(string.Format("【公会】基础信息同步，公会ID = {0}，等级 = {1}, 昵称 = {2}，旗帜 = {3}", guild.id, guild.level, guild.name, guild.flag));
+        NetLog.Log(string.Format("【公会】基础信息同步，公会ID = {0}，等级 = {1}, 昵称 = {2}，旗帜 = {3}", guild.id, guild.level, guild.name, guild.flag));
     }
 }
 

@@ -18,13 +18,13 @@ public sealed class PacketHandlerLoginRep() : PacketHandler((ushort)ID.LOGIN_REP
         {
             case LoginRep.ErrorCode.SUCCESS when msg.token == null:
                 // Nothing to log in with: a refusal whose reason stays as it was.
-                EngineConsole.Error("Login reply without a token: taken as a refusal");
+                NetLog.Error("Login reply without a token: taken as a refusal");
                 login?.OnLoginVerifyRep(false, null);
                 break;
             case LoginRep.ErrorCode.SUCCESS:
                 var token = msg.token;
                 Player.Self.Accid = token.accid;
-                EngineConsole.Log(string.Format("登陆成功，accid = {0}, expiretime = {1}", token.accid, token.expirytime));
+                NetLog.Log(string.Format("登陆成功，accid = {0}, expiretime = {1}", token.accid, token.expirytime));
                 login?.OnLoginVerifyRep(true, token);
                 SDKManager.Instance.OnSDKLoginGame(msg.userid, msg.username, msg.usertoken);
                 break;
@@ -46,7 +46,7 @@ public sealed class PacketHandlerLoginRep() : PacketHandler((ushort)ID.LOGIN_REP
 
     private static void Refused(LoginManager? login, string line, LoginManager.ErrorCodeVerify? code)
     {
-        EngineConsole.Log(line);
+        NetLog.Log(line);
         login?.OnLoginVerifyRep(false, null);
         if (login != null && code is { } reason)
         {
@@ -76,7 +76,7 @@ public sealed class PacketHandlerLogoutNtf() : PacketHandler((ushort)ID.LOGOUT_N
         };
         if (line != null)
         {
-            EngineConsole.Log(line);
+            NetLog.Log(line);
         }
 
         LoginManager.Instance?.OnLogout(msg.reason);
@@ -95,12 +95,12 @@ public sealed class PacketHandlerLoginRolesRep() : PacketHandler((ushort)ID.LOGI
 
         if (msg.errcode == LoginRolesRep.ErrorCode.SUCCESS)
         {
-            EngineConsole.Log("登录角色列表同步成功");
+            NetLog.Log("登录角色列表同步成功");
             LoginManager.Instance?.OnLoginRolesRep(true, msg.roles);
         }
         else
         {
-            EngineConsole.Log("登录角色列表同步失败，未知错误");
+            NetLog.Log("登录角色列表同步失败，未知错误");
             LoginManager.Instance?.OnLoginRolesRep(false, null);
         }
     }
