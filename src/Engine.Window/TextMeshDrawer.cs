@@ -67,7 +67,13 @@ internal sealed class TextMeshDrawer : IDisposable
     /// <summary>How many text meshes were drawn (diagnostics and tests).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Draws a text mesh; the material's grey shader, when it names one, applies its rule to every quad, the overlay shader to pictures.</summary>
+    /// <summary>
+    /// Draws a text mesh. Without a picture sheet every quad is a glyph or plain colour, which the UI shader in use
+    /// (Raylib's default, or the material's grey one, whose rule matches this shader's; never the overlay one, which
+    /// leaves glyphs alone) draws alike, so the quads join the 2D batch as they stand; with one, the mesh is drawn in
+    /// this shader (a batch of its own), whose grey rule, when the material names it, applies to every quad, the
+    /// overlay rule to the pictures.
+    /// </summary>
     public void Draw(in DrawItem item, int height, FontChain fonts, Texture2D? pictures, UiShaderKind shading)
     {
         var mesh = item.TextMesh;
@@ -76,86 +82,138 @@ internal sealed class TextMeshDrawer : IDisposable
             return;
         }
 
-        Load();
+        if (pictures is null)
+        {
+            Emit(item, height, fonts, null);
+            Drawn++;
+            return;
+        }
 
-        // Mirrored canvases wind the triangles the other way: draw both faces.
+        Load();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, modeLocation, shading switch { UiShaderKind.Gray => 1, UiShaderKind.Overlay => 2, _ => 0 }, ShaderUniformDataType.Int);
+        Emit(item, height, fonts, pictures);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Drawn++;
+    }
+
+    /// <summary>
+    /// Sends the mesh's quads to the batch: the two triangles of each glyph quad (a, b, c and c, d, a, as quads are
+    /// built) as one quad, any other triangle as a quad whose last corner repeats the third. Each goes in the winding
+    /// the batch draws (front faces only), whatever winding the canvas gave it (a mirrored canvas turns it round).
+    /// </summary>
+    private void Emit(in DrawItem item, int height, FontChain fonts, Texture2D? pictures)
+    {
+        var mesh = item.TextMesh!;
         var mapping = item.TextMapping;
         var alpha = item.Color.A;
         var indices = mesh.Indices;
         var white = Rlgl.GetTextureIdDefault();
-        Span<System.Numerics.Vector2> at = stackalloc System.Numerics.Vector2[3];
-        for (var t = 0; t + 2 < indices.Count; t += 3)
+        Span<System.Numerics.Vector2> at = stackalloc System.Numerics.Vector2[4];
+        Span<int> corner = stackalloc int[4];
+        for (var t = 0; t + 2 < indices.Count;)
         {
-            var first = mesh[indices[t]];
-            var picture = first.UV1 != Engine.Maths.Vector2.Zero;
-            var codepoint = (int)first.UV2.X;
-            uint textureId;
-            if (picture)
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var first = mesh[a];
+            if (!TryTexture(first, fonts, pictures, white, out var textureId))
             {
-                if (pictures is not { } sheet)
-                {
-                    continue;
-                }
-
-                // Bound again per picture: a batch drawn in between (full, or a new texture) forgets extra samplers.
-                Raylib.SetShaderValueTexture(shader, pictureLocation, sheet);
-                textureId = white;
-            }
-            else if (first.UV3.X > 0f)
-            {
-                if (codepoint is ' ' or '\t' || fonts.AtlasTexture((int)first.UV3.X) is not { } atlas)
-                {
-                    continue;
-                }
-
-                textureId = atlas.Id;
-            }
-            else if (codepoint > 0)
-            {
-                // A glyph of metrics with no font texture of this window: nothing to sample.
+                t += 3;
                 continue;
             }
-            else
+
+            // The next triangle closes the quad when it runs c, d, a and draws from the same texture.
+            var corners = 3;
+            if (t + 5 < indices.Count && indices[t + 3] == c && indices[t + 5] == a
+                && TryTexture(mesh[c], fonts, pictures, white, out var secondTexture) && secondTexture == textureId
+                && (mesh[c].UV1 != Engine.Maths.Vector2.Zero) == (first.UV1 != Engine.Maths.Vector2.Zero))
             {
-                textureId = white;
+                corner[3] = indices[t + 4];
+                corners = 4;
             }
 
+            corner[0] = a;
+            corner[1] = b;
+            corner[2] = c;
             float top = float.MaxValue, bottom = float.MinValue;
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < corners; k++)
             {
-                var s = mapping.ToScreen(mesh[indices[t + k]].Position);
+                var s = mapping.ToScreen(mesh[corner[k]].Position);
                 at[k] = new System.Numerics.Vector2(s.X, height - s.Y);
                 top = MathF.Min(top, at[k].Y);
                 bottom = MathF.Max(bottom, at[k].Y);
             }
 
-            Emit(mesh, indices, t, at, textureId, picture, alpha, 0f);
+            if (corners == 3)
+            {
+                corner[3] = corner[2];
+                at[3] = at[2];
+            }
+
+            // Window y runs down: the batch's front faces turn clockwise on the screen, a negative cross product here.
+            var cross = ((at[1].X - at[0].X) * (at[2].Y - at[0].Y)) - ((at[1].Y - at[0].Y) * (at[2].X - at[0].X));
+            if (cross > 0f)
+            {
+                (corner[1], corner[3]) = (corner[3], corner[1]);
+                (at[1], at[3]) = (at[3], at[1]);
+            }
+
+            var picture = first.UV1 != Engine.Maths.Vector2.Zero;
+            Send(mesh, corner, at, textureId, picture, alpha, 0f);
             if (!picture && first.UV3.Y > 0f && textureId != white)
             {
                 // Synthetic bold: the strokes once more, a fifteenth of the glyph's height (at least a pixel) to the right.
-                Emit(mesh, indices, t, at, textureId, picture, alpha, MathF.Max(1f, (bottom - top) / 15f));
+                Send(mesh, corner, at, textureId, picture, alpha, MathF.Max(1f, (bottom - top) / 15f));
             }
-        }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
-        Drawn++;
+            t += corners == 4 ? 6 : 3;
+        }
     }
 
-    private static void Emit(Engine.UI.UIMeshBuilder mesh, IReadOnlyList<int> indices, int t, ReadOnlySpan<System.Numerics.Vector2> at, uint texture, bool picture, float alpha, float shift)
+    /// <summary>
+    /// The texture a quad starting at this vertex draws from: the picture sheet (bound to its sampler), a font atlas,
+    /// or plain white; false for what draws nothing (a blank glyph, a picture without a sheet, a glyph of metrics
+    /// with no font texture in this window).
+    /// </summary>
+    private bool TryTexture(in Engine.UI.UIVertex first, FontChain fonts, Texture2D? pictures, uint white, out uint textureId)
     {
-        // Sent as a quad whose last corner repeats: the batch keeps the texture across quads, not across a change of mode.
+        textureId = white;
+        var codepoint = (int)first.UV2.X;
+        if (first.UV1 != Engine.Maths.Vector2.Zero)
+        {
+            if (pictures is not { } sheet)
+            {
+                return false;
+            }
+
+            // Bound again per picture: a batch drawn in between (full, or a new texture) forgets extra samplers.
+            Raylib.SetShaderValueTexture(shader, pictureLocation, sheet);
+            return true;
+        }
+
+        if (first.UV3.X > 0f)
+        {
+            if (codepoint is ' ' or '\t' || fonts.AtlasTexture((int)first.UV3.X) is not { } atlas)
+            {
+                return false;
+            }
+
+            textureId = atlas.Id;
+            return true;
+        }
+
+        return codepoint <= 0;
+    }
+
+    private static void Send(Engine.UI.UIMeshBuilder mesh, ReadOnlySpan<int> corner, ReadOnlySpan<System.Numerics.Vector2> at, uint texture, bool picture, float alpha, float shift)
+    {
+        // Sent as a quad: the batch keeps the texture across quads, not across a change of mode.
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         for (var n = 0; n < 4; n++)
         {
-            var k = Math.Min(n, 2);
-            var v = mesh[indices[t + k]];
+            var v = mesh[corner[n]];
             var c = v.Color;
             Rlgl.Color4ub(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255));
             if (picture)
@@ -167,7 +225,7 @@ internal sealed class TextMeshDrawer : IDisposable
                 Rlgl.TexCoord2f(v.UV0.X, v.UV0.Y);
             }
 
-            Rlgl.Vertex2f(at[k].X + shift, at[k].Y);
+            Rlgl.Vertex2f(at[n].X + shift, at[n].Y);
         }
 
         Rlgl.End();

@@ -218,13 +218,20 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
                     DrawText(item, height);
                     break;
                 case DrawItemKind.TextMesh:
-                    uiShaders.Reset();
-                    textMeshes.Draw(
-                        item,
-                        height,
-                        fonts,
-                        item.Texture is { IsAlive: true } pictures ? textures.Show(pictures, frame) : null,
-                        item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    // Glyphs alone draw in the UI shader the other items use (not the overlay one: it blends pictures,
+                    // and a glyph's texture is its coverage); a text with pictures needs the text shader.
+                    var pictures = item.Texture is { IsAlive: true } sheet ? textures.Show(sheet, frame) : null;
+                    var shading = item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default;
+                    if (pictures is null && shading != UiShaderKind.Overlay)
+                    {
+                        uiShaders.Use(item.Material);
+                    }
+                    else
+                    {
+                        uiShaders.Reset();
+                    }
+
+                    textMeshes.Draw(item, height, fonts, pictures, shading);
                     break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);

@@ -129,7 +129,13 @@ public sealed class WindowHost : IDisposable
         loop.Accelerometer.Source ??= new Engine.Input.KeyTiltSource(loop);
         var driver = new FrameDriver(loop, Backend, drawer);
         loop.Cameras.Renderer = new WindowCameraRenderer(driver.Drawer, Backend);
-        var shotFrame = options.ScreenshotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
+        var shotFile = options.ScreenshotFile;
+        if (shotFile is not null)
+        {
+            ScreenshotWritten = false;
+        }
+
+        var shotFrame = shotFile is null ? -1 : options.ScreenshotFrame ?? options.MaxFrames ?? -1;
         loop.Quality.GpuName = GpuInfo.RendererName() ?? loop.Quality.GpuName;
         var frameRate = options.TargetFps;
         bool focused = Raylib.IsWindowFocused();
@@ -161,7 +167,7 @@ public sealed class WindowHost : IDisposable
             frames++;
             if (frames == shotFrame)
             {
-                SaveScreenshot(options.ScreenshotFile!);
+                SaveScreenshot(shotFile!);
             }
 
             Raylib.EndDrawing();
@@ -169,9 +175,9 @@ public sealed class WindowHost : IDisposable
 
         // A screenshot of "the last frame" of a run that ended before its frame count (the window closed, the loop
         // asked to quit, the process was told to end): what is on screen now.
-        if (options.ScreenshotFile is not null && options.ScreenshotFrame is null && !ScreenshotWritten && frames > 0)
+        if (shotFile is not null && options.ScreenshotFrame is null && !ScreenshotWritten && frames > 0)
         {
-            SaveScreenshot(options.ScreenshotFile);
+            SaveScreenshot(shotFile);
         }
 
         loop.Cameras.Renderer = null;

@@ -18,8 +18,8 @@ public sealed class WindowHostOptions
     /// <summary>Quit after this many frames; null runs until the window is closed or the loop asks to quit.</summary>
     public long? MaxFrames { get; init; }
 
-    /// <summary>PNG file a frame is saved to; null saves none.</summary>
-    public string? ScreenshotFile { get; init; }
+    /// <summary>PNG file a frame is saved to; null saves none. Read at the start of each run, so a caller can change it between runs.</summary>
+    public string? ScreenshotFile { get; set; }
 
     /// <summary>
     /// Frame (1-based) saved to <see cref="ScreenshotFile"/>; null saves the last frame: frame <see cref="MaxFrames"/>,

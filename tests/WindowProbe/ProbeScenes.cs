@@ -39,5 +39,6 @@ public static class ProbeScenes
         ["texture-full"] = () => new TextureLimitProbeScene(limit: 0),
         ["texture-half"] = () => new TextureLimitProbeScene(limit: 1),
         ["text-effects"] = () => new TextEffectProbeScene(),
+        ["text-faces"] = () => new TextFacesProbeScene(),
     };
 }

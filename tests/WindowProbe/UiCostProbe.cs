@@ -9,6 +9,7 @@ using Engine.Window.Text;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
 
 namespace WindowProbe;
 
@@ -16,20 +17,24 @@ namespace WindowProbe;
 /// The window's cost probe ("--scene ui-cost"): a login-like screen of panels, input boxes, buttons, a
 /// server list and their texts drawn through the canvas, and beside it its floor, a bare Raylib-cs loop
 /// drawing the same rectangles and texts in the same window, in the same order. After a warm-up run each,
-/// three rounds of the asked number of frames take turns without a frame-rate cap; the cheapest process
-/// and main-thread CPU per frame of each and their ratios are printed. The probe fails (exit 3) when either loop ran fewer frames than asked.
+/// whose last frames are read back and compared (every box in its colour, ink in every text's box), rounds of
+/// the asked number of frames take turns without a frame-rate cap; the cheapest CPU per frame of each, of the
+/// main thread (where the canvas's code runs) and of the whole process (which adds the software renderer's
+/// threads), and their ratios are printed, the goal standing on the main thread's. With --screenshot FILE the
+/// canvas's frame is saved there and the bare loop's beside it (FILE-bare.png). The probe fails with exit 3 when
+/// either loop ran fewer frames than asked, with exit 4 when the two frames do not show the same screen.
 /// </summary>
 public static class UiCostProbe
 {
     public const int Width = 960;
     public const int Height = 540;
 
-    /// <summary>Goal of the ratio of a canvas frame to a bare loop frame.</summary>
+    /// <summary>Goal of the ratio of a canvas frame to a bare loop frame, in CPU of the main thread.</summary>
     public const double Goal = 1.15;
 
     private const int TextSize = 18;
 
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     // Rectangles and texts in window pixels, y down: what both loops draw.
     private static readonly List<(Rectangle Rect, Color Color)> Rects = [];
@@ -38,12 +43,27 @@ public static class UiCostProbe
     // Every box with the index of its text (-1: none), in drawing order.
     private static readonly List<(Rectangle Rect, Color Color, int Text)> Items = [];
 
+    /// <summary>The texts of the screen, in drawing order.</summary>
+    public static IReadOnlyList<string> ShownTexts
+    {
+        get
+        {
+            Layout();
+            return [.. Texts.Select(t => t.Text)];
+        }
+    }
+
+    /// <summary>The file the bare loop's frame is saved to beside the canvas's screenshot.</summary>
+    public static string BareScreenshot(string screenshot) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot))!, Path.GetFileNameWithoutExtension(screenshot) + "-bare.png");
+
     public static int Run(long frames, string? screenshot)
     {
         Layout();
         var loop = new FrameLoop();
         Build(loop);
-        var options = new WindowHostOptions { Width = Width, Height = Height, Title = "ui cost", MaxFrames = frames, TargetFps = 0, ScreenshotFile = screenshot };
+        var canvasShot = screenshot ?? Path.Combine(Path.GetTempPath(), $"ui-cost-{Environment.ProcessId}.png");
+        var options = new WindowHostOptions { Width = Width, Height = Height, Title = "ui cost", MaxFrames = frames, TargetFps = 0, ScreenshotFile = canvasShot };
         using var host = WindowHost.TryOpen(options, out var reason);
         if (host is null)
         {
@@ -51,11 +71,24 @@ public static class UiCostProbe
             return 2;
         }
 
-        // Warm-up runs of both, then rounds taking turns; the cheapest round of each counts (the machine's
-        // other work only ever adds time).
+        // Warm-up runs of both, whose last frames are compared; then rounds taking turns, the cheapest round of
+        // each counting (the machine's other work only ever adds time). Only the warm-up saves a frame.
         var font = Raylib.LoadFontEx(FontChain.DefaultFontPaths[0], 24, null, 0);
         host.Run(loop);
-        Bare(font, frames);
+        options.ScreenshotFile = null;
+        var bareFrame = default(Image);
+        Bare(font, frames, lastFrame: image => bareFrame = image);
+        var mismatches = Compare(canvasShot, bareFrame);
+        if (screenshot is not null)
+        {
+            Raylib.ExportImage(bareFrame, BareScreenshot(screenshot));
+        }
+        else
+        {
+            File.Delete(canvasShot);
+        }
+
+        Raylib.UnloadImage(bareFrame);
         double canvas = double.MaxValue, canvasThread = double.MaxValue, bare = double.MaxValue, bareThread = double.MaxValue;
         long ran = frames, bareRan = frames;
         for (var round = 0; round < Rounds; round++)
@@ -75,16 +108,24 @@ public static class UiCostProbe
 
         Raylib.UnloadFont(font);
 
+        var ratio = canvasThread / bareThread;
         Console.WriteLine($"{Rects.Count} rectangles and {Texts.Count} texts, cheapest of {Rounds} rounds of {frames} frames each");
-        Console.WriteLine($"canvas frame: {canvas:F1} us CPU of the process, {canvasThread:F1} us of the main thread");
-        Console.WriteLine($"floor: bare Raylib-cs loop: {bare:F1} us CPU of the process, {bareThread:F1} us of the main thread");
-        Console.WriteLine($"ratio: {canvas / bare:F2} (goal <= {Goal:F2}); main thread {canvasThread / bareThread:F2}");
+        Console.WriteLine($"canvas frame: {canvasThread:F1} us CPU of the main thread, {canvas:F1} us of the process");
+        Console.WriteLine($"floor: bare Raylib-cs loop: {bareThread:F1} us CPU of the main thread, {bare:F1} us of the process");
+        Console.WriteLine($"main thread ratio: {ratio:F2} (goal <= {Goal:F2}, {(ratio <= Goal ? "met" : "missed")}); process ratio {canvas / bare:F2}");
         if (ran != frames || bareRan != frames)
         {
             Console.Error.WriteLine($"frames missing: canvas {ran}, bare {bareRan} of {frames}");
             return 3;
         }
 
+        if (mismatches.Count > 0)
+        {
+            Console.Error.WriteLine($"the canvas and the bare loop drew different screens: {string.Join("; ", mismatches)}");
+            return 4;
+        }
+
+        Console.WriteLine($"same screen: {Items.Count} boxes in their colours, ink in all {Texts.Count} texts in both loops");
         return 0;
     }
 
@@ -98,7 +139,7 @@ public static class UiCostProbe
         return long.Parse(text.AsSpan(0, text.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture) / 1000.0;
     }
 
-    private static long Bare(Font font, long frames)
+    private static long Bare(Font font, long frames, Action<Image>? lastFrame = null)
     {
         long ran = 0;
         for (; ran < frames && !Raylib.WindowShouldClose(); ran++)
@@ -116,10 +157,80 @@ public static class UiCostProbe
                 }
             }
 
+            if (lastFrame is not null && ran == frames - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                lastFrame(Raylib.LoadImageFromScreen());
+            }
+
             Raylib.EndDrawing();
         }
 
         return ran;
+    }
+
+    /// <summary>
+    /// What differs between the canvas's frame (its screenshot) and the bare loop's: a box whose colour, read near its
+    /// bottom right corner (away from its text), is not the one asked for, or a text whose box holds far less or far
+    /// more ink (pixels much lighter than the box) in one than in the other. The fonts are rasterised at different
+    /// sizes, so the ink of the same text differs a little.
+    /// </summary>
+    private static List<string> Compare(string canvasShot, Image bareFrame)
+    {
+        var found = new List<string>();
+        var canvasFrame = Raylib.LoadImage(canvasShot);
+        if (canvasFrame.Width != Width || canvasFrame.Height != Height || bareFrame.Width != Width || bareFrame.Height != Height)
+        {
+            found.Add($"frames of {canvasFrame.Width}x{canvasFrame.Height} and {bareFrame.Width}x{bareFrame.Height}, not {Width}x{Height}");
+            Raylib.UnloadImage(canvasFrame);
+            return found;
+        }
+
+        foreach (var (rect, color, text) in Items)
+        {
+            var (x, y) = ((int)(rect.X + rect.Width) - 4, (int)(rect.Y + rect.Height) - 3);
+            foreach (var (name, frame) in new[] { ("canvas", canvasFrame), ("bare", bareFrame) })
+            {
+                var seen = Raylib.GetImageColor(frame, x, y);
+                if (Math.Abs(seen.R - color.R) > 3 || Math.Abs(seen.G - color.G) > 3 || Math.Abs(seen.B - color.B) > 3)
+                {
+                    found.Add($"{name} box at ({x}, {y}) is ({seen.R}, {seen.G}, {seen.B}), not ({color.R}, {color.G}, {color.B})");
+                }
+            }
+
+            if (text >= 0)
+            {
+                var (box, words) = Texts[text];
+                int canvasInk = Ink(canvasFrame, box, color), bareInk = Ink(bareFrame, box, color);
+                if (canvasInk < bareInk * 0.6 || canvasInk > bareInk * 1.6 || bareInk == 0)
+                {
+                    found.Add($"\"{words}\": ink of {canvasInk} pixels in the canvas, {bareInk} in the bare loop");
+                }
+            }
+        }
+
+        Raylib.UnloadImage(canvasFrame);
+        return found;
+    }
+
+    /// <summary>The pixels of a box much lighter than the box's colour (white text on darker boxes).</summary>
+    private static int Ink(Image frame, Rectangle box, Color under)
+    {
+        var ink = 0;
+        var floor = ((under.R + under.G + under.B) / 3) + 80;
+        for (var y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+        {
+            for (var x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                var c = Raylib.GetImageColor(frame, x, y);
+                if ((c.R + c.G + c.B) / 3 > floor)
+                {
+                    ink++;
+                }
+            }
+        }
+
+        return ink;
     }
 
     /// <summary>The screen: a backdrop, a title bar, a login panel with two boxes and a button, a list of twelve servers.</summary>
@@ -141,7 +252,7 @@ public static class UiCostProbe
         Box(0, 0, Width, 48, new Color(40, 60, 90, 255), "Welcome back - choose a server and log in");
         Box(40, 80, 400, 400, new Color(30, 40, 60, 255), "Account");
         Box(60, 130, 360, 40, new Color(60, 70, 90, 255), "player@example.org");
-        Box(60, 190, 360, 40, new Color(60, 70, 90, 255), "Password ********");
+        Box(60, 190, 360, 40, new Color(60, 70, 90, 255), "Password (hidden)");
         Box(60, 250, 170, 44, new Color(200, 60, 40, 255), "Log in");
         Box(250, 250, 170, 44, new Color(70, 90, 120, 255), "Register");
         Box(60, 320, 360, 30, new Color(30, 40, 60, 255), "Version 1.0.3 - resources up to date");

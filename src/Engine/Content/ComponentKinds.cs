@@ -9,8 +9,8 @@ namespace Engine.Content;
 /// <summary>
 /// The process-wide registry of component kinds by name, used to build components from scene and template
 /// data. A kind registers with a hand-written field reader and writer, or with <see cref="RegisterAuto{T}"/>,
-/// which finds the public fields and settable properties of supported types once, by reflection, and compiles
-/// an accessor for each, so that building a component does no reflection. The engine's own kinds ("Camera",
+/// which finds the public fields and settable properties of supported types once, by reflection, at the kind's
+/// first use, and compiles an accessor for each at its first use, so that building a component does no reflection. The engine's own kinds ("Camera",
 /// "MeshRenderer", "BoxCollider", ...) are registered on first use.
 /// </summary>
 public static class ComponentKinds
@@ -44,13 +44,14 @@ public static class ComponentKinds
     public static ComponentKind RegisterAuto<T>(string? name = null)
         where T : Component, new()
     {
-        var members = AutoMembers.For(typeof(T));
+        // The members are found and their accessors compiled when a component of the kind is first read or
+        // written, not here: the host registers every kind at start-up and a run uses few of them.
         var kind = new ComponentKind(
             name ?? typeof(T).Name,
             typeof(T),
             static () => new T(),
-            members.Read,
-            members.Write);
+            static (c, f) => AutoMembers.For(typeof(T)).Read(c, f),
+            static (c, w) => AutoMembers.For(typeof(T)).Write(c, w));
         ByName[kind.Name] = kind;
         ByType[typeof(T)] = kind;
         return kind;
@@ -98,7 +99,7 @@ public static class ComponentKinds
             {
                 if (!field.IsInitOnly && FieldCodec.IsSupported(field.FieldType) && !field.IsDefined(typeof(NotAFieldAttribute), true))
                 {
-                    members.TryAdd(field.Name, new Member(field.Name, field.FieldType, CompileGetter(type, field), CompileSetter(type, field), field.IsDefined(typeof(DerivedFieldAttribute), true)));
+                    members.TryAdd(field.Name, new Member(type, field, field.FieldType, field.IsDefined(typeof(DerivedFieldAttribute), true)));
                 }
             }
 
@@ -109,7 +110,7 @@ public static class ComponentKinds
                     !property.IsDefined(typeof(NotAFieldAttribute), true) &&
                     FieldCodec.IsSupported(property.PropertyType))
                 {
-                    members.TryAdd(property.Name, new Member(property.Name, property.PropertyType, CompileGetter(type, property), CompileSetter(type, property), property.IsDefined(typeof(DerivedFieldAttribute), true)));
+                    members.TryAdd(property.Name, new Member(type, property, property.PropertyType, property.IsDefined(typeof(DerivedFieldAttribute), true)));
                 }
             }
         }
@@ -185,6 +186,21 @@ public static class ComponentKinds
             return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
         }
 
-        private sealed record Member(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set, bool Derived);
+        /// <summary>One data member; its getter and setter are compiled when first called (a race compiles one twice, harmlessly).</summary>
+        private sealed class Member(Type owner, MemberInfo info, Type type, bool derived)
+        {
+            private Func<object, object?>? get;
+            private Action<object, object?>? set;
+
+            public string Name => info.Name;
+
+            public Type Type => type;
+
+            public bool Derived => derived;
+
+            public object? Get(object component) => (get ??= CompileGetter(owner, info))(component);
+
+            public void Set(object component, object? value) => (set ??= CompileSetter(owner, info))(component, value);
+        }
     }
 }

@@ -8,7 +8,8 @@ namespace Engine.Tests.Window;
 /// Texts in the real window: drawn while the glyph atlases grow under them ("--scene atlas-grow") they show the
 /// pixels a fresh process draws on the final atlases ("--scene atlas-grown"); placed off the pixel grid
 /// ("--scene offgrid") they show the pixels of the same text on the grid, at every canvas scale; an outline and a
-/// shadow ("--scene text-effects") show in their colours around and below-right of the glyphs.
+/// shadow ("--scene text-effects") show in their colours around and below-right of the glyphs; mirrored, flipped,
+/// turned or grey ("--scene text-faces") they still show, in the grey material's greys.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public class TextScreenshotTests
@@ -134,6 +135,50 @@ public class TextScreenshotTests
     {
         var i = ((y * image.Width) + x) * 3;
         return Math.Abs(image.Data[i] - colour.R) < 50 && Math.Abs(image.Data[i + 1] - colour.G) < 50 && Math.Abs(image.Data[i + 2] - colour.B) < 50;
+    }
+
+    [XvfbFact]
+    public void A_text_shows_mirrored_flipped_turned_and_grey()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var shot = probe.PathOf("text-faces.png");
+        probe.Run("--scene", "text-faces", "--frames", "5", "--screenshot", shot);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+
+        // Ink is any pixel clearly darker than the white page; the same text turned any way holds about as much.
+        var ink = TextFacesProbeScene.Cells.ToDictionary(c => c.Name, c => Inked(image, new ScreenBox(c.Left, c.Top, c.Width, c.Height)));
+        var plain = ink["plain"].Count;
+        Assert.True(plain > 200, $"the plain text has {plain} ink pixels");
+        foreach (var (name, pixels) in ink)
+        {
+            Assert.True(Math.Abs(pixels.Count - plain) < plain / 5, $"the {name} text has {pixels.Count} ink pixels, the plain one {plain}");
+        }
+
+        // The grey material draws the red text in greys; without it the ink would be red.
+        foreach (var name in new[] { "grey", "grey mirrored" })
+        {
+            var tint = ink[name].Average(p => p.R - p.G);
+            Assert.True(Math.Abs(tint) < 8, $"the {name} text's ink is red by {tint:F0} on average");
+        }
+    }
+
+    /// <summary>The colours of the pixels of a box clearly darker than white.</summary>
+    private static List<(int R, int G, int B)> Inked(ImageResult image, ScreenBox box)
+    {
+        var inked = new List<(int R, int G, int B)>();
+        for (var y = box.Y; y < box.Y + box.Height; y++)
+        {
+            for (var x = box.X; x < box.X + box.Width; x++)
+            {
+                var i = ((y * image.Width) + x) * 3;
+                if (image.Data[i] + image.Data[i + 1] + image.Data[i + 2] < 600)
+                {
+                    inked.Add((image.Data[i], image.Data[i + 1], image.Data[i + 2]));
+                }
+            }
+        }
+
+        return inked;
     }
 
     /// <summary>The pixels (as "(x, y) by d") of box <paramref name="a"/> of one image that differ by more than a little from those of box <paramref name="b"/> of another.</summary>
