@@ -67,6 +67,16 @@ public class UIGroupWarpContent : Component
     private readonly ViewportAnchor viewportAnchor = new();
     private Action<Vector2>? valueChangedHandler;
 
+    // Per group: its height in the content (header and open items, with spacing), how far below its start its
+    // records reach, and whether any of its records held a view after the last pass. A pass walks the records of
+    // the groups that meet the view or still hold views and steps over the rest, so a scrolling frame costs the
+    // number of groups, not of items. The list's own changes mark these stale.
+    private float[] groupSpan = [];
+    private float[] groupReach = [];
+    private bool[] groupViews = [];
+    private bool spansStale = true;
+    private float spansSpacing;
+
     public int GetCurrentLerpIndex => currentLerpIndex;
 
     public int GroupCount => groupList.Count;
@@ -95,6 +105,7 @@ public class UIGroupWarpContent : Component
         }
 
         groupList.Add(new GroupWarpItemData { Index = groupList.Count, Name = goHeaderPrefab.Name, Height = headerHeight, BoundY = headerHeight, IsOpen = true });
+        spansStale = true;
         var counts = CurrentCounts();
         counts[^1] = Math.Max(0, count);
         ApplyCounts(counts);
@@ -132,6 +143,7 @@ public class UIGroupWarpContent : Component
         if (group >= 0 && group < groupList.Count)
         {
             groupList[group].IsOpen = open;
+            spansStale = true;
         }
     }
 
@@ -144,6 +156,7 @@ public class UIGroupWarpContent : Component
 
         var header = groupList[group];
         header.IsOpen = !header.IsOpen;
+        spansStale = true;
         if (header.ChildItemList != null)
         {
             header.BoundY = header.Height;
@@ -418,6 +431,7 @@ public class UIGroupWarpContent : Component
         }
 
         GroupDataCounts = counts;
+        spansStale = true;
         var running = 0;
         for (var g = 0; g < groupList.Count; g++)
         {
@@ -476,28 +490,84 @@ public class UIGroupWarpContent : Component
             return;
         }
 
+        if (spansStale || spansSpacing != heightSpace || groupSpan.Length != groupList.Count)
+        {
+            MeasureGroups();
+        }
+
         var y0 = content.AnchoredPosition.Y;
         var offset = 0f;
-        foreach (var header in groupList)
+        for (var g = 0; g < groupList.Count; g++)
         {
-            Place(header, ref offset, y0, isHeader: true);
-            if (header.ChildItemList == null)
+            var top = offset - y0;
+            if (!groupViews[g] && groupSpan[g] >= 0f && (top + groupReach[g] < 0f || top > viewPixel))
             {
+                // Every record of the group lies outside the view and none holds a view: placing them would
+                // release nothing.
+                offset += groupSpan[g];
                 continue;
             }
 
-            foreach (var item in header.ChildItemList)
+            var header = groupList[g];
+            Place(header, ref offset, y0, isHeader: true);
+            var views = header.ItemPoolCtrl != null;
+            if (header.ChildItemList != null)
             {
-                if (header.IsOpen)
+                foreach (var item in header.ChildItemList)
                 {
-                    Place(item, ref offset, y0, isHeader: false);
-                }
-                else
-                {
-                    Release(item);
+                    if (header.IsOpen)
+                    {
+                        Place(item, ref offset, y0, isHeader: false);
+                        views |= item.ItemPoolCtrl != null;
+                    }
+                    else
+                    {
+                        Release(item);
+                    }
                 }
             }
+
+            groupViews[g] = views;
         }
+    }
+
+    /// <summary>
+    /// Each group's height and reach as a pass places its records. A group with a record of negative height
+    /// (span -1) is always walked, since its records need not lie below its header.
+    /// </summary>
+    private void MeasureGroups()
+    {
+        var count = groupList.Count;
+        if (groupSpan.Length != count)
+        {
+            groupSpan = new float[count];
+            groupReach = new float[count];
+            groupViews = new bool[count];
+            Array.Fill(groupViews, true);
+        }
+
+        for (var g = 0; g < count; g++)
+        {
+            var header = groupList[g];
+            var reach = header.BoundY;
+            var at = header.Height + heightSpace;
+            var ordered = header.Height + heightSpace >= 0f;
+            if (header.IsOpen && header.ChildItemList != null)
+            {
+                foreach (var item in header.ChildItemList)
+                {
+                    reach = Math.Max(reach, at + item.BoundY);
+                    at += item.Height + heightSpace;
+                    ordered &= item.Height + heightSpace >= 0f;
+                }
+            }
+
+            groupSpan[g] = ordered ? at : -1f;
+            groupReach[g] = reach;
+        }
+
+        spansStale = false;
+        spansSpacing = heightSpace;
     }
 
     private void Place(GroupWarpItemData record, ref float offset, float y0, bool isHeader)

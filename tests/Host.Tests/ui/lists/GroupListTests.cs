@@ -92,6 +92,49 @@ public sealed class GroupListTests : IDisposable
         Assert.Null(list.Groups[0].ItemPoolCtrl);
     }
 
+    [Fact]
+    public void Scrolling_shows_exactly_the_records_that_meet_the_view_and_releases_the_rest()
+    {
+        var list = Group();
+        list.topHover = false;
+        list.heightSpace = 4f;
+        list.Init([6, 0, 9, 3, 12, 5, 7, 1]);
+        foreach (var g in new[] { 0, 2, 4, 6 })
+        {
+            list.ClickHeader(g);
+        }
+
+        for (var y = 0f; y <= 1400f; y += 37f)
+        {
+            if (y > 600f && !list.Groups[3].IsOpen)
+            {
+                // Opening a group far above the view moves everything below it.
+                list.ClickHeader(3);
+            }
+
+            list.content!.AnchoredPosition = new Vector2(0f, y);
+            list.setUpdateRectItem();
+
+            var offset = 0f;
+            foreach (var header in list.Groups)
+            {
+                Assert.True(Meets(offset, header.BoundY, y) == (header.ItemPoolCtrl != null), $"header {header.Index} at scroll {y}");
+                offset += header.Height + list.heightSpace;
+                foreach (var item in header.ChildItemList!)
+                {
+                    var shown = header.IsOpen && Meets(offset, item.BoundY, y);
+                    Assert.True(shown == (item.ItemPoolCtrl != null), $"item {item.Index} at scroll {y}");
+                    if (header.IsOpen)
+                    {
+                        offset += item.Height + list.heightSpace;
+                    }
+                }
+            }
+        }
+
+        static bool Meets(float offset, float bound, float scroll) => !(offset - scroll + bound < 0f || offset - scroll > 360f);
+    }
+
     [Theory]
     [InlineData(40, 50f)]
     // The content of two headers is 100 high: the cap is 100 - 300, with no lower clamp.
