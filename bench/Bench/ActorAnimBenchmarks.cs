@@ -23,7 +23,6 @@ public class ActorAnimBenchmarks
     private readonly List<ClipAnimation> clips = [];
     private FrameLoop loop = null!;
     private bool skill;
-    private int plays;
 
     [GlobalSetup]
     public void Setup()
@@ -61,8 +60,6 @@ public class ActorAnimBenchmarks
         {
             animation.CrossFade(name, 0.12f);
         }
-
-        plays++;
     }
 
     [Benchmark]
@@ -74,17 +71,14 @@ public class ActorAnimBenchmarks
         {
             actor.PlayAnim(type);
         }
-
-        plays++;
     }
 
+    /// <summary>Every actor plays the clip of the last call (before any call none plays: the set-up starts no clip).</summary>
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(plays > 0 && clips.All(c => c.IsPlaying(skill ? "Ani_Bench_Skill_01" : "Ani_Bench_Run_01")), "the actors play the asked clip");
-        WorkCheck.That(actors.All(a => a.m_kAnimCtrl!.m_sActorName == "Bench"), "every actor built its clip names");
-        FrameLoop.ResetCurrent();
-    }
+    public void Cleanup() => WorkCheck.Finish(
+        FrameLoop.ResetCurrent,
+        (clips.All(c => c.IsPlaying(skill ? "Ani_Bench_Skill_01" : "Ani_Bench_Run_01")), "the actors play the asked clip"),
+        (actors.All(a => a.m_kAnimCtrl!.m_sActorName == "Bench"), "every actor built its clip names"));
 
     private static Clip MakeClip(string name, float length, ClipWrap wrap) =>
         new(name, [new ClipBinding("Root", ClipProperty.Position, new Curve(new CurveKey(0f, 0f)), Curve.Polyline([0f, length], [0.9f, 1f]), new Curve(new CurveKey(0f, 0f)))], length: length, wrap: wrap);

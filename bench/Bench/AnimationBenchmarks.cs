@@ -9,9 +9,9 @@ namespace Bench;
 
 /// <summary>
 /// 200 actors of 20 nodes each, every one cross-fading between two looping clips that move all its nodes,
-/// one frame each, against the same 200 hierarchies without animation (the baseline: the ratio column is
-/// the cost of animating), and, for scale, the same nodes posed by hand from a sine each frame (what the
-/// node writes alone cost). The memory column is the bytes a steady frame allocates (expected 0).
+/// one frame each, against the same 200 actors posed by hand from a sine each frame (the baseline: every node's
+/// rotation and position written, the cheapest way to move the same nodes, so the ratio is the cost of sampling
+/// and blending the clips). The memory column is the bytes a steady frame allocates (expected 0).
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationBenchmarks
@@ -19,57 +19,66 @@ public class AnimationBenchmarks
     private const int Actors = 200;
     private const int Nodes = 20;
 
-    private FrameLoop still = null!;
+    private readonly List<SceneObject> animatedTips = [];
+    private readonly List<SceneObject> posedTips = [];
+    private Quaternion[] animatedAtSetup = [];
+    private Quaternion[] posedAtSetup = [];
     private FrameLoop animated = null!;
     private FrameLoop posed = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        still = new FrameLoop(new ManualClock());
         animated = new FrameLoop(new ManualClock());
         posed = new FrameLoop(new ManualClock());
         var walk = MakeClip("walk", 0.8f, 30f);
         var run = MakeClip("run", 0.5f, -45f);
-        SceneObject? probe = null;
         for (var a = 0; a < Actors; a++)
         {
-            Build(still, a);
-            Build(posed, a).AddComponent<HandPoser>();
+            var poser = Build(posed, a);
+            poser.AddComponent<HandPoser>();
+            posedTips.Add(poser.Find(TipPath)!);
             var actor = Build(animated, a);
             var animation = actor.AddComponent<ClipAnimation>();
             animation.AddClip(walk);
             animation.AddClip(run);
             animation.Play("walk");
             actor.AddComponent<Fader>().Phase = a * 0.01f;
-            probe ??= actor.Find("N1/N2/N3");
+            animatedTips.Add(actor.Find(TipPath)!);
         }
 
-        still.RunFrames(3, 1.0 / 60.0);
         posed.RunFrames(3, 1.0 / 60.0);
         animated.RunFrames(60, 1.0 / 60.0);
-        var before = probe!.LocalRotation;
-        animated.RunFrames(5, 1.0 / 60.0);
-        if (before == probe.LocalRotation)
-        {
-            throw new InvalidOperationException("the actors do not animate");
-        }
+        animatedAtSetup = [.. animatedTips.Select(t => t.LocalRotation)];
+        posedAtSetup = [.. posedTips.Select(t => t.LocalRotation)];
     }
 
     [Benchmark(Baseline = true)]
-    public void StillHierarchies() => still.RunFrame(1.0 / 60.0);
+    public void HandPosedActors() => posed.RunFrame(1.0 / 60.0);
 
     [Benchmark]
     public void CrossFadingActors() => animated.RunFrame(1.0 / 60.0);
 
-    [Benchmark]
-    public void HandPosedActors() => posed.RunFrame(1.0 / 60.0);
+    /// <summary>Every hand-posed actor's last node turned from where the set-up left it.</summary>
+    [GlobalCleanup(Target = nameof(HandPosedActors))]
+    public void HandPosedCleanup() => WorkCheck.That(Turned(posedTips, posedAtSetup) == Actors, "every hand-posed actor's nodes turned");
 
-    /// <summary>Frames ran past those of the set-up (3 still, 3 posed, 65 animated).</summary>
-    [GlobalCleanup]
-    public void Cleanup() => WorkCheck.That(
-        still.Time.FrameCount + posed.Time.FrameCount + animated.Time.FrameCount > 71,
-        "frames of the actors ran through the measurement");
+    /// <summary>The clips turned the last node of (nearly) every actor; a frame where a clip turns back can leave one still.</summary>
+    [GlobalCleanup(Target = nameof(CrossFadingActors))]
+    public void CrossFadingCleanup() => WorkCheck.That(Turned(animatedTips, animatedAtSetup) >= Actors * 9 / 10, "the clips turned the actors' nodes");
+
+    private const string TipPath = "N1/N2/N3/N4/N5/N6/N7/N8/N9/N10/N11/N12/N13/N14/N15/N16/N17/N18/N19";
+
+    private static int Turned(List<SceneObject> tips, Quaternion[] before)
+    {
+        var turned = 0;
+        for (var i = 0; i < tips.Count; i++)
+        {
+            turned += tips[i].LocalRotation != before[i] ? 1 : 0;
+        }
+
+        return turned;
+    }
 
     /// <summary>A chain of nodes under a root: the root, then 19 nodes each the child of the one before.</summary>
     private static SceneObject Build(FrameLoop loop, int index)
@@ -149,23 +158,35 @@ public class AnimationBenchmarks
     }
 }
 
-/// <summary>Ten emitters of 500 live particles each, one frame: the memory column is the bytes a steady frame allocates (expected 0).</summary>
+/// <summary>
+/// Ten emitters of 500 live particles each, one frame, against the same 5,000 particles aged, moved and
+/// replaced by a bare loop over plain arrays (the floor: the cheapest way to keep the same particles going).
+/// The memory column is the bytes a steady frame allocates (expected 0).
+/// </summary>
 [MemoryDiagnoser]
 public class ParticleBenchmarks
 {
+    private const int Emitters = 10;
+    private const int PerEmitter = 500;
+    private const float Step = 1f / 60f;
+
+    private readonly List<ParticleEmitter> emitters = [];
+    private readonly Particle[] bare = new Particle[Emitters * PerEmitter];
     private FrameLoop loop = null!;
+    private Vector3 emittersAtSetup;
+    private Vector3 bareAtSetup;
+    private uint seed = 1;
 
     [GlobalSetup]
     public void Setup()
     {
         loop = new FrameLoop(new ManualClock());
-        var emitters = new List<ParticleEmitter>();
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < Emitters; i++)
         {
             var obj = new SceneObject("Fx" + i, loop) { Position = new Vector3(i, 0f, 0f) };
             obj.SetActive(false);
             var emitter = obj.AddComponent<ParticleEmitter>();
-            emitter.MaxParticles = 500;
+            emitter.MaxParticles = PerEmitter;
             emitter.Rate = 1000f;
             emitter.Lifetime = 2f;
             emitter.Gravity = new Vector3(0f, -1f, 0f);
@@ -174,16 +195,65 @@ public class ParticleBenchmarks
         }
 
         loop.RunFrames(120, 1.0 / 60.0);
-        if (emitters.Any(e => e.ParticleCount != 500))
+        if (emitters.Any(e => e.ParticleCount != PerEmitter))
         {
             throw new InvalidOperationException("the emitters are not full");
+        }
+
+        // The bare particles start as the emitters' are now, so both keep the same ages and lifetimes going.
+        for (var e = 0; e < Emitters; e++)
+        {
+            emitters[e].Particles.CopyTo(bare.AsSpan(e * PerEmitter, PerEmitter));
+        }
+
+        emittersAtSetup = Centre(emitters.SelectMany(e => e.Particles.ToArray()));
+        bareAtSetup = Centre(bare);
+    }
+
+    /// <summary>Floor: the same particles aged and moved, a dead one replaced by a new one at its emitter going up.</summary>
+    [Benchmark(Baseline = true, Description = "floor: 5,000 particles kept by a bare loop")]
+    public void BareParticles()
+    {
+        var gravity = new Vector3(0f, -Step, 0f);
+        for (var i = 0; i < bare.Length; i++)
+        {
+            ref var p = ref bare[i];
+            p.Age += Step;
+            if (p.Age >= p.Lifetime)
+            {
+                seed = (seed * 1664525u) + 1013904223u;
+                var spread = ((seed >> 8) / 16777216f) - 0.5f;
+                p.Position = new Vector3(i / PerEmitter, 0f, 0f);
+                p.Velocity = new Vector3(spread, 2f, -spread);
+                p.Age = 0f;
+                continue;
+            }
+
+            p.Velocity += gravity;
+            p.Position += p.Velocity * Step;
         }
     }
 
     [Benchmark]
     public void TenEmittersOf500() => loop.RunFrame(1.0 / 60.0);
 
-    /// <summary>Frames ran past the 120 of the set-up.</summary>
-    [GlobalCleanup]
-    public void Cleanup() => WorkCheck.That(loop.Time.FrameCount > 120, "frames of the emitters ran through the measurement");
+    [GlobalCleanup(Target = nameof(BareParticles))]
+    public void BareCleanup() => WorkCheck.That(Centre(bare) != bareAtSetup, "the bare loop moved its particles");
+
+    /// <summary>The emitters stayed full and their particles moved on from where the set-up left them.</summary>
+    [GlobalCleanup(Target = nameof(TenEmittersOf500))]
+    public void EmittersCleanup() => WorkCheck.That(
+        emitters.All(e => e.ParticleCount == PerEmitter) && Centre(emitters.SelectMany(e => e.Particles.ToArray())) != emittersAtSetup,
+        "the emitters moved their 5,000 particles");
+
+    private static Vector3 Centre(IEnumerable<Particle> particles)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in particles)
+        {
+            sum += p.Position;
+        }
+
+        return sum;
+    }
 }

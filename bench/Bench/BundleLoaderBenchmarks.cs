@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Bundles;
 using Engine.Scenes;
 using Engine.Storage;
@@ -8,11 +9,13 @@ using Engine.Timing;
 namespace Bench;
 
 /// <summary>
-/// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, and an asset request on
-/// a loaded bundle with three dependencies whose asset is cached; beside them their floor, the lookup of
-/// a name and its three dependencies in a dictionary of 500 entries.
+/// The bundle loader's per-frame poll with 500 loaded bundles and nothing pending, against its floor, three
+/// empty queues looked at; and an asset request on a loaded bundle with three dependencies whose asset is
+/// cached, against its floor, the lookup of a name and its three dependencies in a dictionary of 500 entries.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class BundleLoaderBenchmarks
 {
     private const int Bundles = 500;
@@ -20,8 +23,12 @@ public class BundleLoaderBenchmarks
     private string root = null!;
     private AssetBundleModule loader = null!;
     private int delivered;
-    private int polls;
+    private long pollsAtSetup;
     private int looked;
+    private readonly Queue<string>[] emptyQueues = [new(), new(), new()];
+    private int emptyLooks;
+    private object? lastDelivered;
+    private AssetLoadCallBack deliver = null!;
     private readonly Dictionary<string, string[]> floorTable = new(StringComparer.Ordinal);
 
     [GlobalSetup]
@@ -62,25 +69,54 @@ public class BundleLoaderBenchmarks
         {
             throw new InvalidOperationException("the bundles did not load");
         }
+
+        pollsAtSetup = loader.PollCount;
+        deliver = Deliver;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(FloorEmptyQueues))]
+    public void EmptyQueuesCleanup() => Finish(emptyLooks > 0 && emptyLooks % 3 == 0, "the three queues were looked at");
+
+    [GlobalCleanup(Target = nameof(PollWithNothingPending))]
+    public void PollCleanup() => Finish(loader.PollCount > pollsAtSetup, "the loader polled");
+
+    [GlobalCleanup(Target = nameof(FloorLookup))]
+    public void LookupCleanup() => Finish(looked > 0 && looked % 3 == 0, "the three dependencies of the name were looked up");
+
+    /// <summary>The request delivered the cached template of t0 (each request's callback runs at once on a loaded bundle).</summary>
+    [GlobalCleanup(Target = nameof(CachedTemplateWithThreeDependencies))]
+    public void CachedCleanup() => Finish(delivered > Bundles && lastDelivered is Engine.Content.ObjectTemplate { Name: "t0" }, "the cached template was delivered");
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            AssetBundleModule.AssetBundleModuleReset();
+            AssetBundleModule.ResetForTests();
+            Platform.Reset();
+            Directory.Delete(root, true);
+        },
+        (done, what),
+        (!loader.IsLoadingAB(), "nothing left loading"));
+
+    /// <summary>Floor of the idle poll: the downloads, bundle loads and asset loads each found empty.</summary>
+    [Benchmark(Baseline = true, Description = "floor: three empty queues looked at")]
+    [BenchmarkCategory("poll")]
+    public int FloorEmptyQueues()
     {
-        WorkCheck.That(polls > 0 || delivered > Bundles || looked > 0, "polls made or cached templates delivered");
-        WorkCheck.That(!loader.IsLoadingAB(), "nothing left loading");
-        AssetBundleModule.AssetBundleModuleReset();
-        Directory.Delete(root, true);
+        foreach (var queue in emptyQueues)
+        {
+            emptyLooks += queue.Count == 0 ? 1 : 0;
+        }
+
+        return emptyLooks;
     }
 
     [Benchmark]
-    public void PollWithNothingPending()
-    {
-        loader.Poll();
-        polls++;
-    }
+    [BenchmarkCategory("poll")]
+    public void PollWithNothingPending() => loader.Poll();
 
     [Benchmark(Baseline = true, Description = "floor: a name and its three dependencies looked up")]
+    [BenchmarkCategory("request")]
     public int FloorLookup()
     {
         foreach (var dependency in floorTable["b0.kesto3d"])
@@ -91,10 +127,17 @@ public class BundleLoaderBenchmarks
         return looked;
     }
 
+    private void Deliver(object? asset)
+    {
+        delivered++;
+        lastDelivered = asset;
+    }
+
     [Benchmark]
+    [BenchmarkCategory("request")]
     public int CachedTemplateWithThreeDependencies()
     {
-        loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => delivered++, "bench", null, true);
+        loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, deliver, "bench", null, true);
         loader.ReleaseResource("b0", "bench", false);
         return delivered;
     }

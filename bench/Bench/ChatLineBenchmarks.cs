@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Drawing;
 using Engine.Input;
 using Engine.Maths;
@@ -13,11 +14,14 @@ namespace Bench;
 /// A bottom-aligned chat of 1,000 emoji-text lines of mixed lengths (one to three wrapped lines each) in a
 /// 360 × 400 line view, headless at 60 Hz. <see cref="Append"/> adds one message and runs the frame that finishes
 /// it; its floor <see cref="OneLineLayout"/> is a frame in which one alive line changes its text and is laid out
-/// again. <see cref="Scroll"/> drags the chat by a few units a frame; a frame that adds or removes no line must
-/// lay nothing out.
-/// Once warm none of them allocates but for the new line's own text mesh.
+/// again. <see cref="Scroll"/> drags the chat by a few units a frame (a frame that adds or removes no line must
+/// lay nothing out); its floor is the same frames of the same lines moved, shown, hidden and filled by setting
+/// their positions (<see cref="ViewReplay"/>, recorded from the chat in the set-up) with the chat and its layout
+/// switched off. Once warm none of them allocates.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ChatLineBenchmarks
 {
     private const int Lines = 1000;
@@ -32,8 +36,13 @@ public class ChatLineBenchmarks
     private SceneDrawer drawer = null!;
     private UIScrollRect chat = null!;
     private LayoutQueue layout = null!;
-    private int appended;
-    private int scrolls;
+    private ViewReplay replay = null!;
+    private Action<SceneObject, int> fill = null!;
+    private Action frame = null!;
+    private int dataAtSetup;
+    private int rebuildsAtSetup;
+    private float travel;
+    private Vector2 lastContent;
     private int stillFrames;
     private int stillRebuilds;
     private int edits;
@@ -72,7 +81,9 @@ public class ChatLineBenchmarks
         chat._moveAxis = MoveAxis.Y;
         chat._alignBottom = true;
         chat.Prefab = template;
-        chat.FillCellAction = Fill;
+        fill = Fill;
+        frame = Frame;
+        chat.FillCellAction = fill;
         chat.RefillCells(Lines, 0);
         (beginDrag, drag, endDrag) = (chat.OnBeginDrag, chat.OnDrag, chat.OnEndDrag);
         layout = UISystem.For(loop).Layout;
@@ -84,11 +95,27 @@ public class ChatLineBenchmarks
             Scroll();
         }
 
-        (appended, scrolls, stillFrames, stillRebuilds, edits) = (0, 0, 0, 0, 0);
+        replay = new ViewReplay(chat._content!);
+        replay.Record(() => Scroll());
+        (stillFrames, stillRebuilds, travel) = (0, 0, 0f);
+        dataAtSetup = chat.DataCount;
+        rebuildsAtSetup = layout.RebuildCount;
+        list.Clear();
     }
 
-    /// <summary>One alive line shows another message and is laid out again: the floor.</summary>
+    /// <summary>The scrolling floor's set-up: the chat and its layout switched off, its lines moved by hand.</summary>
+    [GlobalSetup(Target = nameof(ScrollFloor))]
+    public void FloorSetup()
+    {
+        Setup();
+        chat.Enabled = false;
+        chat._content!.Owner.GetComponent<ColumnLayout>()!.Enabled = false;
+        chat._content.Owner.GetComponent<SizeFitter>()!.Enabled = false;
+    }
+
+    /// <summary>One alive line shows another message and is laid out again: the floor of <see cref="Append"/>.</summary>
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("append")]
     public int OneLineLayout()
     {
         var (index, cell) = chat.ActiveCells.First();
@@ -99,16 +126,26 @@ public class ChatLineBenchmarks
 
     /// <summary>One more message at the chat's end, and the frame that moves it into view.</summary>
     [Benchmark]
+    [BenchmarkCategory("append")]
     public int Append()
     {
         chat.AppendCells(chat.DataCount + 1);
         Frame();
-        appended++;
+        return list.Count;
+    }
+
+    /// <summary>The floor of <see cref="Scroll"/>: the same frames of the same lines, moved and filled by setting their positions.</summary>
+    [Benchmark(Baseline = true, Description = "floor: scrolled lines moved by hand")]
+    [BenchmarkCategory("scroll")]
+    public int ScrollFloor()
+    {
+        replay.Play(0, fill, frame);
         return list.Count;
     }
 
     /// <summary>N frames of dragging the chat down to older messages and back by 4 units a frame.</summary>
     [Benchmark]
+    [BenchmarkCategory("scroll")]
     public int Scroll()
     {
         Press(beginDrag, 0f);
@@ -120,27 +157,45 @@ public class ChatLineBenchmarks
 
         Press(endDrag, 0f);
         ScrollFrame();
-        scrolls++;
         return list.Count;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    /// <summary>An alive line took another message and the layout ran for it.</summary>
+    [GlobalCleanup(Target = nameof(OneLineLayout))]
+    public void EditCleanup() => Finish((layout.RebuildCount > rebuildsAtSetup, "the edited line was laid out again"));
+
+    /// <summary>The newest message is alive at the chat's end and shows its text.</summary>
+    [GlobalCleanup(Target = nameof(Append))]
+    public void AppendCleanup()
     {
-        WorkCheck.That(list.Count > 0, "the chat was drawn");
-        WorkCheck.That(appended + scrolls + edits > 0, "messages were appended, edited or scrolled");
-        WorkCheck.That(chat.DataCount == Lines + 8 + appended, $"every append added one message ({chat.DataCount})");
-        WorkCheck.That(chat.AliveCount <= 30, $"the chat kept at most 30 lines alive ({chat.AliveCount})");
-        WorkCheck.That(scrolls == 0 || stillFrames > 0, "some scrolling frames kept their lines");
-        WorkCheck.That(stillRebuilds == 0, $"scrolling frames that added or removed no line laid nothing out ({stillRebuilds} passes)");
-        AppFacade.ResetForTests();
-        FrameLoop.ResetCurrent();
-        TextTableBytes.Override = null;
-        EmojiConfigUtils.Clear();
+        var newest = chat.DataCount - 1;
+        Finish(
+            (chat.DataCount > dataAtSetup, $"appends added messages ({chat.DataCount})"),
+            (chat.ActiveCells.TryGetValue(newest, out var cell) && cell.GetComponent<EmojiText>()!.Text == messages[newest % messages.Length], "the newest message is alive and shows its text"));
     }
+
+    [GlobalCleanup(Target = nameof(Scroll))]
+    public void ScrollCleanup() => Finish(
+        (travel > 0f, "dragging moved the chat"),
+        (stillFrames > 0, "some scrolling frames kept their lines"),
+        (stillRebuilds == 0, $"scrolling frames that added or removed no line laid nothing out ({stillRebuilds} passes)"));
+
+    [GlobalCleanup(Target = nameof(ScrollFloor))]
+    public void FloorCleanup() => Finish((travel > 0f, "the floor moved the lines"));
+
+    private void Finish(params (bool Done, string What)[] checks) => WorkCheck.Finish(
+        () =>
+        {
+            AppFacade.ResetForTests();
+            FrameLoop.ResetCurrent();
+            TextTableBytes.Override = null;
+            EmojiConfigUtils.Clear();
+        },
+        [.. checks, (list.Count > 0, "the chat was drawn"), (chat.AliveCount <= 30, $"the chat kept at most 30 lines alive ({chat.AliveCount})")]);
 
     private void Fill(SceneObject view, int index)
     {
+        replay?.Filled(view, index);
         if (view.GetComponent<EmojiText>() is { } text)
         {
             text.Text = messages[index % messages.Length];
@@ -166,9 +221,14 @@ public class ChatLineBenchmarks
         handler(pointer);
     }
 
+    /// <summary>A frame and its drawing; the way the content went since the last frame's end adds to the travel.</summary>
     private void Frame()
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
+        replay?.EndFrame();
+        var at = chat._content!.AnchoredPosition;
+        travel += Vector2.Distance(lastContent, at);
+        lastContent = at;
     }
 }

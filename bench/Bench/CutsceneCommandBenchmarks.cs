@@ -23,9 +23,7 @@ public class CutsceneCommandBenchmarks
     private readonly List<KestoCmtBase> commands = [];
     private FrameLoop running = null!;
     private FrameLoop idle = null!;
-    private Vector3 start;
-    private long idleFrames;
-    private long runningFrames;
+    private (Vector3 Position, Quaternion Rotation, float Glow)[] atSetup = [];
 
     [GlobalSetup]
     public void Setup()
@@ -79,7 +77,7 @@ public class CutsceneCommandBenchmarks
 
         // Start everything and let the dispatch lists settle.
         running.RunFrames(3, Frame);
-        start = actors[0].Owner.Position;
+        atSetup = [.. actors.Select(Pose)];
         idle.MakeCurrent();
         idle.RunFrames(3, Frame);
         EmptyUpdate.Calls = 0;
@@ -91,7 +89,6 @@ public class CutsceneCommandBenchmarks
     {
         idle.MakeCurrent();
         idle.RunFrames(1, Frame);
-        idleFrames++;
     }
 
     [Benchmark]
@@ -99,17 +96,29 @@ public class CutsceneCommandBenchmarks
     {
         running.MakeCurrent();
         running.RunFrames(1, Frame);
-        runningFrames++;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(EmptyComponents))]
+    public void EmptyCleanup() => WorkCheck.Finish(
+        FrameLoop.ResetCurrent,
+        (EmptyUpdate.Calls > 0 && EmptyUpdate.Calls % Commands == 0, "every frame updated the 200 empty components"));
+
+    /// <summary>Every actor has a move, a spin and a ramp among its four commands: each moved, turned and glowed on.</summary>
+    [GlobalCleanup(Target = nameof(RunningCommands))]
+    public void RunningCleanup()
     {
-        // Each benchmark runs in a process of its own: only the loop that ran is checked.
-        WorkCheck.That(idleFrames == 0 || EmptyUpdate.Calls >= idleFrames * Commands, "every frame updated the 200 empty components");
-        WorkCheck.That(commands.All(c => c.IsPlaying()), "every command is still running");
-        WorkCheck.That(runningFrames == 0 || actors[0].Owner.Position != start, "the moves moved their actors");
-        FrameLoop.ResetCurrent();
+        var now = actors.Select(Pose).ToArray();
+        WorkCheck.Finish(
+            FrameLoop.ResetCurrent,
+            (commands.All(c => c.IsPlaying()), "every command is still running"),
+            (now.Zip(atSetup).All(p => p.First.Position != p.Second.Position && p.First.Rotation != p.Second.Rotation && p.First.Glow > p.Second.Glow), "the commands moved, turned and lit every actor"));
+    }
+
+    private static (Vector3 Position, Quaternion Rotation, float Glow) Pose(KestoActorCtrl actor)
+    {
+        var block = new PropertyBlock();
+        actor.Owner.GetComponentInChildren<SkinnedMeshRenderer>()!.GetPropertyBlock(block);
+        return (actor.Owner.Position, actor.Owner.Rotation, block.GetFloat("_Glow"));
     }
 
     private sealed class EmptyUpdate : Component

@@ -25,9 +25,8 @@ public class FileListBenchmarks
     private byte[] all = null!;
     private FrameLoop loop = null!;
 
-    private int recordedLists;
-    private int checkedRuns;
-    private long verifiedDigests;
+    private readonly byte[] lastDigest = new byte[16];
+    private int lastSame;
 
     [Params(200, 2000, 20000)]
     public int Bundles { get; set; }
@@ -60,25 +59,35 @@ public class FileListBenchmarks
         }
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        ResourceUpdateModule.RunsUpdateFlow = true;
-        WorkCheck.That(recordedLists + checkedRuns > 0 || verifiedDigests > 0, "bundles hashed or recorded");
-        Platform.Reset();
-        Directory.Delete(root, true);
-    }
+    /// <summary>The last bundle's digest is the MD5 of its bytes.</summary>
+    [GlobalCleanup(Target = nameof(Md5HashDataInMemory))]
+    public void HashCleanup() => Finish(lastDigest.AsSpan().SequenceEqual(MD5.HashData(all.AsSpan((Bundles - 1) * BundleBytes, BundleBytes))), "every bundle hashed in memory");
+
+    [GlobalCleanup(Target = nameof(CheckCachedBundlesWithoutVerifyEntries))]
+    public void CheckCleanup() => Finish(lastSame == Bundles, "every cached bundle matched its listed digest");
+
+    [GlobalCleanup(Target = nameof(AddEveryBundleToTheVerifyList))]
+    public void VerifyCleanup() => Finish(
+        ResourceUpdateModule.VerifyABFileList.Count == Bundles && ResourceUpdateModule.VerifyABFileList.ContainsKey(names[^1]),
+        "every bundle recorded in the verify list");
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            ResourceUpdateModule.RunsUpdateFlow = true;
+            Platform.Reset();
+            Directory.Delete(root, true);
+        },
+        (done, what));
 
     [Benchmark(Baseline = true)]
     public int Md5HashDataInMemory()
     {
-        Span<byte> digest = stackalloc byte[16];
         var sum = 0;
         for (var i = 0; i < Bundles; i++)
         {
-            MD5.HashData(all.AsSpan(i * BundleBytes, BundleBytes), digest);
-            sum += digest[0];
-            verifiedDigests++;
+            MD5.HashData(all.AsSpan(i * BundleBytes, BundleBytes), lastDigest);
+            sum += lastDigest[0];
         }
 
         return sum;
@@ -97,8 +106,7 @@ public class FileListBenchmarks
             }
         }
 
-        WorkCheck.That(same == names.Length, "every cached bundle matched its listed digest");
-        checkedRuns++;
+        lastSame = same;
         return same;
     }
 
@@ -116,9 +124,6 @@ public class FileListBenchmarks
         }
 
         loop.RunFrame(0.1);
-        var recorded = ResourceUpdateModule.VerifyABFileList.Count;
-        WorkCheck.That(recorded == names.Length, "every bundle recorded in the verify list");
-        recordedLists++;
-        return recorded;
+        return ResourceUpdateModule.VerifyABFileList.Count;
     }
 }

@@ -26,9 +26,13 @@ public class FrameCodecBenchmarks
     private readonly byte[] cipherBlock = new byte[64 * 1024];
     private RC4 rc4 = null!;
     private SystemRc4 systemRc4 = null!;
-    private long packedBytes;
-    private long readBytes;
-    private long cipheredBytes;
+    private byte[] plainSmallFrame = null!;
+    private byte[] plainLargeFrame = null!;
+    private byte[] cipherAtSetup = null!;
+    private byte[]? lastFrame;
+    private byte[]? lastRead;
+    private int lastLength;
+    private MemoryStream? lastDeflated;
 
     [GlobalSetup]
     public void Setup()
@@ -62,15 +66,61 @@ public class FrameCodecBenchmarks
         }
 
         WorkCheck.That(ours.AsSpan().SequenceEqual(theirs), "our RC4 keystream equals the system's");
+
+        // What the frames would be in the clear: an enciphered frame must differ from them nearly everywhere.
+        plainSmallFrame = new FrameCodec(compress: true).PackPacket(small)!;
+        plainLargeFrame = new FrameCodec(compress: true).PackPacket(large)!;
+        frameBuffer.AsSpan().Fill(0xA5);
+        new Random(3).NextBytes(cipherBlock);
+        cipherAtSetup = [.. cipherBlock];
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(PackSmall))]
+    public void PackSmallCleanup() => Finish(lastFrame is { } f && f.Length == plainSmallFrame.Length && Changed(f, plainSmallFrame), "the packed frame holds the payload enciphered");
+
+    [GlobalCleanup(Target = nameof(PackSmallIntoBuffer))]
+    public void PackSmallIntoBufferCleanup() => Finish(
+        lastLength == plainSmallFrame.Length && Changed(frameBuffer.AsSpan(0, lastLength), plainSmallFrame) && frameBuffer.AsSpan(0, lastLength).IndexOfAnyExcept((byte)0xA5) >= 0,
+        "the buffer holds the frame enciphered");
+
+    [GlobalCleanup(Target = nameof(RoundTripSmallInBuffers))]
+    public void RoundTripCleanup() => Finish(lastRead.AsSpan().SequenceEqual(small), "the frame packed in the buffer unpacked to its payload");
+
+    [GlobalCleanup(Target = nameof(ReadSmall))]
+    public void ReadSmallCleanup() => Finish(lastRead.AsSpan().SequenceEqual(small), "the frame read from the stream is the payload");
+
+    [GlobalCleanup(Target = nameof(PackLarge))]
+    public void PackLargeCleanup() => Finish(
+        lastFrame is { } f && f.Length == plainLargeFrame.Length && f.Length < large.Length && Changed(f, plainLargeFrame),
+        "the packed frame holds the payload compressed and enciphered");
+
+    [GlobalCleanup(Target = nameof(ReadLarge))]
+    public void ReadLargeCleanup() => Finish(lastRead.AsSpan().SequenceEqual(large), "the compressed frame read from the stream inflated to the payload");
+
+    [GlobalCleanup(Target = nameof(DeflateLarge))]
+    public void DeflateCleanup() => Finish(
+        lastDeflated is { } d && d.ToArray() is { } zipped && zipped.Length < large.Length && FrameCodec.TryUncompress(zipped, 1 << 20, out var back) && back.AsSpan().SequenceEqual(large),
+        "the deflated bytes inflate to the payload");
+
+    [GlobalCleanup(Target = nameof(InflateLarge))]
+    public void InflateCleanup() => Finish(lastLength == large.Length && frameBuffer.AsSpan(0, lastLength).SequenceEqual(large), "the inflated bytes are the payload");
+
+    [GlobalCleanup(Targets = [nameof(CipherOurs), nameof(CipherSystem)])]
+    public void CipherCleanup() => Finish(Changed(cipherBlock, cipherAtSetup), "the cipher changed the block's bytes");
+
+    /// <summary>Whether the bytes differ from the others nearly everywhere, as enciphered bytes do (a keystream byte is 0 once in 256).</summary>
+    private static bool Changed(ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> before)
     {
-        systemRc4.Dispose();
-        WorkCheck.That(packedBytes + readBytes + cipheredBytes > 0, "frames packed, read or ciphered");
-        WorkCheck.That(readBytes % small.Length == 0 || readBytes % large.Length == 0 || readBytes == 0, "frames read back at their payload size");
+        var same = 0;
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            same += bytes[i] == before[i] ? 1 : 0;
+        }
+
+        return same * 20 < bytes.Length;
     }
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(systemRc4.Dispose, (done, what));
 
     private static MemoryStream FrameStream(byte[] payload, int count)
     {
@@ -107,12 +157,7 @@ public class FrameCodecBenchmarks
     public byte[] PackSmall() => Packed(sender.PackPacket(small)!);
 
     [Benchmark(Description = "pack 100 B into a buffer")]
-    public int PackSmallIntoBuffer()
-    {
-        var length = sender.WritePlainFrame(small, frameBuffer);
-        packedBytes += length;
-        return length;
-    }
+    public int PackSmallIntoBuffer() => lastLength = sender.WritePlainFrame(small, frameBuffer);
 
     [Benchmark(Description = "pack + unpack 100 B in buffers")]
     public byte[] RoundTripSmallInBuffers()
@@ -132,17 +177,9 @@ public class FrameCodecBenchmarks
     [Benchmark(Description = "read 2 KiB compressed frame")]
     public byte[] ReadLarge() => Read(ReadNext(largeFrames));
 
-    private byte[] Packed(byte[] frame)
-    {
-        packedBytes += frame.Length;
-        return frame;
-    }
+    private byte[] Packed(byte[] frame) => lastFrame = frame;
 
-    private byte[] Read(byte[] payload)
-    {
-        readBytes += payload.Length;
-        return payload;
-    }
+    private byte[] Read(byte[] payload) => lastRead = payload;
 
     [Benchmark(Description = "floor: plain zlib deflate 2 KiB")]
     public long DeflateLarge()
@@ -153,7 +190,7 @@ public class FrameCodecBenchmarks
             zlib.Write(large);
         }
 
-        packedBytes += output.Length;
+        lastDeflated = output;
         return output.Length;
     }
 
@@ -168,7 +205,7 @@ public class FrameCodecBenchmarks
             total += read;
         }
 
-        readBytes += total;
+        lastLength = total;
         return total;
     }
 
@@ -176,13 +213,11 @@ public class FrameCodecBenchmarks
     public void CipherOurs()
     {
         rc4.Crypt(cipherBlock);
-        cipheredBytes += cipherBlock.Length;
     }
 
     [Benchmark(Description = "floor: RC4 64 KiB (system libcrypto)")]
     public void CipherSystem()
     {
         systemRc4.Crypt(cipherBlock);
-        cipheredBytes += cipherBlock.Length;
     }
 }

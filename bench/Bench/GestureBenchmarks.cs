@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Physics;
@@ -10,10 +11,13 @@ namespace Bench;
 
 /// <summary>
 /// One frame with two moving touches and 20 enabled gesture recognizers (taps, pans, long presses, touch pads),
-/// against the same frame with no recognizer (the baseline); both should allocate nothing. Apart from that,
-/// one multi-hit tap of the touch manager over 100 colliders, which should allocate only its two result arrays.
+/// against the same frame with no recognizer (the floor); both should allocate nothing. Apart from that, one
+/// multi-hit tap of the touch manager over 100 colliders, which should allocate only its two result arrays,
+/// against its floor, the physics world's cast of the same ray into a kept array.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class GestureBenchmarks
 {
     private readonly Loop with = new();
@@ -21,6 +25,8 @@ public class GestureBenchmarks
     private FrameLoop castLoop = null!;
     private TKInputManager manager = null!;
     private GestureRecognizer tap = null!;
+    private readonly RaycastHit[] rayHits = new RaycastHit[128];
+    private Ray tapRay;
     private int recognised;
     private int hits;
 
@@ -49,6 +55,7 @@ public class GestureBenchmarks
 
         // The tap reports at the bottom-left corner (its location once no touch is tracked): boxes along that ray.
         var ray = camera.ScreenPointToRay(Vector2.Zero);
+        tapRay = ray;
         for (var i = 0; i < 100; i++)
         {
             var box = new SceneObject("box" + i, castLoop) { Position = ray.Origin + (ray.Direction * (5f + (i * 0.5f))) };
@@ -60,23 +67,39 @@ public class GestureBenchmarks
         tap = GestureManager.For(castLoop).Recognizers[0];
         castLoop.RunFrame(1.0 / 60);
         manager._OnTap(tap);
+        if (hits != 100)
+        {
+            throw new InvalidOperationException("the tap does not hit the 100 boxes: " + hits);
+        }
+
+        (recognised, hits) = (0, 0);
     }
 
     [Benchmark(Baseline = true, Description = "floor: a frame of two moving touches, no recognizer")]
+    [BenchmarkCategory("frame")]
     public void FrameWithoutRecognizers() => without.Step();
 
     [Benchmark(Description = "a frame of two moving touches, 20 recognizers")]
+    [BenchmarkCategory("frame")]
     public void FrameWith20Recognizers() => with.Step();
 
+    [Benchmark(Baseline = true, Description = "floor: the same ray cast into a kept array")]
+    [BenchmarkCategory("tap")]
+    public void RaycastAll() => hits = castLoop.Physics.RaycastNonAlloc(tapRay, rayHits);
+
     [Benchmark(Description = "a multi-hit tap over 100 colliders")]
+    [BenchmarkCategory("tap")]
     public void MultiHitTap() => manager._OnTap(tap);
 
-    [GlobalCleanup]
-    public void Check()
-    {
-        WorkCheck.That(recognised > 0 && with.Frames.Time.FrameCount > 1, "the recognizers reported the moving touches");
-        WorkCheck.That(hits == 100, "the multi-hit tap hit 100 colliders");
-    }
+    /// <summary>The loop read both touches where the last step put them.</summary>
+    [GlobalCleanup(Target = nameof(FrameWithoutRecognizers))]
+    public void WithoutCheck() => WorkCheck.That(without.ReadTheTouches(), "the loop read the two moving touches");
+
+    [GlobalCleanup(Target = nameof(FrameWith20Recognizers))]
+    public void WithCheck() => WorkCheck.That(with.ReadTheTouches() && recognised > 0, "the recognizers reported the moving touches");
+
+    [GlobalCleanup(Targets = [nameof(MultiHitTap), nameof(RaycastAll)])]
+    public void TapCheck() => WorkCheck.That(hits == 100, "the multi-hit tap hit 100 colliders");
 
     private void Add(GestureManager gestures, GestureRecognizer recognizer)
     {
@@ -108,11 +131,25 @@ public class GestureBenchmarks
         public void Step()
         {
             step++;
+            var (first, second) = At(step);
+            touches.Move(0, first);
+            touches.Move(1, second);
+            Frames.RunFrame(1.0 / 60);
+        }
+
+        /// <summary>Whether the loop's input holds both touches where the last step moved them, after more steps than the set-up made.</summary>
+        public bool ReadTheTouches()
+        {
+            var (first, second) = At(step);
+            var read = Frames.Input.Touches;
+            return step > 1 && read.Count == 2 && read.Any(t => t.Position == first) && read.Any(t => t.Position == second);
+        }
+
+        private static (Vector2 First, Vector2 Second) At(int step)
+        {
             var angle = step * 0.05f;
             var offset = new Vector2(MathF.Cos(angle) * 50f, MathF.Sin(angle) * 50f);
-            touches.Move(0, new Vector2(400f, 300f) + offset);
-            touches.Move(1, new Vector2(600f, 300f) - offset);
-            Frames.RunFrame(1.0 / 60);
+            return (new Vector2(400f, 300f) + offset, new Vector2(600f, 300f) - offset);
         }
     }
 }

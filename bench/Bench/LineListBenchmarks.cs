@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Drawing;
 using Engine.Input;
 using Engine.Maths;
@@ -14,11 +15,14 @@ namespace Bench;
 /// (cells 100 × 100, a 210 × 600 view, threshold 100: 14 cells alive); "pile": the pile-up list (items 100 wide,
 /// 10 apart, 6 in view, 3 previews a side). <see cref="Thrown"/> flicks the list and lets it coast for N frames;
 /// <see cref="LineSteps"/> moves the grid by one line every frame, so that every frame removes a line at one end
-/// and lays one out at the other at once (the pile-up list moves by one item a frame). The floor is N frames of
-/// a static canvas of the same views (the grid's alive cells, the pile's visible and preview views) in the same
-/// run, with nothing moving. Once warm neither a coasting frame nor a line step allocates.
+/// and lays one out at the other at once (the pile-up list moves by one item a frame). Each has its floor in
+/// the same run: the same views moved, shown, hidden and filled in the same frames by setting their positions
+/// (<see cref="ViewReplay"/>, recorded from the list in the set-up), with the list, its scroll view and its
+/// layout switched off. Once warm neither a coasting frame nor a line step allocates.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class LineListBenchmarks
 {
     private const int Count = 10000;
@@ -28,19 +32,25 @@ public class LineListBenchmarks
     private Action<PointerEvent> beginDrag = null!;
     private Action<PointerEvent> drag = null!;
     private Action<PointerEvent> endDrag = null!;
+    private Action<SceneObject, int> fill = null!;
+    private Action frame = null!;
     private FrameLoop loop = null!;
     private SceneDrawer drawer = null!;
     private Vector2 screen;
     private SceneObject listCanvas = null!;
-    private SceneObject floorCanvas = null!;
+    private UIRect[] containers = null!;
     private UIScrollRect? grid;
     private UI_ScrollRectPileUp? pile;
     private ScrollView? pileScroll;
+    private ViewReplay thrownReplay = null!;
+    private ViewReplay stepsReplay = null!;
     private int throws;
     private int stepRuns;
+    private int floorRuns;
+    private long fills;
+    private long fillsAtSetup;
     private int lineChangesAtSetup;
-    private int furthestPileStart;
-    private int floorViews;
+    private Vector2 contentAtSetup;
 
     [Params("grid", "pile")]
     public string Kind { get; set; } = "grid";
@@ -53,6 +63,8 @@ public class LineListBenchmarks
     {
         loop = UiBench.GameLoop();
         screen = new Vector2(1500f, 750f);
+        fill = Recolour;
+        frame = Frame;
         listCanvas = UiBench.Canvas(loop, "Lists");
         var template = Cell(listCanvas, "Cell");
         template.SetActive(false);
@@ -68,47 +80,62 @@ public class LineListBenchmarks
         drawer = new SceneDrawer(loop);
         Frame();
 
-        // The floor: the same number of views, at rest on a canvas of their own.
-        floorCanvas = UiBench.Canvas(loop, "Floor");
-        floorViews = grid != null ? grid.AliveCount : pile!.Views.Count;
-        for (var i = 0; i < floorViews; i++)
-        {
-            var cell = Cell(floorCanvas, "Static" + i);
-            cell.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(i % 6 * 110f, -(i / 6 * 100f));
-        }
-
-        floorCanvas.SetActive(false);
-
-        // Warm: a few throws and line steps each way.
+        // Warm: a few throws and line steps each way; then one of each way recorded for the floors.
         for (var i = 0; i < 4; i++)
         {
             Thrown();
             LineSteps();
         }
 
-        stepRuns = 0;
-        throws = 0;
-        lineChangesAtSetup = grid?.LineChanges ?? 0;
-    }
-
-    /// <summary>N frames of a static canvas of the same views: the floor.</summary>
-    [Benchmark(Baseline = true)]
-    public int StaticCanvas()
-    {
-        listCanvas.SetActive(false);
-        floorCanvas.SetActive(true);
-        for (var i = 0; i < Frames; i++)
+        thrownReplay = new ViewReplay(containers);
+        stepsReplay = new ViewReplay(containers);
+        for (var i = 0; i < 2; i++)
         {
-            Frame();
+            thrownReplay.Record(() => Thrown());
+            stepsReplay.Record(() => LineSteps());
         }
 
-        floorCanvas.SetActive(false);
-        listCanvas.SetActive(true);
+        if (thrownReplay.FillsOf(0) == 0 || stepsReplay.FillsOf(0) == 0)
+        {
+            throw new InvalidOperationException("the recorded motion fills no view");
+        }
+
+        fillsAtSetup = fills;
+        lineChangesAtSetup = grid?.LineChanges ?? 0;
+        contentAtSetup = containers[0].AnchoredPosition;
+        list.Clear();
+    }
+
+    /// <summary>The floors' set-up: the list, its scroll view and its layout switched off, the views moved by hand.</summary>
+    [GlobalSetup(Targets = [nameof(ThrownFloor), nameof(LineStepsFloor)])]
+    public void FloorSetup()
+    {
+        Setup();
+        if (grid != null)
+        {
+            grid.Enabled = false;
+            containers[0].Owner.GetComponent<GridLayout>()!.Enabled = false;
+            containers[0].Owner.GetComponent<SizeFitter>()!.Enabled = false;
+        }
+        else
+        {
+            pile!.Enabled = false;
+            pileScroll!.Enabled = false;
+        }
+    }
+
+    /// <summary>Floor of <see cref="Thrown"/>: the same frames of the same views, moved and filled by setting their positions.</summary>
+    [Benchmark(Baseline = true, Description = "floor: thrown views moved by hand")]
+    [BenchmarkCategory("thrown")]
+    public int ThrownFloor()
+    {
+        thrownReplay.Play(floorRuns++ % 2, fill, frame);
         return list.Count;
     }
 
     /// <summary>A flick down the list (up on the next call), then N frames of coasting.</summary>
     [Benchmark]
+    [BenchmarkCategory("thrown")]
     public int Thrown()
     {
         var sign = throws++ % 2 == 0 ? 1f : -1f;
@@ -137,8 +164,18 @@ public class LineListBenchmarks
         return list.Count;
     }
 
+    /// <summary>Floor of <see cref="LineSteps"/>: the same frames of the same views, moved and filled by setting their positions.</summary>
+    [Benchmark(Baseline = true, Description = "floor: stepped views moved by hand")]
+    [BenchmarkCategory("line steps")]
+    public int LineStepsFloor()
+    {
+        stepsReplay.Play(floorRuns++ % 2, fill, frame);
+        return list.Count;
+    }
+
     /// <summary>N frames that each move the list by one line (one item on the pile), down on one call and back on the next.</summary>
     [Benchmark]
+    [BenchmarkCategory("line steps")]
     public int LineSteps()
     {
         var sign = stepRuns++ % 2 == 0 ? 1f : -1f;
@@ -161,32 +198,47 @@ public class LineListBenchmarks
                 var p = content.AnchoredPosition;
                 content.AnchoredPosition = new Vector2(MathF.Min(0f, p.X - (sign * 110f)), p.Y);
                 Frame();
-                furthestPileStart = Math.Max(furthestPileStart, pile!.CurStartIndex);
             }
         }
 
         return list.Count;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    /// <summary>The list moved its content and filled views with the items coming into view, within its bounds of views.</summary>
+    [GlobalCleanup(Targets = [nameof(Thrown), nameof(LineSteps)])]
+    public void ListCleanup()
     {
-        WorkCheck.That(list.Count > 0, "the canvas drew the list");
+        var checks = new List<(bool, string)>
+        {
+            (list.Count > 0, "the canvas drew the list"),
+            (fills > fillsAtSetup && containers[0].AnchoredPosition != contentAtSetup, "the list moved and filled views with new items"),
+        };
         if (grid != null)
         {
-            WorkCheck.That(grid.AliveCount <= 18 && grid.CloneCount <= 20, $"the grid kept at most 18 cells alive from 20 clones ({grid.AliveCount}, {grid.CloneCount})");
-            WorkCheck.That(throws + stepRuns == 0 || grid.LineChanges > lineChangesAtSetup, "moving the grid added and removed lines");
+            checks.Add((grid.AliveCount <= 18 && grid.CloneCount <= 20, $"the grid kept at most 18 cells alive from 20 clones ({grid.AliveCount}, {grid.CloneCount})"));
+            checks.Add((grid.LineChanges > lineChangesAtSetup, "moving the grid added and removed lines"));
         }
         else
         {
-            WorkCheck.That(pile!.CloneCount <= 14, $"the pile-up list's pool stayed within 14 views ({pile.CloneCount})");
-            WorkCheck.That(furthestPileStart > 1, "the pile-up list's range moved");
+            checks.Add((pile!.CloneCount <= 14, $"the pile-up list's pool stayed within 14 views ({pile.CloneCount})"));
         }
 
-        WorkCheck.That(floorViews > 0, "the floor canvas holds the list's views");
-        AppFacade.ResetForTests();
-        FrameLoop.ResetCurrent();
+        Finish([.. checks]);
     }
+
+    /// <summary>The floor moved the content and filled the views it was told to.</summary>
+    [GlobalCleanup(Targets = [nameof(ThrownFloor), nameof(LineStepsFloor)])]
+    public void FloorCleanup() => Finish(
+        (list.Count > 0, "the canvas drew the views"),
+        (fills > fillsAtSetup && containers[0].AnchoredPosition != contentAtSetup, "the floor moved the views and filled them"));
+
+    private void Finish(params (bool Done, string What)[] checks) => WorkCheck.Finish(
+        () =>
+        {
+            AppFacade.ResetForTests();
+            FrameLoop.ResetCurrent();
+        },
+        checks);
 
     private void BuildGrid(SceneObject template)
     {
@@ -206,9 +258,10 @@ public class LineListBenchmarks
         grid._axis = 1;
         grid._moveAxis = MoveAxis.Y;
         grid.Prefab = template;
-        grid.FillCellAction = Recolour;
+        grid.FillCellAction = fill;
         grid.RefillCells(Count, 0);
         (beginDrag, drag, endDrag) = (grid.OnBeginDrag, grid.OnDrag, grid.OnEndDrag);
+        containers = [grid._content!];
     }
 
     private void BuildPile(SceneObject template)
@@ -229,6 +282,7 @@ public class LineListBenchmarks
         pile.preViewSpace = 24f;
         pile.RegisterRenderItemCallBack((view, index, _) => Recolour(view, index));
         pile.SetDataCount(Count);
+        containers = [content.GetComponent<UIRect>()!, viewport.FindChild("ContentPreView")!.GetComponent<UIRect>()!];
     }
 
     private void Press(Action<PointerEvent> handler, float dy)
@@ -241,6 +295,8 @@ public class LineListBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
+        thrownReplay?.EndFrame();
+        stepsReplay?.EndFrame();
     }
 
     /// <summary>A 100 × 100 view with its index label, as the sample's cells and cards.</summary>
@@ -258,8 +314,11 @@ public class LineListBenchmarks
     private static readonly string[] Digits = [.. Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>Shows the index's last two digits (from a table: no text is made while scrolling) and recolours the view.</summary>
-    private static void Recolour(SceneObject view, int index)
+    private void Recolour(SceneObject view, int index)
     {
+        fills++;
+        thrownReplay?.Filled(view, index);
+        stepsReplay?.Filled(view, index);
         if (view.GetComponent<Image>() is { } image)
         {
             image.Color = (index & 1) == 0 ? Color.White : new Color(0.95f, 0.7f, 0.24f, 1f);

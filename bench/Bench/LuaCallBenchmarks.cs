@@ -17,7 +17,8 @@ public sealed class BenchTarget
 
 /// <summary>
 /// Calls across the Lua boundary, the bare C API floor beside the binding layer:
-/// host -> Lua (pcall of an empty function vs a cached reference with two numbers and one result) and
+/// host -> Lua (pcall of a function that only counts its calls in an upvalue vs a cached reference with two
+/// numbers and one result) and
 /// Lua -> host (a bare UnmanagedCallersOnly callback vs bound static and instance methods), per call.
 /// </summary>
 [MemoryDiagnoser]
@@ -33,6 +34,7 @@ public unsafe class LuaCallBenchmarks
     private int instanceLoopRef;
     private int cachedLoopRef;
     private LuaFunction add = null!;
+    private double cachedResult;
 
     [GlobalSetup]
     public void Setup()
@@ -45,7 +47,9 @@ public unsafe class LuaCallBenchmarks
         lua_settop(l, 0);
         state.SetGlobal("target", new BenchTarget());
         state.DoString($$"""
-            function Empty() end
+            local empties = 0
+            function Empty() empties = empties + 1 end
+            function Empties() return empties end
             function AddLua(a, b) return a + b end
             Last = {}
             function RawLoop() local f, r = RawAdd for i = 1, {{Loop}} do r = f(i, 2) end Last.raw = r end
@@ -80,15 +84,32 @@ public unsafe class LuaCallBenchmarks
         return luaL_ref(l, LUA_REGISTRYINDEX);
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(FloorPcallEmpty))]
+    public void EmptyCleanup() => Finish(Convert.ToDouble(state.DoString("return Empties()")[0]) > 0, "the empty function was called");
+
+    [GlobalCleanup(Target = nameof(LayerCallCached))]
+    public void CachedCleanup() => Finish(cachedResult == 3, "the cached reference called the Lua function: " + cachedResult);
+
+    // Each loop left the result of its last call (the bound paths called what they claim); a loop that never ran left nil.
+    [GlobalCleanup(Target = nameof(FloorCallbackFromLua))]
+    public void RawCleanup() => FinishLoop("raw", 1002.0);
+
+    [GlobalCleanup(Target = nameof(LayerStaticFromLua))]
+    public void StaticCleanup() => FinishLoop("static", 1002.0);
+
+    [GlobalCleanup(Target = nameof(LayerInstanceFromLua))]
+    public void InstanceCleanup() => FinishLoop("instance", 2000.0);
+
+    [GlobalCleanup(Target = nameof(LayerInstanceCachedFromLua))]
+    public void InstanceCachedCleanup() => FinishLoop("cached", 2000.0);
+
+    private void FinishLoop(string loop, double last)
     {
-        // Each loop that ran left the result of its last call (the bound paths called what they claim).
-        var r = state.DoString("return Last.raw, Last.static, Last.instance, Last.cached");
-        WorkCheck.That(r.Length == 4 && (r[0] ?? 1002.0) is 1002.0 && (r[1] ?? 1002.0) is 1002.0 && (r[2] ?? 2000.0) is 2000.0 && (r[3] ?? 2000.0) is 2000.0, "every Lua loop's last call gave its result");
-        WorkCheck.That(add.Invoke<double, double, double>(1, 2) == 3, "the cached reference calls the Lua function");
-        state.Dispose();
+        var result = state.DoString("return Last." + loop)[0];
+        Finish(result is double d && d == last, $"the {loop} loop's last call gave {last}, not {result ?? "nil"}");
     }
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(state.Dispose, (done, what));
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int RawAdd(IntPtr L)
@@ -107,11 +128,11 @@ public unsafe class LuaCallBenchmarks
         }
     }
 
-    [Benchmark(Description = "floor: host pcall of an empty Lua function (bare C API)")]
+    [Benchmark(Description = "floor: host pcall of a Lua function that counts its calls (bare C API)")]
     public void FloorPcallEmpty() => RunRaw(emptyRef);
 
     [Benchmark(Description = "layer: host calls Lua by cached reference, 2 numbers -> 1")]
-    public double LayerCallCached() => add.Invoke<double, double, double>(1, 2);
+    public double LayerCallCached() => cachedResult = add.Invoke<double, double, double>(1, 2);
 
     [Benchmark(OperationsPerInvoke = Loop, Description = "floor: Lua loop calls a bare UnmanagedCallersOnly callback")]
     public void FloorCallbackFromLua() => RunRaw(rawLoopRef);

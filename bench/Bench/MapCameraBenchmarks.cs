@@ -53,28 +53,35 @@ public class CurvePointBenchmarks
         return sink;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(curve.pointCount == 10 && !curve.dirty && sink != Vector3.Zero, "the curve was evaluated with its lengths cached");
-        FrameLoop.ResetCurrent();
-    }
+    /// <summary>The last point is the cubic's at the last share.</summary>
+    [GlobalCleanup(Target = nameof(OneCubic))]
+    public void CubicCleanup() => WorkCheck.Finish(FrameLoop.ResetCurrent, (t > 0f && sink == BezierCurve.Cubic(a, b, c, d, t), "the cubic was evaluated"));
+
+    /// <summary>The last point (plus its direction) is the curve's at the last share, its lengths still cached.</summary>
+    [GlobalCleanup(Target = nameof(GetPointAtOnTenPoints))]
+    public void CurveCleanup() => WorkCheck.Finish(
+        FrameLoop.ResetCurrent,
+        (t > 0f && curve.pointCount == 10 && !curve.dirty && sink == curve.GetPointAt(t, out var direction) + direction, "the curve was evaluated with its lengths cached"));
 }
 
 /// <summary>
 /// One frame of 50 actors walking script paths through the island walker, between segment starts (each
-/// segment lasts far longer than the run): the position tweens step and the walk routines wait. Expected to
-/// allocate 0 bytes per frame.
+/// segment lasts far longer than the run): the position tweens step and the walk routines wait. The floor is
+/// the cheapest way to the same walk: 50 actors moved a frame's share along the same first segments by hand.
+/// Expected to allocate 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class PathWalkBenchmarks
 {
     private const int Walkers = 50;
+    private const float SegmentTime = 1e7f;
     private readonly List<SceneObject> actors = [];
+    private readonly List<SceneObject> bare = [];
     private FrameLoop loop = null!;
     private IslandPlayerMoveCtrl walker = null!;
-    private Vector3 start;
-    private int frames;
+    private Vector3[] actorsAtSetup = [];
+    private Vector3[] bareAtSetup = [];
+    private float bareTime;
 
     [GlobalSetup]
     public void Setup()
@@ -82,7 +89,7 @@ public class PathWalkBenchmarks
         loop = new FrameLoop(new ManualClock());
         loop.MakeCurrent();
         walker = new SceneObject("Island", loop).AddComponent<IslandPlayerMoveCtrl>();
-        walker.StepWalkTime = 1e7f;
+        walker.StepWalkTime = SegmentTime;
         for (var i = 0; i < Walkers; i++)
         {
             var actor = new SceneObject("Actor" + i, loop) { Position = new Vector3(i, 0f, 0f) };
@@ -91,24 +98,37 @@ public class PathWalkBenchmarks
             var id = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             walker.TransferPlayer(id, actor);
             walker.MovePlayer(id, [i, 0f, 1000f, i + 10f, 0f, 1000f, i, 0f, 0f], null, null);
+            bare.Add(new SceneObject("Bare" + i, loop) { Position = new Vector3(i, 0f, 0f) });
         }
 
         // Past the turns, so the frames measured are the steady walk.
         loop.RunFrames(30, 1.0 / 60.0);
-        start = actors[0].Position;
+        actorsAtSetup = [.. actors.Select(a => a.Position)];
+        bareAtSetup = [.. bare.Select(a => a.Position)];
+    }
+
+    /// <summary>Floor: each actor placed a frame further along its first segment.</summary>
+    [Benchmark(Baseline = true, Description = "floor: 50 actors moved along their segments by hand")]
+    public void BareWalks()
+    {
+        bareTime += 1f / 60f;
+        var share = bareTime / SegmentTime;
+        for (var i = 0; i < bare.Count; i++)
+        {
+            bare[i].Position = Vector3.Lerp(new Vector3(i, 0f, 0f), new Vector3(i, 0f, 1000f), share);
+        }
     }
 
     [Benchmark]
-    public void FrameOfFiftyWalks()
-    {
-        loop.RunFrame(1.0 / 60.0);
-        frames++;
-    }
+    public void FrameOfFiftyWalks() => loop.RunFrame(1.0 / 60.0);
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(frames > 0 && actors[0].Position.Z > start.Z && walker.IsMoving("49"), "the actors walked their first segments");
-        FrameLoop.ResetCurrent();
-    }
+    [GlobalCleanup(Target = nameof(BareWalks))]
+    public void BareCleanup() => Finish(bare.Select(a => a.Position).Zip(bareAtSetup).All(p => p.First.Z > p.Second.Z), "the actors were moved along their segments");
+
+    [GlobalCleanup(Target = nameof(FrameOfFiftyWalks))]
+    public void WalkCleanup() => Finish(
+        actors.Select(a => a.Position).Zip(actorsAtSetup).All(p => p.First.Z > p.Second.Z) && walker.IsMoving("49"),
+        "the actors walked their first segments");
+
+    private static void Finish(bool done, string what) => WorkCheck.Finish(FrameLoop.ResetCurrent, (done, what));
 }

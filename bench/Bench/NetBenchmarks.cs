@@ -27,7 +27,8 @@ public class NetBenchmarks
     private Packet.ScriptCallNtf call = null!;
     private byte[] payload = null!;
     private byte[] lastKept = null!;
-    private long packedBytes;
+    private byte[] plainPacket = null!;
+    private byte[]? lastPacked;
 
     /// <summary>Frames every payload with a keyed codec, as the socket client does, and keeps only counts.</summary>
     private sealed class MemoryConnection : INetConnection
@@ -97,6 +98,7 @@ public class NetBenchmarks
         WorkCheck.That(resender.QueuedCount == Kept && resent.Frames == Kept, "the packets were kept for retransmission");
 
         lastKept = resent.Last!;
+        plainPacket = new FrameCodec(compress: true).PackPacket(payload)!;
     }
 
     private Net Open(out MemoryConnection connection)
@@ -115,9 +117,7 @@ public class NetBenchmarks
     [Benchmark(Baseline = true, Description = "codec pack of the packet")]
     public byte[] CodecPack()
     {
-        var frame = codec.PackPacket(payload)!;
-        packedBytes += frame.Length;
-        return frame;
+        return lastPacked = codec.PackPacket(payload)!;
     }
 
     /// <summary>A script call through the connection object: encode, number, frame; kept until the server's acknowledgement, which arrives once per batch.</summary>
@@ -137,15 +137,21 @@ public class NetBenchmarks
     [Benchmark(OperationsPerInvoke = Kept, Description = "Net.RetransCmd per kept packet")]
     public void Retransmit() => resender.RetransCmd();
 
-    /// <summary>
-    /// The work happened: packets were framed, the acknowledgements released every kept call, and the
-    /// packets resent are the very arrays first sent (only their heads rewritten, no body copied).
-    /// </summary>
-    [GlobalCleanup]
-    public void Cleanup()
+    /// <summary>The codec framed the packet enciphered: its bytes differ from the frame in the clear nearly everywhere.</summary>
+    [GlobalCleanup(Target = nameof(CodecPack))]
+    public void PackCleanup()
     {
-        WorkCheck.That(packedBytes + sent.Frames + (resent.Frames - Kept) > 0, "packets framed by the codec or sent through the connection object");
-        WorkCheck.That(sender.QueuedCount == 0, "the server's acknowledgements released the kept script calls");
-        WorkCheck.That(resender.QueuedCount == Kept && ReferenceEquals(resent.Last, lastKept), "retransmission resent the kept packets without copying them");
+        var same = lastPacked is { } f && f.Length == plainPacket.Length ? f.Zip(plainPacket).Count(p => p.First == p.Second) : plainPacket.Length;
+        WorkCheck.That(same * 20 < plainPacket.Length, "the codec framed the packet enciphered");
     }
+
+    /// <summary>The calls were framed through the connection, and the server's acknowledgements released every kept one.</summary>
+    [GlobalCleanup(Target = nameof(SendScriptCall))]
+    public void SendCleanup() => WorkCheck.That(sent.Frames >= Batch && sender.QueuedCount == 0, "the script calls were sent and the acknowledgements released them");
+
+    /// <summary>The kept packets went out again, the very arrays first sent (only their heads rewritten, no body copied).</summary>
+    [GlobalCleanup(Target = nameof(Retransmit))]
+    public void RetransmitCleanup() => WorkCheck.That(
+        resent.Frames >= 2 * Kept && resender.QueuedCount == Kept && ReferenceEquals(resent.Last, lastKept),
+        "retransmission resent the kept packets without copying them");
 }

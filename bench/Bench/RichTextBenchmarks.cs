@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Drawing;
 using Engine.Maths;
 using Engine.Scenes;
@@ -10,10 +11,13 @@ namespace Bench;
 
 /// <summary>
 /// A 200-character chat line with five emoji codes and an underlined, outlined link: its mesh build (emoji pass,
-/// link boxes, underline, outline) against the plain layout of the same text in the same run, and a frame of a
-/// canvas of 50 such texts that do not change (nothing is built again: no bytes per frame).
+/// link boxes, underline, outline) against the plain layout of the same text in the same run; and a frame of a
+/// canvas of 50 such texts that do not change (nothing is built again: no bytes per frame), against the cheapest
+/// way to the same draw list, the canvas's items made once and copied into the list.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class RichTextBenchmarks
 {
     private readonly DrawList list = new();
@@ -23,10 +27,12 @@ public class RichTextBenchmarks
     private SceneDrawer drawer = null!;
     private EmojiText line = null!;
     private TextSettings settings;
+    private DrawItem[] prepared = [];
     private int emoji = -1;
     private int quads;
+    private int plainVertices;
     private int rebuilds;
-    private int frames;
+    private long framesAtSetup;
 
     public static string ChatLine()
     {
@@ -77,18 +83,24 @@ public class RichTextBenchmarks
         drawer.Fill(list, new Vector2(1500f, 750f));
         settings = line.Settings(line.RectTransform.Rect.Size);
         rebuilds = canvas.RebuildCount;
+        prepared = list.Items.ToArray();
+        framesAtSetup = loop.Time.FrameCount;
+        list.Clear();
     }
 
     /// <summary>Floor: the plain layout of the same text.</summary>
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("mesh")]
     public int PlainLayout()
     {
         plain.Generate(line.OutputText, settings);
-        return plain.Vertices.Count;
+        plainVertices = plain.Vertices.Count;
+        return plainVertices;
     }
 
     /// <summary>The emoji text's mesh: layout, emoji pass, link boxes, underline and outline.</summary>
     [Benchmark]
+    [BenchmarkCategory("mesh")]
     public int EmojiMesh()
     {
         line.SetDirty();
@@ -98,23 +110,49 @@ public class RichTextBenchmarks
         return mesh.VertexCount;
     }
 
+    /// <summary>Floor of <see cref="UnchangedFrame"/>: the same draw items, made once, copied into the list.</summary>
+    [Benchmark(Baseline = true, Description = "floor: the texts' draw items copied")]
+    [BenchmarkCategory("unchanged frame")]
+    public int CopyDrawItems()
+    {
+        list.Clear();
+        foreach (ref readonly var item in prepared.AsSpan())
+        {
+            list.Add(in item);
+        }
+
+        return list.Count;
+    }
+
     /// <summary>A frame of the 50 unchanged texts: nothing is laid out or built again.</summary>
     [Benchmark]
+    [BenchmarkCategory("unchanged frame")]
     public int UnchangedFrame()
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, new Vector2(1500f, 750f));
-        frames++;
         return list.Count;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(emoji is -1 or 5, "the chat line holds its 5 pictures, not " + emoji + " of " + EmojiConfigUtils.Count);
-        WorkCheck.That(frames == 0 || (canvas.RebuildCount == rebuilds && list.Count >= 50), "the 50 unchanged texts are drawn and not rebuilt: " + canvas.RebuildCount + " " + rebuilds + " " + list.Count);
-        WorkCheck.That(quads > 0 || frames > 0 || plain.Vertices.Count > 0, "a layout or a mesh was made, or frames ran");
-        TextTableBytes.Override = null;
-        EmojiConfigUtils.Clear();
-    }
+    [GlobalCleanup(Target = nameof(PlainLayout))]
+    public void PlainCleanup() => Finish(plainVertices > 4 * 150, "the plain layout placed the text's characters: " + plainVertices);
+
+    [GlobalCleanup(Target = nameof(EmojiMesh))]
+    public void MeshCleanup() => Finish(emoji == 5 && quads > 0, "the chat line's mesh holds its 5 pictures, not " + emoji + " of " + EmojiConfigUtils.Count);
+
+    [GlobalCleanup(Target = nameof(CopyDrawItems))]
+    public void CopyCleanup() => Finish(list.Count == prepared.Length && prepared.Length >= 50, "the texts' draw items were copied into the list");
+
+    [GlobalCleanup(Target = nameof(UnchangedFrame))]
+    public void FrameCleanup() => Finish(
+        loop.Time.FrameCount > framesAtSetup && canvas.RebuildCount == rebuilds && list.Count == prepared.Length,
+        "the 50 unchanged texts are drawn and not rebuilt: " + canvas.RebuildCount + " " + rebuilds + " " + list.Count);
+
+    private static void Finish(bool done, string what) => WorkCheck.Finish(
+        () =>
+        {
+            TextTableBytes.Override = null;
+            EmojiConfigUtils.Clear();
+        },
+        (done, what));
 }

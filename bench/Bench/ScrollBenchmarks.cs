@@ -9,9 +9,10 @@ namespace Bench;
 
 /// <summary>
 /// A vertical scroll view over 15 rows (an image and a label each), headless at 60 Hz: N frames of the
-/// content coasting (thrown up and down in turn so that it stays over the view), against N frames of the same
-/// canvas at rest. The ratio of the two is the cost of moving content; once warm neither allocates, and the
-/// moving content lays out no text.
+/// content coasting (thrown up and down in turn so that it stays over the view), against the same N frames of
+/// the same content moved by setting its position (<see cref="ViewReplay"/>, recorded from the scroll view in the
+/// set-up) with the scroll view switched off. The ratio of the two is the cost of the scroll view's own work;
+/// once warm neither allocates, and the moving content lays out no text.
 /// </summary>
 [MemoryDiagnoser]
 public class ScrollBenchmarks
@@ -28,6 +29,9 @@ public class ScrollBenchmarks
     private int rebuildsBefore;
     private Vector2 startPosition;
     private float travelled;
+    private ViewReplay replay = null!;
+    private Action<SceneObject, int> noFill = null!;
+    private Action frame = null!;
 
     [Params(60)]
     public int Frames { get; set; }
@@ -63,25 +67,41 @@ public class ScrollBenchmarks
         }
 
         drawer = new SceneDrawer(loop);
+        noFill = static (_, _) => { };
+        frame = Frame;
         for (var i = 0; i < 120; i++)
         {
             Coast();
         }
 
+        replay = new ViewReplay(view.Content!);
+        replay.Record(() => Coasting());
         view.StopMovement();
-        RunAtRest();
+        for (var i = 0; i < Frames; i++)
+        {
+            Frame();
+        }
+
         layoutsBefore = labels.Sum(l => l.LayoutCount);
         rebuildsBefore = canvas.RebuildCount;
         startPosition = view.Content!.AnchoredPosition;
         travelled = 0f;
+        list.Clear();
     }
 
-    /// <summary>N frames of the canvas at rest: the floor.</summary>
-    [Benchmark(Baseline = true)]
-    public int AtRest()
+    /// <summary>The floor's set-up: the scroll view switched off, its content moved by hand.</summary>
+    [GlobalSetup(Target = nameof(ContentMovedByHand))]
+    public void FloorSetup()
     {
-        view.StopMovement();
-        RunAtRest();
+        Setup();
+        view.Enabled = false;
+    }
+
+    /// <summary>The floor: the same frames of the content, moved by setting its position.</summary>
+    [Benchmark(Baseline = true, Description = "floor: content moved by hand")]
+    public int ContentMovedByHand()
+    {
+        replay.Play(0, noFill, frame);
         return list.Count;
     }
 
@@ -98,10 +118,15 @@ public class ScrollBenchmarks
     }
 
     /// <summary>The coasting frames moved the content and redrew the canvas without laying out any text.</summary>
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(Coasting))]
+    public void CoastingCleanup() => Finish(travelled > 0f && canvas.RebuildCount > rebuildsBefore, "coasting moved the content and redrew the canvas");
+
+    [GlobalCleanup(Target = nameof(ContentMovedByHand))]
+    public void FloorCleanup() => Finish(travelled > 0f && canvas.RebuildCount > rebuildsBefore, "the floor moved the content and redrew the canvas");
+
+    private void Finish(bool done, string what)
     {
-        WorkCheck.That(travelled > 0f || canvas.RebuildCount == rebuildsBefore, "coasting moved the content (or only the rest frames ran)");
+        WorkCheck.That(done, what);
         WorkCheck.That(labels.Sum(l => l.LayoutCount) == layoutsBefore, "moving content laid out no text");
         WorkCheck.That(list.Count > 0, "the canvas drew its rows");
     }
@@ -114,13 +139,12 @@ public class ScrollBenchmarks
         return obj;
     }
 
-    private void RunAtRest()
+    private void Frame()
     {
-        for (var i = 0; i < Frames; i++)
-        {
-            loop.RunFrame(1.0 / 60.0);
-            drawer.Fill(list, screen);
-        }
+        loop.RunFrame(1.0 / 60.0);
+        drawer.Fill(list, screen);
+        replay?.EndFrame();
+        travelled += MathF.Abs(view.Content!.AnchoredPosition.Y - startPosition.Y);
     }
 
     /// <summary>One frame, thrown up for ten frames, then down for ten: the content swings over the view.</summary>
@@ -131,8 +155,6 @@ public class ScrollBenchmarks
             view.Velocity = new Vector2(0f, (throwCount / 10 % 2 == 0 ? 1f : -1f) * 1200f);
         }
 
-        loop.RunFrame(1.0 / 60.0);
-        drawer.Fill(list, screen);
-        travelled += MathF.Abs(view.Content!.AnchoredPosition.Y - startPosition.Y);
+        Frame();
     }
 }

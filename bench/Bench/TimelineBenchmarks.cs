@@ -56,10 +56,14 @@ public class TimelineBenchmarks
     [Benchmark]
     public void PlayingTimelines() => playing.OnScaledFixedUpdate(playing.PrevFrame + TimelineModule.INTERVAL);
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(EmptyActions))]
+    public void EmptyCleanup() => WorkCheck.Finish(
+        FrameLoop.ResetCurrent,
+        (emptyCalls > 0 && emptyCalls % Timelines == 0, "every tick called the 200 empty actions"));
+
+    [GlobalCleanup(Target = nameof(PlayingTimelines))]
+    public void PlayingCleanup()
     {
-        WorkCheck.That(emptyCalls > 0 || playing.PrevFrame > 0, "a clock ticked");
         // Frame 0 ran inside Initialize; every tick then advances one frame, jumping from 90 back to 0.
         var expected = 1;
         for (var tick = 0UL; tick < playing.PrevFrame / TimelineModule.INTERVAL; tick++)
@@ -67,7 +71,9 @@ public class TimelineBenchmarks
             expected = expected >= 90 ? 0 : expected + 1;
         }
 
-        WorkCheck.That(timelines.All(t => t.IsPlaying() && t.GetCurrentFrame() == expected), "every timeline advanced one frame per tick");
-        FrameLoop.ResetCurrent();
+        WorkCheck.Finish(
+            FrameLoop.ResetCurrent,
+            (playing.PrevFrame > 0, "the timelines' clock ticked"),
+            (timelines.All(t => t.IsPlaying() && t.GetCurrentFrame() == expected), "every timeline advanced one frame per tick"));
     }
 }

@@ -11,24 +11,29 @@ namespace Bench;
 
 /// <summary>
 /// The trade list dragged through its keys, one headless frame (loop and draw list) per call, its 7 views
-/// filled by host code; beside it, in its own loop, a static canvas of the same 7 views, the baseline.
-/// The drag turns at either end, so every frame moves the list and recycles a view about every other frame.
+/// filled by host code, against its floor in the same run: the same frames of the same views moved and filled by
+/// setting their positions (<see cref="ViewReplay"/>, 240 frames recorded from the list in the set-up and played
+/// one a call, round and round) with the list switched off. The drag turns at either end, so every frame moves
+/// the list and recycles a view about every other frame.
 /// </summary>
 [MemoryDiagnoser]
 public class TradeListBenchmarks
 {
+    private const int Recorded = 240;
+
     private readonly DrawList list = new();
     private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
     private FrameLoop dragLoop = null!;
-    private FrameLoop staticLoop = null!;
     private SceneDrawer dragDrawer = null!;
-    private SceneDrawer staticDrawer = null!;
     private TradeListContent trade = null!;
     private UIRect root = null!;
+    private ViewReplay replay = null!;
+    private Action<SceneObject, int> fill = null!;
+    private string[] keys = null!;
     private Vector2 screen;
     private float step = 50f;
-    private int fills;
-    private int frames;
+    private float rootAtSetup;
+    private int played;
 
     [Params(10_000, 100)]
     public int Keys { get; set; }
@@ -52,11 +57,12 @@ public class TradeListBenchmarks
         trade.speed = 30f;
         trade.HostFill = (view, key) =>
         {
-            view.GetComponentInChildren<Label>(includeInactive: true)!.Text = names[key];
-            fills++;
+            Fill(view, key);
+            replay?.Filled(view, int.Parse(key, System.Globalization.CultureInfo.InvariantCulture) - 20000);
         };
+        fill = (view, index) => Fill(view, keys[index]);
 
-        var keys = new string[Keys];
+        keys = new string[Keys];
         for (var i = 0; i < Keys; i++)
         {
             keys[i] = (20000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -66,25 +72,30 @@ public class TradeListBenchmarks
         dragLoop.MakeCurrent();
         trade.AddKeys(string.Join(",", keys));
         dragDrawer = new SceneDrawer(dragLoop);
-
-        // The baseline: the same 7 views standing still on a canvas of their own.
-        staticLoop = NewLoop();
-        var still = NewCanvas(staticLoop, out var stillCanvas);
-        still.SetParent(stillCanvas, keepWorldPose: false);
-        for (var i = 0; i < 7; i++)
-        {
-            var item = NewItem(staticLoop);
-            item.SetParent(still, keepWorldPose: false);
-            item.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -40f * i);
-            item.GetComponentInChildren<Label>()!.Text = names[keys[i]];
-        }
-
-        staticDrawer = new SceneDrawer(staticLoop);
         for (var i = 0; i < 200; i++)
         {
             DragFrame();
-            StaticFrame();
         }
+
+        replay = new ViewReplay(root);
+        replay.Record(() =>
+        {
+            for (var i = 0; i < Recorded; i++)
+            {
+                DragFrame();
+                replay.EndFrame();
+            }
+        });
+        rootAtSetup = root.AnchoredPosition.Y;
+        list.Clear();
+    }
+
+    /// <summary>The floor's set-up: the list switched off, its views moved by hand.</summary>
+    [GlobalSetup(Target = nameof(FloorFrame))]
+    public void FloorSetup()
+    {
+        Setup();
+        trade.Enabled = false;
     }
 
     /// <summary>One frame of the dragged list: a drag step, the views it recycles and fills, layout and drawing.</summary>
@@ -101,25 +112,30 @@ public class TradeListBenchmarks
 
         dragLoop.RunFrame(1.0 / 60.0);
         dragDrawer.Fill(list, screen);
-        frames++;
         return list.Count;
     }
 
-    /// <summary>Baseline: one frame of the same 7 views standing still.</summary>
-    [Benchmark(Baseline = true)]
-    public int StaticFrame()
+    /// <summary>Floor: one recorded frame of the same views, moved and filled by setting their positions.</summary>
+    [Benchmark(Baseline = true, Description = "floor: the same views moved by hand")]
+    public int FloorFrame()
     {
-        staticLoop.MakeCurrent();
-        staticLoop.RunFrame(1.0 / 60.0);
-        staticDrawer.Fill(list, screen);
+        dragLoop.MakeCurrent();
+        replay.PlayFrame(0, played++ % Recorded, fill);
+        dragLoop.RunFrame(1.0 / 60.0);
+        dragDrawer.Fill(list, screen);
         return list.Count;
     }
 
+    /// <summary>The list (or the floor) moved the views and filled some with new keys.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => WorkCheck.Finish(
+        FrameLoop.ResetCurrent,
+        (list.Count > 0, "the canvas drew the list"),
+        (root.AnchoredPosition.Y != rootAtSetup, "the list moved its views"));
+
+    private void Fill(SceneObject view, string key)
     {
-        WorkCheck.That(frames > 0 && fills > 7 && root.AnchoredPosition.Y != 0f, "the list moved and refilled its views");
-        FrameLoop.ResetCurrent();
+        view.GetComponentInChildren<Label>(includeInactive: true)!.Text = names[key];
     }
 
     private static FrameLoop NewLoop()
@@ -201,8 +217,8 @@ public class TradeSearchBenchmarks
     public int VagueSearch()
     {
         var ids = matcher.VagueSearch(Word)!;
-        found = ids.Length;
-        return ids.Length;
+        found = ids.Count;
+        return ids.Count;
     }
 
     /// <summary>Floor: an ordinal substring scan of the same keys.</summary>
@@ -222,11 +238,12 @@ public class TradeSearchBenchmarks
         return n;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(keys.Count == 20_000, "20,000 search keys");
-        WorkCheck.That(found > 0, "the search or the scan found its keys");
-        FrameLoop.ResetCurrent();
-    }
+    /// <summary>Every key holding the word scores, so the search finds at least the 4,000 the scan counts.</summary>
+    [GlobalCleanup(Target = nameof(VagueSearch))]
+    public void SearchCleanup() => Finish(found >= 4000, "the search found the keys holding the word: " + found);
+
+    [GlobalCleanup(Target = nameof(IndexOfScan))]
+    public void ScanCleanup() => Finish(found == 4000, "the scan counted the 4,000 keys holding the word: " + found);
+
+    private void Finish(bool done, string what) => WorkCheck.Finish(FrameLoop.ResetCurrent, (keys.Count == 20_000, "20,000 search keys"), (done, what));
 }

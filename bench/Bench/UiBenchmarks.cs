@@ -9,8 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// A canvas of 500 elements (images, with a label on every tenth) that does not change: one headless frame
-/// (loop, pointer processing, draw list), the canvas's draw alone, and a pointer move over it; beside
-/// them their floor, the same 500 draw items added to a draw list by hand.
+/// (loop, pointer processing, draw list) and the canvas's draw alone, against their floor, the cheapest way to
+/// the same draw list: the canvas's items made once and copied into it; apart, a pointer move over the canvas.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
@@ -22,9 +22,9 @@ public class UiBenchmarks
     private SceneDrawer drawer = null!;
     private Vector2 screen;
     private int step;
-    private int drawn;
-    private int moves;
-    private readonly Rect[] rects = new Rect[500];
+    private DrawItem[] prepared = [];
+    private long framesAtSetup;
+    private SceneObject? enteredAtSetup;
 
     [GlobalSetup]
     public void Setup()
@@ -41,7 +41,6 @@ public class UiBenchmarks
             obj.SetParent(canvasObj, keepWorldPose: false);
             var rect = obj.AddComponent<UIRect>();
             rect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(i % 25 * 60f, i / 25 * 37f), new Vector2(58f, 35f));
-            rects[i] = new Rect(i % 25 * 60f, i / 25 * 37f, 58f, 35f);
             if (i % 10 == 0)
             {
                 obj.AddComponent<Label>().Text = "Item " + i;
@@ -56,7 +55,11 @@ public class UiBenchmarks
         drawer = new SceneDrawer(loop);
         loop.RunFrames(3, 1.0 / 60.0);
         drawer.Fill(list, screen);
+        prepared = list.Items.ToArray();
         events.ProcessPointer(new Vector2(10f, 10f), false);
+        enteredAtSetup = events.Pointer.PointerEnter;
+        framesAtSetup = loop.Time.FrameCount;
+        list.Clear();
     }
 
     /// <summary>One frame of the loop and its draw list, nothing changing.</summary>
@@ -65,7 +68,6 @@ public class UiBenchmarks
     {
         loop.RunFrame(1.0 / 60.0);
         drawer.Fill(list, screen);
-        drawn = list.Count;
         return list.Count;
     }
 
@@ -75,21 +77,19 @@ public class UiBenchmarks
     {
         list.Clear();
         canvas.AddTo(list, screen);
-        drawn = list.Count;
         return list.Count;
     }
 
-    /// <summary>Floor: the same number of rectangles written straight into a draw list.</summary>
-    [Benchmark(Baseline = true)]
-    public int FloorDrawItemsByHand()
+    /// <summary>Floor: the same draw items, made once, copied into the list.</summary>
+    [Benchmark(Baseline = true, Description = "floor: the canvas's draw items copied")]
+    public int FloorCopyDrawItems()
     {
         list.Clear();
-        foreach (var rect in rects)
+        foreach (ref readonly var item in prepared.AsSpan())
         {
-            list.AddRectangle(rect, Color.White);
+            list.Add(in item);
         }
 
-        drawn = list.Count;
         return list.Count;
     }
 
@@ -99,16 +99,31 @@ public class UiBenchmarks
     {
         step = (step + 1) % 400;
         events.ProcessPointer(new Vector2(30f + (step % 25 * 60f), 17f + (step / 25 * 37f)), false);
-        var over = events.IsPointerOverUIObject();
-        moves += over ? 1 : 0;
-        return over;
+        return events.IsPointerOverUIObject();
     }
 
-    /// <summary>The canvas rebuilds nothing while unchanged, and each benchmark drew or hit its elements.</summary>
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(Frame))]
+    public void FrameCleanup() => Finish(loop.Time.FrameCount > framesAtSetup && Drawn(), "the frame drew the 500 elements");
+
+    [GlobalCleanup(Target = nameof(CanvasDraw))]
+    public void CanvasCleanup() => Finish(Drawn(), "the canvas drew its 500 elements");
+
+    [GlobalCleanup(Target = nameof(FloorCopyDrawItems))]
+    public void FloorCleanup() => Finish(Drawn(), "the floor copied the 500 elements' items");
+
+    /// <summary>The pointer is over an element, not the one the set-up left it on.</summary>
+    [GlobalCleanup(Target = nameof(PointerMove))]
+    public void PointerCleanup() => Finish(
+        events.Pointer.PointerEnter is { } over && over.Name.StartsWith("Element", StringComparison.Ordinal) && over != enteredAtSetup,
+        "the pointer moved over another element");
+
+    /// <summary>The list holds the canvas's items (the labels' texts among them).</summary>
+    private bool Drawn() => list.Count == prepared.Length && prepared.Length >= 500;
+
+    /// <summary>The canvas rebuilds nothing while unchanged.</summary>
+    private void Finish(bool done, string what)
     {
         WorkCheck.That(canvas.RebuildCount == 1, "the unchanged canvas is not rebuilt");
-        WorkCheck.That(drawn >= 500 || moves > 0, "500 elements drawn, or the pointer over an element");
+        WorkCheck.That(done, what);
     }
 }

@@ -41,19 +41,28 @@ public class UiMaterialBenchmarks
     [Benchmark]
     public int RebuildGrayImages() => gray.Rebuild(list, ++step);
 
-    /// <summary>Both canvases drew their 500 elements and the grayed one carried its material onto 100 items.</summary>
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(FrameDefaultMaterials))]
+    public void DefaultCleanup() => WorkCheck.That(Drawn(0) && plain.Frames > 0, "the default canvas drew its 500 elements");
+
+    [GlobalCleanup(Target = nameof(FrameGrayImages))]
+    public void GrayCleanup() => WorkCheck.That(Drawn(100) && gray.Frames > 0, "500 elements drawn, 100 of them with the gray material");
+
+    [GlobalCleanup(Target = nameof(RebuildDefaultMaterials))]
+    public void RebuildDefaultCleanup() => WorkCheck.That(Drawn(0) && plain.Rebuilt, "the default canvas rebuilt its items for the changed image");
+
+    [GlobalCleanup(Target = nameof(RebuildGrayImages))]
+    public void RebuildGrayCleanup() => WorkCheck.That(Drawn(100) && gray.Rebuilt, "the grayed canvas rebuilt its items, the gray material on 100 of them");
+
+    /// <summary>The list holds 500 elements' items, <paramref name="grayed"/> of them with a material.</summary>
+    private bool Drawn(int grayed)
     {
-        gray.Frame(list);
-        var grayed = 0;
+        var materials = 0;
         foreach (ref readonly var item in list.Items)
         {
-            grayed += item.Material is not null ? 1 : 0;
+            materials += item.Material is not null ? 1 : 0;
         }
 
-        WorkCheck.That(list.Count >= 500 && grayed == 100, "500 elements drawn, 100 of them with the gray material");
-        WorkCheck.That(plain.Frame(list) >= 500, "the default canvas drew its 500 elements");
+        return list.Count >= 500 && materials == grayed;
     }
 
     private sealed class Scene
@@ -62,13 +71,16 @@ public class UiMaterialBenchmarks
         private readonly SceneDrawer drawer;
         private readonly Vector2 screen = new(1500f, 750f);
         private readonly Image changing;
+        private readonly Canvas canvas;
+        private readonly int rebuildsAtSetup;
+        private readonly long framesAtSetup;
 
         public Scene(int grayImages)
         {
             loop = new FrameLoop(new ManualClock());
             loop.Display.SetSize(1500, 750);
             var canvasObj = new SceneObject("Canvas", loop);
-            canvasObj.AddComponent<Canvas>();
+            canvas = canvasObj.AddComponent<Canvas>();
             canvasObj.AddComponent<GraphicRaycaster>();
             var material = new Material(UIShaders.Gray);
             var grayed = 0;
@@ -97,9 +109,17 @@ public class UiMaterialBenchmarks
             drawer = new SceneDrawer(loop);
             loop.RunFrames(3, 1.0 / 60.0);
             drawer.Fill(list0, screen);
+            rebuildsAtSetup = canvas.RebuildCount;
+            framesAtSetup = loop.Time.FrameCount;
         }
 
         private readonly DrawList list0 = new();
+
+        /// <summary>Frames ran since the set-up.</summary>
+        public long Frames => loop.Time.FrameCount - framesAtSetup;
+
+        /// <summary>The canvas rebuilt its items since the set-up.</summary>
+        public bool Rebuilt => canvas.RebuildCount > rebuildsAtSetup;
 
         public int Frame(DrawList list)
         {

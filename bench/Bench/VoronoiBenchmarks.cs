@@ -24,9 +24,8 @@ public class VoronoiBenchmarks
     private (float X, float Y)[] points = null!;
     private (FloatPair Key, int Number)[] keys = null!;
     private (FloatPair Key, int Number)[] sorted = null!;
-    private int builds;
-    private int sorts;
-    private int cellsMissing;
+    private List<VectorNode>? built;
+    private int circleEvents = -1;
 
     [Params(1000, 10000, 100000)]
     public int Points { get; set; }
@@ -50,20 +49,23 @@ public class VoronoiBenchmarks
         sorted = new (FloatPair, int)[Points];
     }
 
-    [GlobalCleanup]
-    public void Cleanup() =>
-        WorkCheck.That((sorts > 0 || builds > 0) && cellsMissing == 0, "points sorted, or every point of each build given its cell");
+    /// <summary>The sorted copy holds every point once, in the queue's order.</summary>
+    [GlobalCleanup(Target = nameof(SortByQueueOrder))]
+    public void SortCleanup() => WorkCheck.That(
+        sorted.Select(k => k.Number).Distinct().Count() == Points && sorted.Zip(sorted.Skip(1)).All(p => FloatComparer.Instance.Compare(p.First.Key, p.Second.Key) <= 0),
+        "every point sorted by the queue's order");
+
+    /// <summary>The last build gave every point its cell.</summary>
+    [GlobalCleanup(Target = nameof(ConstructAndCreateDiagram))]
+    public void BuildCleanup() => WorkCheck.That(
+        built is { } nodes && nodes.Count == Points && nodes.All(n => n.halfEdge is not null) && circleEvents >= 0,
+        "every point of the build given its cell");
 
     [Benchmark(Baseline = true)]
     public int SortByQueueOrder()
     {
         Array.Copy(keys, sorted, keys.Length);
-        Array.Sort(sorted, static (a, b) =>
-        {
-            var byKey = FloatComparer.Instance.Compare(a.Key, b.Key);
-            return byKey != 0 ? byKey : a.Number.CompareTo(b.Number);
-        });
-        sorts++;
+        Array.Sort(sorted, ByQueueOrder);
         return sorted[0].Number;
     }
 
@@ -78,17 +80,17 @@ public class VoronoiBenchmarks
 
         var vg = new VoronoiGenerator(list);
         vg.CreateDiagram();
-        builds++;
-        foreach (var node in list)
-        {
-            if (node.halfEdge is null)
-            {
-                cellsMissing++;
-            }
-        }
-
-        return vg.GetAllCircleEvents().Count;
+        built = list;
+        circleEvents = vg.GetAllCircleEvents().Count;
+        return circleEvents;
     }
+
+    /// <summary>The order of the generator's event queue: by key, then by number.</summary>
+    internal static readonly Comparison<(FloatPair Key, int Number)> ByQueueOrder = static (a, b) =>
+    {
+        var byKey = FloatComparer.Instance.Compare(a.Key, b.Key);
+        return byKey != 0 ? byKey : a.Number.CompareTo(b.Number);
+    };
 
     /// <summary>Adds the allocation per point.</summary>
     private sealed class PerPointConfig : ManualConfig
@@ -132,36 +134,74 @@ public class VoronoiBenchmarks
 
 /// <summary>
 /// The per-frame work of the moving Voronoi demonstration: moving 30 points a little and rebuilding their
-/// diagram, as the walk scene does each frame. The Allocated column is the garbage of one frame. Every run
-/// checks that the rebuilds gave every point its cell.
+/// diagram, as the walk scene does each frame, against the same move followed by a sort of the points by the
+/// queue's order (the floor, as for the large builds: what any sweep over the points must do). The Allocated
+/// column is the garbage of one frame. Every run checks that the rebuilds gave every point its cell.
 /// </summary>
 [MemoryDiagnoser]
 public class VoronoiRebuildBenchmarks
 {
+    private const int Points = 30;
+
+    private readonly (FloatPair Key, int Number)[] sorted = new (FloatPair, int)[Points];
     private List<VectorNode> nodes = null!;
     private VoronoiGenerator vg = null!;
+    private Vector3[] atSetup = [];
     private float phase;
-    private int rebuilds;
+    private int circleEvents = -1;
 
     [GlobalSetup]
     public void Setup()
     {
         var random = new RandomSource(30);
         nodes = [];
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < Points; i++)
         {
             nodes.Add(new VectorNode(random.Range(-50f, 50f), random.Range(-50f, 50f)));
         }
 
         vg = new VoronoiGenerator(nodes);
         vg.CreateDiagram();
+        atSetup = [.. nodes.Select(n => n.position)];
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => WorkCheck.That(rebuilds > 0 && nodes.Count == 30 && nodes.All(n => n.halfEdge is not null), "30 points rebuilt with their cells");
+    /// <summary>Floor: the same move, then the points sorted by the queue's order.</summary>
+    [Benchmark(Baseline = true, Description = "floor: 30 points moved and sorted")]
+    public int MoveAndSort()
+    {
+        Move();
+        for (var i = 0; i < Points; i++)
+        {
+            var p = nodes[i].position;
+            sorted[i] = (new FloatPair(p.X, p.Y), i);
+        }
+
+        Array.Sort(sorted, VoronoiBenchmarks.ByQueueOrder);
+        return sorted[0].Number;
+    }
 
     [Benchmark]
     public int Rebuild30()
+    {
+        Move();
+        vg.Rebuild();
+        circleEvents = vg.GetAllCircleEvents().Count;
+        return circleEvents;
+    }
+
+    [GlobalCleanup(Target = nameof(MoveAndSort))]
+    public void SortCleanup() => WorkCheck.That(
+        Moved() && sorted.Select(k => k.Number).Distinct().Count() == Points && sorted.Zip(sorted.Skip(1)).All(p => FloatComparer.Instance.Compare(p.First.Key, p.Second.Key) <= 0),
+        "30 points moved and sorted");
+
+    [GlobalCleanup(Target = nameof(Rebuild30))]
+    public void RebuildCleanup() => WorkCheck.That(
+        Moved() && circleEvents >= 0 && nodes.Count == Points && nodes.All(n => n.halfEdge is not null),
+        "30 points moved and rebuilt with their cells");
+
+    private bool Moved() => nodes.Select(n => n.position).Zip(atSetup).All(p => p.First != p.Second);
+
+    private void Move()
     {
         phase += 0.01f;
         for (var i = 0; i < nodes.Count; i++)
@@ -169,9 +209,5 @@ public class VoronoiRebuildBenchmarks
             var p = nodes[i].position;
             nodes[i].position = new Vector3(p.X + (MathF.Sin(phase + i) * 0.05f), p.Y + (MathF.Cos(phase + i) * 0.05f), 0f);
         }
-
-        vg.Rebuild();
-        rebuilds++;
-        return vg.GetAllCircleEvents().Count;
     }
 }

@@ -28,8 +28,8 @@ public class WalkerBenchmarks
     private readonly bool[] plainTowardB = new bool[Pairs];
     private FrameLoop walkersLoop = null!;
     private FrameLoop plainLoop = null!;
-    private int arrivals;
-    private int frames;
+    private Vector3[] leadersAtSetup = [];
+    private Vector3[] plainAtSetup = [];
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +45,8 @@ public class WalkerBenchmarks
 
         walkersLoop = Build(template, withWalkers: true);
         plainLoop = Build(template, withWalkers: false);
+        leadersAtSetup = [.. leaders.Select(w => w.Owner.Position)];
+        plainAtSetup = [.. plainLeaders.Select(a => a.Owner.Position)];
     }
 
     [Benchmark(Baseline = true)]
@@ -64,7 +66,6 @@ public class WalkerBenchmarks
         }
 
         plainLoop.RunFrames(1, 1.0 / 60.0);
-        frames++;
     }
 
     [Benchmark]
@@ -72,23 +73,37 @@ public class WalkerBenchmarks
     {
         walkersLoop.MakeCurrent();
         walkersLoop.RunFrames(1, 1.0 / 60.0);
-        frames++;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(frames > 0 && leaders.All(w => w.PlayerDoll?.ModelObj != null && w.m_PlayerNavAgent!.IsOnMesh), "every walker has its doll's model and stands on the mesh");
-        WorkCheck.That(followers.All(f => f.m_PlayerNavAgent!.HasPath || f.m_PlayerNavAgent.RemainingDistance <= f.m_PlayerNavAgent.StoppingDistance), "every follower walks after its leader");
-        WorkCheck.That(leaders.Count(w => w.m_PlayerNavAgent!.HasPath) == Pairs && plainLeaders.All(a => a.HasPath), "every leader has a path to a goal");
-        DollControl.ResetForTests();
-        FrameLoop.ResetCurrent();
-    }
+    /// <summary>The agents walked on toward their goals.</summary>
+    [GlobalCleanup(Target = nameof(AgentsAlone))]
+    public void AgentsCleanup() => Finish(
+        (plainLeaders.All(a => a.HasPath) && plainLeaders.Select(a => a.Owner.Position).Zip(plainAtSetup).All(p => p.First != p.Second), "every agent walks toward a goal"));
+
+    /// <summary>The walkers walked on, their dolls' models with them, the followers after their leaders.</summary>
+    [GlobalCleanup(Target = nameof(Walkers))]
+    public void WalkersCleanup() => Finish(
+        (leaders.All(w => w.PlayerDoll?.ModelObj != null && w.m_PlayerNavAgent!.IsOnMesh), "every walker has its doll's model and stands on the mesh"),
+        (followers.All(f => f.m_PlayerNavAgent!.HasPath || f.m_PlayerNavAgent.RemainingDistance <= f.m_PlayerNavAgent.StoppingDistance), "every follower walks after its leader"),
+        (leaders.Count(w => w.m_PlayerNavAgent!.HasPath) == Pairs && leaders.Select(w => w.Owner.Position).Zip(leadersAtSetup).All(p => p.First != p.Second), "every leader walks toward a goal"));
+
+    private static void Finish(params (bool Done, string What)[] checks) => WorkCheck.Finish(
+        () =>
+        {
+            DollControl.ResetForTests();
+            FrameLoop.ResetCurrent();
+        },
+        checks);
 
     private FrameLoop Build(ObjectTemplate template, bool withWalkers)
     {
         var loop = new FrameLoop(new ManualClock());
         loop.MakeCurrent();
+        if (withWalkers)
+        {
+            HostStartup.InstallContent(loop);
+        }
+
         new SceneObject("Maze", loop).AddComponent<NavSurface>().Mesh = NavigationBenchmarks.Maze();
         var pool = new GameObjectPool("Bench", template, 0, null, false, new SceneObject("ActorRoot", loop), false);
         DollControl.ModelSource = new PoolModels(pool);
@@ -103,7 +118,6 @@ public class WalkerBenchmarks
                 var towardB = true;
                 walker.StopMoveFunc = (w, _, _) =>
                 {
-                    arrivals++;
                     towardB = !towardB;
                     w.GotoTarget(towardB ? b : a, false, out _);
                 };

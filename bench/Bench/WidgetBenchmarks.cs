@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Scenes;
@@ -8,71 +9,136 @@ using Engine.UI;
 namespace Bench;
 
 /// <summary>
-/// Frames of a widgets panel (a hand of three cards over a scroll list, a drop slot and a joystick): idle (the
-/// baseline), with the joystick held under a finger circling outside its radius, and with a card dragged over
-/// the hand. Each frame runs the touches, the gestures, the event system and the widgets; once warm the
-/// dragging frames should allocate nothing and cost about what the idle frame does.
+/// Frames of a widgets panel (a hand of three cards over a scroll list, a drop slot and a joystick): idle, with the
+/// joystick held under a finger circling outside its radius, and with a card dragged over the hand. Each frame
+/// runs the touches, the gestures, the event system and the widgets. Each has its floor: the same panel (and
+/// the same finger moving the same way) with the widgets switched off, so the ratio is the widgets' own work; once warm the dragging frames should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class WidgetBenchmarks
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private Panel idle = null!;
+    private Panel idleOff = null!;
     private Panel stick = null!;
+    private Panel stickOff = null!;
     private Panel card = null!;
+    private Panel cardOff = null!;
     private int moves;
     private int stays;
+    private long idleFramesAtSetup;
+    private long idleOffFramesAtSetup;
 
     [GlobalSetup]
     public void Setup()
     {
         idle = new Panel();
+        idleOff = new Panel();
+        idleOff.Joystick.Enabled = false;
+        foreach (var hand in idleOff.Cards)
+        {
+            hand.Enabled = false;
+        }
+
         stick = new Panel();
         stick.Joystick.OnJoystickMoveFunc = (d, p) => moves++;
-        stick.Touches.Press(0, new Vector2(1100f, 200f));
-        stick.Frames(1);
-        for (var i = 0; i < 40; i++)
+        stickOff = new Panel();
+        stickOff.Joystick.Enabled = false;
+        foreach (var panel in new[] { stick, stickOff })
         {
-            JoystickHeld();
+            panel.Touches.Press(0, new Vector2(1100f, 200f));
+            panel.Frames(1);
+            for (var i = 0; i < 40; i++)
+            {
+                MoveStick(panel);
+            }
         }
 
         card = new Panel();
         card.Card.OnDragStay = (a, b) => stays++;
-        card.Touches.Press(0, new Vector2(300f, 150f));
-        card.Frames(1);
-        for (var i = 0; i < 30; i++)
+        cardOff = new Panel();
+        foreach (var hand in cardOff.Cards)
         {
-            card.Touches.Move(0, new Vector2(300f + (i * 5f), 150f + (i * 5f)));
-            card.Frames(1);
+            hand.Enabled = false;
+        }
+
+        foreach (var panel in new[] { card, cardOff })
+        {
+            panel.Touches.Press(0, new Vector2(300f, 150f));
+            panel.Frames(1);
+            for (var i = 0; i < 30; i++)
+            {
+                panel.Touches.Move(0, new Vector2(300f + (i * 5f), 150f + (i * 5f)));
+                panel.Frames(1);
+            }
+        }
+
+        (moves, stays) = (0, 0);
+        idleFramesAtSetup = idle.Loop.Time.FrameCount;
+        idleOffFramesAtSetup = idleOff.Loop.Time.FrameCount;
+        foreach (var panel in new[] { stick, stickOff, card, cardOff })
+        {
+            panel.StepsAtSetup = panel.Step;
         }
     }
 
-    [Benchmark(Baseline = true, Description = "idle widgets panel")]
+    [Benchmark(Baseline = true, Description = "floor: the same panel idle, widgets off")]
+    [BenchmarkCategory("idle")]
+    public void IdleWidgetsOff() => idleOff.Frames(1);
+
+    [Benchmark(Description = "idle widgets panel")]
+    [BenchmarkCategory("idle")]
     public void IdlePanel() => idle.Frames(1);
 
+    [Benchmark(Baseline = true, Description = "floor: the same finger, joystick off")]
+    [BenchmarkCategory("joystick")]
+    public void StickFingerAlone() => MoveStick(stickOff);
+
     [Benchmark(Description = "joystick held under a moving pan")]
-    public void JoystickHeld()
-    {
-        stick.Step++;
-        var angle = stick.Step * 0.05f;
-        stick.Touches.Move(0, new Vector2(1100f, 200f) + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 150f));
-        stick.Frames(1);
-    }
+    [BenchmarkCategory("joystick")]
+    public void JoystickHeld() => MoveStick(stick);
+
+    [Benchmark(Baseline = true, Description = "floor: the same finger, cards off")]
+    [BenchmarkCategory("card")]
+    public void CardFingerAlone() => MoveCard(cardOff);
 
     [Benchmark(Description = "card dragged over the hand")]
-    public void CardDragged()
+    [BenchmarkCategory("card")]
+    public void CardDragged() => MoveCard(card);
+
+    /// <summary>The idle panel ran its frames and nothing on it moved: its only result is the frames themselves.</summary>
+    [GlobalCleanup(Target = nameof(IdlePanel))]
+    public void IdleCheck() => WorkCheck.That(idle.Loop.Time.FrameCount > idleFramesAtSetup && !idle.Card.HasLiveIcon && idle.Joystick.Power == 0f, "the idle panel ran its frames");
+
+    [GlobalCleanup(Target = nameof(IdleWidgetsOff))]
+    public void IdleOffCheck() => WorkCheck.That(idleOff.Loop.Time.FrameCount > idleOffFramesAtSetup && !idleOff.Card.HasLiveIcon, "the panel with its widgets off ran its frames");
+
+    [GlobalCleanup(Target = nameof(StickFingerAlone))]
+    public void StickFingerCheck() => WorkCheck.That(stickOff.ReadTheFinger() && stickOff.Joystick.Power == 0f, "the panel read the moving finger, the joystick off");
+
+    [GlobalCleanup(Target = nameof(JoystickHeld))]
+    public void JoystickCheck() => WorkCheck.That(stick.ReadTheFinger() && moves > 0 && stick.Joystick.Power > 99f, "the joystick reported full pushes");
+
+    [GlobalCleanup(Target = nameof(CardFingerAlone))]
+    public void CardFingerCheck() => WorkCheck.That(cardOff.ReadTheFinger() && !cardOff.Card.HasLiveIcon, "the panel read the moving finger, the cards off");
+
+    [GlobalCleanup(Target = nameof(CardDragged))]
+    public void CardCheck() => WorkCheck.That(card.ReadTheFinger() && stays > 0 && card.Card.HasLiveIcon, "the card drag went on with its icon");
+
+    private static void MoveStick(Panel panel)
     {
-        card.Step++;
-        var angle = card.Step * 0.05f;
-        card.Touches.Move(0, new Vector2(550f, 300f) + new Vector2(MathF.Cos(angle) * 100f, MathF.Sin(angle) * 60f));
-        card.Frames(1);
+        panel.Step++;
+        var angle = panel.Step * 0.05f;
+        panel.MoveFinger(new Vector2(1100f, 200f) + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 150f));
     }
 
-    [GlobalCleanup]
-    public void Check()
+    private static void MoveCard(Panel panel)
     {
-        WorkCheck.That(moves > 30 && stick.Joystick.Power > 99f, "the joystick reported full pushes");
-        WorkCheck.That(stays > 10 && card.Card.HasLiveIcon, "the card drag went on with its icon");
+        panel.Step++;
+        var angle = panel.Step * 0.05f;
+        panel.MoveFinger(new Vector2(550f, 300f) + new Vector2(MathF.Cos(angle) * 100f, MathF.Sin(angle) * 60f));
     }
 
     private sealed class Panel
@@ -80,8 +146,11 @@ public class WidgetBenchmarks
         public readonly FrameLoop Loop = new(new ManualClock());
         public readonly ManualTouchSource Touches = new();
         public readonly DragHandCard Card;
+        public readonly List<DragHandCard> Cards = [];
         public readonly UI_Joystick_Ctrl Joystick;
         public int Step;
+        public int StepsAtSetup;
+        private Vector2 finger;
 
         public Panel()
         {
@@ -108,6 +177,7 @@ public class WidgetBenchmarks
                 drag.hasScroll = true;
                 drag.SetParent(canvas);
                 first ??= drag;
+                Cards.Add(drag);
             }
 
             Card = first!;
@@ -132,6 +202,17 @@ public class WidgetBenchmarks
         }
 
         public void Frames(int count) => Loop.RunFrames(count, 1.0 / 60);
+
+        /// <summary>Moves the held finger and runs a frame.</summary>
+        public void MoveFinger(Vector2 to)
+        {
+            finger = to;
+            Touches.Move(0, to);
+            Frames(1);
+        }
+
+        /// <summary>Whether the finger moved since the set-up and the panel's input holds it where it was last moved.</summary>
+        public bool ReadTheFinger() => Step > StepsAtSetup && Loop.Input.Touches.Count == 1 && Loop.Input.Touches[0].Position == finger;
 
         private SceneObject Rect(SceneObject parent, string name, Vector2 position, Vector2 size)
         {

@@ -21,6 +21,7 @@ namespace LuaBinding.Generator
         Pinned,
         Delegate,
         Array,
+        NumberList,
         Nullable,
         Class,
         Struct,
@@ -40,7 +41,7 @@ namespace LuaBinding.Generator
             .WithMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.UseSpecialTypes | SymbolDisplayMiscellaneousOptions.EscapeKeywordIdentifiers);
 
         public bool NeedsState => Kind == ConvKind.Object || Kind == ConvKind.Function || Kind == ConvKind.Table
-            || Kind == ConvKind.Pinned || Kind == ConvKind.Delegate || Kind == ConvKind.Array || Kind == ConvKind.Class
+            || Kind == ConvKind.Pinned || Kind == ConvKind.Delegate || Kind == ConvKind.Array || Kind == ConvKind.NumberList || Kind == ConvKind.Class
             || Kind == ConvKind.Struct || (Inner != null && Inner.NeedsState);
 
         /// <summary>Lower scores are tried first when overloads share an argument count.</summary>
@@ -133,6 +134,17 @@ namespace LuaBinding.Generator
                 return Unsupported();
             }
 
+            // A read-only list of numbers crosses as a sequence table, as an array does: pushed item by item
+            // without boxing, and taken from Lua as an array (which is such a list).
+            if (nt.IsGenericType && nt.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.IReadOnlyList<T>")
+            {
+                var item = Classify(nt.TypeArguments[0], forParameter);
+                if (item.Kind == ConvKind.Int || item.Kind == ConvKind.Int64 || item.Kind == ConvKind.UInt64 || item.Kind == ConvKind.Float)
+                {
+                    return new Conv { Kind = ConvKind.NumberList, TypeName = name, Inner = item };
+                }
+            }
+
             if (nt.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T)
             {
                 var inner = Classify(nt.TypeArguments[0], forParameter);
@@ -212,6 +224,7 @@ namespace LuaBinding.Generator
                 case ConvKind.Table:
                 case ConvKind.Pinned:
                 case ConvKind.Array:
+                case ConvKind.NumberList:
                     return $"(Arg.IsTable(L, {i}) || Arg.IsNil(L, {i}))";
                 case ConvKind.Nullable: return $"(Arg.IsNil(L, {i}) || {Inner.Check(i)})";
                 case ConvKind.Class: return $"Arg.IsObject<{TypeName}>(s, L, {i}, true)";
@@ -242,6 +255,7 @@ namespace LuaBinding.Generator
                 case ConvKind.Pinned: return $"Arg.ToPinnedTable(s, L, {i})";
                 case ConvKind.Delegate: return $"LuaDelegates.{DelegateModel.MethodName(DelegateKey)}(s, L, {i})";
                 case ConvKind.Array: return $"Arg.ToArray<{Inner.TypeName}>(s, L, {i})";
+                case ConvKind.NumberList: return $"Arg.ToArray<{Inner.TypeName}>(s, L, {i})";
                 case ConvKind.Nullable: return $"(Arg.IsNil(L, {i}) ? ({TypeName})null : {Inner.Convert(i)})";
                 case ConvKind.Class: return $"Arg.ToObject<{TypeName}>(s, L, {i})";
                 case ConvKind.Struct: return $"Arg.ToStruct<{TypeName}>(s, L, {i})";
@@ -266,6 +280,7 @@ namespace LuaBinding.Generator
                     return $"Push.Bytes(L, {v});";
                 case ConvKind.Enum: return $"Push.Number(L, (double)({EnumUnderlying}){v});";
                 case ConvKind.Nullable: return $"{{ var nv = {v}; if (nv.HasValue) {{ {Inner.Push("nv.Value")} }} else {{ Push.Nil(L); }} }}";
+                case ConvKind.NumberList: return $"Push.Sequence(s, L, {v});";
                 case ConvKind.Class:
                 case ConvKind.Struct:
                     return $"Push.Object(s, L, {v});";

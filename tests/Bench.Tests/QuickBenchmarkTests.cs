@@ -1,13 +1,16 @@
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
+using Engine.Diagnostics;
 
 namespace Bench.Tests;
 
 /// <summary>
 /// Runs every benchmark of bench/Bench once, the way the benchmark runner does for one case (a fresh
-/// instance, its global set-up, the benchmark, its global clean-up), with every parameter at its first
-/// (smallest) value. The clean-up holds each class's check that its work happened, so a benchmark that
-/// measures nothing fails here, in CI, and not only when someone reads its figures.
+/// instance, its global set-up, the benchmark, its global clean-up, each the one aimed at that benchmark when
+/// there is one), with every parameter at its first (smallest) value. The clean-up holds each benchmark's check
+/// that its work happened, so a benchmark that measures nothing, or times an error path, fails here, in CI,
+/// and not only when someone reads its figures. The same run with the benchmark's call left out shows that
+/// the check can fail: it must.
 /// </summary>
 [Collection(nameof(QuickBenchmarkTests))]
 [CollectionDefinition(nameof(QuickBenchmarkTests), DisableParallelization = true)]
@@ -31,6 +34,24 @@ public sealed class QuickBenchmarkTests
     [MemberData(nameof(Cases))]
     public void BenchmarkDoesItsWork(string typeName, string methodName)
     {
+        var errors = Run(typeName, methodName, callBenchmark: true, out var failure);
+        Assert.Null(failure);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CheckFailsWithTheWorkLeftOut(string typeName, string methodName)
+    {
+        Run(typeName, methodName, callBenchmark: false, out var failure);
+        Assert.NotNull(failure);
+        Assert.IsType<InvalidOperationException>(failure);
+        Assert.StartsWith("benchmark work missing: ", failure.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>One case as the runner runs it; the error lines it logged, and the exception it ended with.</summary>
+    private static List<string> Run(string typeName, string methodName, bool callBenchmark, out Exception? failure)
+    {
         var type = typeof(WorkCheck).Assembly.GetTypes().Single(t => t.Name == typeName);
         var instance = Activator.CreateInstance(type)!;
         foreach (var property in type.GetProperties())
@@ -42,23 +63,53 @@ public sealed class QuickBenchmarkTests
             }
         }
 
-        Invoke<GlobalSetupAttribute>(type, instance);
-        try
+        var errors = new List<string>();
+        WorkCheck.ForgetLoggedErrors();
+        failure = null;
+        using (EngineConsole.AddSink((kind, text) =>
         {
-            Invoke<IterationSetupAttribute>(type, instance);
-            Call(type.GetMethod(methodName)!, instance);
-            Invoke<IterationCleanupAttribute>(type, instance);
-        }
-        finally
+            if (kind == LogKind.Error)
+            {
+                errors.Add(text);
+            }
+        }))
         {
-            Invoke<GlobalCleanupAttribute>(type, instance);
+            Invoke<GlobalSetupAttribute>(type, instance, methodName);
+            try
+            {
+                if (callBenchmark)
+                {
+                    Invoke<IterationSetupAttribute>(type, instance, methodName);
+                    Call(type.GetMethod(methodName)!, instance);
+                    Invoke<IterationCleanupAttribute>(type, instance, methodName);
+                }
+            }
+            finally
+            {
+                try
+                {
+                    Invoke<GlobalCleanupAttribute>(type, instance, methodName);
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            }
         }
+
+        return errors;
     }
 
-    private static void Invoke<TAttribute>(Type type, object instance)
-        where TAttribute : Attribute
+    /// <summary>
+    /// Calls the method of the attribute aimed at the benchmark (its Target names it), or when there is none the
+    /// one aimed at no benchmark in particular, as the runner does.
+    /// </summary>
+    private static void Invoke<TAttribute>(Type type, object instance, string benchmark)
+        where TAttribute : TargetedAttribute
     {
-        foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<TAttribute>() != null))
+        var marked = type.GetMethods().Select(m => (Method: m, Mark: m.GetCustomAttribute<TAttribute>())).Where(m => m.Mark != null).ToList();
+        var aimed = marked.Where(m => m.Mark!.Targets.Contains(benchmark)).ToList();
+        foreach (var (method, _) in aimed.Count > 0 ? aimed : marked.Where(m => m.Mark!.Targets.Length == 0))
         {
             Call(method, instance);
         }

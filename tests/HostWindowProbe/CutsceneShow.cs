@@ -10,11 +10,14 @@ namespace HostWindowProbe;
 /// --show cutscene: runs the cut-scene sample the way the game does (bundles on the shipped manifest, the game
 /// manager, the scene scheduler, the sample's script), then reports in screen pixels (origin bottom left) the
 /// caster's and the target's bodies and the projectile, the timeline frame, and the caster's body material. The
-/// window runs on real time, so the show holds the cut-scene with the battle pause at frame 60 (2 s, the projectile
-/// on its way): the last frame shows that moment whatever the machine's pace.
+/// window runs on real time, so the show holds the cut-scene with the battle pause at a frame (60, 2 s, the
+/// projectile on its way): the last frame shows that moment whatever the machine's pace. --show cutscene-zoom
+/// holds past the zoom instead (frame 126) and also prints the main camera's field of view as each frame drew it
+/// while the cut-scene played ("fov FRAME DEGREES", the timeline frame first).
 /// </summary>
-internal sealed class CutsceneShow : ProbeShow
+internal sealed class CutsceneShow(int holdFrame = 60, bool printFov = false) : ProbeShow
 {
+    private readonly List<(int Frame, float Fov)> fovs = [];
     private LuaManager? lua;
 
     public override bool NeedsContent => true;
@@ -31,7 +34,9 @@ internal sealed class CutsceneShow : ProbeShow
         lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         lua.InitStart();
         lua.DoString("require('Samples/CutsceneSample') SampleLoginPanel.CloseUpdatePanel() CutsceneSample.Start()");
-        new SceneObject("CutsceneHold").AddComponent<HoldAtFrame>();
+        var hold = new SceneObject("CutsceneHold").AddComponent<HoldAtFrame>();
+        hold.Frame = holdFrame;
+        hold.Seen = printFov ? fovs : null;
         return null;
     }
 
@@ -67,13 +72,23 @@ internal sealed class CutsceneShow : ProbeShow
 
         var frame = lua?.State?.DoString("return CutsceneSample.tl and CutsceneSample.tl:GetCurrentFrame() or -1") is [double f] ? f : -1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline frame {frame:0}"));
+        foreach (var (at, fov) in fovs)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fov {at} {fov:0.###}"));
+        }
+
         return seen == 2 ? 0 : 1;
     }
 
-    /// <summary>Pauses the battle once the playing cut-scene reaches <see cref="Frame"/>.</summary>
+    /// <summary>
+    /// Pauses the battle once the playing cut-scene reaches <see cref="Frame"/>. While it plays, it notes at each
+    /// frame's start the main camera's field of view, which the frame before drew with.
+    /// </summary>
     private sealed class HoldAtFrame : Component
     {
-        public const int Frame = 60;
+        public int Frame = 60;
+
+        public List<(int Frame, float Fov)>? Seen;
 
         protected override void OnUpdate()
         {
@@ -83,7 +98,17 @@ internal sealed class CutsceneShow : ProbeShow
             }
 
             var tl = KestoBattleEngine.GetSkillRoot().GetComponentInChildren<KestoCmtTimeLineCtrl>();
-            if (tl is not null && tl.IsPlaying() && tl.GetCurrentFrame() >= Frame)
+            if (tl is null || !tl.IsPlaying())
+            {
+                return;
+            }
+
+            if (Seen is not null && Camera.Main is { } camera)
+            {
+                Seen.Add((tl.GetCurrentFrame(), camera.FieldOfView));
+            }
+
+            if (tl.GetCurrentFrame() >= Frame)
             {
                 KestoBattleEngine.Pause(true);
             }

@@ -44,6 +44,7 @@ public static class ProbeShows
         ["voronoi-walk"] = () => new DemoShow("voronoi-walk"),
         ["widgets"] = () => new WidgetsShow(),
         ["cutscene"] = () => new CutsceneShow(),
+        ["cutscene-zoom"] = () => new CutsceneShow(holdFrame: 126, printFov: true),
         ["shadow"] = () => new ShadowShow(),
         ["guild"] = () => new GuildShow(),
     };

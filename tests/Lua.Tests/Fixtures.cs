@@ -74,6 +74,22 @@ public class Calc
 
     public static string[] Words() => ["a", "b"];
 
+    /// <summary>A list of numbers kept by the host, reused from call to call.</summary>
+    public static IReadOnlyList<int> Squares(int n)
+    {
+        KeptSquares.Clear();
+        for (var i = 1; i <= n; i++)
+        {
+            KeptSquares.Add(i * i);
+        }
+
+        return KeptSquares;
+    }
+
+    public static double Total(IReadOnlyList<double>? values) => values?.Sum() ?? -1;
+
+    private static readonly List<int> KeptSquares = [];
+
     public void Fire(int v) => OnValue?.Invoke(v);
 
     /// <summary>A script function held as a nullable reference.</summary>

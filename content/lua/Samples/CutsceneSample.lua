@@ -1,7 +1,8 @@
 -- The cut-scene sample (--sample cutscene): the battle scene "Scenes_Battle" with one hero on each side, then the
 -- skill cut-scene "TL_Skill" once, preloaded so that its effects come from the commands' own pools: a camera swing,
 -- a black flash, the skill animation, a cast flash, a step in and back, a time-scale dip, shake and focus, a
--- projectile flying to the target and the caster in a glowing material. At its frame 60 (2 s in: the camera back
+-- projectile flying to the target (the camera zooms in and back out meanwhile, from 2.2 s to 4 s) and the caster
+-- in a glowing material. At its frame 60 (2 s in: the camera back
 -- in place, the projectile on its way, the caster glowing) it logs where the caster's cast socket and the target's
 -- chest are on the screen ("cutscene sample: caster at X Y", "cutscene sample: target at X Y", pixels from the
 -- bottom left) and "cutscene sample: TL_Skill frame <f> projectile flying|gone caster glowing|plain"; when it has

@@ -11,7 +11,8 @@ namespace Engine.Content;
 /// (name or number), Vector2/3/4 and Rect (number arrays), Quaternion (Euler degrees [x, y, z] or [x, y, z, w]),
 /// Color ([r, g, b, a] or "#RRGGBB[AA]"), Color32, scene objects and components (references), content objects
 /// such as materials (<c>{"resource": "path"}</c> or a shared reference), curves (arrays of keys [time, value]
-/// or [time, value, in, out]), and arrays or lists of these.
+/// or [time, value, in, out]), records (<see cref="FieldRecordAttribute"/>: objects of their fields), and
+/// arrays or lists of these.
 /// </summary>
 internal static class FieldCodec
 {
@@ -34,8 +35,13 @@ internal static class FieldCodec
         return element is not null && IsSupported(element);
     }
 
-    /// <summary>A struct marked <see cref="FieldRecordAttribute"/>: a JSON object of its public fields.</summary>
-    public static bool IsRecord(Type type) => type.IsValueType && type.IsDefined(typeof(FieldRecordAttribute), false);
+    /// <summary>
+    /// A struct, or a class with a public parameterless constructor, marked <see cref="FieldRecordAttribute"/>:
+    /// a JSON object of its public fields.
+    /// </summary>
+    public static bool IsRecord(Type type) =>
+        type.IsDefined(typeof(FieldRecordAttribute), false) &&
+        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null));
 
     public static Type? ElementType(Type type)
     {

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Maths;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -32,6 +33,7 @@ public sealed class ParticleEmitter : Renderer
     private float emitDebt;
     private bool emitting;
     private bool burstDone;
+    private bool placeChecked;
     private RandomSource? random;
 
     public float Duration { get; set; } = 5f;
@@ -138,6 +140,7 @@ public sealed class ParticleEmitter : Renderer
         cycleTime = 0f;
         emitDebt = 0f;
         burstDone = false;
+        placeChecked = false;
     }
 
     private void ForEach(bool withChildren, Action<ParticleEmitter> action)
@@ -201,6 +204,12 @@ public sealed class ParticleEmitter : Renderer
             return;
         }
 
+        if (!placeChecked)
+        {
+            placeChecked = true;
+            PlaceByCanvas();
+        }
+
         if (!burstDone)
         {
             burstDone = true;
@@ -243,6 +252,20 @@ public sealed class ParticleEmitter : Renderer
                     break;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Particles live in world space, so the first ones of a play keep wherever the emitter stood when they
+    /// left it. Under a canvas that has not laid out yet (made this frame, not drawn so far) the emitter still
+    /// stands where the unplaced canvas put it: the canvas lays out now, as its drawing would, so the emitter
+    /// starts from its place on the screen.
+    /// </summary>
+    private void PlaceByCanvas()
+    {
+        if (GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true } canvas && !canvas.RootCanvas.HasLaidOut)
+        {
+            canvas.Prepare();
         }
     }
 

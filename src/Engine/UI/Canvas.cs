@@ -83,6 +83,9 @@ public sealed class Canvas : Component, IScreenLayer
     /// <summary>Canvas units to screen pixels, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>Whether the canvas has laid out at least once (it does when it is first drawn or measured).</summary>
+    internal bool HasLaidOut => built;
+
     /// <summary>How many times the canvas laid out and rebuilt its draw items.</summary>
     public int RebuildCount { get; private set; }
 

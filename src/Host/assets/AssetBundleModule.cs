@@ -380,9 +380,13 @@ public partial class AssetBundleModule : Component
     {
     }
 
+    /// <summary>Polls made since the loader started (what a benchmark of an idle poll can check).</summary>
+    internal long PollCount { get; private set; }
+
     /// <summary>The per-frame poll: completes finished downloads, then bundle loads, then asset loads.</summary>
     public void Poll()
     {
+        PollCount++;
         UpdateDownload();
         UpdateAssetBundleLoad();
         UpdateAssetLoad();

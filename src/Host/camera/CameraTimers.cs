@@ -96,7 +96,9 @@ public class CameraShakeTimer : Timer
 
 /// <summary>
 /// Moves the camera module's field of view linearly to an end value over a time: to a given value (saving
-/// the current one first), or back to the saved one.
+/// the current one first), or back to the saved one. The start value is the module's field of view when the
+/// timer starts to run, after its trigger time: a return built together with its zoom starts from wherever the
+/// zoom left the camera instead of jumping back to the value both saw when they were built.
 /// </summary>
 public class CameraScaleTimer : Timer
 {
@@ -124,6 +126,8 @@ public class CameraScaleTimer : Timer
         m_fEndFov = m_kCameraModule?.LoadFov() ?? 0f;
         Begin(fTime);
     }
+
+    protected override void OnInit() => m_fStartFov = m_kCameraModule?.Fov ?? 0f;
 
     protected override void OnUpdate(float _fDeltaTime)
     {

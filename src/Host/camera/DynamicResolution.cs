@@ -65,6 +65,9 @@ public partial class DynamicResolution : Component
     /// <summary>The average frame rate of the scene so far.</summary>
     public int CurrentAvgFps => currentAvgFps;
 
+    /// <summary>Seconds measured since the level loaded (what a benchmark of the measurement can check).</summary>
+    internal float MeasuredSeconds => timeSinceLevelLoad;
+
     /// <summary>The readout last written (empty while <see cref="EnableText"/> is off).</summary>
     [Engine.Content.NotAField]
     public string Readout { get; private set; } = string.Empty;

@@ -8,10 +8,14 @@ public sealed class TradeCharQueue
 {
     public const string BadInput = "错误的输入参数";
 
-    private readonly string chs;
+    private string chs = "";
 
-    public TradeCharQueue(string? word)
+    public TradeCharQueue(string? word) => Start(word);
+
+    /// <summary>Makes the cursor one over another word, at its start (a search reuses one cursor this way).</summary>
+    internal void Start(string? word)
     {
+        Index = 0;
         if (string.IsNullOrEmpty(word))
         {
             DebugLog.LogE(BadInput);

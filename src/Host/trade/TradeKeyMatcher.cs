@@ -20,6 +20,9 @@ public sealed class TradeKeyMatcher : Component
     private readonly List<int> goodList = [];
     private static readonly Comparison<MatchData> ByScore = CompareScores;
     private readonly List<MatchData> hits = [];
+    private readonly List<int> found = [];
+    // The search cursor, started over each search's word (made over a placeholder, which logs nothing).
+    private readonly TradeCharQueue queue = new(" ");
     private LuaTable? self;
     private LuaFunction? matchCall;
     private bool initialized;
@@ -41,9 +44,10 @@ public sealed class TradeKeyMatcher : Component
 
     /// <summary>
     /// The item ids of every key that shares characters, in order, with the trimmed word, best score first
-    /// (an id may occur more than once); null for a null or empty word, which calls nothing.
+    /// (an id may occur more than once); null for a null or empty word, which calls nothing. The list is the
+    /// matcher's own and holds the ids until the next search (scripts get their own table of them).
     /// </summary>
-    public int[]? VagueSearch(string? keyWord)
+    public IReadOnlyList<int>? VagueSearch(string? keyWord)
     {
         if (string.IsNullOrEmpty(keyWord))
         {
@@ -51,7 +55,7 @@ public sealed class TradeKeyMatcher : Component
         }
 
         Initialize();
-        var queue = new TradeCharQueue(keyWord.Trim());
+        queue.Start(keyWord.Trim());
         hits.Clear();
         for (var i = 0; i < matchKeys.Count; i++)
         {
@@ -62,16 +66,17 @@ public sealed class TradeKeyMatcher : Component
             }
         }
 
-        // Equal scores come in no particular order; the sort works in place, so the result is the one allocation.
+        // Equal scores come in no particular order; the sort works in place and the ids go into the kept list,
+        // so a search allocates nothing once its lists have grown to fit.
         hits.Sort(ByScore);
-        var ids = new int[hits.Count];
-        for (var i = 0; i < ids.Length; i++)
+        found.Clear();
+        foreach (var hit in hits)
         {
-            ids[i] = hits[i].tradeId;
+            found.Add(hit.tradeId);
         }
 
-        Call(ids);
-        return ids;
+        Call(found);
+        return found;
     }
 
     /// <summary>
@@ -186,20 +191,24 @@ public sealed class TradeKeyMatcher : Component
 
     private static int CompareScores(MatchData a, MatchData b) => b.matchCount.CompareTo(a.matchCount);
 
-    private void Call(int[] ids)
+    /// <summary>Calls the script back with the ids as a sequence table, after its table when it gave one.</summary>
+    private void Call(List<int> ids)
     {
         if (matchCall is not { IsReleased: false } call)
         {
             return;
         }
 
+        var top = call.BeginCall(out var L);
+        var args = 1;
         if (self != null)
         {
-            call.Call(self, ids);
+            Push.Value(call.State, L, self);
+            args = 2;
         }
-        else
-        {
-            call.Call(ids);
-        }
+
+        Push.Sequence(call.State, L, ids);
+        call.EndCall(L, top, args, 0);
+        call.FinishCall(L, top);
     }
 }

@@ -41,6 +41,13 @@ public static partial class UITools
         return true;
     }
 
+    /// <summary>Sets a sprite already at hand on the image now; an older request for the image then shows nothing.</summary>
+    internal static void SetImageSpriteNow(Image image, Sprite sprite)
+    {
+        _imagesCache.Remove(image.InstanceId);
+        image.Sprite = sprite;
+    }
+
     /// <summary>Sets the sprite of a table type and id when it arrives (through <see cref="HookAtlas"/> when set).</summary>
     public static void SetImageSprite(Image? image, int type, int id)
     {
@@ -136,7 +143,7 @@ public static partial class UITools
     {
         if (SpriteLoader != null)
         {
-            SpriteLoader(type, id, sprite => callback?.Invoke(sprite));
+            SpriteLoader(type, id, callback ?? IgnoreSprite);
             return;
         }
 
@@ -156,4 +163,8 @@ public static partial class UITools
     }
 
     private static void RequestSprite(int type, int id, Action<Sprite?> answer) => LoadSpriteAsync(type, id, answer, true);
+
+    private static void IgnoreSprite(Sprite? sprite)
+    {
+    }
 }

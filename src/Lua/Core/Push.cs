@@ -129,6 +129,9 @@ public static unsafe class Push
             case Enum e: lua_pushnumber(L, Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture)); return;
             case LuaReference r: r.PushTo(L); return;
             case Delegate del when del.Target is LuaDelegateTarget t: t.Function.PushTo(L); return;
+            case int[] ints: Sequence(s, L, ints); return;
+            case double[] doubles: Sequence(s, L, doubles); return;
+            case float[] floats: Sequence(s, L, floats); return;
             case Array arr when arr.Rank == 1 && v is not byte[]:
                 lua_checkstack(L, 3);
                 lua_createtable(L, arr.Length, 0);
@@ -140,6 +143,24 @@ public static unsafe class Push
 
                 return;
             default: s.Objects.Push(L, v); return;
+        }
+    }
+
+    /// <summary>Pushes a list as a sequence table (nil for null), each item by its static type: numbers are not boxed.</summary>
+    public static void Sequence<T>(LuaState s, IntPtr L, IReadOnlyList<T>? list)
+    {
+        if (list is null)
+        {
+            lua_pushnil(L);
+            return;
+        }
+
+        lua_checkstack(L, 3);
+        lua_createtable(L, list.Count, 0);
+        for (var k = 0; k < list.Count; k++)
+        {
+            Value(s, L, list[k]);
+            lua_rawseti(L, -2, k + 1);
         }
     }
 

@@ -36,6 +36,17 @@ public class CanvasParticleTests
         return emitter;
     }
 
+    /// <summary>Makes the canvas a camera canvas seen by an orthographic camera as big as the screen.</summary>
+    private static Camera SeenByCamera(UIFixture ui, Canvas canvas)
+    {
+        var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = ui.Screen.Y / 2f;
+        canvas.Mode = CanvasMode.ScreenCamera;
+        canvas.WorldCamera = camera;
+        return camera;
+    }
+
     [Fact]
     public void Particles_under_a_canvas_draw_between_its_graphics_in_tree_order_and_world_particles_stay_in_the_camera_pass()
     {
@@ -70,6 +81,44 @@ public class CanvasParticleTests
         Assert.Equal(2f, item.ParticlePixelsPerUnit, 3);
         Assert.Equal(StencilCompare.Disabled, item.StencilTest);
         Assert.NotNull(camera);
+    }
+
+    [Theory]
+    [InlineData("overlay, centred", 0.5f, 1f)]
+    [InlineData("overlay, top-right corner", 1f, 1f)]
+    [InlineData("overlay scaled by two, top-right corner", 1f, 2f)]
+    [InlineData("camera canvas, top-right corner", 1f, 0f)]
+    public void An_emitter_made_before_its_canvas_first_lays_out_emits_its_first_particles_where_the_canvas_places_it(string name, float anchor, float scale)
+    {
+        // Made and started in one frame, before the canvas has drawn: its object still stands where the
+        // not yet laid out canvas put it (a 100 x 100 root at the world origin).
+        var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        if (scale == 0f)
+        {
+            SeenByCamera(ui, canvas);
+        }
+        else if (scale != 1f)
+        {
+            canvas.Owner.AddComponent<CanvasScaler>().ConstantScale = scale;
+        }
+
+        var at = new Vector2(anchor, anchor);
+        var rect = UIFixture.Rect(canvas.Owner, "Fx", at, at, new Vector2(0.5f, 0.5f), new Vector2(-40f, -30f), new Vector2(10f, 10f));
+        var fx = rect.Owner.AddComponent<ParticleEmitter>();
+        fx.Burst = 3;
+        fx.Rate = 0f;
+        fx.StartSpeed = 0f;
+
+        var list = Draw(ui);
+        var item = Array.Find(list.Items.ToArray(), i => i.Kind == DrawItemKind.CanvasParticles);
+        Assert.True(fx.ParticleCount == 3, name);
+        var placed = canvas.LocalToScreen(fx.Owner, Vector3.Zero);
+        foreach (var particle in fx.Particles)
+        {
+            var drawn = item.ParticleScreenPoint(particle.Position);
+            Assert.True(Vector2.Distance(placed, drawn) < 0.01f, $"{name}: drawn at {drawn}, the emitter is at {placed}");
+        }
     }
 
     [Theory]
@@ -110,13 +159,9 @@ public class CanvasParticleTests
     {
         var ui = new UIFixture();
         var target = new RenderTarget((int)ui.Screen.X, (int)ui.Screen.Y);
-        var camera = new SceneObject("CanvasCamera", ui.Loop) { Position = new Vector3(0f, 0f, -100f) }.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = ui.Screen.Y / 2f;
-        camera.TargetTexture = target;
         var canvas = ui.Canvas();
-        canvas.Mode = CanvasMode.ScreenCamera;
-        canvas.WorldCamera = camera;
+        var camera = SeenByCamera(ui, canvas);
+        camera.TargetTexture = target;
         var viewport = UIFixture.Image(canvas.Owner, "Viewport", 0f, 0f, 200f, 100f);
         if (mask)
         {

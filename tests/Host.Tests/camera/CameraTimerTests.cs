@@ -94,4 +94,22 @@ public sealed class CameraTimerTests : IDisposable
         back.Update(0.1f);
         Assert.Equal(60f, Module.Fov);
     }
+
+    [Fact]
+    public void A_return_built_with_its_zoom_starts_from_where_the_zoom_left_the_camera()
+    {
+        Module.Fov = 60f;
+        var zoom = new CameraScaleTimer(0f, 20f, 0.5f);
+        var back = new CameraScaleTimer(0.5f, 0.5f);
+        var seen = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            zoom.Update(0.25f);
+            back.Update(0.25f);
+            seen.Add(Module.Fov);
+        }
+
+        Assert.Equal([60f, 40f, 20f, 40f, 60f, 60f], seen);
+        Assert.Equal(20f, back.m_fStartFov);
+    }
 }

@@ -57,7 +57,7 @@ public sealed partial class TextLayout
                 {
                     if (run.Length > 0 && (colors[i] != runColor || styles[i] != runStyle || sizes[i] != runSize))
                     {
-                        runs.Add(new TextRun(run.ToString(), runStart, runSize, runColor, runStyle));
+                        runs.Add(new TextRun(RunText(trimEnd: false), runStart, runSize, runColor, runStyle));
                         run.Clear();
                     }
 
@@ -76,7 +76,7 @@ public sealed partial class TextLayout
             }
 
             // A one-line text drawn in one run is the text itself: no new string for it.
-            var last = (run.Length == text.Length && run.Equals(text.AsSpan()) ? text : run.ToString()).TrimEnd(' ');
+            var last = run.Length == text.Length && run.Equals(text.AsSpan()) ? text.TrimEnd(' ') : RunText(trimEnd: true);
             if (last.Length > 0)
             {
                 runs.Add(new TextRun(last, runStart, runSize, runColor, runStyle));

@@ -87,7 +87,7 @@ public sealed partial class TextLayout
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
-        layout.Generate(text, settings);
+        layout.GenerateSize(text, settings);
         return layout.Width;
     }
 
@@ -97,12 +97,17 @@ public sealed partial class TextLayout
         var layout = measuring ??= new TextLayout();
         settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.BestFit = false;
-        layout.Generate(text, settings);
+        layout.GenerateSize(text, settings);
         return layout.Height;
     }
 
     /// <summary>Lays the text out with the settings, replacing the previous layout.</summary>
-    public void Generate(string? text, TextSettings settings)
+    public void Generate(string? text, TextSettings settings) => Generate(text, settings, buildOutput: true);
+
+    /// <summary>Lays the text out for its size only (width, height, lines): no quads, characters or runs.</summary>
+    private void GenerateSize(string text, TextSettings settings) => Generate(text, settings, buildOutput: false);
+
+    private void Generate(string? text, TextSettings settings, bool buildOutput)
     {
         text ??= string.Empty;
         var ppu = settings.PixelsPerUnit > 0f ? settings.PixelsPerUnit : 1f;
@@ -124,7 +129,7 @@ public sealed partial class TextLayout
             size = FitSize(text, settings, metrics);
         }
 
-        Layout(text, settings, metrics, size, buildOutput: true);
+        Layout(text, settings, metrics, size, buildOutput);
     }
 
     private int FitSize(string text, TextSettings settings, IFontMetrics metrics)

@@ -47,7 +47,9 @@ public class BezierCurve : Component
     {
         get
         {
-            if (dirty)
+            // The segment lengths are not a field: a copied or loaded curve that arrives measured, or a points
+            // array set from outside, has none for its points yet.
+            if (dirty || segmentLengths.Length != points.Length)
             {
                 Measure();
             }

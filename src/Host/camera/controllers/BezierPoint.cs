@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Maths;
 using Engine.Scenes;
 using LuaBinding;
@@ -31,7 +32,8 @@ public class BezierPoint : Component
     public Vector3 _handle2;
     public Vector3 lastPosition;
 
-    /// <summary>The node's world position.</summary>
+    /// <summary>The node's world position (the node's own pose, so not a template field of the point).</summary>
+    [NotAField]
     public Vector3 position
     {
         get => Owner.Position;
@@ -39,6 +41,7 @@ public class BezierPoint : Component
     }
 
     /// <summary>The node's local position; a change marks the curve's length stale at once.</summary>
+    [NotAField]
     public Vector3 localPosition
     {
         get => Owner.LocalPosition;

@@ -1,8 +1,10 @@
+using Engine.Content;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
 
-/// <summary>Bounds of a size as fractions of the parent's size.</summary>
+/// <summary>Bounds of a size as fractions of the parent's size; in templates <c>{"Min": 0.2, "Max": 0.8}</c>.</summary>
+[FieldRecord]
 public struct Limit
 {
     public float Min;

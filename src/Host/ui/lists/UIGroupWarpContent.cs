@@ -51,6 +51,9 @@ public class UIGroupWarpContent : Component
     public Action? onBeginDrag;
 
     private readonly Dictionary<string, GameObjectPool> ItemPool = new(StringComparer.Ordinal);
+
+    // Each pool's release, made with the pool: a delegate made for every view spawned would be garbage each time.
+    private readonly Dictionary<string, PoolCtrl.ReleaseFunc> releases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> poolNames = new(StringComparer.Ordinal);
     private readonly List<GroupWarpItemData> groupList = [];
     private int[]? GroupDataCounts;
@@ -333,6 +336,7 @@ public class UIGroupWarpContent : Component
         ListScript.Drop(ref onBeginDragLua);
         ListScript.Drop(ref onStopLua);
         ItemPool.Clear();
+        releases.Clear();
     }
 
     private void TryInitialize()
@@ -390,6 +394,7 @@ public class UIGroupWarpContent : Component
         if (pool != null)
         {
             ItemPool[template.Name] = pool;
+            releases[template.Name] = pool.UnSpawn;
             poolNames[template.Name] = name;
         }
     }
@@ -544,7 +549,7 @@ public class UIGroupWarpContent : Component
             }
 
             var ctrl = view.GetOrAddComponent<PoolCtrl>();
-            ctrl.SetReleaseFunc(pool.UnSpawn);
+            ctrl.SetReleaseFunc(releases[record.Name]);
             ctrl.Initialize(false);
             record.ItemPoolCtrl = ctrl;
             Fill(record);

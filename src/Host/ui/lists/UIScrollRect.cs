@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Maths;
@@ -17,7 +16,7 @@ using LuaBinding;
 /// the content's end and the list grows toward its start (a conversation); a negative count never ends.
 /// </summary>
 [ScriptVisible]
-public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTarget, IRectSizeChangeReceiver
+public partial class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTarget, IRectSizeChangeReceiver
 {
     private static readonly Vector3[] _tmpCorners = new Vector3[4];
 
@@ -224,38 +223,6 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
         var m = MathF.Max(0f, filled - target);
         SetAxisPosition(AxisSign * (_alignBottom ? -m : m));
         LayoutQueue.RebuildAllNow(Owner.Loop);
-    }
-
-    /// <summary>Adds lines for items appended at the end; a frame later the content moves by their size toward them.</summary>
-    public void AppendCells(int count)
-    {
-        var old = DataCount;
-        if (count - old < 1)
-        {
-            return;
-        }
-
-        _StopMove();
-        if (_headIdx < 0)
-        {
-            _headIdx = _tailIdx = old;
-        }
-
-        DataCount = count;
-        var total = 0f;
-        for (var i = 0; i < count - old + 1; i++)
-        {
-            var size = _ShowBackwardLine();
-            if (size <= 0f)
-            {
-                break;
-            }
-
-            total += size;
-        }
-
-        LayoutQueue.RebuildAllNow(Owner.Loop);
-        StartRoutine(MoveAfterAppend(total));
     }
 
     /// <summary>Fills every alive cell again (only while active and enabled).</summary>
@@ -502,7 +469,11 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
 
     protected override void OnStart() => MeasureView();
 
-    protected override void OnDisabled() => _velocity = Vector2.Zero;
+    protected override void OnDisabled()
+    {
+        _velocity = Vector2.Zero;
+        _appendMoves.Clear();
+    }
 
     protected override void OnDestroyed()
     {
@@ -513,6 +484,7 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
 
     protected override void OnLateUpdate()
     {
+        MoveAfterAppends();
         if (_content is not { IsAlive: true })
         {
             return;
@@ -582,20 +554,6 @@ public class UIScrollRect : Component, IBeginDragTarget, IDragTarget, IEndDragTa
 
     private float Rubber(float overshoot, float length) =>
         length <= 0f || overshoot == 0f ? 0f : (1f - (1f / ((MathF.Abs(overshoot) * 0.55f / length) + 1f))) * length * MathF.Sign(overshoot) * _rubberScale;
-
-    private IEnumerator MoveAfterAppend(float total)
-    {
-        yield return null;
-        if (_content is not { IsAlive: true })
-        {
-            yield break;
-        }
-
-        _UpdateBounds(true);
-        var offset = Vector2.Zero;
-        offset[_axis == 0 ? 0 : 1] = AxisSign * total;
-        SetContentPosition(_content.AnchoredPosition + offset + _AmendContentOffset(offset));
-    }
 
     private void SetContentPosition(Vector2 p)
     {

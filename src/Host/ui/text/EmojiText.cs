@@ -21,8 +21,6 @@ public partial class EmojiText : Label, IPointerClickTarget
     // A link: its name (no ">", line end or space), then the shortest text up to the first closing tag.
     private static readonly Regex s_HrefRegex = HrefPattern();
 
-    private static readonly Regex s_EmojiRegex = EmojiPattern();
-
     private readonly UIVertex[] m_TempVerts = new UIVertex[4];
     private readonly List<HrefInfo> m_HrefInfos = [];
 
@@ -183,15 +181,7 @@ public partial class EmojiText : Label, IPointerClickTarget
         emojiAt.Clear();
         if (SupportRichText)
         {
-            var index = EmojiConfigUtils.EmojiIndex;
-            foreach (Match match in s_EmojiRegex.Matches(output))
-            {
-                if (index.TryGetValue(match.Value, out var info))
-                {
-                    info.len = match.Length;
-                    emojiAt[match.Index] = info;
-                }
-            }
+            FindEmoji(output);
         }
 
         // The generator's vertices are in layout pixels; every quad added is scaled back to local units.
@@ -228,6 +218,39 @@ public partial class EmojiText : Label, IPointerClickTarget
             {
                 AddUnderlines(builder);
             }
+        }
+    }
+
+    /// <summary>
+    /// Notes every emoji code of the index in the text: "[", ASCII letters and digits, "]", the leftmost first and
+    /// none inside another. Looked up by their characters in place, so that a mesh makes no text of its own.
+    /// </summary>
+    private void FindEmoji(string output)
+    {
+        var index = EmojiConfigUtils.EmojiIndex.GetAlternateLookup<ReadOnlySpan<char>>();
+        var at = output.IndexOf('[');
+        while (at >= 0)
+        {
+            var end = at + 1;
+            while (end < output.Length && char.IsAsciiLetterOrDigit(output[end]))
+            {
+                end++;
+            }
+
+            if (end == at + 1 || end == output.Length || output[end] != ']')
+            {
+                at = output.IndexOf('[', at + 1);
+                continue;
+            }
+
+            var length = end - at + 1;
+            if (index.TryGetValue(output.AsSpan(at, length), out var info))
+            {
+                info.len = length;
+                emojiAt[at] = info;
+            }
+
+            at = output.IndexOf('[', end + 1);
         }
     }
 
@@ -395,6 +418,4 @@ public partial class EmojiText : Label, IPointerClickTarget
     [GeneratedRegex(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline)]
     private static partial Regex HrefPattern();
 
-    [GeneratedRegex(@"\[[a-z0-9A-Z]+\]")]
-    private static partial Regex EmojiPattern();
 }

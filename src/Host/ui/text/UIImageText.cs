@@ -43,6 +43,10 @@ public class UIImageText : Component
     public float _spacing;
 
     private readonly List<Image> _imgs = [];
+
+    // The digit sprites that arrived for this row, by sprite id: a digit shown again is set at once, with no new
+    // request (a number per hit then costs nothing once each digit has been seen).
+    private readonly Dictionary<int, Sprite> _arrived = [];
     private UIRect? _rectTrans;
 
     /// <summary>The digit images made so far (the first is <see cref="RawImg"/>).</summary>
@@ -85,7 +89,7 @@ public class UIImageText : Component
                 image.Enabled = true;
             }
 
-            UITools.SetImageSprite(image, (int)_atlasType, ChooseZeroId() + (text[i] - Zero));
+            ShowDigit(image, ChooseZeroId() + (text[i] - Zero));
             var width = image.PreferredWidth;
             image.RectTransform.SetInsetAndSizeFromParentEdge(RectEdge.Left, inset, width);
             inset += width + _spacing;
@@ -139,6 +143,37 @@ public class UIImageText : Component
 
         _rectTrans = Owner.GetComponent<UIRect>();
     }
+
+    /// <summary>
+    /// Shows a digit sprite on an image: one that arrived before (and still lives) at once, else by a request whose
+    /// answer is kept. With an atlas hook in place every digit goes through the hook, as any table sprite does.
+    /// </summary>
+    private void ShowDigit(Image image, int spriteId)
+    {
+        if (UITools.HookAtlas != null)
+        {
+            UITools.SetImageSprite(image, (int)_atlasType, spriteId);
+            return;
+        }
+
+        if (_arrived.TryGetValue(spriteId, out var sprite) && sprite.IsAlive && sprite.Texture.IsAlive)
+        {
+            UITools.SetImageSpriteNow(image, sprite);
+            return;
+        }
+
+        RequestDigit(image, spriteId);
+    }
+
+    // Apart from ShowDigit, so that only a request (not every digit) makes the closure that keeps the answer.
+    private void RequestDigit(Image image, int spriteId) =>
+        UITools.SetImageSpriteWithCallback(image, (int)_atlasType, spriteId, () =>
+        {
+            if (image.Sprite is { } shown)
+            {
+                _arrived[spriteId] = shown;
+            }
+        });
 
     /// <summary>The zero id: the one-off id when set (it then stands for the rest of this value), else the template's.</summary>
     private int ChooseZeroId()

@@ -13,8 +13,9 @@ public enum RoleExpressionType
     Num = 2,
 }
 
-/// <summary>One expression: its type and the face's colour and normal textures.</summary>
+/// <summary>One expression: its type and the face's colour and normal textures (a record in templates).</summary>
 [ScriptVisible]
+[Engine.Content.FieldRecord]
 public sealed class ExpressionData
 {
     public RoleExpressionType expType;
@@ -33,7 +34,6 @@ public partial class RoleExpressionCtrl : Component, IGuiClient
     public SceneObject? faceRoot;
 
     /// <summary>The expressions this face has.</summary>
-    [Engine.Content.NotAField]
     public List<ExpressionData> expressions = [];
 
     private readonly Dictionary<RoleExpressionType, ExpressionData> expDics = [];

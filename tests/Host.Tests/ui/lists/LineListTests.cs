@@ -250,6 +250,30 @@ public sealed class LineListTests : IDisposable
     }
 
     [Fact]
+    public void Two_appends_before_a_frame_move_by_both_and_a_list_disabled_meanwhile_moves_by_neither()
+    {
+        var view = View();
+        view.RefillCells(20, 0);
+        bed.Frames(1);
+        var before = WorldY(view, 6);
+
+        view.AppendCells(21);
+        view.AppendCells(22);
+        bed.Frames(1);
+        var moved = WorldY(view, 6) - before;
+        Assert.True(moved > 200f, $"moved {moved}");
+        bed.Frames(1);
+        Assert.Equal(before + moved, WorldY(view, 6), 2);
+
+        view.AppendCells(23);
+        view.Enabled = false;
+        view.Enabled = true;
+        var at = WorldY(view, 6);
+        bed.Frames(1);
+        Assert.Equal(at, WorldY(view, 6), 2);
+    }
+
+    [Fact]
     public void Without_cells_both_normalised_positions_are_0()
     {
         var view = View<UIScrollRectWithBar>();

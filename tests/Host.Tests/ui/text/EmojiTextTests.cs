@@ -41,6 +41,10 @@ public sealed class EmojiTextTests : IDisposable
     [InlineData("ab[01]cd", false, 0)]
     [InlineData("ab[0-1]cd", true, 0)]
     [InlineData("[01][02]", true, 2)]
+    [InlineData("[[01]]", true, 1)]
+    [InlineData("[01", true, 0)]
+    [InlineData("x[]y[01]", true, 1)]
+    [InlineData("[0[01]", true, 1)]
     public void Codes_outside_the_index_or_with_rich_text_off_stay_text(string value, bool rich, int emoji)
     {
         var text = bed.Text<EmojiText>(value);

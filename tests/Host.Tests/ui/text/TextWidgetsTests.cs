@@ -51,6 +51,37 @@ public sealed class TextWidgetsTests : IDisposable
     }
 
     [Fact]
+    public void A_digit_that_arrived_before_is_set_at_once_and_a_late_older_answer_does_not_replace_it()
+    {
+        var answers = new List<(int Id, Action<Sprite?> Answer)>();
+        UITools.SpriteLoader = (_, id, answer) => answers.Add((id, answer));
+        var sprites = Enumerable.Range(0, 10).Select(_ => Sprite.Create(new Texture2D(12, 16))).ToArray();
+        var text = DigitRow(out _);
+
+        text.SetValue(12);
+        foreach (var (id, answer) in answers)
+        {
+            answer(sprites[id - 500]);
+        }
+
+        answers.Clear();
+        text.SetValue(3);
+        text.SetValue(21);
+
+        // Only the unseen 3 was asked for; the seen digits stand at once, and the 3 arriving late changes nothing.
+        Assert.Equal([503], answers.Select(a => a.Id));
+        Assert.Equal([sprites[2], sprites[1]], text.Images.Take(2).Select(i => i.Sprite));
+        answers[0].Answer(sprites[3]);
+        Assert.Same(sprites[2], text.Images[0].Sprite);
+
+        // A sprite destroyed since (its bundle unloaded) is asked for again.
+        EngineObject.DestroyImmediate(sprites[2]);
+        answers.Clear();
+        text.SetValue(2);
+        Assert.Equal([502], answers.Select(a => a.Id));
+    }
+
+    [Fact]
     public void The_icon_hides_with_a_plain_value_and_ends_where_the_row_begins_with_an_icon_value()
     {
         var text = DigitRow(out _);

@@ -28,21 +28,23 @@ public class KestoCmtCameraScale : KestoCmtCameraBase
         base.Play();
         m_kTimerMgr.Clear();
         var d = End - Start;
+        CameraScaleTimer zoom, back;
         if (FirstMotionDuration != 0f || LastMotionDuration != 0f)
         {
-            var zoom = new CameraScaleTimer(0f, Fov, FirstMotionDuration);
-            var back = new CameraScaleTimer(d - LastMotionDuration, LastMotionDuration);
-            m_kTimerMgr.AddTimer(zoom);
-            m_kTimerMgr.AddTimer(back);
+            zoom = new CameraScaleTimer(0f, Fov, FirstMotionDuration);
+            back = new CameraScaleTimer(d - LastMotionDuration, LastMotionDuration);
         }
         else
         {
             var h = d * 0.5f;
-            var zoom = new CameraScaleTimer(0f, Fov, h);
-            var back = new CameraScaleTimer(h, h);
-            m_kTimerMgr.AddTimer(back);
-            m_kTimerMgr.AddTimer(zoom);
+            zoom = new CameraScaleTimer(0f, Fov, h);
+            back = new CameraScaleTimer(h, h);
         }
+
+        // The return takes its start value in the tick it begins, which can be the zoom's last: ticked after
+        // the zoom, it starts from where the zoom landed.
+        m_kTimerMgr.AddTimer(zoom);
+        m_kTimerMgr.AddTimer(back);
     }
 
     public override void Stop(bool bForceStop)

@@ -207,6 +207,44 @@ public sealed class CameraCommandTests : IDisposable
         Assert.Equal(fov, bed.Module.Fov, 1);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.3f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void A_zoom_and_its_return_both_blend_frame_by_frame(float first, float last)
+    {
+        var fov = bed.Module.Fov;
+        var zoom = bed.PlayOne<KestoCmtCameraScale>(0f, 1f, $"\"Fov\":30,\"FirstMotionDuration\":{first},\"LastMotionDuration\":{last}");
+        var seen = new List<float> { fov };
+        var stopFrame = -1;
+        for (var i = 0; i < 80; i++)
+        {
+            bed.Frames(1);
+            seen.Add(bed.Module.Fov);
+            if (stopFrame < 0 && !zoom.IsPlaying())
+            {
+                stopFrame = i;
+            }
+        }
+
+        // Each move is linear over its time, so no frame steps further than the faster move's share of a frame.
+        // The command's own clock trails the timeline frame that stops it by a few display frames, and the stop
+        // lands the rest of the return at once: that last step is a few frames' share, never the whole way back.
+        var shortest = first != 0f || last != 0f ? MathF.Min(first, last) : 0.5f;
+        var step = (fov - 30f) / (shortest * 60f);
+        var steps = seen.Zip(seen.Skip(1), (a, b) => b - a).ToList();
+        var text = string.Join(", ", steps.Select(d => d.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(stopFrame > 0, "the command never stopped");
+        Assert.True(steps.Where((_, i) => i != stopFrame).All(d => MathF.Abs(d) <= step * 1.5f), $"steps {text} exceed {step:0.##}");
+        Assert.InRange(steps[stopFrame], 0f, step * 4f);
+
+        // Down to the zoom, then back up, each way without turning.
+        var low = seen.IndexOf(seen.Min());
+        Assert.Equal(30f, seen[low], 1);
+        Assert.True(steps.Take(low).All(d => d <= 0f) && steps.Skip(low).All(d => d >= 0f), text);
+        Assert.Equal(fov, seen[^1], 1);
+    }
+
     [Fact]
     public void A_shake_runs_while_updated_and_a_timeline_put_back_in_its_pool_cuts_it_short()
     {

@@ -27,7 +27,7 @@ public sealed class SkillTimelineTests : IDisposable
     }
 
     [Fact]
-    public void A_preloaded_skill_plays_all_twelve_commands_and_plays_again_without_new_objects()
+    public void A_preloaded_skill_plays_all_thirteen_commands_and_plays_again_without_new_objects()
     {
         bed.AddBlackPlane();
         bed.Timeline.Actors.Resources.AddFolder(Path.Combine(AssetBundlePreloadTests.ContentFolder, "bundles", "battle_sample"));
@@ -35,7 +35,7 @@ public sealed class SkillTimelineTests : IDisposable
         var pool = bed.Timeline.Actors.Pools.CreatePool("TL_Skill", template, 0, false, KestoBattleEngine.GetSkillRoot(), AssetBundleModule.InitializeTimeLineSync)!;
 
         var first = PlaySkill(pool);
-        Assert.Equal(12, first.GetCommands().Length);
+        Assert.Equal(13, first.GetCommands().Length);
         bed.Frames(420);
         Assert.False(first.IsPlaying());
         Assert.All(first.GetCommands(), c => Assert.False(c.IsPlaying()));
