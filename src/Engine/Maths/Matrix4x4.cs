@@ -156,7 +156,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
 
     // Written out entry by entry: through the indexer's switch a product costs several times as much, and
     // every pose, skin matrix and draw takes products.
-    public static Matrix4x4 operator *(in Matrix4x4 a, in Matrix4x4 b) => new()
+    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b) => new()
     {
         M00 = (a.M00 * b.M00) + (a.M01 * b.M10) + (a.M02 * b.M20) + (a.M03 * b.M30),
         M01 = (a.M00 * b.M01) + (a.M01 * b.M11) + (a.M02 * b.M21) + (a.M03 * b.M31),
