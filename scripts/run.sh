@@ -36,7 +36,7 @@ Sets up, builds (Release) and runs the game; opens a window when a display is pr
   --file-server-throttle RATE the local file server sends at most RATE bytes per second (65536, 64k, 1m)
   --server-NAME [VALUE]       passed to the local login and game servers as --NAME [VALUE] (docs/game-servers.md)
   --sample NAME               start a sample of content/ instead of the login screen, or a demo scene
-                              (voronoi, voronoi-walk, sphere, physics: no launch; dialogue) (README lists them)
+                              (voronoi, voronoi-walk, sphere, physics: no launch) (docs/samples.md lists them)
   --touch-script FILE         replay recorded touches (docs/ui.md) instead of reading the mouse
   --auto-login                the sample login logs in by itself: it taps its enter button once the roles are synced
   --help                      print this and exit

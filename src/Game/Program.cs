@@ -31,6 +31,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Sample is { } sample && !GameSamples.Knows(sample))
+        {
+            Console.Error.WriteLine($"Jex2Prj: there is no sample \"{sample}\"; the samples are: {string.Join(", ", GameSamples.Names)} (docs/samples.md)");
+            return 64;
+        }
+
         GameCommandLine.Set(args);
         var settings = HostSettings.Load(Path.Combine(AppContext.BaseDirectory, HostSettings.DefaultFileName));
         if (options.SettingsFile is not null)

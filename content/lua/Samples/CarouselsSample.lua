@@ -2,7 +2,9 @@
 -- UI_SampleCarousel_Panel with a UI carousel of 7 children over 10,000 items, a 5-page pager, a drop-down and
 -- tabs. It logs "sample carousel2d selected <index>" for each selection of the UI carousel,
 -- "sample carousel3d centre <name> <after>" before (false) and after (true) each turn of the ring, and
--- "sample pager page <n>" each time the pager's current page changes.
+-- "sample pager page <n>" each time the pager has settled on a new page.
+require "Samples/Samples"
+
 CarouselsSample = CarouselsSample or {}
 
 CarouselsSample.ItemCount = 10000
@@ -67,7 +69,7 @@ function Panel.Awake(panel, behaviour)
         dot:GetComponent("Image").Color = current and Color.New(0.9, 0.65, 0.2, 1) or Color.New(0.35, 0.42, 0.48, 1)
         if current and Panel.page ~= index then
             Panel.page = index
-            DebugLog.Log("sample pager page " .. index)
+            ScriptRoutine.Start(function() Panel.ReportPage(pager, index) end)
         end
     end
     pager:InitPages(5)
@@ -83,4 +85,13 @@ function Panel.Awake(panel, behaviour)
     local dropdown = choice:GetComponent("ReDropDropDown")
     dropdown.OnDownListCreate = function() DebugLog.Log("sample dropdown opened") end
     dropdown.OnDownListDestroy = function() DebugLog.Log("sample dropdown closed") end
+end
+
+-- Logs the pager's page once it has settled there (its glide is over and its content kept its place for a few
+-- frames) and is still the current one: what the line says is then on screen.
+function Panel.ReportPage(pager, index)
+    local content = Util.Child(Panel.panel, "Pager/Content"):GetComponent("UIRect")
+    if Samples.WaitStill(content, function() return Panel.page == index end, function() return pager.IsMoving end) then
+        DebugLog.Log("sample pager page " .. index)
+    end
 end

@@ -2,7 +2,10 @@
 -- (2 per line, cells 100 high, a 600-high view) over 10,000 items, a pile-up list over 20 items, a single-tab
 -- list and a bottom-aligned chat of lines of mixed heights. Every view shows its index. At the end of each drag
 -- of the grid it logs "sample line-lists grid head H alive A clones C": its first alive item, the cells alive
--- and the cell views its pool ever made.
+-- and the cell views its pool ever made; once the grid has come to rest after a drag (and no drag came since),
+-- the same as "sample line-lists grid rest head H alive A clones C".
+require "Samples/Samples"
+
 LineListsSample = LineListsSample or {}
 
 LineListsSample.GridCount = 10000
@@ -47,6 +50,9 @@ function Panel.Awake(panel, behaviour)
     grid.FillCellAction = function(view, index) show(view, tostring(index)) end
     grid.onEndDragLua = function()
         DebugLog.Log("sample line-lists grid head " .. grid.HeadIdx .. " alive " .. grid.AliveCount .. " clones " .. grid.CloneCount)
+        Panel.drags = (Panel.drags or 0) + 1
+        local drag = Panel.drags
+        ScriptRoutine.Start(function() Panel.ReportRest(grid, drag) end)
     end
     grid:RefillCells(LineListsSample.GridCount, 0)
 
@@ -64,4 +70,13 @@ function Panel.Awake(panel, behaviour)
         show(view, LineListsSample.ChatText(index))
     end
     chat:RefillCells(LineListsSample.ChatCount, 0)
+end
+
+-- Logs the grid's head once it has stopped coasting after drag number `drag` (its content kept its place for
+-- a few frames), unless another drag came since.
+function Panel.ReportRest(grid, drag)
+    local content = Util.Child(Panel.panel, "Grid/Content"):GetComponent("UIRect")
+    if Samples.WaitStill(content, function() return Panel.drags == drag end) then
+        DebugLog.Log("sample line-lists grid rest head " .. grid.HeadIdx .. " alive " .. grid.AliveCount .. " clones " .. grid.CloneCount)
+    end
 end

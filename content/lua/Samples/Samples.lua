@@ -1,46 +1,24 @@
 -- The samples of the option --sample NAME: each shows one capability on its own in place of the login screen.
 Samples = Samples or {}
 
--- Sample name to the script that holds it; each script sets a table with a Start function. The demonstration
--- scenes that start in place of the launch (voronoi, voronoi-walk, sphere, physics) are listed in the host's
--- DemoScenes.
-Samples.Scripts = {
-    voice = { script = "Samples/VoiceSample", table = "VoiceSample" },
-    actors = { script = "Samples/ActorsSample", table = "ActorsSample" },
-    ui = { script = "Samples/UISample", table = "UISample" },
-    trade = { script = "Samples/TradeSample", table = "TradeSample" },
-    lists = { script = "Samples/ListsSample", table = "ListsSample" },
-    ["line-lists"] = { script = "Samples/LineListsSample", table = "LineListsSample" },
-    text = { script = "Samples/TextSample", table = "TextSample" },
-    dolls = { script = "Samples/DollsSample", table = "DollsSample" },
-    share = { script = "Samples/ShareSample", table = "ShareSample" },
-    mapcam = { script = "Samples/MapCamSample", table = "MapCamSample" },
-    carousels = { script = "Samples/CarouselsSample", table = "CarouselsSample" },
-    battle = { script = "Samples/BattleSample", table = "BattleSample" },
-    atlas = { script = "Samples/AtlasSample", table = "AtlasSample" },
-    walkers = { script = "Samples/WalkersSample", table = "WalkersSample" },
-    dialogue = { script = "Samples/DialogueSample", table = "DialogueSample" },
-    cutscene = { script = "Samples/CutsceneSample", table = "CutsceneSample" },
-    island = { script = "Samples/IslandSample", table = "IslandSample" },
-    guild = { script = "Samples/GuildSample", table = "GuildSample" },
-}
-
 -- Starts the sample named on the command line; false when none is named (or the name is unknown, logged).
+-- The host's GameSamples lists every sample: its script module and the table with the Start function it sets.
+-- (An unknown name does not get this far in the game: the executable refuses it at start.)
 function Samples.Start()
     local name = GameCommandLine.GetValue("--sample")
     if name == nil then
         return false
     end
 
-    local entry = Samples.Scripts[name]
-    if entry == nil then
+    local script = GameSamples.Script(name)
+    if script == nil then
         DebugLog.LogError("unknown sample \"" .. tostring(name) .. "\"; the login screen is shown instead")
         return false
     end
 
-    require(entry.script)
+    require(script)
     SampleLoginPanel.CloseUpdatePanel()
-    _G[entry.table].Start()
+    _G[GameSamples.Table(name)].Start()
     return true
 end
 
@@ -52,6 +30,20 @@ function Samples.GotoScene(alias, scene, onScene)
     SceneSchedulerNative.SetNeedLoading(false, false)
     SceneSchedulerNative.SetFadeDuration(0)
     SceneSchedulerNative.Goto(alias, nil, nil, onScene, nil, 1)
+end
+
+-- Inside a script routine: waits until the UI rect's anchored position has kept its place for five frames in a row
+-- (and `busy`, when given, returns false); true then, false as soon as `wanted()` turns false. Samples use it to
+-- log what a list or pager shows once it has come to rest.
+function Samples.WaitStill(rect, wanted, busy)
+    local last, still = nil, 0
+    while wanted() and ((busy ~= nil and busy()) or still < 5) do
+        ScriptRoutine.Yield()
+        local at = rect.AnchoredPosition
+        still = (last ~= nil and math.abs(at.X - last.X) < 0.01 and math.abs(at.Y - last.Y) < 0.01) and still + 1 or 0
+        last = at
+    end
+    return wanted()
 end
 
 -- Logs where a point is on the screen, as "<prefix>: <name> at <x> <y>" (whole pixels from the bottom left), so

@@ -1,6 +1,7 @@
 -- The trade house's sample screen. The matcher turns a word into item ids, the query component asks the
 -- trade service for search pages and goods by id, and the trade list shows one row per good, asking for
--- the next page when the player drags past its last row.
+-- the next page when the player drags past its last row. The goods asked for by id show below the list
+-- ("by id:" and each good's name and price).
 UI_Trade_Panel = {}
 local Panel = UI_Trade_Panel
 local cjson = require "cjson"
@@ -105,8 +106,20 @@ function Panel.OnLastItem(self)
     end
 end
 
+-- The goods asked for by id: shown below the list, then logged once they are on screen.
 function Panel.OnGoods(self, ret, text)
     local ok, goods = pcall(cjson.decode, text)
     local count = (ok and type(goods) == "table") and #goods or -1
-    DebugLog.Log("sample trade goods " .. tostring(ret) .. " " .. count)
+    local shown = {}
+    for _, good in ipairs(count > 0 and goods or {}) do
+        shown[#shown + 1] = tostring(good.name) .. "  " .. tostring(good.price)
+    end
+    if self.panel ~= nil and not IsNull(self.panel) then
+        Util.Child(self.panel, "Asked"):GetComponent("Label").Text = #shown > 0 and ("by id: " .. table.concat(shown, " / ")) or ""
+    end
+    ScriptRoutine.Start(function()
+        ScriptRoutine.Yield()
+        ScriptRoutine.Yield()
+        DebugLog.Log("sample trade goods " .. tostring(ret) .. " " .. count .. (#shown > 0 and (": " .. table.concat(shown, " / ")) or ""))
+    end)
 end

@@ -46,6 +46,12 @@ public sealed class ImmediateGui : IFrameSystem
     /// <summary>Fill colour of a button under a pointer held down.</summary>
     public Color ButtonHeldColor { get; set; } = new(0.4f, 0.4f, 0.45f, 0.95f);
 
+    /// <summary>Colour of a button's edge, so that buttons side by side read as separate buttons.</summary>
+    public Color BorderColor { get; set; } = new(0.62f, 0.64f, 0.7f, 1f);
+
+    /// <summary>Width of a button's edge in pixels (inside its rectangle).</summary>
+    public float BorderWidth { get; set; } = 2f;
+
     public Color LabelColor { get; set; } = Color.White;
 
     /// <summary>Label height in pixels.</summary>
@@ -126,14 +132,24 @@ public sealed class ImmediateGui : IFrameSystem
         press = null;
     }
 
-    /// <summary>Adds the last pass's buttons to a draw list (screen origin at the bottom left).</summary>
+    /// <summary>
+    /// Adds the last pass's buttons to a draw list (screen origin at the bottom left): each its edge over the whole
+    /// rectangle, its fill inside the edge, and its label.
+    /// </summary>
     public void AddTo(DrawList list, Vector2 screenSize)
     {
         for (var i = 0; i < buttons.Count; i++)
         {
             var (rect, label) = buttons[i];
             var bottomLeft = new Rect(rect.X, screenSize.Y - rect.Y - rect.Height, rect.Width, rect.Height);
-            list.AddRectangle(bottomLeft, IsHeld(rect) ? ButtonHeldColor : ButtonColor);
+            var edge = Math.Min(BorderWidth, Math.Min(rect.Width, rect.Height) / 4f);
+            if (edge > 0f)
+            {
+                list.AddRectangle(bottomLeft, BorderColor);
+            }
+
+            var fill = new Rect(bottomLeft.X + edge, bottomLeft.Y + edge, bottomLeft.Width - (2f * edge), bottomLeft.Height - (2f * edge));
+            list.AddRectangle(fill, IsHeld(rect) ? ButtonHeldColor : ButtonColor);
             if (label.Length > 0)
             {
                 list.AddText(label, bottomLeft.Center, new Vector2(0.5f, 0.5f), Math.Min(FontSize, rect.Height), LabelColor);

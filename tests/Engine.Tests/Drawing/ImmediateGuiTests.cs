@@ -73,8 +73,14 @@ public class ImmediateGuiTests
         driver.Step();
         driver.Step();
 
+        // Each button: its edge over the whole rectangle, then its fill inside the edge (two pixels), so that
+        // buttons side by side stay apart.
         var rectangles = recorder.LastFrame.Where(i => i.Kind == DrawItemKind.Rectangle).Select(i => i.Rect).ToList();
-        Assert.Equal([new Rect(10f, 260f, 100f, 30f), new Rect(10f, 200f, 100f, 50f)], rectangles);
+        Assert.Equal(
+            [new Rect(10f, 260f, 100f, 30f), new Rect(12f, 262f, 96f, 26f), new Rect(10f, 200f, 100f, 50f), new Rect(12f, 202f, 96f, 46f)],
+            rectangles);
+        var colours = recorder.LastFrame.Where(i => i.Kind == DrawItemKind.Rectangle).Select(i => i.Color).ToList();
+        Assert.Equal([loop.Gui.BorderColor, loop.Gui.ButtonColor, loop.Gui.BorderColor, loop.Gui.ButtonColor], colours);
         Assert.Equal(["A", "B"], recorder.LastFrame.Where(i => i.Kind == DrawItemKind.Text).Select(i => i.Text));
         Assert.Contains(capture.Lines, l => l.Text.Contains("Failing.OnGui failed", StringComparison.Ordinal));
 

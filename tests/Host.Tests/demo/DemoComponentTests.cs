@@ -268,6 +268,33 @@ public sealed class DemoComponentTests : IDisposable
         Assert.Matches(@"^speed 1[45]\.\d at ", sphere.Report());
     }
 
+    // A walker stepped once a frame by the tangent at the step's start strays from its speed where the curve
+    // bends sharply, and the more the longer the frame: the reported speed must hold at any frame rate.
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.1)]
+    [InlineData(0.25)]
+    public void SphereBehaviour_reports_its_speed_over_game_time_whatever_the_frame_time(double frame)
+    {
+        var spheres = Enumerable.Range(0, 12).Select(seed =>
+        {
+            var sphere = Add<SphereBehaviour>("Sphere " + seed);
+            sphere.Random = new RandomSource(seed);
+            return sphere;
+        }).ToList();
+        var perSecond = (int)Math.Round(1 / frame);
+        for (var second = 1; second <= 10; second++)
+        {
+            env.Frames(perSecond, frame);
+            foreach (var (sphere, seed) in spheres.Select((s, i) => (s, i)))
+            {
+                var report = sphere.Report();
+                var speed = float.Parse(Regex.Match(report, @"^speed (?<s>[\d.]+) at ").Groups["s"].Value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(speed is >= 14.5f and <= 15.5f, $"seed {seed}, frames of {frame:0.###} s, after {second} s: \"{report}\"");
+            }
+        }
+    }
+
     [Fact]
     public void IslandPreview_hands_the_tool_whole_paths_and_logs_a_failed_start()
     {

@@ -48,6 +48,9 @@ internal sealed class SampleShot(string name, string output, Match report, Image
 
     public int Height => image.Height;
 
+    /// <summary>The time from the game's start to its report line.</summary>
+    public TimeSpan ReportAfter { get; init; }
+
     /// <summary>A group of the report as an integer.</summary>
     public int Int(string group) => int.Parse(report.Groups[group].Value, CultureInfo.InvariantCulture);
 
@@ -170,8 +173,10 @@ internal static class SampleRun
         }
 
         var pattern = new Regex(row.Report, RegexOptions.CultureInvariant);
+        var clock = Stopwatch.StartNew();
         using var game = StartGame(xvfb.Display, servers, data, args);
         var report = game.WaitForLine(pattern.IsMatch);
+        var took = clock.Elapsed;
         game.Terminate();
         var ended = game.WaitForExit();
         Assert.True(report is not null, $"{row.Name}: no line matching \"{row.Report}\" within {row.FrameLimit} frames (exit {(game.HasExited ? game.ExitCode : -1)}):\n{Tail(game.Output)}");
@@ -183,7 +188,7 @@ internal static class SampleRun
         Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
         File.Copy(shot, kept, overwrite: true);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        return new SampleShot(row.Name, game.Output, pattern.Match(report!), image, kept);
+        return new SampleShot(row.Name, game.Output, pattern.Match(report!), image, kept) { ReportAfter = took };
     }
 
     /// <summary>The last lines of a run's output, for failure messages.</summary>

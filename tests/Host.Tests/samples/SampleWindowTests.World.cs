@@ -85,7 +85,7 @@ public sealed partial class SampleWindowTests
                 shot.Says("no blend volume lines on both sides of the doll"));
         }),
 
-        // Two frames into the skill (frame 60): the caster drawn in purple and the cyan projectile on the line to its target.
+        // Two seconds into the skill (its frame 60): the caster drawn in purple and the cyan projectile on the line to its target.
         new("cutscene", 250, @"^cutscene sample: TL_Skill frame (?<frame>\d+) projectile (?<bolt>\w+) caster (?<caster>\w+)$", shot =>
         {
             Assert.Equal(("flying", "glowing"), (shot.Report.Groups["bolt"].Value, shot.Report.Groups["caster"].Value));

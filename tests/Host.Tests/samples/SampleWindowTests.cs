@@ -11,10 +11,13 @@ namespace Host.Tests.Samples;
 /// of the class is a part of the table.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
-public sealed partial class SampleWindowTests(SampleServers servers) : IClassFixture<SampleServers>
+public sealed partial class SampleWindowTests(SampleServers servers, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<SampleServers>
 {
     /// <summary>The names of every row of every partial file.</summary>
-    public static TheoryData<string> Names => [.. Rows.Keys.Order(StringComparer.Ordinal)];
+    public static TheoryData<string> Names => [.. RowNames];
+
+    /// <summary>The names of every row, in order.</summary>
+    internal static IEnumerable<string> RowNames => Rows.Keys.Order(StringComparer.Ordinal);
 
     private static Dictionary<string, SampleRow> Rows =>
         typeof(SampleWindowTests).GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
@@ -27,6 +30,8 @@ public sealed partial class SampleWindowTests(SampleServers servers) : IClassFix
     public void The_window_shows_what_the_sample_reports(string sample)
     {
         var row = Rows[sample];
-        row.Check(SampleRun.Run(row, servers));
+        var shot = SampleRun.Run(row, servers);
+        output.WriteLine($"{sample}: \"{shot.Report.Value}\" after {shot.ReportAfter.TotalSeconds:0.0} s; screenshot {shot.File}");
+        row.Check(shot);
     }
 }

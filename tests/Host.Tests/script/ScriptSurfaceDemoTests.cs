@@ -32,6 +32,7 @@ public sealed class ScriptSurfaceDemoTests : IDisposable
 
     [Theory]
     [InlineData("DemoScenes", "return DemoScenes.Load('physics') and not DemoScenes.Load('nothing')")]
+    [InlineData("GameSamples", "return GameSamples.Script('line-lists') == 'Samples/LineListsSample' and GameSamples.Table('ui') == 'UISample' and GameSamples.Script('voronoi') == nil and GameSamples.Table('nothing') == nil")]
     [InlineData("GL_DialogueCtrl.CustomPlayStage", """
         GL_DialogueCtrl.CustomPlayStage(3, 101, 1.5, 2, 100, 0, Vector2.New(1200, 1200), Vector2.New(0, 200), 1, Vector3.New(0, -0.86, 2.65), 160, 1)
         local c = GL_DialogueCtrl.Custom

@@ -75,7 +75,9 @@ public sealed class VoiceSampleScriptTests : IDisposable
         // The frames run far faster than real time while the store answers on its own threads, so the sample's
         // step time-out (game time) is lifted here; the bed's own wall-clock patience still ends a hang.
         lua.State!.DoString("require 'Samples/VoiceSample' VoiceSample.StepTimeout = 1e9");
+        var panels = new BundlePanels();
         Assert.Equal(true, lua.State!.DoString("require 'Samples/Samples' return Samples.Start()")[0]);
+        Assert.Equal(1, panels.Deliver("UI_VoiceSample_Panel"));
         bed.RunUntil(() => bed.Env.Logged("voice sample done: ") || bed.Env.Capture.Errors.Count > 0, delta: 0.01);
 
         Assert.Empty(bed.Env.Capture.Errors);
@@ -85,6 +87,13 @@ public sealed class VoiceSampleScriptTests : IDisposable
         }
 
         Assert.True(bed.Env.Logged("voice sample done: " + VoiceTestBed.SourceText));
+
+        // The screen shows every step done, with what it gave, and the text last.
+        var screen = Engine.Scenes.SceneObject.FindByName("UI_VoiceSample_Panel")!;
+        string State(string row) => screen.Find(row + "/State")!.GetComponent<Engine.UI.Label>()!.Text;
+        Assert.StartsWith("recorded ", State("Step_Record"), StringComparison.Ordinal);
+        Assert.StartsWith("uploaded as ", State("Step_Upload"), StringComparison.Ordinal);
+        Assert.Equal(("downloaded", "played", VoiceTestBed.SourceText), (State("Step_Download"), State("Step_Play"), State("Step_Text")));
         var history = Path.Combine(Platform.Paths.PersistentRoot, "chatcache", "sample_player", "voice_chat", "history.txt");
         Assert.Equal(VoiceTestBed.SourceText, File.ReadAllText(history));
     }
