@@ -11,7 +11,9 @@ namespace Engine.Window;
 /// material's "_EmojiTex" at its second pair, keeping only the vertex alpha; a quad without glyph or picture is its
 /// plain colour. The batch carries one pair of texture coordinates, so picture quads send theirs moved two to the
 /// right and the shader tells the two apart by that. A glyph whose bold is synthetic is drawn twice, a little
-/// apart. The grey and overlay rules of the UI shaders apply to text meshes too. Main thread only, with a window open.
+/// apart. The grey rule of the UI shaders applies to every quad of a text mesh; the overlay rule to pictures only, as
+/// a glyph's texture is its coverage, not a colour (overlaid over white, every glyph and outline would turn white).
+/// Main thread only, with a window open.
 /// </summary>
 internal sealed class TextMeshDrawer : IDisposable
 {
@@ -46,7 +48,7 @@ internal sealed class TextMeshDrawer : IDisposable
                 float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
                 c = vec4(l, l, l, c.a);
             }
-            else if (mode == 2)
+            else if (mode == 2 && fragTexCoord.x > 1.5)
             {
                 vec3 low = 2.0 * b.rgb * t.rgb;
                 vec3 high = 1.0 - 2.0 * (1.0 - b.rgb) * (1.0 - t.rgb);
@@ -67,9 +69,10 @@ internal sealed class TextMeshDrawer : IDisposable
 
     /// <summary>
     /// Draws a text mesh. Without a picture sheet every quad is a glyph or plain colour, which the UI shader in use
-    /// (Raylib's default, or the material's grey or overlay one, whose rules match this shader's) draws alike, so the
-    /// quads join the 2D batch as they stand; with one, the mesh is drawn in this shader (a batch of its own), whose
-    /// grey or overlay rule, when the material names one, applies to every quad.
+    /// (Raylib's default, or the material's grey one, whose rule matches this shader's; never the overlay one, which
+    /// leaves glyphs alone) draws alike, so the quads join the 2D batch as they stand; with one, the mesh is drawn in
+    /// this shader (a batch of its own), whose grey rule, when the material names it, applies to every quad, the
+    /// overlay rule to the pictures.
     /// </summary>
     public void Draw(in DrawItem item, int height, FontChain fonts, Texture2D? pictures, UiShaderKind shading)
     {

@@ -218,9 +218,11 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
                     DrawText(item, height);
                     break;
                 case DrawItemKind.TextMesh:
-                    // Glyphs alone draw in the UI shader the other items use; a text with pictures needs the text shader.
+                    // Glyphs alone draw in the UI shader the other items use (not the overlay one: it blends pictures,
+                    // and a glyph's texture is its coverage); a text with pictures needs the text shader.
                     var pictures = item.Texture is { IsAlive: true } sheet ? textures.Show(sheet, frame) : null;
-                    if (pictures is null)
+                    var shading = item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default;
+                    if (pictures is null && shading != UiShaderKind.Overlay)
                     {
                         uiShaders.Use(item.Material);
                     }
@@ -229,7 +231,7 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
                         uiShaders.Reset();
                     }
 
-                    textMeshes.Draw(item, height, fonts, pictures, item.Material is { IsAlive: true } m ? uiShaders.Resolve(m.ShaderName) : UiShaderKind.Default);
+                    textMeshes.Draw(item, height, fonts, pictures, shading);
                     break;
                 case DrawItemKind.Camera:
                     BeginCameraPass(list, list.Cameras[item.CameraIndex], height);

@@ -7,7 +7,8 @@ namespace HostWindowProbe;
 /// <summary>
 /// The text sample's panel in the window (--show text). After the run it prints the screen boxes (pixels, origin
 /// bottom left) of the emoji picture ("rect emoji"), of the bold word ("rect bold") and of the plain word "and"
-/// after it ("rect plain"), read from the text's last mesh.
+/// after it ("rect plain"), read from the text's last mesh; and of the picture in the input field's label ("rect
+/// field-emoji").
 /// </summary>
 public static class TextShow
 {
@@ -61,6 +62,19 @@ public static class TextShow
         Write("emoji", emoji);
         Write("bold", bold);
         Write("plain", plain);
+        if (UIManager.GUIRoot?.Find("UI_Text_Sample/ReInputField/Text")?.GetComponent<EmojiText>() is { } field)
+        {
+            stream.Clear();
+            field.Mesh.GetUIVertexStream(stream);
+            for (var t = 0; t + 5 < stream.Count; t += 6)
+            {
+                if (stream[t].UV1 != Vector2.Zero)
+                {
+                    Write("field-emoji", Box(field, stream, t));
+                    break;
+                }
+            }
+        }
     }
 
     private static Rect Box(EmojiText text, List<UIVertex> stream, int t)

@@ -9,9 +9,9 @@ namespace WindowProbe;
 /// <summary>
 /// Name plates with text effects ("--scene text-effects"): on a dark blue window, one row each of <see cref="Name"/>
 /// with a <see cref="TextOutline"/> in <see cref="OutlineColor"/>, with a <see cref="TextShadow"/> in
-/// <see cref="ShadowColor"/>, and plain, in light yellow on an overlay canvas of scale 1. After the run it prints
-/// every glyph's window rectangle (origin top left) as "glyph ROW LEFT TOP RIGHT BOTTOM" (rows outline, shadow,
-/// plain), from the text's layout.
+/// <see cref="ShadowColor"/>, plain, and with the outline under the overlay UI material (as head name plates are
+/// drawn), in light yellow on an overlay canvas of scale 1. After the run it prints every glyph's window rectangle
+/// (origin top left) as "glyph ROW LEFT TOP RIGHT BOTTOM" (rows as <see cref="Rows"/>), from the text's layout.
 /// </summary>
 public sealed class TextEffectProbeScene : ProbeScene
 {
@@ -21,7 +21,7 @@ public sealed class TextEffectProbeScene : ProbeScene
 
     public static readonly (byte R, byte G, byte B) ShadowColor = (40, 255, 60);
 
-    public static readonly string[] Rows = ["outline", "shadow", "plain"];
+    public static readonly string[] Rows = ["outline", "shadow", "plain", "overlaid"];
 
     private readonly List<Label> labels = [];
 
@@ -38,13 +38,18 @@ public sealed class TextEffectProbeScene : ProbeScene
         {
             var obj = new SceneObject(Rows[row], loop);
             obj.SetParent(canvas, keepWorldPose: false);
-            obj.AddComponent<UIRect>().SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f - (row * 110f)), new Vector2(400f, 80f));
+            obj.AddComponent<UIRect>().SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 135f - (row * 90f)), new Vector2(400f, 70f));
             var label = obj.AddComponent<Label>();
             label.Text = Name;
             label.FontSize = 40;
             label.Alignment = TextAnchor.MiddleCenter;
             label.Color = new Color(1f, 0.96f, 0.75f);
-            if (row == 0)
+            if (row == 3)
+            {
+                label.Material = new Engine.Rendering.Material(UIShaders.Overlay);
+            }
+
+            if (row is 0 or 3)
             {
                 var outline = obj.AddComponent<TextOutline>();
                 outline.EffectColor = ProbeLayout.ToColor(OutlineColor);

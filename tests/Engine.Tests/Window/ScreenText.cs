@@ -36,7 +36,8 @@ internal sealed record ScreenRead(string Screenshot, ScreenBox? Box, string Ligh
 /// panels); each becomes black text on white, loses the patches too large to be glyphs (the frames that panel edges
 /// become) and is read on its own, once as text strewn over the picture and once as one block (each way finds what
 /// the other misses). A threshold against the local mean rather
-/// than one level for the picture keeps text on panels of different shades alike.
+/// than one level for the picture keeps text on panels of different shades alike; a third picture, of the pixels
+/// well above the picture's mean, reads light text with a dark outline, which the local mean takes apart.
 /// </para>
 /// <para>
 /// OCR slips on single characters (l for 1, a dropped comma), so <see cref="Holds"/> compares after removing
@@ -91,10 +92,10 @@ internal static class ScreenText
         var folder = Directory.CreateTempSubdirectory("screen-text-");
         try
         {
-            var (light, dark) = Prepare(image, box, folder.FullName);
-            var reads = new[] { (light, Sparse), (light, Block), (dark, Sparse), (dark, Block) }
+            var (light, dark, bright) = Prepare(image, box, folder.FullName);
+            var reads = new[] { (light, Sparse), (light, Block), (dark, Sparse), (dark, Block), (bright, Block) }
                 .Select(r => Task.Run(() => Tesseract(r.Item1, languages, r.Item2))).ToArray();
-            return new ScreenRead(screenshot, box, reads[0].Result + "\n" + reads[1].Result, reads[2].Result + "\n" + reads[3].Result);
+            return new ScreenRead(screenshot, box, reads[0].Result + "\n" + reads[1].Result + "\n" + reads[4].Result, reads[2].Result + "\n" + reads[3].Result);
         }
         finally
         {
@@ -117,7 +118,7 @@ internal static class ScreenText
         var kept = Keep(read);
         Assert.Fail(
             $"the screen does not read {string.Join(", ", missing.Select(m => $"\"{m}\" (best {Best(read, m)} of {Normalise(m).Length} characters in order, {Needed(m)} needed)"))}"
-            + $"{(read.Box is { } b ? $" in {b}" : string.Empty)}; screenshot kept at {kept} (with light.png and dark.png, the pictures read)\n"
+            + $"{(read.Box is { } b ? $" in {b}" : string.Empty)}; screenshot kept at {kept} (with light.png, dark.png and bright.png, the pictures read)\n"
             + $"light on dark read:\n{read.LightOnDark}\ndark on light read:\n{read.DarkOnLight}");
     }
 
@@ -278,18 +279,24 @@ internal static class ScreenText
     }
 
     /// <summary>
-    /// Writes the two pictures tesseract reads of the box of <paramref name="image"/> (the whole of it when null) into
-    /// <paramref name="folder"/>: light.png, the light text, and dark.png, the dark text, each black on white.
+    /// Writes the pictures tesseract reads of the box of <paramref name="image"/> (the whole of it when null) into
+    /// <paramref name="folder"/>: light.png, the light text, and dark.png, the dark text, each black on white; and
+    /// bright.png, the pixels brighter than the box's mean by a standard deviation. That one reads light text with a dark
+    /// outline (name plates), whose outline lowers the local mean so far that the sky between the strokes passes for text.
     /// </summary>
-    private static (string Light, string Dark) Prepare(ImageResult image, ScreenBox? box, string folder)
+    private static (string Light, string Dark, string Bright) Prepare(ImageResult image, ScreenBox? box, string folder)
     {
         var area = Clip(box ?? new ScreenBox(0, 0, image.Width, image.Height), image);
         var grey = ScaledGrey(image, area, out var width, out var height);
         var light = Path.Combine(folder, "light.png");
         var dark = Path.Combine(folder, "dark.png");
+        var bright = Path.Combine(folder, "bright.png");
         WriteGreyPng(light, WithoutLargeShapes(Threshold(grey, width, height, lighter: true), width, height), width, height);
         WriteGreyPng(dark, WithoutLargeShapes(Threshold(grey, width, height, lighter: false), width, height), width, height);
-        return (light, dark);
+        var mean = grey.Average(g => (double)g);
+        var level = mean + Math.Sqrt(grey.Average(g => (g - mean) * (g - mean)));
+        WriteGreyPng(bright, WithoutLargeShapes(grey.Select(g => g > level ? (byte)0 : (byte)255).ToArray(), width, height), width, height);
+        return (light, dark, bright);
     }
 
     /// <summary>Writes 8-bit grey pixels as a PNG (one IDAT, no filtering).</summary>

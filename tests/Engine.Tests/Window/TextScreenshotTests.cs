@@ -60,7 +60,7 @@ public class TextScreenshotTests
     }
 
     [XvfbFact]
-    public void An_outline_rings_the_glyphs_of_a_name_plate_and_a_shadow_falls_below_right()
+    public void An_outline_rings_the_glyphs_of_a_name_plate_under_any_ui_material_and_a_shadow_falls_below_right()
     {
         using var probe = WindowScreenshotTests.StartProbe();
         var shot = probe.PathOf("text-effects.png");
@@ -69,7 +69,7 @@ public class TextScreenshotTests
         var glyphs = output.Split('\n').Select(l => l.Trim().Split(' ')).Where(p => p.Length == 6 && p[0] == "glyph")
             .Select(p => (Row: p[1], Box: p[2..].Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()))
             .ToList();
-        Assert.Equal(3 * 6, glyphs.Count);
+        Assert.Equal(TextEffectProbeScene.Rows.Length * 6, glyphs.Count);
         var outline = TextEffectProbeScene.OutlineColor;
         var shadow = TextEffectProbeScene.ShadowColor;
         bool IsOutline(int x, int y) => Near(image, x, y, outline);
@@ -82,7 +82,7 @@ public class TextScreenshotTests
             var band = new ScreenBox((int)left - 8, (int)top - 8, (int)(right - left) + 16, (int)(bottom - top) + 16);
             var red = Where(band, IsOutline);
             var green = Where(band, IsShadow);
-            if (row == "outline")
+            if (row is "outline" or "overlaid")
             {
                 // Every glyph has outline pixels around it, on its left and on its right, and none lie far from the glyphs.
                 foreach (var b in boxes)
@@ -93,6 +93,9 @@ public class TextScreenshotTests
 
                 Assert.All(red, p => Assert.Contains(boxes, b => p.X >= b[0] - 4 && p.X <= b[2] + 4 && p.Y >= b[1] - 4 && p.Y <= b[3] + 4));
                 Assert.Empty(green);
+
+                // Over the outline the text keeps its light yellow, under the overlay material too (not white).
+                Assert.True(Where(band, (x, y) => Near(image, x, y, (255, 245, 191))).Count > 100, $"the {row} text lost its colour");
             }
             else if (row == "shadow")
             {

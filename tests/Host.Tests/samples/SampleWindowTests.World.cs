@@ -39,10 +39,10 @@ public sealed partial class SampleWindowTests
                 AssertNear(shot, at["Hero_" + i], 30, 40, IsCloth, 300, $"doll {i}'s cloth");
             }
 
-            AssertNear(shot, at["Hero_1 plate"], 60, 20, IsWhite, 40, "the white plate over doll 1");
-            AssertNear(shot, at["Hero_2 plate"], 60, 20, IsWhite, 40, "the white plate over doll 2");
-            var gray = Around(shot, at["Hero_3 plate"], 60, 20, IsWhite);
-            Assert.True(gray < 10, shot.Says($"the gray plate over doll 3 has {gray} white pixels"));
+            AssertNear(shot, at["Hero_1 plate"], 60, 20, IsPlateText, 40, "the plate over doll 1");
+            AssertNear(shot, at["Hero_2 plate"], 60, 20, IsPlateText, 40, "the plate over doll 2");
+            var gray = Around(shot, at["Hero_3 plate"], 60, 20, IsPlateText);
+            Assert.True(gray < 10, shot.Says($"the gray plate over doll 3 has {gray} pixels of a normal plate"));
             // Gray on the sky is too faint to read back; its pixels show it is there, and gray.
             AssertNear(shot, at["Hero_3 plate"], 60, 20, IsPlateGray, 40, "the gray plate over doll 3");
             foreach (var (point, text) in (((int X, int Y), string)[])[(at["Hero_1 plate"], "Aldric"), (at["Hero_2 plate"], "王小明"), (at["chat"], "Hello!")])
@@ -66,7 +66,7 @@ public sealed partial class SampleWindowTests
                 AssertNear(shot, at[name], 10, 14, IsCloth, 8, $"the {name}'s cloth");
             }
 
-            AssertNear(shot, at["plate"], 50, 15, IsWhite, 30, "the player's plate");
+            AssertNear(shot, at["plate"], 50, 15, IsPlateText, 30, "the player's plate");
             Assert.True(Distance(at["pet"], at["player"]) < 80, shot.Says($"the pet at {at["pet"]} is not beside the player at {at["player"]}"));
             Assert.True(Distance(at["follower"], at["marker"]) < 50, shot.Says($"the follower at {at["follower"]} is not at the marker at {at["marker"]}"));
             AssertNear(shot, at["marker"], 12, 12, IsMarkerRed, 3, "the red marker");
@@ -136,7 +136,7 @@ public sealed partial class SampleWindowTests
             Assert.Equal((5, "on", "Floor"), (shot.Int("players"), shot.Report.Groups["shadow"].Value, shot.Report.Groups["tap"].Value));
             Assert.DoesNotContain("[GetRoot]no this node", shot.Output, StringComparison.Ordinal);
             var at = Points(shot, "guild sample");
-            var plates = Groups(shot, IsWhite, gap: 8, minPixels: 40);
+            var plates = Groups(shot, IsPlateText, gap: 8, minPixels: 40);
             foreach (var name in (string[])["Me", "Ann", "Bo", "Cai", "Dee"])
             {
                 AssertNear(shot, at[name], 15, 25, IsGuildCloth, 30, $"{name}'s cloth");
@@ -174,7 +174,8 @@ public sealed partial class SampleWindowTests
 
     private static bool IsGuildCloth(byte r, byte g, byte b) => b - r > 60 && b > 100;
 
-    private static bool IsWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
+    // Name plates: light yellow text (over its dark outline).
+    private static bool IsPlateText(byte r, byte g, byte b) => r > 245 && g > 236 && g - b > 40;
 
     private static bool IsPlateGray(byte r, byte g, byte b) => r is > 120 and < 200 && Math.Abs(r - g) < 12 && Math.Abs(r - b) < 12;
 

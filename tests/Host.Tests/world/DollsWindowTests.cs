@@ -42,16 +42,16 @@ public sealed class DollsWindowTests
                 Assert.True(Count(image, x - 40, y - 40, 80, 80, IsCloth) > 100, $"no doll drawn at {p[1]} ({x}, {y})");
             }
 
-            // The plates (light text above each doll): the first two warm white, the third gray.
+            // The plates (light text above each doll): the first two light yellow, the third gray.
             int Plate(int x, int y, Func<byte, byte, byte, bool> test) => Count(image, x - 80, y + 150, 160, 110, test);
             var third = dolls[2];
             var tx = int.Parse(third[2], CultureInfo.InvariantCulture);
             var ty = int.Parse(third[3], CultureInfo.InvariantCulture);
             Assert.True(Plate(tx, ty, IsGrayText) > 20, "the third plate is not gray");
-            Assert.True(Plate(tx, ty, IsWarmWhite) < 5, "the third plate still shows its normal title");
+            Assert.True(Plate(tx, ty, IsPlateText) < 5, "the third plate still shows its normal title");
             var sx = int.Parse(dolls[1][2], CultureInfo.InvariantCulture);
             var sy = int.Parse(dolls[1][3], CultureInfo.InvariantCulture);
-            Assert.True(Plate(sx, sy, IsWarmWhite) > 20, "the Chinese plate is not drawn");
+            Assert.True(Plate(sx, sy, IsPlateText) > 20, "the Chinese plate is not drawn");
 
             // The speech word's light box, and the panel's doll in the bottom-right frame.
             Assert.True(Count(image, 0, image.Height / 2, image.Width / 2, image.Height / 2, (r, g, b) => r > 235 && g > 230 && b > 215 && r - b < 30) > 2000, "no speech word");
@@ -67,5 +67,6 @@ public sealed class DollsWindowTests
 
     private static bool IsGrayText(byte r, byte g, byte b) => Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8 && r is > 120 and < 200;
 
-    private static bool IsWarmWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 200;
+    // Light yellow text (over its dark outline).
+    private static bool IsPlateText(byte r, byte g, byte b) => r > 245 && g > 236 && g - b > 40;
 }

@@ -273,6 +273,17 @@ public class Label : Graphic, ILayoutItem
         }
     }
 
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the laid-out text stands (left edge, line top; local
+    /// space), clamped to the closing position: by default the layout's cursor position. A text whose mesh moves
+    /// characters from where the layout put them moves its caret positions alike.
+    /// </summary>
+    public virtual Vector2 CursorPositionAt(int index)
+    {
+        var chars = Layout.Characters;
+        return chars.Count == 0 ? Vector2.Zero : chars[Math.Clamp(index, 0, chars.Count - 1)].CursorPosition;
+    }
+
     /// <summary>How far the alignment point lies off the pixel grid under a mapping: the snapped point minus the point, in local units.</summary>
     public Vector2 PixelRoundingOffset(CanvasMapping mapping)
     {

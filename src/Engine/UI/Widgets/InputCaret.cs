@@ -32,6 +32,7 @@ public sealed class InputCaret : Graphic
             return;
         }
 
+        // Positions come from the label, which knows where its mesh moved characters (pictures that close a code's gap).
         var lineHeight = layout.Lines[0].Height;
         if (field.HasSelection)
         {
@@ -39,12 +40,17 @@ public sealed class InputCaret : Graphic
             var to = Math.Max(field.CaretPositionInternal, field.SelectAnchorInternal);
             for (var i = from; i < to && i < chars.Count; i++)
             {
-                var c = chars[i];
-                draw.AddRectangle(new Rect(c.CursorPosition.X, c.CursorPosition.Y - lineHeight, c.CharWidth, lineHeight), SelectionColor);
+                var at = label.CursorPositionAt(i);
+                var next = label.CursorPositionAt(i + 1);
+                var width = i + 1 < chars.Count && next.Y == at.Y ? next.X - at.X : chars[i].CharWidth;
+                if (width > 0f)
+                {
+                    draw.AddRectangle(new Rect(at.X, at.Y - lineHeight, width, lineHeight), SelectionColor);
+                }
             }
         }
 
-        var at = chars[Math.Clamp(field.CaretPositionInternal, 0, chars.Count - 1)].CursorPosition;
-        draw.AddRectangle(new Rect(at.X, at.Y - lineHeight, CaretWidth, lineHeight), Color);
+        var caret = label.CursorPositionAt(field.CaretPositionInternal);
+        draw.AddRectangle(new Rect(caret.X, caret.Y - lineHeight, CaretWidth, lineHeight), Color);
     }
 }

@@ -482,11 +482,14 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
             return caret;
         }
 
-        return PositionAtLocal(label.Layout, local);
+        return PositionAtLocal(label.Layout, local, label);
     }
 
-    /// <summary>The text position nearest a point of the label's local space.</summary>
-    public int PositionAtLocal(TextLayout layout, Vector2 local)
+    /// <summary>
+    /// The text position nearest a point of the label's local space, with the characters where
+    /// <paramref name="label"/> shows them (<see cref="Label.CursorPositionAt"/>) when given, else where the layout put them.
+    /// </summary>
+    public int PositionAtLocal(TextLayout layout, Vector2 local, Label? label = null)
     {
         var lines = layout.Lines;
         var chars = layout.Characters;
@@ -505,7 +508,16 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
         var end = line + 1 < lines.Count ? lines[line + 1].StartCharIndex : layout.CharacterCount;
         for (var i = first; i < end && i < chars.Count; i++)
         {
-            if (local.X < chars[i].CursorPosition.X + (chars[i].CharWidth * 0.5f))
+            var at = label?.CursorPositionAt(i) ?? chars[i].CursorPosition;
+            var next = label?.CursorPositionAt(i + 1) ?? chars[Math.Min(i + 1, chars.Count - 1)].CursorPosition;
+            var width = i + 1 < chars.Count && next.Y == at.Y ? next.X - at.X : chars[i].CharWidth;
+            if (width == 0f && chars[i].CharWidth > 0f)
+            {
+                // A character the label shows inside a picture (an emoji code's rest): the press goes to what follows.
+                continue;
+            }
+
+            if (local.X < at.X + (width * 0.5f))
             {
                 return Math.Min(i, text.Length);
             }

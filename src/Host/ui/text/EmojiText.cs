@@ -26,6 +26,10 @@ public partial class EmojiText : Label, IPointerClickTarget
 
     // Per output character: the index of its quad in the built mesh (an emoji code's characters share one).
     private readonly List<int> charQuads = [];
+
+    // Per output character and the closing position, when the emoji pass moved characters: how far left (local
+    // units) its caret stands of the layout's cursor; empty when nothing moved.
+    private readonly List<float> caretShifts = [];
     private readonly Dictionary<int, EmojiInfo> emojiAt = [];
     private string? m_OutputText;
     private bool handleHref;
@@ -189,6 +193,7 @@ public partial class EmojiText : Label, IPointerClickTarget
         var unitsPerPixel = UnitsPerPixel;
         var vertCount = verts.Count - 4;
         charQuads.Clear();
+        caretShifts.Clear();
         EmojiCount = 0;
         if (roundingOffset != Vector2.Zero)
         {
@@ -320,6 +325,17 @@ public partial class EmojiText : Label, IPointerClickTarget
                     charQuads.Add(quad);
                 }
 
+                // The caret before the code stands at the picture's left; inside the code and past it, where the
+                // characters after the code now begin (the gap closed).
+                caretShifts.Add(shift);
+                var cursors = GeneratorLayout.Characters;
+                var past = Math.Min((i / 4) + e.len, cursors.Count - 1);
+                for (var c = 1; c < e.len; c++)
+                {
+                    var inside = Math.Min((i / 4) + c, cursors.Count - 1);
+                    caretShifts.Add(cursors[inside].CursorPosition.X - (cursors[past].CursorPosition.X - lineShift));
+                }
+
                 builder.AddUIVertexQuad(m_TempVerts);
                 EmojiCount++;
                 i += 4 * e.len;
@@ -334,6 +350,11 @@ public partial class EmojiText : Label, IPointerClickTarget
                 carriedShift = 0f;
             }
 
+            if (t == 0)
+            {
+                caretShifts.Add(lineShift);
+            }
+
             m_TempVerts[t] = Shifted(verts[i], lineShift);
             if (t == 3)
             {
@@ -343,6 +364,26 @@ public partial class EmojiText : Label, IPointerClickTarget
 
             i++;
         }
+
+        // The closing position (the generator's extra quad, at the line top of the end).
+        caretShifts.Add(vertCount < verts.Count && verts[vertCount].Position.Y < lineBottom ? carriedShift : lineShift);
+        if (EmojiCount == 0)
+        {
+            caretShifts.Clear();
+            return;
+        }
+
+        for (var c = 0; c < caretShifts.Count; c++)
+        {
+            caretShifts[c] *= UnitsPerPixel;
+        }
+    }
+
+    /// <summary>The layout's cursor position, moved left as the emoji pictures moved the characters of the last built mesh.</summary>
+    public override Vector2 CursorPositionAt(int index)
+    {
+        var at = base.CursorPositionAt(index);
+        return caretShifts.Count == 0 ? at : new Vector2(at.X - caretShifts[Math.Clamp(index, 0, caretShifts.Count - 1)], at.Y);
     }
 
     private UIVertex Shifted(UIVertex v, float shift)

@@ -112,6 +112,45 @@ public sealed class EmojiTextTests : IDisposable
         Assert.True(quads[3].YMax < top - 10f);
     }
 
+    // Fixed metrics: every character 5 wide, a picture 10; the caret stands where the shown characters are, the
+    // positions inside a code where the characters after it begin.
+    [Theory]
+    [InlineData("ab[01]cd", new[] { 0f, 5f, 10f, 20f, 20f, 20f, 20f, 25f, 30f })]
+    [InlineData("[01][02]x", new[] { 0f, 10f, 10f, 10f, 10f, 20f, 20f, 20f, 20f, 25f })]
+    [InlineData("ab[99]", new[] { 0f, 5f, 10f, 15f, 20f, 25f, 30f })]
+    public void The_caret_stands_where_the_pictures_moved_the_characters(string value, float[] expected)
+    {
+        var text = bed.Text<EmojiText>(value);
+        var left = text.Layout.Characters[0].CursorPosition.X;
+        var top = text.Layout.Characters[0].CursorPosition.Y;
+
+        text.BuildMesh();
+
+        var carets = Enumerable.Range(0, value.Length + 1).Select(i => text.CursorPositionAt(i)).ToArray();
+        Assert.Equal(expected, carets.Select(c => c.X - left));
+        Assert.All(carets, c => Assert.Equal(top, c.Y));
+        Assert.Equal(carets[^1], text.CursorPositionAt(value.Length + 5));
+
+        // Off the pixel grid the codes are text, and the caret keeps the layout's places.
+        text.BuildMesh(new Vector2(0.25f, 0f));
+        Assert.Equal(Enumerable.Range(0, value.Length + 1).Select(i => i * 5f), Enumerable.Range(0, value.Length + 1).Select(i => text.CursorPositionAt(i).X - left));
+    }
+
+    [Fact]
+    public void A_wrapped_code_moves_the_caret_of_the_next_line_as_it_moves_the_characters()
+    {
+        // "ab[01" and then "]cd": "c" takes the "]"'s place at the second line's start.
+        var text = bed.Text<EmojiText>("ab[01]cd", width: 25f, wrap: true);
+        var left = text.Layout.Characters[0].CursorPosition.X;
+
+        var quads = TextBed.Quads(text.BuildMesh());
+
+        Assert.Equal(quads[3].XMin, text.CursorPositionAt(6).X, 3);
+        Assert.Equal(left + 5f, text.CursorPositionAt(7).X, 3);
+        Assert.Equal(left + 10f, text.CursorPositionAt(8).X, 3);
+        Assert.Equal(text.Layout.Characters[6].CursorPosition.Y, text.CursorPositionAt(6).Y);
+    }
+
     [Fact]
     public void A_link_shows_its_text_and_its_box_covers_every_character()
     {

@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Scenes;
@@ -211,5 +212,71 @@ public sealed class ReInputFieldTests : IDisposable
         field.SelectWordAt(4);
         Assert.Equal((3, 5), (field.SelectAnchorInternal, field.CaretPositionInternal));
         Assert.Equal("cd", field.SelectedText);
+    }
+    // "ab[01]cd" shows "ab" (0 to 10), a picture (10 to 20), "cd" (20 to 30): a press goes to the nearer side of what is shown there.
+    [Theory]
+    [InlineData(12f, 2)]
+    [InlineData(17f, 6)]
+    [InlineData(21f, 6)]
+    [InlineData(23f, 7)]
+    [InlineData(29f, 8)]
+    public void A_press_on_an_emoji_text_places_the_caret_by_the_characters_as_shown(float x, int expected)
+    {
+        var field = new SceneObject("Field", bed.Loop).AddComponent<ReInputField>();
+        var label = bed.Text<EmojiText>(string.Empty);
+        field.TextComponent = label;
+        field.Text = "ab[01]cd";
+        label.BuildMesh();
+        var x0 = label.Layout.Characters[0].CursorPosition.X;
+        var y = label.Layout.Characters[0].CursorPosition.Y - 5f;
+
+        Assert.Equal(expected, field.PositionAtLocal(label.Layout, new Vector2(x0 + x, y), label));
+    }
+
+    // Fixed metrics, a canvas of scale 1: "ab[01]cd" shows "ab", a picture 10 wide, then "cd" where the code's "]" ended.
+    [Theory]
+    [InlineData(6, 6, 0)] // before "c": at the picture's right edge
+    [InlineData(8, 8, 10)] // at the end: after "cd"
+    [InlineData(2, 2, -10)] // before the code: at the picture's left edge
+    [InlineData(2, 6, 0)] // the code selected: the band covers the picture
+    public void The_caret_and_the_selection_stand_where_an_emoji_text_shows_its_characters(int anchor, int caret, float fromPictureRight)
+    {
+        var canvasObj = new SceneObject("Canvas", bed.Loop);
+        canvasObj.AddComponent<Canvas>();
+        var obj = new SceneObject("Field", bed.Loop);
+        obj.SetParent(canvasObj, keepWorldPose: false);
+        obj.AddComponent<UIRect>().SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 40f));
+        var field = obj.AddComponent<ReInputField>();
+        var label = bed.Text<EmojiText>(string.Empty);
+        label.Owner.SetParent(obj, keepWorldPose: false);
+        var caretObj = new SceneObject("Caret", bed.Loop);
+        caretObj.SetParent(label.Owner, keepWorldPose: false);
+        caretObj.AddComponent<UIRect>().SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var drawn = caretObj.AddComponent<InputCaret>();
+        field.TextComponent = label;
+        field.Text = "ab[01]cd";
+        field.ActivateInputField();
+        field.SelectAnchorInternal = anchor;
+        field.CaretPositionInternal = caret;
+
+        var list = new DrawList();
+        new SceneDrawer(bed.Loop).Fill(list, new Vector2(1000f, 500f));
+
+        var items = list.Items.ToArray();
+        var mesh = items.Single(i => i.Kind == DrawItemKind.TextMesh);
+        var quads = TextBed.Quads(mesh.TextMesh!);
+        var picture = mesh.TextMapping.ToScreen(quads[2]);
+        Assert.NotEqual(Vector2.Zero, mesh.TextMesh![8].UV1);
+        var rectangles = items.Where(i => i.Kind == DrawItemKind.Rectangle).Select(i => i.Rect).ToList();
+        var bar = rectangles[^1];
+        Assert.Equal(drawn.CaretWidth, bar.Width, 3);
+        Assert.Equal(picture.XMax + fromPictureRight, bar.XMin, 3);
+        if (anchor != caret)
+        {
+            var bands = rectangles[..^1];
+            Assert.NotEmpty(bands);
+            Assert.Equal(picture.XMin, bands.Min(r => r.XMin), 3);
+            Assert.Equal(picture.XMax, bands.Max(r => r.XMax), 3);
+        }
     }
 }

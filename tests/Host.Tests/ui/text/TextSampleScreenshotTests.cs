@@ -7,13 +7,14 @@ namespace Host.Tests.ui.text;
 
 /// <summary>
 /// The text sample drawn in the real window under a private Xvfb: the emoji picture shows the sheet's colours
-/// where the probe reports it, and the bold word carries more ink per character than the plain word beside it.
+/// where the probe reports it, the bold word carries more ink per character than the plain word beside it, and the
+/// input field's caret, at the end of "ab[01]", stands just right of the field's picture.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public sealed class TextSampleScreenshotTests
 {
     [XvfbFact]
-    public void The_emoji_picture_and_the_bold_word_are_drawn()
+    public void The_emoji_picture_the_bold_word_and_the_caret_after_the_field_picture_are_drawn()
     {
         using var xvfb = XvfbServer.Start(XvfbServer.FindExecutable()!, HostWindowProbe.Program.Width, HostWindowProbe.Program.Height);
         var dir = Directory.CreateTempSubdirectory("text-shot-");
@@ -25,7 +26,7 @@ public sealed class TextSampleScreenshotTests
             var (code, output) = MessageBoxScreenshotTests.RunProbe(xvfb.Display, "--show", "text", "--emoji-table", table, "--frames", "10", "--screenshot", shot);
 
             Assert.True(code == 0, $"probe exited with {code}:\n{output}");
-            var rects = MessageBoxScreenshotTests.ParseRects(output, 3);
+            var rects = MessageBoxScreenshotTests.ParseRects(output, 4);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
 
             // The middle of the face is its disc; near its top, between the eyes, too.
@@ -37,6 +38,14 @@ public sealed class TextSampleScreenshotTests
             var bold = Ink(image, rects["bold"]) / 4.0;
             var plain = Ink(image, rects["plain"]) / 3.0;
             Assert.True(bold > plain * 1.15, $"bold ink per character {bold:F0}, plain {plain:F0}");
+
+            // The caret is the only dark ink right of the field's picture, and it touches the picture's right side.
+            var picture = rects["field-emoji"];
+            var columns = Enumerable.Range((int)picture.XMax, 200)
+                .Where(x => Ink(image, new Rect(x, picture.Y, 1f, picture.Height)) > picture.Height / 2)
+                .ToList();
+            Assert.NotEmpty(columns);
+            Assert.True(columns[0] - picture.XMax < 6f && columns[^1] - columns[0] < 4, $"the caret's columns {string.Join(", ", columns)}, the field's picture ends at {picture.XMax}");
         }
         finally
         {

@@ -27,7 +27,7 @@ public sealed class GuildWindowTests
         {
             var (x, y) = men[i];
             Assert.True(Count(image, x - 25, y - 40, 50, 80, IsCloth) > 30, $"no box-man at ({x}, {y})");
-            Assert.True(Count(image, x - 60, y + 10, 120, 90, IsWhite) > 20, $"no name plate above ({x}, {y})");
+            Assert.True(Count(image, x - 60, y + 10, 120, 90, IsPlateText) > 20, $"no name plate above ({x}, {y})");
             var (sx, sy) = shades[i];
             var floor = Brightness(image, sx + 70, sy - 40, 4);
             Assert.True(Count(image, sx - 15, sy - 15, 30, 30, (r, g, b) => (r + g + b) / 3.0 < floor * 0.75) > 20,
@@ -38,5 +38,6 @@ public sealed class GuildWindowTests
 
     private static bool IsCloth(byte r, byte g, byte b) => b - r > 80;
 
-    private static bool IsWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
+    // Name plates: light yellow text (over its dark outline).
+    private static bool IsPlateText(byte r, byte g, byte b) => r > 245 && g > 236 && g - b > 40;
 }
