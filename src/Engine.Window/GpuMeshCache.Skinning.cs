@@ -101,9 +101,15 @@ internal sealed unsafe partial class GpuMeshCache
         if (!skinnedTried)
         {
             skinnedTried = true;
+            // Compiled at the first skinned draw, so that a scene without skinned meshes never waits for it; the
+            // pass under way gives it its lights' settings as BeginPass gave the lit shader.
             skinnedShader = LitShader.Load(SkinnedVertexShader, FragmentShader);
             skinnedLoaded = skinnedShader.Valid;
-            if (!skinnedLoaded)
+            if (skinnedLoaded)
+            {
+                SetPass(ref skinnedShader, passReplaced, passAmbient, passViewer);
+            }
+            else
             {
                 Diagnostics.EngineConsole.Warning("[Window] the skinning shader did not compile; skinned meshes are skinned on the CPU");
             }

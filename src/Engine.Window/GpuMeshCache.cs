@@ -125,6 +125,8 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
     private bool materialLoaded;
     private Texture2D shadowTexture;
     private bool passReplaced;
+    private System.Numerics.Vector3 passAmbient;
+    private System.Numerics.Vector3 passViewer;
     private ProjectorView? passProjector;
     private IReadOnlyList<LightView> lights = [];
 
@@ -152,10 +154,12 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
         shadowTexture = passProjector is null ? default : projected!.Value;
         lights = list.Lights.Count > 0 ? list.Lights : DefaultLight;
         var a = list.Lights.Count > 0 ? list.Ambient : new Engine.Maths.Color(0.45f, 0.45f, 0.45f, 1f);
-        SetPass(ref rigid, replaced, new System.Numerics.Vector3(a.R, a.G, a.B), viewer);
+        passAmbient = new System.Numerics.Vector3(a.R, a.G, a.B);
+        passViewer = viewer;
+        SetPass(ref rigid, replaced, passAmbient, passViewer);
         if (skinnedLoaded)
         {
-            SetPass(ref skinnedShader, replaced, new System.Numerics.Vector3(a.R, a.G, a.B), viewer);
+            SetPass(ref skinnedShader, replaced, passAmbient, passViewer);
         }
     }
 
@@ -288,7 +292,6 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
 
         rigid = LitShader.Load(VertexShader, FragmentShader);
         materialLoaded = true;
-        EnsureSkinning();
     }
 
     /// <summary>A lit material with its shader's uniform locations (the default material when the shader did not compile).</summary>
