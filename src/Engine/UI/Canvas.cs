@@ -73,7 +73,12 @@ public sealed class Canvas : Component, IScreenLayer
         set => Set(ref sortingOrder, value);
     }
 
-    /// <summary>The canvas hands its graphics' second texture-coordinate set to their shaders.</summary>
+    /// <summary>
+    /// The canvas hands its graphics' second texture-coordinate set to their shaders. The only shader that reads that
+    /// set is the text shader (a set pair marks a picture quad), and it gets the set under every canvas, so that
+    /// emoji pictures show in any panel: the flag is kept for the callers that set it (a speech bubble's canvas) and
+    /// changes nothing drawn.
+    /// </summary>
     public bool PassesTexCoord1
     {
         get => passesTexCoord1;

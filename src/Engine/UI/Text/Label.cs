@@ -284,6 +284,16 @@ public class Label : Graphic, ILayoutItem
         return chars.Count == 0 ? Vector2.Zero : chars[Math.Clamp(index, 0, chars.Count - 1)].CursorPosition;
     }
 
+    /// <summary>
+    /// Whether character <paramref name="index"/> takes room in the layout but none where it is shown (the rest of an
+    /// emoji code under its picture): a caret before it stands where the next character's does.
+    /// </summary>
+    public bool IsHiddenInMesh(int index)
+    {
+        var chars = Layout.Characters;
+        return index >= 0 && index + 1 < chars.Count && chars[index].CharWidth > 0f && CursorPositionAt(index) == CursorPositionAt(index + 1);
+    }
+
     /// <summary>How far the alignment point lies off the pixel grid under a mapping: the snapped point minus the point, in local units.</summary>
     public Vector2 PixelRoundingOffset(CanvasMapping mapping)
     {

@@ -511,7 +511,7 @@ public class InputField : Control, IPointerClickTarget, IBeginDragTarget, IDragT
             var at = label?.CursorPositionAt(i) ?? chars[i].CursorPosition;
             var next = label?.CursorPositionAt(i + 1) ?? chars[Math.Min(i + 1, chars.Count - 1)].CursorPosition;
             var width = i + 1 < chars.Count && next.Y == at.Y ? next.X - at.X : chars[i].CharWidth;
-            if (width == 0f && chars[i].CharWidth > 0f)
+            if (label is not null && label.IsHiddenInMesh(i))
             {
                 // A character the label shows inside a picture (an emoji code's rest): the press goes to what follows.
                 continue;

@@ -394,7 +394,9 @@ public class ReInputField : InputField
             return 0;
         }
 
-        var x = layout.Characters[pos].CursorPosition.X;
+        // Caret places as the label shows them (after an emoji picture, where the text after it is drawn); a
+        // character hidden under a picture is no place to stop at.
+        var x = label.CursorPositionAt(pos).X;
         var line = DetermineCharacterLine(pos);
         if (line <= 0)
         {
@@ -405,7 +407,7 @@ public class ReInputField : InputField
         var endExclusive = layout.Lines[line].StartCharIndex;
         for (var i = start; i < endExclusive - 1; i++)
         {
-            if (layout.Characters[i].CursorPosition.X >= x)
+            if (!label.IsHiddenInMesh(i) && label.CursorPositionAt(i).X >= x)
             {
                 return i;
             }
@@ -427,7 +429,7 @@ public class ReInputField : InputField
             return Text.Length;
         }
 
-        var x = layout.Characters[pos].CursorPosition.X;
+        var x = label.CursorPositionAt(pos).X;
         var line = DetermineCharacterLine(pos);
         if (line + 1 >= layout.Lines.Count)
         {
@@ -437,7 +439,7 @@ public class ReInputField : InputField
         var end = GetLineEndPosition(line + 1);
         for (var i = layout.Lines[line + 1].StartCharIndex; i < end; i++)
         {
-            if (layout.Characters[i].CursorPosition.X >= x)
+            if (!label.IsHiddenInMesh(i) && label.CursorPositionAt(i).X >= x)
             {
                 return i;
             }

@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
@@ -91,6 +92,24 @@ public sealed class EmojiTextTests : IDisposable
         var point = text.AlignmentPoint;
         var screen = canvas.LocalToScreen(text.Owner, new Vector3(point.X, point.Y, 0f));
         Assert.True(MathF.Abs(screen.X - MathF.Round(screen.X)) > 0.01f, $"the text lies on the screen's pixel grid at {screen}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_reaches_the_drawing_with_its_sheet_whether_or_not_the_canvas_passes_the_second_pair(bool passes)
+    {
+        var canvasObj = new SceneObject("Canvas", bed.Loop);
+        canvasObj.AddComponent<Canvas>().PassesTexCoord1 = passes;
+        var text = bed.Text<EmojiText>("ab[01]cd");
+        text.Owner.SetParent(canvasObj, keepWorldPose: false);
+
+        var list = new DrawList();
+        new SceneDrawer(bed.Loop).Fill(list, new Vector2(1000f, 500f));
+
+        var item = list.Items.ToArray().Single(i => i.Kind == DrawItemKind.TextMesh);
+        Assert.NotNull(item.Texture);
+        Assert.Equal(1, Enumerable.Range(0, item.TextMesh!.VertexCount / 4).Count(q => item.TextMesh[4 * q].UV1 != Vector2.Zero));
     }
 
     [Fact]

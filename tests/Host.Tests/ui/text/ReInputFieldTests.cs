@@ -233,6 +233,24 @@ public sealed class ReInputFieldTests : IDisposable
         Assert.Equal(expected, field.PositionAtLocal(label.Layout, new Vector2(x0 + x, y), label));
     }
 
+    // "ab[01]cd" over "abcdefgh": after the picture the caret is 20 from the left (30 in the layout), at "e" below.
+    [Theory]
+    [InlineData(6, true, 13)]
+    [InlineData(13, false, 6)]
+    [InlineData(11, false, 2)]
+    [InlineData(1, true, 10)]
+    public void Line_moves_over_an_emoji_text_keep_the_caret_where_it_is_shown(int from, bool down, int expected)
+    {
+        var field = new SceneObject("Field", bed.Loop).AddComponent<ReInputField>();
+        var label = bed.Text<EmojiText>(string.Empty);
+        field.TextComponent = label;
+        field.LineType = InputLineType.MultiLineNewline;
+        field.Text = "ab[01]cd\nabcdefgh";
+        label.BuildMesh();
+
+        Assert.Equal(expected, down ? field.LineDownCharacterPosition(from, false) : field.LineUpCharacterPosition(from, false));
+    }
+
     // Fixed metrics, a canvas of scale 1: "ab[01]cd" shows "ab", a picture 10 wide, then "cd" where the code's "]" ended.
     [Theory]
     [InlineData(6, 6, 0)] // before "c": at the picture's right edge
