@@ -200,7 +200,10 @@ public class StrKitBenchmarks
 {
     private readonly byte[] bytes = System.Text.Encoding.ASCII.GetBytes(new string('q', 90) + "id=123.png");
     private readonly char[] widened = new char[512];
-    private const string Text = "offsetx=12.5 id=30000600 size=44 width=1";
+    // Fields, not constants, so that the compiler cannot work a test of the floor out before the run.
+    private string text = "offsetx=12.5 id=30000600 size=44 width=1";
+    private string prefix = "offsetx=";
+    private string suffix = "width=1";
     private bool matched;
 
     /// <summary>The buffer starts with another text, so that only a copy gives it the script text.</summary>
@@ -240,19 +243,19 @@ public class StrKitBenchmarks
 
     [Benchmark(Baseline = true, Description = "floor: ordinal span prefix test")]
     [BenchmarkCategory("prefix")]
-    public bool SpanStartsWith() => matched = Text.AsSpan().StartsWith("offsetx=", StringComparison.Ordinal);
+    public bool SpanStartsWith() => matched = text.AsSpan().StartsWith(prefix, StringComparison.Ordinal);
 
     [Benchmark]
     [BenchmarkCategory("prefix")]
-    public bool StartsWith() => matched = StrKit.StartsWith(Text, "offsetx=");
+    public bool StartsWith() => matched = StrKit.StartsWith(text, prefix);
 
     [Benchmark(Baseline = true, Description = "floor: ordinal span suffix test")]
     [BenchmarkCategory("suffix")]
-    public bool SpanEndsWith() => matched = Text.AsSpan().EndsWith("width=1", StringComparison.Ordinal);
+    public bool SpanEndsWith() => matched = text.AsSpan().EndsWith(suffix, StringComparison.Ordinal);
 
     [Benchmark]
     [BenchmarkCategory("suffix")]
-    public bool EndsWith() => matched = StrKit.EndsWith(Text, "width=1");
+    public bool EndsWith() => matched = StrKit.EndsWith(text, suffix);
 
     [GlobalCleanup(Target = nameof(WidenLoop))]
     public void WidenCleanup() => WorkCheck.That(widened.AsSpan(0, bytes.Length).SequenceEqual(System.Text.Encoding.ASCII.GetString(bytes)), "the loop widened the script text");

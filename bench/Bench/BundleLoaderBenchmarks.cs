@@ -22,11 +22,11 @@ public class BundleLoaderBenchmarks
 
     private string root = null!;
     private AssetBundleModule loader = null!;
-    private int delivered;
+    private long delivered;
     private long pollsAtSetup;
-    private int looked;
+    private long looked;
     private readonly Queue<string>[] emptyQueues = [new(), new(), new()];
-    private int emptyLooks;
+    private long emptyLooks;
     private object? lastDelivered;
     private AssetLoadCallBack deliver = null!;
     private readonly Dictionary<string, string[]> floorTable = new(StringComparer.Ordinal);
@@ -101,7 +101,7 @@ public class BundleLoaderBenchmarks
     /// <summary>Floor of the idle poll: the downloads, bundle loads and asset loads each found empty.</summary>
     [Benchmark(Baseline = true, Description = "floor: three empty queues looked at")]
     [BenchmarkCategory("poll")]
-    public int FloorEmptyQueues()
+    public long FloorEmptyQueues()
     {
         foreach (var queue in emptyQueues)
         {
@@ -117,7 +117,7 @@ public class BundleLoaderBenchmarks
 
     [Benchmark(Baseline = true, Description = "floor: a name and its three dependencies looked up")]
     [BenchmarkCategory("request")]
-    public int FloorLookup()
+    public long FloorLookup()
     {
         foreach (var dependency in floorTable["b0.kesto3d"])
         {
@@ -135,7 +135,7 @@ public class BundleLoaderBenchmarks
 
     [Benchmark]
     [BenchmarkCategory("request")]
-    public int CachedTemplateWithThreeDependencies()
+    public long CachedTemplateWithThreeDependencies()
     {
         loader.LoadAssetBundleAsync("b0.kesto3d", "t0", LoadedABType.UNLOAD_BY_DEPENDENCES, deliver, "bench", null, true);
         loader.ReleaseResource("b0", "bench", false);

@@ -26,6 +26,8 @@ public class GestureBenchmarks
     private TKInputManager manager = null!;
     private GestureRecognizer tap = null!;
     private readonly RaycastHit[] rayHits = new RaycastHit[128];
+    private const float TapRayLength = 1000f;
+    private const int AllLayers = -1;
     private Ray tapRay;
     private int recognised;
     private int hits;
@@ -62,7 +64,7 @@ public class GestureBenchmarks
             box.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
         }
 
-        manager.AddTap("multi", null, false, -1, null, (nodes, points) => hits = nodes.Length);
+        manager.AddTap("multi", null, false, AllLayers, null, (nodes, points) => hits = nodes.Length);
         manager.EnableTap("multi", true);
         tap = GestureManager.For(castLoop).Recognizers[0];
         castLoop.RunFrame(1.0 / 60);
@@ -83,9 +85,10 @@ public class GestureBenchmarks
     [BenchmarkCategory("frame")]
     public void FrameWith20Recognizers() => with.Step();
 
+    /// <summary>The tap's floor: the physics world's cast of the same ray, as long and over the same layers, into a kept array.</summary>
     [Benchmark(Baseline = true, Description = "floor: the same ray cast into a kept array")]
     [BenchmarkCategory("tap")]
-    public void RaycastAll() => hits = castLoop.Physics.RaycastNonAlloc(tapRay, rayHits);
+    public void RaycastAll() => hits = castLoop.Physics.RaycastNonAlloc(tapRay, rayHits, TapRayLength, AllLayers);
 
     [Benchmark(Description = "a multi-hit tap over 100 colliders")]
     [BenchmarkCategory("tap")]
