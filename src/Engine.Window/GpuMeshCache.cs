@@ -10,9 +10,10 @@ namespace Engine.Window;
 /// Engine meshes on the graphics card, drawn with one lit shader: the texture (with its scale and offset)
 /// times the colour times the vertex colours, lit by the scene's ambient light and up to four of its lights
 /// whose culling mask holds the mesh's layer, when the mesh has normals and is not unlit. A scene without
-/// lights gets one fixed light from above over a grey ambient.
+/// lights gets one fixed light from above over a grey ambient. A skinned renderer's mesh is skinned in the
+/// vertex shader (GpuMeshCache.Skinning.cs).
 /// </summary>
-internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
+internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 {
     /// <summary>The most lights one mesh is lit by.</summary>
     public const int MaxLights = 4;
@@ -120,13 +121,13 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
     private readonly System.Numerics.Vector4[] lightPos = new System.Numerics.Vector4[MaxLights];
     private readonly System.Numerics.Vector4[] lightDir = new System.Numerics.Vector4[MaxLights];
     private readonly System.Numerics.Vector4[] lightColor = new System.Numerics.Vector4[MaxLights];
-    private Material material;
+    private LitShader rigid;
     private bool materialLoaded;
-    private int locReplaced = -1, locShadowOn = -1, locShadowMatrix = -1, locShadowParams = -1;
     private Texture2D shadowTexture;
     private bool passReplaced;
+    private System.Numerics.Vector3 passAmbient;
+    private System.Numerics.Vector3 passViewer;
     private ProjectorView? passProjector;
-    private int locTexST = -1, locUnlit = -1, locAmbient = -1, locViewPos = -1, locLightCount = -1, locLightPos = -1, locLightDir = -1, locLightColor = -1;
     private IReadOnlyList<LightView> lights = [];
 
     // A scene without lights is lit as before there were lights: from above, a little from the left and from
@@ -151,33 +152,63 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         passReplaced = replaced;
         passProjector = projected is { } t && t.Id != 0 ? projector : null;
         shadowTexture = passProjector is null ? default : projected!.Value;
-        if (locReplaced >= 0)
-        {
-            Raylib.SetShaderValue(material.Shader, locReplaced, replaced ? 1 : 0, ShaderUniformDataType.Int);
-        }
-
-        if (passProjector is { } p && locShadowMatrix >= 0)
-        {
-            Raylib.SetShaderValueMatrix(material.Shader, locShadowMatrix, WindowDrawBackend.ToRaylib(p.WorldToClip));
-            var texel = new System.Numerics.Vector4(p.Factor, p.BlurWidth, 1f / MathF.Max(1, shadowTexture.Width), 1f / MathF.Max(1, shadowTexture.Height));
-            Raylib.SetShaderValue(material.Shader, locShadowParams, texel, ShaderUniformDataType.Vec4);
-        }
-
         lights = list.Lights.Count > 0 ? list.Lights : DefaultLight;
-        var shader = material.Shader;
         var a = list.Lights.Count > 0 ? list.Ambient : new Engine.Maths.Color(0.45f, 0.45f, 0.45f, 1f);
-        Raylib.SetShaderValue(shader, locAmbient, new System.Numerics.Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, viewer, ShaderUniformDataType.Vec3);
+        passAmbient = new System.Numerics.Vector3(a.R, a.G, a.B);
+        passViewer = viewer;
+        SetPass(ref rigid, replaced, passAmbient, passViewer);
+        if (skinnedLoaded)
+        {
+            SetPass(ref skinnedShader, replaced, passAmbient, passViewer);
+        }
+    }
+
+    private void SetPass(ref LitShader lit, bool replaced, System.Numerics.Vector3 ambient, System.Numerics.Vector3 viewer)
+    {
+        var shader = lit.Material.Shader;
+        if (lit.Replaced >= 0)
+        {
+            Raylib.SetShaderValue(shader, lit.Replaced, replaced ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        if (passProjector is { } p && lit.ShadowMatrix >= 0)
+        {
+            Raylib.SetShaderValueMatrix(shader, lit.ShadowMatrix, WindowDrawBackend.ToRaylib(p.WorldToClip));
+            var texel = new System.Numerics.Vector4(p.Factor, p.BlurWidth, 1f / MathF.Max(1, shadowTexture.Width), 1f / MathF.Max(1, shadowTexture.Height));
+            Raylib.SetShaderValue(shader, lit.ShadowParams, texel, ShaderUniformDataType.Vec4);
+        }
+
+        Raylib.SetShaderValue(shader, lit.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lit.ViewPos, viewer, ShaderUniformDataType.Vec3);
     }
 
     public void Draw(in DrawItem item, long frame)
     {
-        if (Get(item.Mesh!, frame) is not { } gpu)
+        EnsureMaterial();
+        var mesh = item.Mesh!;
+        var skinnedOnGpu = false;
+        if (item.Renderer is Engine.Rendering.SkinnedMeshRenderer skin)
+        {
+            skinnedOnGpu = UseSkinMatrices(skin);
+            if (!skinnedOnGpu)
+            {
+                // Too many bones for the shader's slots, or no skinning shader: the vertices are skinned here.
+                if (skin.SkinnedMesh is not { } cpu)
+                {
+                    return;
+                }
+
+                mesh = cpu;
+            }
+        }
+
+        if (Get(mesh, frame) is not { } gpu)
         {
             return;
         }
 
-        EnsureMaterial();
+        ref var lit = ref skinnedOnGpu ? ref skinnedShader : ref rigid;
+        ref var material = ref lit.Material;
         var shader = material.Shader;
         var count = 0;
         for (var i = 0; i < lights.Count && count < MaxLights; i++)
@@ -196,18 +227,18 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
 
         var st = item.TextureScaleOffset;
 
-        Raylib.SetShaderValue(shader, locTexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locUnlit, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, lit.TexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, lit.Unlit, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, lit.LightCount, count, ShaderUniformDataType.Int);
         if (count > 0)
         {
-            Raylib.SetShaderValueV(shader, locLightPos, lightPos, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, locLightDir, lightDir, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, locLightColor, lightColor, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, lit.LightPos, lightPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, lit.LightDir, lightDir, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, lit.LightColor, lightColor, ShaderUniformDataType.Vec4, count);
         }
 
         var shadowed = passProjector is { } projector && (projector.IgnoreLayers & (1 << item.Layer)) == 0;
-        Raylib.SetShaderValue(shader, locShadowOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, lit.ShadowOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed
             ? shadowTexture
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -241,9 +272,11 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
         if (materialLoaded)
         {
             // The material's texture is the shared default or a cached texture: only the shader is ours.
-            Raylib.UnloadShader(material.Shader);
+            Raylib.UnloadShader(rigid.Material.Shader);
             materialLoaded = false;
         }
+
+        DisposeSkinning();
     }
 
     protected override int VersionOf(EngineMesh source) => source.Version;
@@ -257,35 +290,52 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
             return;
         }
 
-        material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (Raylib.IsShaderValid(shader))
-        {
-            material.Shader = shader;
-            locTexST = Raylib.GetShaderLocation(shader, "texST");
-            locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-            locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-            locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-            locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-            locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
-            locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            locReplaced = Raylib.GetShaderLocation(shader, "replaced");
-            locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
-            locShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
-            locShadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
-
-            // The shadow texture goes to the second map slot, which Raylib binds to "texture1".
-            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
-            material.Shader = shader;
-        }
-
+        rigid = LitShader.Load(VertexShader, FragmentShader);
         materialLoaded = true;
     }
 
+    /// <summary>A lit material with its shader's uniform locations (the default material when the shader did not compile).</summary>
+    private struct LitShader
+    {
+        public Material Material;
+        public bool Valid;
+        public int TexST, Unlit, Ambient, ViewPos, LightCount, LightPos, LightDir, LightColor, Replaced, ShadowOn, ShadowMatrix, ShadowParams, Skin;
+
+        public static LitShader Load(string vertex, string fragment)
+        {
+            var lit = new LitShader { Material = Raylib.LoadMaterialDefault(), TexST = -1, Unlit = -1, Ambient = -1, ViewPos = -1, LightCount = -1, LightPos = -1, LightDir = -1, LightColor = -1, Replaced = -1, ShadowOn = -1, ShadowMatrix = -1, ShadowParams = -1, Skin = -1 };
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader))
+            {
+                return lit;
+            }
+
+            lit.Valid = true;
+            lit.TexST = Raylib.GetShaderLocation(shader, "texST");
+            lit.Unlit = Raylib.GetShaderLocation(shader, "unlit");
+            lit.Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            lit.ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            lit.LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+            lit.LightPos = Raylib.GetShaderLocation(shader, "lightPos");
+            lit.LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lit.LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            lit.Replaced = Raylib.GetShaderLocation(shader, "replaced");
+            lit.ShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+            lit.ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
+            lit.ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+            lit.Skin = Raylib.GetShaderLocation(shader, "skinMatrices");
+
+            // The shadow texture goes to the second map slot, which Raylib binds to "texture1".
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
+            lit.Material.Shader = shader;
+            return lit;
+        }
+    }
+
     /// <summary>
-    /// Copies a mesh into Raylib's buffers (allocated with Raylib's allocator, as Raylib frees them). Raylib's
-    /// indices are 16-bit, so a mesh with more vertices is unrolled into plain triangles.
+    /// Copies a mesh into Raylib's buffers (allocated with Raylib's allocator, as Raylib frees them), with its
+    /// bone weights when it has them. Raylib's indices are 16-bit, so a mesh with more vertices is unrolled
+    /// into plain triangles.
     /// </summary>
     protected override GpuMesh? Upload(EngineMesh mesh, GpuMesh? previous)
     {
@@ -333,6 +383,13 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
             gpu.Colors = Alloc<byte>(count * 4);
         }
 
+        var hasWeights = mesh.BoneWeights.Length == vertices.Length;
+        if (hasWeights)
+        {
+            gpu.BoneIds = Alloc<byte>(count * 4);
+            gpu.BoneWeights = Alloc<float>(count * 4);
+        }
+
         for (var i = 0; i < count; i++)
         {
             var v = unroll ? indices[i] : i;
@@ -359,6 +416,11 @@ internal sealed unsafe class GpuMeshCache : GpuCache<EngineMesh, GpuMesh>
                 gpu.Colors[(i * 4) + 1] = c.G;
                 gpu.Colors[(i * 4) + 2] = c.B;
                 gpu.Colors[(i * 4) + 3] = c.A;
+            }
+
+            if (hasWeights)
+            {
+                WriteWeights(mesh.BoneWeights[v], gpu.BoneIds + (i * 4), gpu.BoneWeights + (i * 4));
             }
         }
 

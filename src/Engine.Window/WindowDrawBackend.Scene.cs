@@ -37,6 +37,18 @@ public sealed partial class WindowDrawBackend
     /// <summary>Multisample anti-aliasing samples the 3D scene draws with (the loop's quality setting; 0: none).</summary>
     public int AntiAliasing { get; set; }
 
+    /// <summary>Skins skinned meshes on the CPU even where the vertex shader could (for comparing the two).</summary>
+    public bool SkinOnCpu
+    {
+        get => meshes.SkinOnCpu;
+        set => meshes.SkinOnCpu = value;
+    }
+
+    /// <summary>Draws of skinned meshes skinned in the vertex shader, and on the CPU, since the start (the cost probe checks where they went).</summary>
+    public long GpuSkinnedDraws => meshes.GpuSkinnedDraws;
+
+    public long CpuSkinnedDraws => meshes.CpuSkinnedDraws;
+
     /// <summary>How many times a camera's bloom ran (the cost probe checks its work happened).</summary>
     public long BloomRuns => bloom.Runs;
 

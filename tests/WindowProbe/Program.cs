@@ -16,7 +16,7 @@ namespace WindowProbe;
 /// with --scene materials the <see cref="MaterialProbeScene"/>, capturing to --capture FILE, with --scene
 /// navigation the <see cref="NavigationProbeScene"/>, whose frames last 1/60 s each, with --scene scroll the
 /// <see cref="ScrollProbeScene"/>, which prints "scroll first row N" at the end; scenes in files of their own are listed in <see cref="ProbeScenes"/>; --scene ui-cost runs the
-/// <see cref="UiCostProbe"/> instead, --scene bloom-cost the <see cref="BloomCostProbe"/>) for --frames N frames, replays --touch-script FILE, and saves
+/// <see cref="UiCostProbe"/> instead, --scene bloom-cost the <see cref="BloomCostProbe"/>, --scene boxmen-cost the <see cref="BoxMenCostProbe"/>) for --frames N frames, replays --touch-script FILE, and saves
 /// --screenshot FILE. Without --screenshot a start that could not open the
 /// window runs the frames headless, as the game does, and says so. Exit codes: 0 done, 2 no window (for a
 /// screenshot), 3 no screenshot, 64 bad arguments.
@@ -58,6 +58,11 @@ public static class Program
         if (scene == "bloom-cost")
         {
             return BloomCostProbe.Run(frames, shot);
+        }
+
+        if (scene == "boxmen-cost")
+        {
+            return BoxMenCostProbe.Run(frames, shot);
         }
 
         var registered = ProbeScenes.All.TryGetValue(scene, out var make) ? make() : null;

@@ -54,6 +54,11 @@ public readonly struct DrawItem
     /// <summary>Which point of the text's box sits at <see cref="Position"/>: (0, 0) bottom left, (0.5, 0.5) centre, (0, 1) top left.</summary>
     public Vector2 Pivot { get; init; }
 
+    /// <summary>
+    /// The mesh of a mesh item in its object's space; for a <see cref="SkinnedMeshRenderer"/> (the item's
+    /// <see cref="Renderer"/>) the mesh in its bind pose with its weights, to be skinned by the renderer's
+    /// <see cref="SkinnedMeshRenderer.SkinMatrices"/> (or drawn as its <see cref="SkinnedMeshRenderer.SkinnedMesh"/>).
+    /// </summary>
     public Mesh? Mesh { get; init; }
 
     /// <summary>The screen vertices and triangles of a <see cref="DrawItemKind.Triangles"/> item.</summary>

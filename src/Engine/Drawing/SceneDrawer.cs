@@ -254,8 +254,9 @@ public sealed class SceneDrawer
                 case MeshRenderer mesh:
                     list.AddPassItem(item with { Mesh = mesh.Mesh! });
                     break;
-                case SkinnedMeshRenderer skin when skin.SkinnedMesh is { } skinned:
-                    list.AddPassItem(item with { Mesh = skinned });
+                case SkinnedMeshRenderer skin when skin.WeightedMesh is { } weighted:
+                    // The bind-pose mesh with its weights: the backend skins it by the renderer's matrices.
+                    list.AddPassItem(item with { Mesh = weighted });
                     break;
                 case ParticleEmitter:
                     list.AddPassItem(item with { Kind = DrawItemKind.Particles, Transform = Matrix4x4.Identity, Transparent = true });

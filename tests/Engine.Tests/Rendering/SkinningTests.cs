@@ -61,4 +61,125 @@ public class SkinningTests
         Assert.All(bottom, x => Assert.InRange(x, 0.49f, 1.51f));
         Assert.True(renderer.WorldBounds.Max.X > 1.4f);
     }
+
+    public static TheoryData<string> Rigs() => new() { "own weights", "cylinder on two bones", "sphere on one bone" };
+
+    /// <summary>
+    /// What the vertex shader computes from the weighted mesh and the skin matrices is what the CPU skinning
+    /// gives, and the bounds reported without skinning hold every skinned vertex.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Rigs))]
+    public void The_skin_matrices_and_weights_skin_as_the_cpu_does_and_the_bounds_hold_the_result(string rig)
+    {
+        var (renderer, upper, lower) = Rig(rig);
+        upper.LocalRotation = Quaternion.Euler(0f, 0f, 30f);
+        lower.LocalPosition = new Vector3(0.8f, -1f, 0.3f);
+        lower.LocalRotation = Quaternion.Euler(20f, 0f, -40f);
+
+        var weighted = renderer.WeightedMesh!;
+        var cpu = renderer.SkinnedMesh!;
+        var matrices = renderer.SkinMatrices.ToArray();
+        Assert.Equal(weighted.Vertices.Length, weighted.BoneWeights.Length);
+        var bounds = renderer.WorldBounds;
+        for (var v = 0; v < weighted.Vertices.Length; v++)
+        {
+            var w = weighted.BoneWeights[v];
+            var p = Vector3.Zero;
+            foreach (var (bone, weight) in new[] { (w.Bone0, w.Weight0), (w.Bone1, w.Weight1), (w.Bone2, w.Weight2), (w.Bone3, w.Weight3) })
+            {
+                p += matrices[bone].MultiplyPoint3x4(weighted.Vertices[v]) * weight;
+            }
+
+            Assert.True((p - cpu.Vertices[v]).Length < 1e-4f, $"vertex {v}: {p} by the matrices, {cpu.Vertices[v]} on the CPU");
+            var world = renderer.Owner.LocalToWorldMatrix.MultiplyPoint3x4(cpu.Vertices[v]);
+            Assert.True(Inside(bounds, world), $"vertex {v} at {world} outside the bounds {bounds.Min}..{bounds.Max}");
+        }
+
+        // The matrices change with a bone and stay when nothing moved.
+        Assert.True(renderer.UpdateSkinMatrices());
+        Assert.Equal(matrices, renderer.SkinMatrices.ToArray());
+        upper.LocalRotation = Quaternion.Euler(0f, 0f, -10f);
+        renderer.UpdateSkinMatrices();
+        Assert.NotEqual(matrices, renderer.SkinMatrices.ToArray());
+    }
+
+    [Fact]
+    public void Renderers_of_a_built_in_shape_share_one_weighted_copy_per_kind_of_binding_and_leave_the_shape_alone()
+    {
+        var (a, _, _) = Rig("cylinder on two bones");
+        var (b, _, _) = Rig("cylinder on two bones");
+        var (one, _, _) = Rig("cylinder on one bone");
+
+        Assert.Same(a.WeightedMesh, b.WeightedMesh);
+        Assert.NotSame(a.WeightedMesh, one.WeightedMesh);
+        Assert.All(one.WeightedMesh!.BoneWeights, w => Assert.Equal(new BoneWeight(0, 1f), w));
+        Assert.Contains(a.WeightedMesh!.BoneWeights, w => w.Weight1 > 0f);
+        Assert.Empty(Mesh.BuiltIn("cylinder")!.BoneWeights);
+    }
+
+    [Fact]
+    public void A_mesh_naming_a_bone_the_renderer_lacks_reports_it_so_a_backend_skins_it_on_the_cpu()
+    {
+        var (renderer, _, _) = Rig("own weights");
+        Assert.Equal(1, renderer.HighestBone);
+        renderer.Mesh = new Mesh("three")
+        {
+            Vertices = [new Vector3(0f, 1f, 0f), new Vector3(0f, 2f, 0f)],
+            Indices = [0, 1, 0],
+            BoneWeights = [new BoneWeight(2, 1f), new BoneWeight(0, 1f)],
+        };
+
+        Assert.NotNull(renderer.WeightedMesh);
+        Assert.Equal(2, renderer.HighestBone);
+        Assert.Equal(2, renderer.SkinMatrices.Length);
+    }
+
+    private static (SkinnedMeshRenderer Renderer, SceneObject Upper, SceneObject Lower) Rig(string rig)
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var model = new SceneObject("Model", loop) { Position = new Vector3(1f, 0f, 2f) };
+        var upper = new SceneObject("Upper", loop);
+        upper.SetParent(model, false);
+        upper.LocalPosition = new Vector3(0f, 2f, 0f);
+        var lower = new SceneObject("Lower", loop);
+        lower.SetParent(upper, false);
+        lower.LocalPosition = new Vector3(0f, -1f, 0f);
+        var limb = new SceneObject("Limb", loop);
+        limb.SetParent(model, false);
+        limb.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var renderer = limb.AddComponent<SkinnedMeshRenderer>();
+        switch (rig)
+        {
+            case "own weights":
+                renderer.Mesh = new Mesh("two")
+                {
+                    Vertices = [new Vector3(0f, 1f, 0f), new Vector3(0f, 2f, 0f), new Vector3(1f, 0f, 0f)],
+                    Normals = [Vector3.Up, Vector3.Up, Vector3.Right],
+                    Indices = [0, 1, 2],
+                    BoneWeights = [new BoneWeight(1, 1f), new BoneWeight(0, 0.5f, 1, 0.5f), new BoneWeight(0, 0.25f, 1, 0.75f)],
+                    BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity],
+                };
+                renderer.Bones = [lower, upper];
+                break;
+            case "cylinder on two bones":
+                renderer.Shape = "cylinder";
+                renderer.Bones = [lower, upper];
+                break;
+            case "cylinder on one bone":
+                renderer.Shape = "cylinder";
+                renderer.Bones = [upper];
+                break;
+            default:
+                renderer.Shape = "sphere";
+                renderer.Bones = [upper];
+                break;
+        }
+
+        return (renderer, upper, lower);
+    }
+
+    private static bool Inside(Bounds b, Vector3 p) =>
+        p.X >= b.Min.X - 1e-4f && p.Y >= b.Min.Y - 1e-4f && p.Z >= b.Min.Z - 1e-4f
+        && p.X <= b.Max.X + 1e-4f && p.Y <= b.Max.Y + 1e-4f && p.Z <= b.Max.Z + 1e-4f;
 }
