@@ -278,9 +278,11 @@ public sealed class GameLoginTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_entry_reply_ends_the_wait_of_the_role_list_or_of_the_role_s_creation(bool creates)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    // An error code the client does not know: its box must not stay under the indicator.
+    [InlineData(false, 77)]
+    public void The_entry_reply_ends_the_wait_of_the_role_list_or_of_the_role_s_creation(bool creates, int code)
     {
         LogInAccepted();
         UI_Waiting_Panel_Manager.Clear();
@@ -302,11 +304,18 @@ public sealed class GameLoginTests : IDisposable
         }
 
         Assert.Equal(1, waiting.Count(FloatType.NETCONNECTING));
-        PacketHandlerFactory.Get((ushort)ID.ENTERROLE_REP)!.OnMessage(ProtobufSerializer.Serialize(new EnterRoleRep())!);
+        PacketHandlerFactory.Get((ushort)ID.ENTERROLE_REP)!.OnMessage(ProtobufSerializer.Serialize(new EnterRoleRep { errcode = (EnterRoleRep.ErrorCode)code })!);
 
         Assert.Equal(0, waiting.Count(FloatType.NETCONNECTING));
         Assert.False(waiting.PanelObject!.ActiveSelf);
-        Assert.Equal(creates ? "false,true" : "true", Entered);
+        if (code == 0)
+        {
+            Assert.Equal(creates ? "false,true" : "true", Entered);
+        }
+        else
+        {
+            Assert.NotNull(world.Box);
+        }
     }
 
     [Fact]

@@ -134,13 +134,13 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.ENTER
             return;
         }
 
+        // Any answer ends the wait that the role list (or the role's creation) opened; left open, the
+        // indicator would cover the game, or the screen a failure's box leads back to, with "reconnecting"
+        // and swallow its touches.
+        UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
         if (msg.errcode == EnterRoleRep.ErrorCode.SUCCESS)
         {
             NetLog.Log("进入游戏成功");
-
-            // The entry ends the wait that the role list (or the role's creation) opened; left open, the
-            // indicator would cover the game with "reconnecting" and swallow its touches.
-            UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
             ResourceUpdateModule.GetInst()?.ReleaseModule();
             Util.CallMethod("EnterGame", "Enter", true);
             Player.Self.OnLogin();
@@ -157,7 +157,6 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.ENTER
         };
         if (line != null)
         {
-            UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
             NetLog.Log(line);
         }
 
