@@ -44,9 +44,9 @@ public class UIImageText : Component
 
     private readonly List<Image> _imgs = [];
 
-    // The digit sprites that arrived for this row, by sprite id: a digit shown again is set at once, with no new
-    // request (a number per hit then costs nothing once each digit has been seen).
-    private readonly Dictionary<int, Sprite> _arrived = [];
+    // The digit sprites that arrived for this row, by atlas and sprite id: a digit shown again is set at once, with
+    // no new request (a number per hit then costs nothing once each digit has been seen).
+    private readonly Dictionary<(int Atlas, int Id), Sprite> _arrived = [];
     private UIRect? _rectTrans;
 
     /// <summary>The digit images made so far (the first is <see cref="RawImg"/>).</summary>
@@ -156,7 +156,7 @@ public class UIImageText : Component
             return;
         }
 
-        if (_arrived.TryGetValue(spriteId, out var sprite) && sprite.IsAlive && sprite.Texture.IsAlive)
+        if (_arrived.TryGetValue(((int)_atlasType, spriteId), out var sprite) && sprite.IsAlive && sprite.Texture.IsAlive)
         {
             UITools.SetImageSpriteNow(image, sprite);
             return;
@@ -166,14 +166,17 @@ public class UIImageText : Component
     }
 
     // Apart from ShowDigit, so that only a request (not every digit) makes the closure that keeps the answer.
-    private void RequestDigit(Image image, int spriteId) =>
-        UITools.SetImageSpriteWithCallback(image, (int)_atlasType, spriteId, () =>
+    private void RequestDigit(Image image, int spriteId)
+    {
+        var key = ((int)_atlasType, spriteId);
+        UITools.SetImageSpriteWithCallback(image, key.Item1, spriteId, () =>
         {
             if (image.Sprite is { } shown)
             {
-                _arrived[spriteId] = shown;
+                _arrived[key] = shown;
             }
         });
+    }
 
     /// <summary>The zero id: the one-off id when set (it then stands for the rest of this value), else the template's.</summary>
     private int ChooseZeroId()

@@ -79,6 +79,12 @@ public sealed class TextWidgetsTests : IDisposable
         answers.Clear();
         text.SetValue(2);
         Assert.Equal([502], answers.Select(a => a.Id));
+
+        // The same ids of another atlas are other sprites: asked for, not taken from the first atlas's.
+        answers.Clear();
+        text._atlasType = UIConfigTypeEnum.Icon;
+        text.SetValue(1);
+        Assert.Equal([501], answers.Select(a => a.Id));
     }
 
     [Fact]
