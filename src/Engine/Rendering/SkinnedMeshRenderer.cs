@@ -266,12 +266,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         reachesOrigin = false;
         foreach (var w in weights)
         {
-            Use(w.Bone0, w.Weight0);
-            Use(w.Bone1, w.Weight1);
-            Use(w.Bone2, w.Weight2);
-            Use(w.Bone3, w.Weight3);
-            var total = (w.Weight0 > 0f && w.Bone0 < usedBones.Length ? w.Weight0 : 0f) + (w.Weight1 > 0f && w.Bone1 < usedBones.Length ? w.Weight1 : 0f)
-                + (w.Weight2 > 0f && w.Bone2 < usedBones.Length ? w.Weight2 : 0f) + (w.Weight3 > 0f && w.Bone3 < usedBones.Length ? w.Weight3 : 0f);
+            var total = Use(w.Bone0, w.Weight0) + Use(w.Bone1, w.Weight1) + Use(w.Bone2, w.Weight2) + Use(w.Bone3, w.Weight3);
             reachesOrigin |= MathF.Abs(total - 1f) > 1e-3f;
         }
 
@@ -287,16 +282,24 @@ public sealed class SkinnedMeshRenderer : Renderer
         };
     }
 
-    private void Use(int bone, float weight)
+    // Marks a weight's bone as used and returns the weight the skinning gives it: none for a bone the renderer
+    // lacks (negative or past its bones), as the vertex skinning skips those, so such a vertex is pulled toward
+    // the origin and the bounds must reach it.
+    private float Use(int bone, float weight)
     {
-        if (weight > 0f && bone >= 0)
+        if (weight <= 0f || bone < 0)
         {
-            maxBone = Math.Max(maxBone, bone);
-            if (bone < usedBones.Length)
-            {
-                usedBones[bone] = true;
-            }
+            return 0f;
         }
+
+        maxBone = Math.Max(maxBone, bone);
+        if (bone >= usedBones.Length)
+        {
+            return 0f;
+        }
+
+        usedBones[bone] = true;
+        return weight;
     }
 
     private BoneWeight[] AutoWeights(Mesh mesh)

@@ -62,6 +62,32 @@ public class SkinningTests
         Assert.True(renderer.WorldBounds.Max.X > 1.4f);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void A_weight_on_a_bone_the_renderer_lacks_pulls_toward_the_origin_and_the_bounds_hold_it(int missing)
+    {
+        var loop = new FrameLoop(new ManualClock());
+        var model = new SceneObject("Model", loop);
+        var bone = new SceneObject("Bone", loop);
+        bone.SetParent(model, false);
+        var skin = new SceneObject("Skin", loop);
+        skin.SetParent(model, false);
+        var renderer = skin.AddComponent<SkinnedMeshRenderer>();
+        renderer.Mesh = new Mesh("far")
+        {
+            Vertices = [new Vector3(10f, 10f, 0f), new Vector3(12f, 10f, 0f)],
+            Indices = [0, 1, 0],
+            BoneWeights = [new BoneWeight(0, 0.5f, missing, 0.5f), new BoneWeight(0, 1f)],
+            BindPoses = [Matrix4x4.Identity],
+        };
+        renderer.Bones = [bone];
+
+        var skinned = renderer.SkinnedMesh!;
+        Assert.Equal(new Vector3(5f, 5f, 0f), skinned.Vertices[0]);
+        Assert.True(Inside(renderer.WorldBounds, skinned.Vertices[0]), $"{skinned.Vertices[0]} outside {renderer.WorldBounds.Min}..{renderer.WorldBounds.Max}");
+    }
+
     public static TheoryData<string> Rigs() => new() { "own weights", "cylinder on two bones", "sphere on one bone" };
 
     /// <summary>
