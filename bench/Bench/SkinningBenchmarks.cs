@@ -46,7 +46,9 @@ public class SkinningBenchmarks
 
         matricesBefore = matrices.MatrixSum();
         verticesBefore = vertices.VertexSum();
-        rigid.Frames = matrices.Frames = vertices.Frames = 0;
+        rigid.ResetCounts();
+        matrices.ResetCounts();
+        vertices.ResetCounts();
     }
 
     [Benchmark(Baseline = true)]
@@ -58,36 +60,26 @@ public class SkinningBenchmarks
     [Benchmark]
     public void CpuSkinnedVertices() => vertices.Frame(list, cpu: true);
 
-    /// <summary>
-    /// Of the rows that ran: the skinned parts moved through the measurement, and every part of every man was in
-    /// the frame's draw list (skinned where skinned, rigid in the floor).
-    /// </summary>
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        WorkCheck.That(rigid.Frames + matrices.Frames + vertices.Frames > 0, "frames of the men ran through the measurement");
-        WorkCheck.That(matrices.Frames == 0 || matrices.MatrixSum() != matricesBefore, "the skin matrices followed the animation");
-        WorkCheck.That(vertices.Frames == 0 || vertices.VertexSum() != verticesBefore, "the CPU skinning moved the vertices");
-        foreach (var (men, skinned) in new[] { (rigid, 0), (matrices, Count * 6), (vertices, Count * 6) })
-        {
-            WorkCheck.That(men.Frames == 0 || (men.Meshes == Count * 10 + 0 && men.SkinnedItems == skinned), "every part of every man was drawn each frame, skinned where skinned");
-        }
-    }
+    /// <summary>The floor's frames ran and drew every part of every man, rigid.</summary>
+    [GlobalCleanup(Target = nameof(RigidModels))]
+    public void RigidCleanup() => WorkCheck.Finish(
+        () => { },
+        (rigid.Frames > 0, "frames of the rigid men ran through the measurement"),
+        (rigid.Meshes == Count * 10 && rigid.SkinnedItems == 0, "every part of every rigid man was drawn each frame"));
 
-    /// <summary>The content folder of the box-man, found above the running program (the repository's content/).</summary>
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var folder = Path.Combine(dir.FullName, "content", "bundles", "model_boxman");
-            if (Directory.Exists(folder))
-            {
-                return folder;
-            }
-        }
+    /// <summary>The skin matrices followed the animation and every part was drawn, the skinned ones skinned.</summary>
+    [GlobalCleanup(Target = nameof(SkinMatrices))]
+    public void MatricesCleanup() => WorkCheck.Finish(
+        () => { },
+        (matrices.Frames > 0 && matrices.MatrixSum() != matricesBefore, "the skin matrices followed the animation"),
+        (matrices.Meshes == Count * 10 && matrices.SkinnedItems == Count * 6, "every part of every man was drawn each frame, skinned where skinned"));
 
-        throw new InvalidOperationException("content/bundles/model_boxman not found above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The CPU skinning moved the vertices and every part was drawn, the skinned ones skinned.</summary>
+    [GlobalCleanup(Target = nameof(CpuSkinnedVertices))]
+    public void VerticesCleanup() => WorkCheck.Finish(
+        () => { },
+        (vertices.Frames > 0 && vertices.VertexSum() != verticesBefore, "the CPU skinning moved the vertices"),
+        (vertices.Meshes == Count * 10 && vertices.SkinnedItems == Count * 6, "every part of every man was drawn each frame, skinned where skinned"));
 
     /// <summary>A loop of 200 running box-men with a camera; rigid: their skinned parts replaced by rigid renderers.</summary>
     private sealed class Men
@@ -100,7 +92,7 @@ public class SkinningBenchmarks
         {
             drawer = new SceneDrawer(loop);
             var resources = new BuiltInResources();
-            resources.AddFolder(ContentFolder());
+            resources.AddFolder(UiBench.Content("bundles", "model_boxman"));
             loop.Resources = resources;
             var camera = new SceneObject("Camera", loop) { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 9f, -13f) };
             camera.AddComponent<Camera>();
@@ -137,7 +129,7 @@ public class SkinningBenchmarks
         public List<SkinnedMeshRenderer> Skins { get; } = [];
 
         /// <summary>Frames run since the set-up.</summary>
-        public int Frames { get; set; }
+        public int Frames { get; private set; }
 
         /// <summary>A sum over every skin matrix (it changes when a bone moved).</summary>
         public float MatrixSum()
@@ -171,6 +163,9 @@ public class SkinningBenchmarks
         public int Meshes { get; private set; }
 
         public int SkinnedItems { get; private set; }
+
+        /// <summary>Forgets the set-up's frames, so the checks see only what the measurement drew.</summary>
+        public void ResetCounts() => Frames = Meshes = SkinnedItems = 0;
 
         public void Frame(DrawList list, bool cpu)
         {

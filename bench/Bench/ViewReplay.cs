@@ -23,12 +23,6 @@ internal sealed class ViewReplay(params UIRect[] containers)
     private List<SceneObject>[] lastOrder = [.. containers.Select(_ => new List<SceneObject>())];
     private bool recording;
 
-    /// <summary>The takes recorded so far.</summary>
-    public int Takes => takes.Count;
-
-    /// <summary>The frames of a take.</summary>
-    public int FramesOf(int take) => takes[take].Frames.Length;
-
     /// <summary>Views filled while a take was recorded (a take that moved no view into a new item fills none).</summary>
     public int FillsOf(int take) => takes[take].Frames.Sum(f => f.Fills.Length);
 
@@ -41,7 +35,7 @@ internal sealed class ViewReplay(params UIRect[] containers)
     }
 
     /// <summary>Starts a take; the frames ended until <see cref="Stop"/> go into it.</summary>
-    public void Start()
+    private void Start()
     {
         recording = true;
         frames.Clear();
@@ -86,7 +80,7 @@ internal sealed class ViewReplay(params UIRect[] containers)
         fills.Clear();
     }
 
-    public void Stop()
+    private void Stop()
     {
         recording = false;
         takes.Add(new Take([.. frames]));
