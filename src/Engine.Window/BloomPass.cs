@@ -64,6 +64,11 @@ internal sealed class BloomPass : IDisposable
     private Shader bright;
     private Shader blur;
     private Shader add;
+
+    // The uniforms' places, looked up once the shaders compile rather than by name on every run.
+    private int thresholdAt;
+    private int stepAt;
+    private int strengthAt;
     private bool compiled;
     private bool failed;
     private RenderTexture2D first;
@@ -95,7 +100,7 @@ internal sealed class BloomPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
-        Pass(bright, source, new RlRectangle(x, y, width, -height), first, "threshold", threshold);
+        Pass(bright, source, new RlRectangle(x, y, width, -height), first, thresholdAt, threshold);
         for (var round = 1; round <= 2; round++)
         {
             Blur(first, second, round, 0f);
@@ -107,7 +112,7 @@ internal sealed class BloomPass : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginShaderMode(add);
-        Raylib.SetShaderValue(add, Raylib.GetShaderLocation(add, "strength"), strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(add, strengthAt, strength, ShaderUniformDataType.Float);
         var intoHeight = into.Texture.Height;
         Raylib.DrawTexturePro(first.Texture, new RlRectangle(0, 0, w, -h), new RlRectangle(x, intoHeight - y - height, width, height), default, 0f, RlColor.White);
         Raylib.EndShaderMode();
@@ -136,18 +141,18 @@ internal sealed class BloomPass : IDisposable
         var step = new System.Numerics.Vector2(acrossTexels / from.Texture.Width, downTexels / from.Texture.Height);
         Raylib.BeginTextureMode(to);
         Raylib.BeginShaderMode(blur);
-        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "step"), step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(blur, stepAt, step, ShaderUniformDataType.Vec2);
         Raylib.DrawTexturePro(from.Texture, new RlRectangle(0, 0, from.Texture.Width, -from.Texture.Height), new RlRectangle(0, 0, to.Texture.Width, to.Texture.Height), default, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
-    private static void Pass(Shader shader, Raylib_cs.Texture2D source, RlRectangle sourceRect, RenderTexture2D to, string uniform, float value)
+    private static void Pass(Shader shader, Raylib_cs.Texture2D source, RlRectangle sourceRect, RenderTexture2D to, int uniform, float value)
     {
         Raylib.BeginTextureMode(to);
         Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, uniform), value, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, uniform, value, ShaderUniformDataType.Float);
         Raylib.DrawTexturePro(source, sourceRect, new RlRectangle(0, 0, to.Texture.Width, to.Texture.Height), default, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -175,9 +180,14 @@ internal sealed class BloomPass : IDisposable
                     Raylib.UnloadShader(shader);
                 }
             }
+
+            return false;
         }
 
-        return !failed;
+        thresholdAt = Raylib.GetShaderLocation(bright, "threshold");
+        stepAt = Raylib.GetShaderLocation(blur, "step");
+        strengthAt = Raylib.GetShaderLocation(add, "strength");
+        return true;
     }
 
     private static void Ensure(ref RenderTexture2D picture, int width, int height)

@@ -44,8 +44,27 @@ internal static unsafe class GlFramebuffers
     /// <summary>Whether the calls are there.</summary>
     public static bool Available => Load();
 
-    /// <summary>The most samples a multisampled buffer may have (0 when unknown).</summary>
-    public static int MaxSamples => Integer(MaxSamplesName);
+    private static int maxSamples = -1;
+
+    /// <summary>
+    /// The most samples a multisampled buffer may have (0 when unknown). Fixed for the window's context, so it is
+    /// asked of the driver once (once the functions are loaded), not on every pass that draws anti-aliased.
+    /// </summary>
+    public static int MaxSamples
+    {
+        get
+        {
+            if (maxSamples < 0 && Load())
+            {
+                maxSamples = Integer(MaxSamplesName);
+            }
+
+            return Math.Max(0, maxSamples);
+        }
+    }
+
+    /// <summary>The samples a buffer asked for <paramref name="asked"/> gets: 2 or more, cut to the driver's most; else 0.</summary>
+    public static int UsableSamples(int asked) => asked >= 2 && MaxSamples >= 2 ? Math.Min(asked, MaxSamples) : 0;
 
     /// <summary>The samples per pixel of the framebuffer bound for drawing now (0: not multisampled).</summary>
     public static int BoundSamples => Integer(SamplesName);

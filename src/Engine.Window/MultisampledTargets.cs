@@ -19,12 +19,7 @@ internal sealed class MultisampledTargets : IDisposable
     /// <summary>The twin to draw into instead of the target, or null when the target asks for none or none can be made.</summary>
     public RenderTexture2D? For(EngineTarget target)
     {
-        var asked = target.AntiAliasing >= 2 ? target.AntiAliasing : 0;
-        if (asked > 0)
-        {
-            var most = GlFramebuffers.MaxSamples;
-            asked = most >= 2 ? Math.Min(asked, most) : 0;
-        }
+        var asked = GlFramebuffers.UsableSamples(target.AntiAliasing);
 
         if (twins.TryGetValue(target, out var twin))
         {

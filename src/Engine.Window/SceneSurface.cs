@@ -41,18 +41,13 @@ internal sealed class SceneSurface : IDisposable
     /// </summary>
     public bool Ensure(int width, int height, int askedSamples)
     {
-        var wanted = askedSamples >= 2 ? askedSamples : 0;
-        if (wanted > 0)
+        if (askedSamples >= 2 && GlFramebuffers.MaxSamples < askedSamples && toldAsked != askedSamples)
         {
-            var most = GlFramebuffers.MaxSamples;
-            if (most < wanted && toldAsked != askedSamples)
-            {
-                toldAsked = askedSamples;
-                EngineConsole.Warning($"[Window] anti-aliasing of {askedSamples} samples asked; the graphics driver offers at most {most}");
-            }
-
-            wanted = most >= 2 ? Math.Min(wanted, most) : 0;
+            toldAsked = askedSamples;
+            EngineConsole.Warning($"[Window] anti-aliasing of {askedSamples} samples asked; the graphics driver offers at most {GlFramebuffers.MaxSamples}");
         }
+
+        var wanted = GlFramebuffers.UsableSamples(askedSamples);
 
         // A sample count the driver refused is not tried again until the size or the count changes.
         if (picture.Id != 0 && Width == width && Height == height && madeFor == wanted)

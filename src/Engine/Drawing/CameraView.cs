@@ -23,6 +23,6 @@ public readonly record struct CameraView(
     string? ReplacementShader = null,
     bool Bloom = false,
     bool PostProcessing = false,
-    float BloomThreshold = 0.8f,
-    float BloomStrength = 1f,
+    float BloomThreshold = Engine.Rendering.BloomEffect.DefaultThreshold,
+    float BloomStrength = Engine.Rendering.BloomEffect.DefaultStrength,
     bool Multisample = true);

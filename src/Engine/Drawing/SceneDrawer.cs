@@ -206,8 +206,8 @@ public sealed class SceneDrawer
             camera.ReplacementShader.Length > 0 ? camera.ReplacementShader : null,
             bloom is not null,
             effects.GetComponent<PostProcessingLayer>() is { IsActiveAndEnabled: true },
-            bloom?.Threshold ?? 0.8f,
-            bloom?.Strength ?? 1f,
+            bloom?.Threshold ?? BloomEffect.DefaultThreshold,
+            bloom?.Strength ?? BloomEffect.DefaultStrength,
             camera.AllowMsaa));
         foreach (var entry in renderers)
         {

@@ -10,8 +10,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class BloomEffect : Component
 {
-    private float threshold = 0.8f;
-    private float strength = 1f;
+    /// <summary>The threshold and strength a new bloom has, and what a NaN setting falls back to.</summary>
+    public const float DefaultThreshold = 0.8f, DefaultStrength = 1f;
+
+    private float threshold = DefaultThreshold;
+    private float strength = DefaultStrength;
 
     /// <summary>
     /// The brightness (largest colour channel, 0 to 1) above which a pixel glows; a pixel at full brightness
@@ -20,14 +23,14 @@ public sealed class BloomEffect : Component
     public float Threshold
     {
         get => threshold;
-        set => threshold = float.IsNaN(value) ? 0.8f : Math.Clamp(value, 0f, 1f);
+        set => threshold = float.IsNaN(value) ? DefaultThreshold : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>How strongly the glow is added back (0: none, 1: the bright colour itself). Never below 0.</summary>
     public float Strength
     {
         get => strength;
-        set => strength = float.IsNaN(value) ? 1f : Math.Max(0f, value);
+        set => strength = float.IsNaN(value) ? DefaultStrength : Math.Max(0f, value);
     }
 }
 
