@@ -24,7 +24,6 @@ BattleSample.MaxHp = 30000
 -- The share of health below which the first enemy is healed back to full (with a recover number).
 BattleSample.HealBelow = 0.25
 
--- The six slots: force, formation id, column, row and the scene node that gives the position.
 -- The six slots: force, formation id, column, row, the scene node that gives the position, and the opening hit.
 BattleSample.Slots = {
     { force = 1, id = 1, column = 1, row = 1, node = "Formation_01/Self_01", hit = 3000 },
