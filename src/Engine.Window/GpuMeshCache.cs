@@ -146,9 +146,12 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
     /// The lights, ambient light and viewer position of the camera pass that follows; a replacement pass draws
     /// plain coverage, and a projector with its uploaded shadow texture darkens the layers it reaches.
     /// </summary>
-    public void BeginPass(DrawList list, System.Numerics.Vector3 viewer, bool replaced = false, ProjectorView? projector = null, Texture2D? projected = null)
+    public void BeginPass(DrawList list, in CameraView camera, System.Numerics.Vector3 viewer, bool replaced = false, ProjectorView? projector = null, Texture2D? projected = null)
     {
+        Flush();
         EnsureMaterial();
+        passViewProjection = camera.Projection * camera.View;
+        SetPassFacing(camera.View, camera.Projection);
         passReplaced = replaced;
         passProjector = projected is { } t && t.Id != 0 ? projector : null;
         shadowTexture = passProjector is null ? default : projected!.Value;
@@ -160,6 +163,12 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
         if (skinnedLoaded)
         {
             SetPass(ref skinnedShader, replaced, passAmbient, passViewer);
+        }
+
+        if (instancingLoaded)
+        {
+            SetPass(ref instancedRigid.Lit, replaced, passAmbient, passViewer);
+            SetPass(ref instancedSkinned.Lit, replaced, passAmbient, passViewer);
         }
     }
 
@@ -182,9 +191,23 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
         Raylib.SetShaderValue(shader, lit.ViewPos, viewer, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// Draws a mesh item, or keeps it for the pass's instanced draws (<see cref="Flush"/>); a transparent one
+    /// drawn on its own is drawn after what was kept, so that it blends over it.
+    /// </summary>
     public void Draw(in DrawItem item, long frame)
     {
         EnsureMaterial();
+        if (TryKeep(item, frame))
+        {
+            return;
+        }
+
+        if (item.Transparent || pendingTransparent)
+        {
+            Flush();
+        }
+
         var mesh = item.Mesh!;
         var skinnedOnGpu = false;
         if (item.Renderer is Engine.Rendering.SkinnedMeshRenderer skin)
@@ -209,51 +232,11 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
 
         ref var lit = ref skinnedOnGpu ? ref skinnedShader : ref rigid;
         ref var material = ref lit.Material;
-        var shader = material.Shader;
-        var count = 0;
-        for (var i = 0; i < lights.Count && count < MaxLights; i++)
-        {
-            var light = lights[i];
-            if ((light.CullingMask & (1 << item.Layer)) == 0)
-            {
-                continue;
-            }
-
-            lightPos[count] = new System.Numerics.Vector4(light.Position.X, light.Position.Y, light.Position.Z, light.Kind == Engine.Rendering.LightKind.Point ? 1f : 0f);
-            lightDir[count] = new System.Numerics.Vector4(light.Direction.X, light.Direction.Y, light.Direction.Z, 0f);
-            lightColor[count] = new System.Numerics.Vector4(light.Color.R, light.Color.G, light.Color.B, light.Range);
-            count++;
-        }
-
-        var st = item.TextureScaleOffset;
-
-        Raylib.SetShaderValue(shader, lit.TexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, lit.Unlit, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, lit.LightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(shader, lit.LightPos, lightPos, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, lit.LightDir, lightDir, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, lit.LightColor, lightColor, ShaderUniformDataType.Vec4, count);
-        }
-
-        var shadowed = passProjector is { } projector && (projector.IgnoreLayers & (1 << item.Layer)) == 0;
-        Raylib.SetShaderValue(shader, lit.ShadowOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed
-            ? shadowTexture
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
+        SetItemUniforms(ref lit, item.Layer, item.Unlit, item.TextureScaleOffset);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowTextureFor(item.Layer);
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = WindowDrawBackend.ToRaylib(item.Color);
-        albedo.Texture = item.Texture is { IsAlive: true } texture && textures.Show(texture, frame) is { } uploaded
-            ? uploaded
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if ((st.X != 1f || st.Y != 1f || st.Z != 0f || st.W != 0f) && albedo.Texture.Id != Rlgl.GetTextureIdDefault())
-        {
-            // A scaled or shifted texture tiles.
-            Raylib.SetTextureWrap(albedo.Texture, TextureWrap.Repeat);
-        }
-
+        albedo.Texture = AlbedoOf(item, frame);
         if (item.Transparent)
         {
             Rlgl.DisableDepthMask();
@@ -264,6 +247,59 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
         {
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>The uniforms a mesh's draw takes from its item: texture scale and offset, unlit, the lights its layer sees, shadowed or not.</summary>
+    private void SetItemUniforms(ref LitShader lit, int layer, bool unlit, Engine.Maths.Vector4 st)
+    {
+        var shader = lit.Material.Shader;
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < MaxLights; i++)
+        {
+            var light = lights[i];
+            if ((light.CullingMask & (1 << layer)) == 0)
+            {
+                continue;
+            }
+
+            lightPos[count] = new System.Numerics.Vector4(light.Position.X, light.Position.Y, light.Position.Z, light.Kind == Engine.Rendering.LightKind.Point ? 1f : 0f);
+            lightDir[count] = new System.Numerics.Vector4(light.Direction.X, light.Direction.Y, light.Direction.Z, 0f);
+            lightColor[count] = new System.Numerics.Vector4(light.Color.R, light.Color.G, light.Color.B, light.Range);
+            count++;
+        }
+
+        Raylib.SetShaderValue(shader, lit.TexST, new System.Numerics.Vector4(st.X, st.Y, st.Z, st.W), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, lit.Unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, lit.LightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(shader, lit.LightPos, lightPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, lit.LightDir, lightDir, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, lit.LightColor, lightColor, ShaderUniformDataType.Vec4, count);
+        }
+
+        Raylib.SetShaderValue(shader, lit.ShadowOn, IsShadowed(layer) ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private bool IsShadowed(int layer) => passProjector is { } projector && (projector.IgnoreLayers & (1 << layer)) == 0;
+
+    /// <summary>The pass's shadow texture for a layer it darkens, else the default texture.</summary>
+    private Texture2D ShadowTextureFor(int layer) => IsShadowed(layer) ? shadowTexture : DefaultTexture;
+
+    private static Texture2D DefaultTexture =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The item's uploaded texture (the default one without), set to tile when its coordinates are scaled or shifted.</summary>
+    private Texture2D AlbedoOf(in DrawItem item, long frame)
+    {
+        var texture = item.Texture is { IsAlive: true } t && textures.Show(t, frame) is { } uploaded ? uploaded : DefaultTexture;
+        var st = item.TextureScaleOffset;
+        if ((st.X != 1f || st.Y != 1f || st.Z != 0f || st.W != 0f) && texture.Id != Rlgl.GetTextureIdDefault())
+        {
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+
+        return texture;
     }
 
     public override void Dispose()
@@ -277,6 +313,7 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
         }
 
         DisposeSkinning();
+        DisposeInstancing();
     }
 
     protected override int VersionOf(EngineMesh source) => source.Version;

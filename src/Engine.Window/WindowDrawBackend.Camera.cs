@@ -80,7 +80,7 @@ public sealed partial class WindowDrawBackend
             }
         }
 
-        meshes.BeginPass(list, viewer, replaced, projector, projected);
+        meshes.BeginPass(list, camera, viewer, replaced, projector, projected);
         billboards.BeginPass(camera.View, viewer);
 
         // The engine's space is left-handed, so front faces wind the other way round; draw both sides.
@@ -95,6 +95,7 @@ public sealed partial class WindowDrawBackend
 
     private void EndCameraPass()
     {
+        meshes.Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetLineWidth(1f);

@@ -49,6 +49,11 @@ public sealed partial class WindowDrawBackend
 
     public long CpuSkinnedDraws => meshes.CpuSkinnedDraws;
 
+    /// <summary>Instanced draw calls, and the meshes they drew, since the start (the cost probe reads them).</summary>
+    public long InstancedDraws => meshes.InstancedDraws;
+
+    public long InstancedMeshes => meshes.InstancedMeshes;
+
     /// <summary>How many times a camera's bloom ran (the cost probe checks its work happened).</summary>
     public long BloomRuns => bloom.Runs;
 

@@ -159,6 +159,12 @@ public sealed partial class WindowDrawBackend : IDrawBackend, IDisposable
         foreach (ref readonly var item in list.Items)
         {
             var inPass = item.Kind is DrawItemKind.Mesh or DrawItemKind.Particles or DrawItemKind.Trail or DrawItemKind.Line or DrawItemKind.Camera;
+            if (item.Kind != DrawItemKind.Mesh && meshes.HasPending)
+            {
+                // Meshes kept for instanced drawing go before anything drawn after them.
+                meshes.Flush();
+            }
+
             if (inCameraPass && !inPass)
             {
                 EndCameraPass();

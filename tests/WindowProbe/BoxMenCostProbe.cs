@@ -102,6 +102,7 @@ public static class BoxMenCostProbe
         }
 
         var gpu = rows[0];
+        Console.WriteLine($"instanced: {gpu.InstancedMeshes:F0} meshes a frame in {gpu.InstancedDraws:F0} draws");
         var fps = 1e6 / gpu.Wall;
         Console.WriteLine($"shader skinning: {fps:F0} frames per second (goal >= 60, {(fps >= 60 ? "met" : "missed")}), {gpu.BytesPerFrame:F0} B per frame (goal 0, {(gpu.BytesPerFrame < 1 ? "met" : "missed")}); "
             + $"main thread {gpu.Thread / rows[2].Thread:F2}x the rigid floor, wall {gpu.Wall / rows[2].Wall:F2}x");
@@ -277,12 +278,17 @@ public static class BoxMenCostProbe
 
         public long CpuDraws { get; private set; } = -1;
 
+        public double InstancedDraws { get; private set; }
+
+        public double InstancedMeshes { get; private set; }
+
         public void Measure(WindowHost host, FrameLoop loop, long frames, int parts)
         {
             // One frame first, so that a switch of renderers or skinning (its uploads) is not timed.
             var backend = host.Backend;
             var gpu = backend.GpuSkinnedDraws;
             var cpu = backend.CpuSkinnedDraws;
+            var (draws, drawn) = (backend.InstancedDraws, backend.InstancedMeshes);
             var wall = Stopwatch.StartNew();
             var start = UiCostProbe.Cpu();
             var startThread = UiCostProbe.ThreadCpu();
@@ -299,6 +305,8 @@ public static class BoxMenCostProbe
             Ran = Math.Min(Ran, ran);
             GpuDraws = Math.Max(GpuDraws, backend.GpuSkinnedDraws - gpu);
             CpuDraws = Math.Max(CpuDraws, backend.CpuSkinnedDraws - cpu);
+            InstancedDraws = (double)(backend.InstancedDraws - draws) / frames;
+            InstancedMeshes = (double)(backend.InstancedMeshes - drawn) / frames;
         }
 
         public override string ToString() =>

@@ -40,5 +40,6 @@ public static class ProbeScenes
         ["texture-half"] = () => new TextureLimitProbeScene(limit: 1),
         ["text-effects"] = () => new TextEffectProbeScene(),
         ["text-faces"] = () => new TextFacesProbeScene(),
+        ["facing"] = () => new FacingProbeScene(),
     };
 }

@@ -36,6 +36,7 @@ public sealed partial class Mesh
             if (made is not null)
             {
                 made.Name = name.ToLowerInvariant();
+                made.Closed = made.Name != "quad";
                 Shapes[name] = made;
             }
 

@@ -40,6 +40,12 @@ public sealed partial class Mesh : EngineObject
     /// <summary>For a skinned mesh, per bone the matrix from the mesh's space to the bone's space in the bind pose.</summary>
     public Matrix4x4[] BindPoses { get; set; } = [];
 
+    /// <summary>
+    /// A closed surface wound outward (the built-in box, sphere, capsule and cylinder): from outside it only
+    /// its front faces can be seen, so a drawing backend may leave its back faces out.
+    /// </summary>
+    public bool Closed { get; set; }
+
     /// <summary>The local bounding box of the vertices.</summary>
     public Bounds Bounds { get; set; }
 
@@ -79,7 +85,7 @@ public sealed partial class Mesh : EngineObject
         var indices = new List<int>();
         foreach (var n in faceNormals)
         {
-            // Two axes spanning the face, chosen so that the triangles wind clockwise seen from outside.
+            // Two axes spanning the face; the corners go round clockwise seen from outside.
             var up = MathF.Abs(n.Y) > 0.5f ? Vector3.Forward : Vector3.Up;
             var right = Vector3.Cross(up, n);
             var start = vertices.Count;
@@ -94,7 +100,7 @@ public sealed partial class Mesh : EngineObject
             }
 
             uv.AddRange([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0)]);
-            indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+            indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
         }
 
         return new Mesh("Cube") { Vertices = [.. vertices], Normals = [.. normals], Uv = [.. uv], Indices = [.. indices] };

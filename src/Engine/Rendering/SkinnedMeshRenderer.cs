@@ -246,6 +246,7 @@ public sealed class SkinnedMeshRenderer : Renderer
                 Colors = mesh.Colors,
                 Indices = mesh.Indices,
                 BoneWeights = AutoWeights(mesh),
+                Closed = mesh.Closed,
             };
             weighted = kind;
         }

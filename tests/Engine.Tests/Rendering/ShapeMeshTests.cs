@@ -26,6 +26,42 @@ public class ShapeMeshTests
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length, 3));
     }
 
+    /// <summary>
+    /// Every triangle of a closed shape winds clockwise seen from outside (the front in left-handed space: its
+    /// winding normal points away from the centre), and the quad's faces the way its normals do; the window
+    /// leaves a closed shape's back faces out, so a face wound the other way would vanish.
+    /// </summary>
+    [Theory]
+    [InlineData("box", true)]
+    [InlineData("sphere", true)]
+    [InlineData("capsule", true)]
+    [InlineData("cylinder", true)]
+    [InlineData("quad", false)]
+    public void Built_in_shapes_wind_their_fronts_outward(string name, bool closed)
+    {
+        var mesh = Mesh.BuiltIn(name)!;
+        Assert.Equal(closed, mesh.Closed);
+        var v = mesh.Vertices;
+        var wrong = 0;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (v[mesh.Indices[t]], v[mesh.Indices[t + 1]], v[mesh.Indices[t + 2]]);
+            var front = Vector3.Cross(b - a, c - a);
+            if (front.Length < 1e-6f)
+            {
+                continue;
+            }
+
+            var outward = closed ? (a + b + c) / 3f : mesh.Normals[mesh.Indices[t]];
+            if (Vector3.Dot(front, outward) <= 0f)
+            {
+                wrong++;
+            }
+        }
+
+        Assert.Equal(0, wrong);
+    }
+
     [Fact]
     public void An_unknown_shape_is_an_error_and_leaves_the_mesh_as_it_was()
     {

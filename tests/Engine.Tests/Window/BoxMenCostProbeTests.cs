@@ -8,7 +8,8 @@ namespace Engine.Tests.Window;
 /// the CPU, and as rigid models; its figures mean something only while the shader draws what the CPU skinning
 /// draws. The probe compares those two frames itself (exit 4 when they differ) and checks that every skinned
 /// part was skinned where each row says (exit 3); here the frames are also read back: the men are on the
-/// screen, and the skinned frame is not the rigid one (the limbs bend).
+/// screen, and the skinned frame is not the rigid one (the limbs bend). The shader's frame is drawn in
+/// instanced groups without the closed parts' back faces, the CPU's skinned parts one by one with both sides.
 /// </summary>
 [Collection(ScreenshotCollection.Name)]
 public class BoxMenCostProbeTests
@@ -21,6 +22,11 @@ public class BoxMenCostProbeTests
         var output = probe.Run("--scene", "boxmen-cost", "--frames", "4", "--screenshot", shot);
         Assert.Contains("same frame", output);
         Assert.Contains("floor: rigid models", output);
+
+        // The men's parts are drawn a group of alike parts at a time: every part (ten a man), a few draws.
+        var instanced = System.Text.RegularExpressions.Regex.Match(output, @"instanced: (\d+) meshes a frame in (\d+) draws");
+        Assert.True(instanced.Success, output);
+        Assert.True(int.Parse(instanced.Groups[1].Value) >= 2000 && int.Parse(instanced.Groups[2].Value) <= 20, instanced.Value);
 
         var skinned = Load(shot);
         var cpu = Load(BoxMenCostProbe.Beside(shot, "cpu"));

@@ -85,6 +85,25 @@ public class RenderQualityScreenshotTests
     }
 
     [XvfbFact]
+    public void Closed_shapes_drawn_without_back_faces_still_hide_what_they_hold_and_show_from_inside()
+    {
+        using var probe = WindowScreenshotTests.StartProbe();
+        var (image, output) = Shoot(probe, "facing");
+        var centres = Regex.Match(output, @"facing: box (\d+) (\d+) mirrored (\d+) (\d+)");
+        Assert.True(centres.Success, output);
+        for (var g = 1; g <= 3; g += 2)
+        {
+            // Leaving out the wrong faces would show the green core through the box.
+            var (x, y) = (int.Parse(centres.Groups[g].Value, CultureInfo.InvariantCulture), int.Parse(centres.Groups[g + 1].Value, CultureInfo.InvariantCulture));
+            WindowScreenshotTests.AssertColor(image, x, y, FacingProbeScene.BoxColor, 3);
+        }
+
+        // The camera stands inside the room sphere: its inside covers the red background.
+        WindowScreenshotTests.AssertColor(image, 10, 10, FacingProbeScene.Room, 3);
+        WindowScreenshotTests.AssertColor(image, ProbeLayout.Width - 10, ProbeLayout.Height - 10, FacingProbeScene.Room, 3);
+    }
+
+    [XvfbFact]
     public void The_texture_limit_averages_a_loaded_checker_drawn_as_a_sprite_a_screen_image_and_on_a_mesh()
     {
         using var probe = WindowScreenshotTests.StartProbe();
