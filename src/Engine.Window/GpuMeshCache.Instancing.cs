@@ -22,12 +22,7 @@ internal sealed unsafe partial class GpuMeshCache
 {
     // Rigid: the model matrix's three rows and the normal matrix (inverse transpose of its linear part). The
     // instance attributes' locations (the numbered marks) are filled in at load, past those the meshes' own attributes take.
-    private const string InstancedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string InstancedVertexShader = VertexHead + """
         layout(location = {0}) in vec4 instanceRow0;
         layout(location = {1}) in vec4 instanceRow1;
         layout(location = {2}) in vec4 instanceRow2;
@@ -35,11 +30,6 @@ internal sealed unsafe partial class GpuMeshCache
         layout(location = {4}) in vec3 instanceNormal1;
         layout(location = {5}) in vec3 instanceNormal2;
         uniform mat4 viewProjection;
-        uniform vec4 texST;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
         void main()
         {
             vec4 p = vec4(vertexPosition, 1.0);
@@ -56,12 +46,7 @@ internal sealed unsafe partial class GpuMeshCache
     // bone's skin matrix, three rows each) and the symmetric Q = (L·Lᵀ)⁻¹ of the model's linear part L (six
     // numbers), so that Q·(Σ weight·linear part of a bone's world matrix) = L⁻ᵀ·(Σ weight·linear part of its
     // skin matrix): the normal the one-by-one skinning shader gives.
-    private const string InstancedSkinnedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string InstancedSkinnedVertexShader = VertexHead + """
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
         layout(location = {0}) in vec4 instanceRow0;
@@ -73,11 +58,6 @@ internal sealed unsafe partial class GpuMeshCache
         layout(location = {6}) in vec4 instanceNormalA;
         layout(location = {7}) in vec2 instanceNormalB;
         uniform mat4 viewProjection;
-        uniform vec4 texST;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
         void main()
         {
             float w0 = dot(vertexBoneWeights, vec4(equal(vertexBoneIds, vec4(0.0))));

@@ -16,23 +16,13 @@ internal sealed unsafe partial class GpuMeshCache
 
     // The lit vertex shader with each vertex carried by its four weighted skin matrices first; the normal
     // follows the matrices' linear part, as the CPU skinning does.
-    private const string SkinnedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string SkinnedVertexShader = VertexHead + """
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 texST;
         uniform mat4 skinMatrices[32];
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
         void main()
         {
             mat4 skin = skinMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x

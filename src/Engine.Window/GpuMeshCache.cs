@@ -18,20 +18,26 @@ internal sealed unsafe partial class GpuMeshCache : GpuCache<EngineMesh, GpuMesh
     /// <summary>The most lights one mesh is lit by.</summary>
     public const int MaxLights = 4;
 
-    private const string VertexShader = """
+    // What every lit vertex shader takes and gives: the mesh's attributes, the texture's scale and offset, and
+    // what the lit fragment shader reads.
+    private const string VertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 texST;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+
+        """;
+
+    private const string VertexShader = VertexHead + """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
