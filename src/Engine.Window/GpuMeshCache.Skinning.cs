@@ -91,8 +91,9 @@ internal sealed unsafe partial class GpuMeshCache
         if (!skinnedTried)
         {
             skinnedTried = true;
-            // Compiled at the first skinned draw, so that a scene without skinned meshes never waits for it; the
-            // pass under way gives it its lights' settings as BeginPass gave the lit shader.
+            // Compiled at the first mesh draw (the instancing shaders place their attributes past its bone
+            // weights), not when the window opens; the pass under way gives it its lights' settings as
+            // BeginPass gave the lit shader.
             skinnedShader = LitShader.Load(SkinnedVertexShader, FragmentShader);
             skinnedLoaded = skinnedShader.Valid;
             if (skinnedLoaded)
