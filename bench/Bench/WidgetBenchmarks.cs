@@ -12,7 +12,10 @@ namespace Bench;
 /// Frames of a widgets panel (a hand of three cards over a scroll list, a drop slot and a joystick): idle, with the
 /// joystick held under a finger circling outside its radius, and with a card dragged over the hand. Each frame
 /// runs the touches, the gestures, the event system and the widgets. Each has its floor: the same panel (and
-/// the same finger moving the same way) with the widgets switched off, so the ratio is the widgets' own work; once warm the dragging frames should allocate nothing.
+/// the same finger moving the same way) with the widgets switched off, so the ratio is the widgets' own work;
+/// the joystick's floor also moves the knob, the pointer and the background by hand as the joystick does
+/// (the same arithmetic on the same objects, without the gesture and the widget). Once warm the dragging
+/// frames should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -27,6 +30,8 @@ public class WidgetBenchmarks
     private Panel card = null!;
     private Panel cardOff = null!;
     private int moves;
+    private int handMoves;
+    private float handPower;
     private int stays;
     private long idleFramesAtSetup;
     private long idleOffFramesAtSetup;
@@ -52,7 +57,11 @@ public class WidgetBenchmarks
             panel.Frames(1);
             for (var i = 0; i < 40; i++)
             {
-                MoveStick(panel);
+                var at = MoveStick(panel);
+                if (panel == stickOff)
+                {
+                    MoveKnobByHand(panel, at);
+                }
             }
         }
 
@@ -75,7 +84,7 @@ public class WidgetBenchmarks
             }
         }
 
-        (moves, stays) = (0, 0);
+        (moves, handMoves, handPower, stays) = (0, 0, 0f, 0);
         idleFramesAtSetup = idle.Loop.Time.FrameCount;
         idleOffFramesAtSetup = idleOff.Loop.Time.FrameCount;
         foreach (var panel in new[] { stick, stickOff, card, cardOff })
@@ -92,9 +101,9 @@ public class WidgetBenchmarks
     [BenchmarkCategory("idle")]
     public void IdlePanel() => idle.Frames(1);
 
-    [Benchmark(Baseline = true, Description = "floor: the same finger, joystick off")]
+    [Benchmark(Baseline = true, Description = "floor: the same finger, joystick off, its knob moved by hand")]
     [BenchmarkCategory("joystick")]
-    public void StickFingerAlone() => MoveStick(stickOff);
+    public void StickMovedByHand() => MoveKnobByHand(stickOff, MoveStick(stickOff));
 
     [Benchmark(Description = "joystick held under a moving pan")]
     [BenchmarkCategory("joystick")]
@@ -115,8 +124,9 @@ public class WidgetBenchmarks
     [GlobalCleanup(Target = nameof(IdleWidgetsOff))]
     public void IdleOffCheck() => WorkCheck.That(idleOff.Loop.Time.FrameCount > idleOffFramesAtSetup && !idleOff.Card.HasLiveIcon, "the panel with its widgets off ran its frames");
 
-    [GlobalCleanup(Target = nameof(StickFingerAlone))]
-    public void StickFingerCheck() => WorkCheck.That(stickOff.ReadTheFinger() && stickOff.Joystick.Power == 0f, "the panel read the moving finger, the joystick off");
+    [GlobalCleanup(Target = nameof(StickMovedByHand))]
+    public void StickByHandCheck() =>
+        WorkCheck.That(stickOff.ReadTheFinger() && stickOff.Joystick.Power == 0f && handMoves > 0 && handPower > 99f, "the panel read the moving finger and the knob was pushed fully by hand, the joystick off");
 
     [GlobalCleanup(Target = nameof(JoystickHeld))]
     public void JoystickCheck() => WorkCheck.That(stick.ReadTheFinger() && moves > 0 && stick.Joystick.Power > 99f, "the joystick reported full pushes");
@@ -127,11 +137,49 @@ public class WidgetBenchmarks
     [GlobalCleanup(Target = nameof(CardDragged))]
     public void CardCheck() => WorkCheck.That(card.ReadTheFinger() && stays > 0 && card.Card.HasLiveIcon, "the card drag went on with its icon");
 
-    private static void MoveStick(Panel panel)
+    private static Vector2 MoveStick(Panel panel)
     {
         panel.Step++;
         var angle = panel.Step * 0.05f;
-        panel.MoveFinger(new Vector2(1100f, 200f) + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 150f));
+        var at = new Vector2(1100f, 200f) + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 150f);
+        panel.MoveFinger(at);
+        return at;
+    }
+
+    /// <summary>
+    /// What the joystick does for a held finger, written out: the finger in the background's space, the
+    /// background following a finger past the radius, the knob clamped to it, the pointer sized and turned,
+    /// the push's direction and power reported.
+    /// </summary>
+    private void MoveKnobByHand(Panel panel, Vector2 finger)
+    {
+        var stick = panel.Joystick;
+        var bg = stick.m_Trans_Bg!;
+        if (!UIGeometry.ScreenPointToLocalPointInRectangle(bg.GetComponent<UIRect>()!, finger, null, out var d))
+        {
+            return;
+        }
+
+        var radius = stick.m_Radium;
+        var length = d.Length;
+        if (length > radius)
+        {
+            var follow = d * ((length - radius) / length);
+            bg.LocalPosition += new Vector3(follow.X, follow.Y, 0f);
+            d -= follow;
+        }
+
+        stick.m_Trans_Fg!.LocalPosition = new Vector3(d.X, d.Y, 0f);
+        var magnitude = d.Length;
+        var pointer = stick.m_RcTrans_Point!;
+        if (MathF.Abs(pointer.SizeDelta.X - magnitude) > 0.01f)
+        {
+            pointer.SizeDelta = new Vector2(magnitude, pointer.SizeDelta.Y);
+        }
+
+        pointer.Owner.LocalEulerAngles = new Vector3(0f, 0f, (MathF.Atan2(d.Y, d.X) * 180f / MathF.PI) - 180f);
+        handPower = magnitude * 100f / radius;
+        handMoves++;
     }
 
     private static void MoveCard(Panel panel)
