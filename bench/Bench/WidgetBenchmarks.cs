@@ -14,8 +14,9 @@ namespace Bench;
 /// runs the touches, the gestures, the event system and the widgets. Each has its floor: the same panel (and
 /// the same finger moving the same way) with the widgets switched off, so the ratio is the widgets' own work;
 /// the joystick's floor also moves the knob, the pointer and the background by hand as the joystick does
-/// (the same arithmetic on the same objects, without the gesture and the widget). Once warm the dragging
-/// frames should allocate nothing.
+/// (the same arithmetic on the same objects, without the gesture and the widget), and the card's floor, its
+/// hand's scroll view off too (else the finger would scroll the hand), places a copy of the card under the
+/// finger by hand. Once warm the dragging frames should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -33,6 +34,8 @@ public class WidgetBenchmarks
     private int handMoves;
     private float handPower;
     private int stays;
+    private int handPlaced;
+    private SceneObject cardIcon = null!;
     private long idleFramesAtSetup;
     private long idleOffFramesAtSetup;
 
@@ -73,6 +76,14 @@ public class WidgetBenchmarks
             hand.Enabled = false;
         }
 
+        // The icon a drag would make: a copy of the first card on the canvas that takes no pointer.
+        cardOff.Scroll.Enabled = false;
+        cardIcon = SceneObject.Instantiate(cardOff.Card.Owner);
+        cardIcon.SetParent(cardOff.Canvas, keepWorldPose: false);
+        cardIcon.GetOrAddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var iconRect = cardIcon.GetComponent<UIRect>()!;
+        iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = Centre;
+
         foreach (var panel in new[] { card, cardOff })
         {
             panel.Touches.Press(0, new Vector2(300f, 150f));
@@ -81,10 +92,14 @@ public class WidgetBenchmarks
             {
                 panel.Touches.Move(0, new Vector2(300f + (i * 5f), 150f + (i * 5f)));
                 panel.Frames(1);
+                if (panel == cardOff)
+                {
+                    PlaceIconByHand(new Vector2(300f + (i * 5f), 150f + (i * 5f)));
+                }
             }
         }
 
-        (moves, handMoves, handPower, stays) = (0, 0, 0f, 0);
+        (moves, handMoves, handPower, stays, handPlaced) = (0, 0, 0f, 0, 0);
         idleFramesAtSetup = idle.Loop.Time.FrameCount;
         idleOffFramesAtSetup = idleOff.Loop.Time.FrameCount;
         foreach (var panel in new[] { stick, stickOff, card, cardOff })
@@ -109,9 +124,9 @@ public class WidgetBenchmarks
     [BenchmarkCategory("joystick")]
     public void JoystickHeld() => MoveStick(stick);
 
-    [Benchmark(Baseline = true, Description = "floor: the same finger, cards off")]
+    [Benchmark(Baseline = true, Description = "floor: the same finger, cards and hand off, a card's copy placed by hand")]
     [BenchmarkCategory("card")]
-    public void CardFingerAlone() => MoveCard(cardOff);
+    public void CardPlacedByHand() => PlaceIconByHand(MoveCard(cardOff));
 
     [Benchmark(Description = "card dragged over the hand")]
     [BenchmarkCategory("card")]
@@ -131,8 +146,9 @@ public class WidgetBenchmarks
     [GlobalCleanup(Target = nameof(JoystickHeld))]
     public void JoystickCheck() => WorkCheck.That(stick.ReadTheFinger() && moves > 0 && stick.Joystick.Power > 99f, "the joystick reported full pushes");
 
-    [GlobalCleanup(Target = nameof(CardFingerAlone))]
-    public void CardFingerCheck() => WorkCheck.That(cardOff.ReadTheFinger() && !cardOff.Card.HasLiveIcon, "the panel read the moving finger, the cards off");
+    [GlobalCleanup(Target = nameof(CardPlacedByHand))]
+    public void CardByHandCheck() =>
+        WorkCheck.That(cardOff.ReadTheFinger() && !cardOff.Card.HasLiveIcon && handPlaced > 0, "the panel read the moving finger and a card's copy was placed under it by hand, the cards off");
 
     [GlobalCleanup(Target = nameof(CardDragged))]
     public void CardCheck() => WorkCheck.That(card.ReadTheFinger() && stays > 0 && card.Card.HasLiveIcon, "the card drag went on with its icon");
@@ -182,11 +198,23 @@ public class WidgetBenchmarks
         handMoves++;
     }
 
-    private static void MoveCard(Panel panel)
+    private static Vector2 MoveCard(Panel panel)
     {
         panel.Step++;
         var angle = panel.Step * 0.05f;
-        panel.MoveFinger(new Vector2(550f, 300f) + new Vector2(MathF.Cos(angle) * 100f, MathF.Sin(angle) * 60f));
+        var at = new Vector2(550f, 300f) + new Vector2(MathF.Cos(angle) * 100f, MathF.Sin(angle) * 60f);
+        panel.MoveFinger(at);
+        return at;
+    }
+
+    /// <summary>What a dragged card does each frame, written out: its icon placed under the finger.</summary>
+    private void PlaceIconByHand(Vector2 finger)
+    {
+        if (UIGeometry.ScreenPointToWorldPointInRectangle(cardIcon.GetComponent<UIRect>()!, finger, null, out var world))
+        {
+            cardIcon.Position = world;
+            handPlaced++;
+        }
     }
 
     private sealed class Panel
@@ -196,6 +224,8 @@ public class WidgetBenchmarks
         public readonly DragHandCard Card;
         public readonly List<DragHandCard> Cards = [];
         public readonly UI_Joystick_Ctrl Joystick;
+        public readonly ScrollView Scroll;
+        public readonly SceneObject Canvas;
         public int Step;
         public int StepsAtSetup;
         private Vector2 finger;
@@ -207,12 +237,12 @@ public class WidgetBenchmarks
             var events = new SceneObject("EventSystem", Loop);
             events.AddComponent<EventSystem>();
             events.AddComponent<PointerInputModule>();
-            var canvas = new SceneObject("Canvas", Loop);
+            var canvas = Canvas = new SceneObject("Canvas", Loop);
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<GraphicRaycaster>();
             var list = Rect(canvas, "Hand", new Vector2(-300f, -225f), new Vector2(500f, 160f));
             list.AddComponent<Image>();
-            var scroll = list.AddComponent<ScrollView>();
+            var scroll = Scroll = list.AddComponent<ScrollView>();
             var content = Rect(list, "Content", Vector2.Zero, new Vector2(500f, 160f));
             scroll.Content = content.GetComponent<UIRect>();
             var row = Rect(content, "Row", Vector2.Zero, new Vector2(500f, 160f));
