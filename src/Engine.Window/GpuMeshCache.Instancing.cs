@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Raylib_cs;
 using EngineMatrix = Engine.Maths.Matrix4x4;
 using GpuMesh = Raylib_cs.Mesh;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Engine.Window;
 
