@@ -19,16 +19,13 @@ internal sealed partial class GpuMeshCache
         }
 
         var bounds = renderer.WorldBounds;
-        var min = bounds.Min;
-        var max = bounds.Max;
-        var eye = passViewer;
-        var reach = passNearReach;
-        if (eye.X > min.X - reach && eye.X < max.X + reach && eye.Y > min.Y - reach && eye.Y < max.Y + reach && eye.Z > min.Z - reach && eye.Z < max.Z + reach)
+        bounds.Expand(2f * passNearReach);
+        if (bounds.Contains(new Engine.Maths.Vector3(passViewer.X, passViewer.Y, passViewer.Z)))
         {
             return CullFaces.None;
         }
 
-        var mirrored = (Cofactors(transform).Determinant < 0d) != passMirrored;
+        var mirrored = (transform.Determinant < 0f) != passMirrored;
         return mirrored ? CullFaces.Clockwise : CullFaces.CounterClockwise;
     }
 
@@ -38,7 +35,7 @@ internal sealed partial class GpuMeshCache
     /// </summary>
     private void SetPassFacing(in EngineMatrix view, in EngineMatrix projection)
     {
-        passMirrored = (Cofactors(view).Determinant < 0d) != (projection.M00 * projection.M11 < 0f);
+        passMirrored = (view.Determinant < 0f) != (projection.M00 * projection.M11 < 0f);
         passNearReach = -1f;
         if (projection.M32 != 0f && projection.M22 != -1f)
         {

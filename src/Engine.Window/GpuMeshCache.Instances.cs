@@ -30,56 +30,14 @@ internal sealed unsafe partial class GpuMeshCache
         into[6] = n.M20; into[7] = n.M21; into[8] = n.M22;
     }
 
-    /// <summary>The inverse transpose of the linear part (the matrix normals are carried by; zero when it is singular).</summary>
-    private static EngineMatrix NormalOf(in EngineMatrix m)
-    {
-        var (c, det) = Cofactors(m);
-        if (det == 0d)
-        {
-            return default;
-        }
+    /// <summary>The inverse transpose, whose linear part carries normals (zero when the matrix is singular).</summary>
+    private static EngineMatrix NormalOf(in EngineMatrix m) => m.Inverse.Transpose;
 
-        return Scaled(c, 1d / det);
-    }
-
-    /// <summary>(L·Lᵀ)⁻¹ of the linear part L, that is L⁻ᵀ·L⁻¹ (symmetric).</summary>
+    /// <summary>(L·Lᵀ)⁻¹ of the linear part L, that is L⁻ᵀ·L⁻¹ (symmetric; an affine matrix's last column adds nothing).</summary>
     private static EngineMatrix NormalOfBones(in EngineMatrix m)
     {
         var it = NormalOf(m);
-        var r = default(EngineMatrix);
-        r.M00 = (it.M00 * it.M00) + (it.M01 * it.M01) + (it.M02 * it.M02);
-        r.M01 = (it.M00 * it.M10) + (it.M01 * it.M11) + (it.M02 * it.M12);
-        r.M02 = (it.M00 * it.M20) + (it.M01 * it.M21) + (it.M02 * it.M22);
-        r.M11 = (it.M10 * it.M10) + (it.M11 * it.M11) + (it.M12 * it.M12);
-        r.M12 = (it.M10 * it.M20) + (it.M11 * it.M21) + (it.M12 * it.M22);
-        r.M22 = (it.M20 * it.M20) + (it.M21 * it.M21) + (it.M22 * it.M22);
-        r.M10 = r.M01;
-        r.M20 = r.M02;
-        r.M21 = r.M12;
-        return r;
-    }
-
-    /// <summary>The cofactor matrix of the linear part (the inverse transpose times the determinant) and the determinant.</summary>
-    private static (EngineMatrix Cofactors, double Determinant) Cofactors(in EngineMatrix m)
-    {
-        double a = m.M00, b = m.M01, c = m.M02, d = m.M10, e = m.M11, f = m.M12, g = m.M20, h = m.M21, i = m.M22;
-        var r = default(EngineMatrix);
-        double c00 = (e * i) - (f * h), c01 = (f * g) - (d * i), c02 = (d * h) - (e * g);
-        double c10 = (c * h) - (b * i), c11 = (a * i) - (c * g), c12 = (b * g) - (a * h);
-        double c20 = (b * f) - (c * e), c21 = (c * d) - (a * f), c22 = (a * e) - (b * d);
-        r.M00 = (float)c00; r.M01 = (float)c01; r.M02 = (float)c02;
-        r.M10 = (float)c10; r.M11 = (float)c11; r.M12 = (float)c12;
-        r.M20 = (float)c20; r.M21 = (float)c21; r.M22 = (float)c22;
-        return (r, (a * c00) + (b * c01) + (c * c02));
-    }
-
-    private static EngineMatrix Scaled(in EngineMatrix m, double s)
-    {
-        var r = default(EngineMatrix);
-        r.M00 = (float)(m.M00 * s); r.M01 = (float)(m.M01 * s); r.M02 = (float)(m.M02 * s);
-        r.M10 = (float)(m.M10 * s); r.M11 = (float)(m.M11 * s); r.M12 = (float)(m.M12 * s);
-        r.M20 = (float)(m.M20 * s); r.M21 = (float)(m.M21 * s); r.M22 = (float)(m.M22 * s);
-        return r;
+        return it * it.Transpose;
     }
 
     /// <summary>What makes two meshes of a pass one group: everything their draws take from the item but the transform.</summary>

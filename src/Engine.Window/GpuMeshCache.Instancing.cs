@@ -142,7 +142,8 @@ internal sealed unsafe partial class GpuMeshCache
 
         var texture = AlbedoOf(item, frame);
         var m = item.Transform;
-        var cull = FacesToCull(item, skinned ? m * bone0 : m);
+        var world0 = skinned ? m * bone0 : m;
+        var cull = FacesToCull(item, world0);
         var key = new BatchKey(gpu.VaoId, skinned, texture.Id, WindowDrawBackend.ToRaylib(item.Color), item.TextureScaleOffset, item.Unlit, item.Layer, item.Transparent, cull);
 
         // Transparent meshes blend over what is drawn before them, in the list's order: only a run of them
@@ -169,14 +170,14 @@ internal sealed unsafe partial class GpuMeshCache
         var into = batch.Next();
         if (skinned)
         {
-            WriteRows(m * bone0, into);
+            WriteRows(world0, into);
             WriteRows(m * bone1, into[12..]);
             WriteSymmetric(NormalOfBones(m), into[24..]);
             GpuSkinnedDraws++;
         }
         else
         {
-            WriteRows(m, into);
+            WriteRows(world0, into);
             WriteNormalRows(NormalOf(m), into[12..]);
         }
 
